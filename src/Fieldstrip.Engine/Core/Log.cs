@@ -1,0 +1,67 @@
+using System.Diagnostics;
+
+namespace Fieldstrip.Engine;
+
+/// <summary>Kinds of engine log message.</summary>
+public enum LogKind { Info, Warning, Error }
+
+/// <summary>
+/// The engine's log. Every message goes to the listeners (the game's console hooks in here) and to
+/// standard error unless <see cref="WriteToStdErr"/> is off. Stack traces are attached per kind.
+/// </summary>
+public static class Log
+{
+    /// <summary>A message as it was logged: kind, text, optional context object, stack trace or null.</summary>
+    public delegate void Listener(LogKind kind, string message, object? context, string? stackTrace);
+
+    private static readonly bool[] s_stackTraces = [false, false, true];
+    [ThreadStatic] private static bool t_inside;
+
+    /// <summary>Raised for every message; a listener that logs again is not called re-entrantly.</summary>
+    public static event Listener? Message;
+
+    /// <summary>Copy every message to standard error (off in tests that count messages).</summary>
+    public static bool WriteToStdErr { get; set; } = true;
+
+    /// <summary>Number of errors logged since start or the last <see cref="ResetCounters"/>.</summary>
+    public static int ErrorCount { get; private set; }
+    public static int WarningCount { get; private set; }
+
+    public static bool GetStackTraces(LogKind kind) => s_stackTraces[(int)kind];
+    public static void SetStackTraces(LogKind kind, bool on) => s_stackTraces[(int)kind] = on;
+
+    public static void Info(string message, object? context = null) => Write(LogKind.Info, message, context);
+    public static void Warning(string message, object? context = null) => Write(LogKind.Warning, message, context);
+    public static void Error(string message, object? context = null) => Write(LogKind.Error, message, context);
+
+    /// <summary>Logs an exception as an error with its type, message and stack.</summary>
+    public static void Exception(Exception ex, string? where = null, object? context = null)
+        => Write(LogKind.Error, where is null ? ex.ToString() : where + ": " + ex, context, ex.StackTrace);
+
+    /// <summary>The current call stack as text (used for assertions and explicit stack logs).</summary>
+    public static string CurrentStack(int skipFrames = 1) => new StackTrace(skipFrames, true).ToString();
+
+    public static void ResetCounters() { ErrorCount = 0; WarningCount = 0; }
+
+    /// <summary>Removes every listener (between tests).</summary>
+    public static void ClearListeners() => Message = null;
+
+    public static void Write(LogKind kind, string message, object? context = null, string? stackTrace = null)
+    {
+        if (kind == LogKind.Error) ErrorCount++;
+        else if (kind == LogKind.Warning) WarningCount++;
+        if (stackTrace is null && s_stackTraces[(int)kind]) stackTrace = CurrentStack(2);
+        if (WriteToStdErr)
+        {
+            var prefix = kind switch { LogKind.Error => "error: ", LogKind.Warning => "warning: ", _ => "" };
+            Console.Error.WriteLine(prefix + message);
+        }
+        if (t_inside) return;
+        var handler = Message;
+        if (handler is null) return;
+        t_inside = true;
+        try { handler(kind, message, context, stackTrace); }
+        catch (Exception ex) { if (WriteToStdErr) Console.Error.WriteLine("error: log listener failed: " + ex.Message); }
+        finally { t_inside = false; }
+    }
+}
