@@ -1,0 +1,35 @@
+namespace Fieldstrip.Engine;
+
+/// <summary>The window's drawable size and the display's dots per inch.</summary>
+public static class Screen
+{
+    private static IRenderBackend? s_backend;
+    private static float s_dpiOverride;
+
+    internal static void Attach(IRenderBackend backend) => s_backend = backend;
+
+    public static int Width => s_backend?.ScreenWidth ?? 0;
+    public static int Height => s_backend?.ScreenHeight ?? 0;
+
+    /// <summary>Dots per inch: the override when set, else the monitor's, else 96.</summary>
+    public static float Dpi => s_dpiOverride > 0 ? s_dpiOverride : s_backend?.MonitorDpi is > 0 and var d ? d : 96f;
+
+    /// <summary>Overrides the measured dots per inch (0 goes back to the monitor's).</summary>
+    public static float DpiOverride { get => s_dpiOverride; set => s_dpiOverride = value > 0 && float.IsFinite(value) ? value : 0; }
+
+    public static bool FullScreen => s_backend?.FullScreen ?? false;
+
+    /// <summary>Asks for a new window size; throws when the size is not usable.</summary>
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1 || width > 16384 || height > 16384)
+            throw new ArgumentOutOfRangeException(nameof(width), $"Resolution {width}x{height} is not usable.");
+        if (s_backend is null) throw new InvalidOperationException("No window.");
+        s_backend.SetWindowSize(width, height, fullScreen);
+    }
+
+    /// <summary>Resolutions the monitor offers (the current one on the desktop).</summary>
+    public static IReadOnlyList<(int Width, int Height)> Resolutions => s_backend?.Resolutions ?? [];
+
+    public static int TargetFrameRate { get => s_backend?.TargetFrameRate ?? 60; set => s_backend?.SetTargetFrameRate(value); }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Fieldstrip.Engine;
+
+/// <summary>One mesh draw of the 3D pass.</summary>
+public struct DrawItem
+{
+    public MeshRenderer Renderer;
+    public Mesh Mesh;
+    public int SubMesh;
+    public Material Material;
+    public Matrix4x4 World;
+    public float Distance;
+    public int Queue;
+}
+
+/// <summary>
+/// What a camera draws, in order: the opaque queue (below 2500) front to back by queue, then the rest
+/// back to front. Renderers outside the camera's culling mask, disabled, inactive, or without a mesh are
+/// left out. Both backends draw from it, so what is drawn is tested without a window.
+/// </summary>
+public sealed class SceneDrawList
+{
+    private readonly List<DrawItem> _items = [];
+    private static readonly Comparison<DrawItem> s_order = Compare;
+
+    public IReadOnlyList<DrawItem> Items => _items;
+
+    public void Build(Camera camera, IReadOnlyList<Renderer> renderers)
+    {
+        _items.Clear();
+        var eye = camera.Transform.Position;
+        var mask = camera.CullingMask;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer r || !r.IsActiveAndEnabled) continue;
+            if ((mask & (1 << (r.SceneObject.Layer & 31))) == 0) continue;
+            var mesh = r.Mesh;
+            if (mesh is null || mesh.VertexCount == 0) continue;
+            var mats = r.SharedMaterials;
+            if (mats.Length == 0) continue;
+            var world = r.Transform.LocalToWorld;
+            var centre = Vector3.Transform(mesh.Bounds.Center, world);
+            var dist = Vector3.DistanceSquared(centre, eye);
+            for (var s = 0; s < mesh.SubMeshCount; s++)
+            {
+                if (mesh.GetTriangles(s).Length == 0) continue;
+                var m = mats[Math.Min(s, mats.Length - 1)];
+                if (m is null) continue;
+                var queue = r.DrawOnTop ? Math.Max(m.RenderQueue, 3000) : m.RenderQueue;
+                _items.Add(new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = m, World = world, Distance = dist, Queue = queue });
+            }
+        }
+        _items.Sort(s_order);
+    }
+
+    private static int Compare(DrawItem a, DrawItem b)
+    {
+        var aT = a.Queue >= 2500; var bT = b.Queue >= 2500;
+        if (aT != bT) return aT ? 1 : -1;
+        if (a.Queue != b.Queue) return a.Queue.CompareTo(b.Queue);
+        return aT ? b.Distance.CompareTo(a.Distance) : a.Distance.CompareTo(b.Distance);
+    }
+}

@@ -1,0 +1,54 @@
+using System.Collections;
+
+namespace Fieldstrip.Engine;
+
+/// <summary>
+/// Behaviour attached to a scene object. The scene calls, in this order: <see cref="OnWake"/> (inside
+/// AddComponent), <see cref="OnStart"/> (once, before the component's first update), then every frame
+/// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>, the render hooks of the camera on the same
+/// object, <see cref="OnPause"/> when the app is paused or resumed and <see cref="OnEnd"/> when the
+/// component or its object is destroyed or the scene ends. An exception thrown by any of these is caught
+/// and logged, and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public string Name => SceneObject.Name;
+
+    /// <summary>Disabled components get no updates or render hooks.</summary>
+    public bool Enabled { get => _enabled; set => _enabled = value; }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+    public bool IsStarted { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Order of attachment across the scene; updates run in this order.</summary>
+    internal long Order { get; set; }
+
+    protected internal virtual void OnWake() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected internal virtual void OnBeforeRender(Camera camera) { }
+    protected internal virtual void OnAfterRender(Camera camera) { }
+    protected internal virtual void OnPause(bool paused) { }
+    protected internal virtual void OnEnd() { }
+
+    /// <summary>Whether this component wants update calls; render-only components can say no.</summary>
+    protected internal virtual bool WantsUpdate => true;
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    /// <summary>Starts a routine that stops by itself when this component is destroyed.</summary>
+    public Routine StartRoutine(IEnumerator routine) => (SceneObject.Scene ?? Scene.Current).Routines.Start(routine, this);
+
+    public void StopRoutines() => (SceneObject.Scene ?? Scene.Current).Routines.StopAll(this);
+
+    public void Destroy() => SceneObject.DestroyComponent(this);
+
+    public override string ToString() => $"{GetType().Name}({SceneObject?.Name})";
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+
+namespace Fieldstrip.Engine;
+
+/// <summary>A running routine; <see cref="IsDone"/> turns true when it ends or is stopped.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal Component? Owner;
+    internal object? Waiting;
+
+    public bool IsDone { get; internal set; }
+    public void Stop() => IsDone = true;
+}
+
+/// <summary>Resumes the routine once the condition holds (checked once a frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Resumes the routine after this many scaled seconds.</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+    internal double Until = double.NaN;
+}
+
+/// <summary>
+/// Iterator routines resumed once a frame. A routine yields null (resume next frame), a
+/// <see cref="WaitUntil"/>, a <see cref="WaitSeconds"/>, another <see cref="IEnumerator"/> (run it to
+/// its end first) or a <see cref="Routine"/> (wait for it). An exception ends that routine and is logged.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly List<Routine> _routines = [];
+    private readonly List<Routine> _added = [];
+
+    public int Count => _routines.Count + _added.Count;
+
+    public Routine Start(IEnumerator routine, Component? owner = null)
+    {
+        var r = new Routine { Owner = owner };
+        r.Stack.Push(routine);
+        _added.Add(r);
+        return r;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in _routines) if (r.Owner == owner) r.IsDone = true;
+        foreach (var r in _added) if (r.Owner == owner) r.IsDone = true;
+    }
+
+    public void Clear() { _routines.Clear(); _added.Clear(); }
+
+    /// <summary>Resumes every routine once (routines started during this call wait for the next one).</summary>
+    public void Tick()
+    {
+        if (_added.Count > 0) { _routines.AddRange(_added); _added.Clear(); }
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsDone && r.Owner is { } o && (o.IsDestroyed || o.SceneObject.IsDestroyed)) r.IsDone = true;
+            if (!r.IsDone) Step(r);
+        }
+        _routines.RemoveAll(static r => r.IsDone);
+    }
+
+    private static void Step(Routine r)
+    {
+        switch (r.Waiting)
+        {
+            case WaitUntil w:
+                try { if (!w.Condition()) return; }
+                catch (Exception ex) { Log.Exception(ex, "routine wait condition"); r.IsDone = true; return; }
+                break;
+            case WaitSeconds s:
+                if (double.IsNaN(s.Until)) s.Until = Time.Elapsed + s.Seconds;
+                if (Time.Elapsed < s.Until) return;
+                s.Until = double.NaN;
+                break;
+            case Routine other when !other.IsDone:
+                return;
+        }
+        r.Waiting = null;
+        while (r.Stack.Count > 0)
+        {
+            var top = r.Stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "routine" + (r.Owner is null ? "" : " of " + r.Owner));
+                r.IsDone = true;
+                return;
+            }
+            if (!more) { r.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null: return;
+                case IEnumerator nested: r.Stack.Push(nested); continue;
+                case WaitUntil w: r.Waiting = w; if (SafeCheck(w, r)) { r.Waiting = null; continue; } return;
+                case WaitSeconds s: s.Until = Time.Elapsed + s.Seconds; r.Waiting = s; return;
+                case Routine other: if (other.IsDone) continue; r.Waiting = other; return;
+                default: return;
+            }
+        }
+        r.IsDone = true;
+    }
+
+    private static bool SafeCheck(WaitUntil w, Routine r)
+    {
+        try { return w.Condition(); }
+        catch (Exception ex) { Log.Exception(ex, "routine wait condition"); r.IsDone = true; return false; }
+    }
+}

@@ -1,0 +1,235 @@
+namespace Fieldstrip.Engine;
+
+/// <summary>
+/// The running scene: its root objects, every component in attachment order, the cameras, lights and
+/// renderers, the routine scheduler and the backend that draws. One frame (<see cref="RunFrame"/>):
+/// time, input, frame pollers, starts, updates, routines, late updates, then each camera by depth
+/// (its object's before-render hooks, its layers, its after-render hooks), then present.
+/// </summary>
+public sealed class Scene
+{
+    private static Scene? s_current;
+    private readonly List<SceneObject> _roots = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<Renderer> _renderers = [];
+    private readonly List<Action> _pollers = [];
+    private readonly List<Camera> _cameraOrder = [];
+    private long _nextOrder;
+    private bool _componentsRemoved;
+    private bool _paused;
+
+    public Scene(IRenderBackend? backend = null)
+    {
+        Backend = backend ?? new HeadlessBackend();
+        s_current = this;
+        Screen.Attach(Backend);
+    }
+
+    /// <summary>The scene the statics talk to: the last one made.</summary>
+    public static Scene Current => s_current ??= new Scene();
+
+    /// <summary>A fresh headless scene with time, input and the engine statics reset (one per test).</summary>
+    public static Scene CreateForTests(int width = 1280, int height = 720)
+    {
+        Time.Reset();
+        Input.Reset();
+        ShaderLibrary.Reset();
+        return new Scene(new HeadlessBackend(width, height));
+    }
+
+    public IRenderBackend Backend { get; }
+    public RoutineScheduler Routines { get; } = new();
+    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<Camera> Cameras => _cameras;
+    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public bool IsPaused => _paused;
+
+    /// <summary>Set when a quit was asked for; the app's loop ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>A call made once a frame after input and before updates (request queues, completions).</summary>
+    public void AddFramePoller(Action poll) => _pollers.Add(poll);
+    public void RemoveFramePoller(Action poll) => _pollers.Remove(poll);
+
+    internal void AddRoot(SceneObject o) { if (!_roots.Contains(o)) _roots.Add(o); }
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal void Register(Component c)
+    {
+        c.Order = _nextOrder++;
+        _components.Add(c);
+        switch (c)
+        {
+            case Camera cam: _cameras.Add(cam); break;
+            case Light light: _lights.Add(light); break;
+            case Renderer r: _renderers.Add(r); break;
+        }
+    }
+
+    internal void End(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Guard(c, static x => x.OnEnd(), "end");
+        c.IsDestroyed = true;
+        Routines.StopAll(c);
+        _componentsRemoved = true;
+    }
+
+    internal void Guard(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception ex) { Log.Exception(ex, $"{what} of {c.GetType().Name} on '{c.SceneObject.Name}'", c); }
+    }
+
+    public SceneObject? FindActive(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindActive(root, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string name)
+    {
+        if (!o.ActiveSelf) return null;
+        if (o.Name == name) return o;
+        for (var i = 0; i < o.ChildCount; i++)
+        {
+            var found = FindActive(o.GetChild(i), name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every live component of a type, in attachment order.</summary>
+    public void FindComponents<T>(List<T> into) where T : class
+    {
+        foreach (var c in _components) if (!c.IsDestroyed && c is T t) into.Add(t);
+    }
+
+    /// <summary>Runs one whole frame of <paramref name="delta"/> unscaled seconds.</summary>
+    public void RunFrame(float delta)
+    {
+        Time.BeginFrame(delta);
+        Backend.PollInput();
+        Input.BeginFrame();
+        Update();
+        Render();
+        Backend.Present();
+    }
+
+    /// <summary>The update half of a frame: pollers, starts, updates, routines, late updates.</summary>
+    public void Update()
+    {
+        for (var i = 0; i < _pollers.Count; i++)
+        {
+            try { _pollers[i](); }
+            catch (Exception ex) { Log.Exception(ex, "frame poller"); }
+        }
+        var count = _components.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsStarted || !c.IsActiveAndEnabled) continue;
+            c.IsStarted = true;
+            Guard(c, static x => x.OnStart(), "start");
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsStarted && c.WantsUpdate && c.IsActiveAndEnabled) Guard(c, static x => x.OnUpdate(), "update");
+        }
+        Routines.Tick();
+        for (var i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.IsStarted && c.WantsUpdate && c.IsActiveAndEnabled) Guard(c, static x => x.OnLateUpdate(), "late update");
+        }
+        Compact();
+    }
+
+    /// <summary>The render half of a frame: every active camera in depth order.</summary>
+    public void Render()
+    {
+        _cameraOrder.Clear();
+        foreach (var cam in _cameras) if (cam.IsActiveAndEnabled) _cameraOrder.Add(cam);
+        // Stable by depth: equal depths keep their attachment order.
+        for (var i = 1; i < _cameraOrder.Count; i++)
+        {
+            var cam = _cameraOrder[i];
+            var j = i - 1;
+            while (j >= 0 && _cameraOrder[j].Depth > cam.Depth) { _cameraOrder[j + 1] = _cameraOrder[j]; j--; }
+            _cameraOrder[j + 1] = cam;
+        }
+        Backend.BeginFrame();
+        foreach (var cam in _cameraOrder) RenderCamera(cam);
+        Backend.EndFrame();
+    }
+
+    private void RenderCamera(Camera cam)
+    {
+        var hooks = cam.SceneObject.Components;
+        Backend.BeginCamera(cam);
+        for (var i = 0; i < hooks.Count; i++)
+        {
+            var c = hooks[i];
+            if (c.IsActiveAndEnabled) Guard2(c, cam, before: true);
+        }
+        Backend.DrawScene(cam, _renderers, _lights);
+        for (var i = 0; i < hooks.Count; i++)
+        {
+            var c = hooks[i];
+            if (c.IsActiveAndEnabled) Guard2(c, cam, before: false);
+        }
+        Immediate.Flush();
+        Backend.EndCamera(cam);
+    }
+
+    private static void Guard2(Component c, Camera cam, bool before)
+    {
+        try
+        {
+            if (before) c.OnBeforeRender(cam);
+            else c.OnAfterRender(cam);
+        }
+        catch (Exception ex)
+        {
+            Immediate.ResetState();
+            Log.Exception(ex, $"{(before ? "before" : "after")}-render of {c.GetType().Name} on '{c.SceneObject.Name}'", c);
+        }
+    }
+
+    /// <summary>Tells every component the app was paused (true) or resumed (false).</summary>
+    public void SetPaused(bool paused)
+    {
+        if (paused == _paused) return;
+        _paused = paused;
+        foreach (var c in _components.ToArray())
+            if (!c.IsDestroyed) Guard(c, paused ? static x => x.OnPause(true) : static x => x.OnPause(false), "pause");
+    }
+
+    /// <summary>Ends the scene: every object is destroyed, so every component's end hook runs.</summary>
+    public void Shutdown()
+    {
+        foreach (var root in _roots.ToArray()) root.Destroy();
+        Compact();
+        Routines.Clear();
+    }
+
+    private void Compact()
+    {
+        if (!_componentsRemoved) return;
+        _componentsRemoved = false;
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _cameras.RemoveAll(static c => c.IsDestroyed);
+        _lights.RemoveAll(static c => c.IsDestroyed);
+        _renderers.RemoveAll(static c => c.IsDestroyed);
+    }
+}
