@@ -12,7 +12,7 @@ public enum ClearFlags { Skybox = 1, SolidColor = 2, Depth = 3, Nothing = 4 }
 /// </summary>
 public sealed class Camera : Component
 {
-    protected internal override bool WantsUpdate => false;
+    protected override bool WantsUpdate => false;
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.3f;

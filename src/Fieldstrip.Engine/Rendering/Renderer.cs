@@ -8,7 +8,7 @@ public abstract class Renderer : Component
     private Material[] _shared = [];
     private bool[] _own = [];
 
-    protected internal override bool WantsUpdate => false;
+    protected override bool WantsUpdate => false;
 
     /// <summary>The materials as assigned (possibly shared with other renderers).</summary>
     public Material[] SharedMaterials
@@ -59,7 +59,7 @@ public abstract class Renderer : Component
 /// <summary>Holds the mesh a mesh renderer draws.</summary>
 public sealed class MeshFilter : Component
 {
-    protected internal override bool WantsUpdate => false;
+    protected override bool WantsUpdate => false;
     public Mesh? SharedMesh { get; set; }
 }
 
@@ -87,7 +87,7 @@ public enum LightType { Directional, Point }
 /// <summary>A light of the 3D pass. Directional lights shine along the object's +z.</summary>
 public sealed class Light : Component
 {
-    protected internal override bool WantsUpdate => false;
+    protected override bool WantsUpdate => false;
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = Color.White;
     public float Intensity { get; set; } = 1f;

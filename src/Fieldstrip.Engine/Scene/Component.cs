@@ -28,17 +28,28 @@ public abstract class Component
     /// <summary>Order of attachment across the scene; updates run in this order.</summary>
     internal long Order { get; set; }
 
-    protected internal virtual void OnWake() { }
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnUpdate() { }
-    protected internal virtual void OnLateUpdate() { }
-    protected internal virtual void OnBeforeRender(Camera camera) { }
-    protected internal virtual void OnAfterRender(Camera camera) { }
-    protected internal virtual void OnPause(bool paused) { }
-    protected internal virtual void OnEnd() { }
+    protected virtual void OnWake() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnUpdate() { }
+    protected virtual void OnLateUpdate() { }
+    protected virtual void OnBeforeRender(Camera camera) { }
+    protected virtual void OnAfterRender(Camera camera) { }
+    protected virtual void OnPause(bool paused) { }
+    protected virtual void OnEnd() { }
 
     /// <summary>Whether this component wants update calls; render-only components can say no.</summary>
-    protected internal virtual bool WantsUpdate => true;
+    protected virtual bool WantsUpdate => true;
+
+    // The scene calls the hooks through these.
+    internal bool WantsUpdates => WantsUpdate;
+    internal void CallWake() => OnWake();
+    internal void CallStart() => OnStart();
+    internal void CallUpdate() => OnUpdate();
+    internal void CallLateUpdate() => OnLateUpdate();
+    internal void CallBeforeRender(Camera camera) => OnBeforeRender(camera);
+    internal void CallAfterRender(Camera camera) => OnAfterRender(camera);
+    internal void CallPause(bool paused) => OnPause(paused);
+    internal void CallEnd() => OnEnd();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();

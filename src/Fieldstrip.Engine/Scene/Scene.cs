@@ -74,7 +74,7 @@ public sealed class Scene
     internal void End(Component c)
     {
         if (c.IsDestroyed) return;
-        Guard(c, static x => x.OnEnd(), "end");
+        Guard(c, static x => x.CallEnd(), "end");
         c.IsDestroyed = true;
         Routines.StopAll(c);
         _componentsRemoved = true;
@@ -139,18 +139,18 @@ public sealed class Scene
             var c = _components[i];
             if (c.IsStarted || !c.IsActiveAndEnabled) continue;
             c.IsStarted = true;
-            Guard(c, static x => x.OnStart(), "start");
+            Guard(c, static x => x.CallStart(), "start");
         }
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.IsStarted && c.WantsUpdate && c.IsActiveAndEnabled) Guard(c, static x => x.OnUpdate(), "update");
+            if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallUpdate(), "update");
         }
         Routines.Tick();
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
-            if (c.IsStarted && c.WantsUpdate && c.IsActiveAndEnabled) Guard(c, static x => x.OnLateUpdate(), "late update");
+            if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallLateUpdate(), "late update");
         }
         Compact();
     }
@@ -196,8 +196,8 @@ public sealed class Scene
     {
         try
         {
-            if (before) c.OnBeforeRender(cam);
-            else c.OnAfterRender(cam);
+            if (before) c.CallBeforeRender(cam);
+            else c.CallAfterRender(cam);
         }
         catch (Exception ex)
         {
@@ -212,7 +212,7 @@ public sealed class Scene
         if (paused == _paused) return;
         _paused = paused;
         foreach (var c in _components.ToArray())
-            if (!c.IsDestroyed) Guard(c, paused ? static x => x.OnPause(true) : static x => x.OnPause(false), "pause");
+            if (!c.IsDestroyed) Guard(c, paused ? static x => x.CallPause(true) : static x => x.CallPause(false), "pause");
     }
 
     /// <summary>Ends the scene: every object is destroyed, so every component's end hook runs.</summary>

@@ -69,7 +69,7 @@ public sealed class SceneObject
         _components.Add(c);
         var scene = Scene ?? Scene.Current;
         scene.Register(c);
-        scene.Guard(c, static x => x.OnWake(), "wake");
+        scene.Guard(c, static x => x.CallWake(), "wake");
         return c;
     }
 

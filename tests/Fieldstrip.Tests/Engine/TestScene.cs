@@ -1,0 +1,35 @@
+using Fieldstrip.Engine;
+
+namespace Fieldstrip.Tests.Engine;
+
+/// <summary>A fresh headless scene per test, with the engine log captured.</summary>
+public sealed class TestScene : IDisposable
+{
+    public TestScene(int width = 1280, int height = 720)
+    {
+        Log.ClearListeners();
+        Log.ResetCounters();
+        Log.WriteToStdErr = false;
+        Scene = Scene.CreateForTests(width, height);
+        Log.Message += (kind, msg, _, _) => { lock (Messages) Messages.Add((kind, msg)); };
+    }
+
+    public Scene Scene { get; }
+    public HeadlessBackend Backend => (HeadlessBackend)Scene.Backend;
+    public List<(LogKind Kind, string Text)> Messages { get; } = [];
+    public IEnumerable<string> Errors => Messages.Where(m => m.Kind == LogKind.Error).Select(m => m.Text);
+
+    public void Frames(int n, float delta = 1f / 60f)
+    {
+        for (var i = 0; i < n; i++) Scene.RunFrame(delta);
+    }
+
+    public void Dispose()
+    {
+        Scene.Shutdown();
+        Log.ClearListeners();
+        Log.WriteToStdErr = true;
+        Time.Reset();
+        Input.Reset();
+    }
+}

@@ -1,0 +1,80 @@
+using Fieldstrip.Engine;
+
+namespace Fieldstrip.Tests.Engine;
+
+public class TextureTests
+{
+    private static Texture2D TwoRows()
+    {
+        var t = new Texture2D(2, 2);
+        t.SetPixel(0, 0, new Color32(255, 0, 0));   // bottom left
+        t.SetPixel(1, 0, new Color32(0, 255, 0));   // bottom right
+        t.SetPixel(0, 1, new Color32(0, 0, 255));   // top left
+        t.SetPixel(1, 1, new Color32(255, 255, 255));
+        t.Apply();
+        return t;
+    }
+
+    [Fact]
+    public void PngRoundTripKeepsRowZeroAtTheBottom()
+    {
+        var png = TwoRows().EncodeToPng();
+        var back = Texture2D.FromImage(png);
+        Assert.NotNull(back);
+        Assert.Equal(2, back!.Width);
+        Assert.Equal(new Color32(255, 0, 0), back.GetPixel(0, 0));
+        Assert.Equal(new Color32(0, 0, 255), back.GetPixel(0, 1));
+    }
+
+    [Fact]
+    public void JpgEncodesAndDecodesToTheSameSize()
+    {
+        var t = new Texture2D(16, 8);
+        t.Fill(new Color32(200, 100, 50));
+        var back = Texture2D.FromImage(t.EncodeToJpg(90));
+        Assert.NotNull(back);
+        Assert.Equal((16, 8), (back!.Width, back.Height));
+        Assert.InRange(back.GetPixel(3, 3).R, 190, 210);
+    }
+
+    [Theory]
+    [InlineData(new byte[0])]
+    [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
+    [InlineData(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0 })]
+    public void BytesThatAreNoImageGiveFalseAndKeepTheTexture(byte[] data)
+    {
+        var t = TwoRows();
+        Assert.False(t.LoadImage(data));
+        Assert.Equal(2, t.Width);
+        Assert.Equal(new Color32(255, 0, 0), t.GetPixel(0, 0));
+    }
+
+    [Theory]
+    [InlineData(0.25f, 0.25f, 255, 0, 0)]
+    [InlineData(0.75f, 0.25f, 0, 255, 0)]
+    [InlineData(0.25f, 0.75f, 0, 0, 255)]
+    [InlineData(0.5f, 0.25f, 128, 128, 0)]
+    public void BilinearSamplesAreMeasuredFromTheBottomLeft(float u, float v, int r, int g, int b)
+    {
+        var c = (Color32)TwoRows().GetPixelBilinear(u, v);
+        Assert.InRange(c.R, r - 1, r + 1);
+        Assert.InRange(c.G, g - 1, g + 1);
+        Assert.InRange(c.B, b - 1, b + 1);
+    }
+
+    [Fact]
+    public void ResizeSamplesBilinearly()
+    {
+        var small = TwoRows().Resized(4, 4);
+        Assert.Equal(new Color32(255, 0, 0), small.GetPixel(0, 0));
+        Assert.Equal(new Color32(255, 255, 255), small.GetPixel(3, 3));
+    }
+
+    [Fact]
+    public void PackedColoursHaveRedInTheLowByte()
+    {
+        var c = Color32.FromPacked(0xEE101030);
+        Assert.Equal((0x30, 0x10, 0x10, 0xEE), (c.R, c.G, c.B, c.A));
+        Assert.Equal(0xEE101030u, c.Packed);
+    }
+}
