@@ -37,6 +37,7 @@ public sealed class Scene
         Time.Reset();
         Input.Reset();
         ShaderLibrary.Reset();
+        Audio.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 
@@ -150,6 +151,7 @@ public sealed class Scene
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallUpdate(), "update");
         }
         Routines.Tick();
+        Audio.Update();
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
