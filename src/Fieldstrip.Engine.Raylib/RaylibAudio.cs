@@ -44,7 +44,7 @@ public sealed class RaylibAudio : IAudioBackend
         {
             var wave = RL.LoadWaveFromMemory("." + clip.Format, clip.Data);
             if (!RL.IsWaveValid(wave)) { Log.Error($"Sound '{clip.Name}' could not be decoded"); return 0; }
-            if (clip.Length <= 0 && wave.SampleRate > 0) clip.Length = wave.SampleCount / (float)Math.Max(1u, wave.Channels) / wave.SampleRate;
+            if (clip.Length <= 0 && wave.SampleRate > 0) clip.Length = wave.SampleCount / (float)wave.SampleRate; // frames, in this raylib
             baseSound = RL.LoadSoundFromWave(wave);
             RL.UnloadWave(wave);
             clip.BackendHandle = baseSound;
