@@ -180,4 +180,20 @@ public sealed class ConsoleLogTests : CoreFixture
         Input.BeginFrame();
         Assert.True(CommandConsole.IsVerbose());
     }
+
+    [Fact]
+    public void A_plain_log_line_allocates_only_its_line_record()
+    {
+        Log.ClearListeners();
+        CommandConsole.ResetForTests();
+        for (int i = 0; i < 2000; i++) CommandConsole.LogText("warm");
+        CommandConsole.ClearLines(); // keeps the list's capacity
+        const int n = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) CommandConsole.LogText("a plain line");
+        for (int i = 0; i < n; i++) CommandConsole.LogVerbose("a verbose line");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(n, Console.Lines.Count);
+        Assert.True(bytes <= n * 40L, $"{bytes} bytes for {n} lines");
+    }
 }

@@ -166,7 +166,7 @@ public sealed class ParserGeneratedInputTests : CoreFixture
         {
             CommandConsole.ClearLines();
             CommandConsole.Log(s, 0, 0);
-            Assert.InRange(Console.Lines.Count, 1, limit + 1);
+            Assert.InRange(Console.Lines.Count, 0, limit + 1); // line breaks alone add nothing
         });
     }
 
