@@ -186,4 +186,22 @@ public sealed class ParserGeneratedInputTests : CoreFixture
             Utils.ColorToRgba32(new Color(f, -f, f * 0.5f, 1));
         }, iter: Iter, threads: 1);
     }
+
+    [Fact]
+    public void Written_values_read_back_exactly()
+    {
+        Gen.Float.Array[16].Sample(f =>
+        {
+            var v = new Vector3(f[0], f[1], f[2]);
+            Assert.True(Utils.TryParseVector3(Utils.FormatVector3(v), out var v2));
+            Assert.Equal(v, v2);
+            var r = new Rect(f[3], f[4], f[5], f[6]);
+            Assert.True(Utils.TryParseRect(Utils.FormatRect(r), out var r2));
+            Assert.Equal(r, r2);
+            var m = new Matrix4x4();
+            for (int i = 0; i < 16; i++) Utils.MatrixSetIndex(ref m, i, f[i]);
+            Assert.True(Utils.TryParseMatrix(Utils.FormatMatrix(m), out var m2));
+            for (int i = 0; i < 16; i++) Assert.Equal(f[i], Utils.MatrixGetIndex(m2, i));
+        }, iter: Iter, threads: 1);
+    }
 }

@@ -165,6 +165,10 @@ public sealed class TextParsingTests : CoreFixture
     [Fact]
     public void Values_round_trip_through_their_texts()
     {
+        var extremes = new Vector3(float.MinValue, -1.17549435E-38f, -float.Epsilon);
+        Assert.True(Utils.TryParseVector3(Utils.FormatVector3(extremes), out var e2));
+        Assert.Equal(extremes, e2);
+
         var v = new Vector3(1.25f, -3e-7f, 12345.678f);
         Assert.True(Utils.TryParseVector3(Utils.FormatVector3(v), out var v2));
         Assert.Equal(v, v2);
