@@ -142,4 +142,21 @@ public sealed class ClipTests : CoreFixture
         Utils.EndGuiMatrix();
         Assert.Equal(depth, Immediate.StackDepth);
     }
+
+    [Fact]
+    public void A_box_partly_behind_the_camera_is_reported_but_still_measured()
+    {
+        var scene = Scene.CreateForTests(800, 600);
+        try
+        {
+            new SceneObject("camera").AddComponent<Camera>();
+            Assert.True(Utils.BoundsToScreenRect(new Bounds(new Vector3(0, 0, 10), Vector3.One), out var inFront));
+            Assert.InRange(inFront.X + inFront.Width / 2, 399f, 401f); // centred on screen
+            Assert.InRange(inFront.Y + inFront.Height / 2, 299f, 301f);
+
+            Assert.False(Utils.BoundsToScreenRect(new Bounds(new Vector3(0, 0, 0.5f), new Vector3(1, 1, 2)), out var behind));
+            Assert.NotEqual(default, behind);
+        }
+        finally { scene.Shutdown(); }
+    }
 }

@@ -116,6 +116,16 @@ public sealed class ConsoleLogTests : CoreFixture
     }
 
     [Fact]
+    public void LogError_reaches_the_engine_error_log_and_shows_one_line()
+    {
+        CommandConsole.ClearAll();
+        CommandConsole.LogError("bad thing");
+        Assert.Equal("bad thing", EngineErrors.Single());
+        Assert.Equal(["bad thing"], LineTexts);
+        Assert.Equal("bad thing", Console.OverlayLines.Single().Text);
+    }
+
+    [Fact]
     public void Stack_trace_lines_use_the_stack_colour()
     {
         CommandConsole.ClearLines();
