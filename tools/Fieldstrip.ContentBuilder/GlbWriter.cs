@@ -52,6 +52,7 @@ public sealed class GltfChannelDef(int node, ChannelPath path, float[] times, Ve
     public bool Step { get; } = step;
 }
 
+/// <summary>A node animation; a frame rate above 0 goes into the animation's extras as "frameRate".</summary>
 public sealed class GltfAnimationDef(string name, float frameRate)
 {
     public string Name { get; } = name;
@@ -278,9 +279,12 @@ public sealed class GltfDocument
                         w.WriteEndObject();
                     }
                     w.WriteEndArray();
-                    w.WriteStartObject("extras");
-                    w.WriteNumber("frameRate", a.FrameRate);
-                    w.WriteEndObject();
+                    if (a.FrameRate > 0f)
+                    {
+                        w.WriteStartObject("extras");
+                        w.WriteNumber("frameRate", a.FrameRate);
+                        w.WriteEndObject();
+                    }
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

@@ -175,8 +175,12 @@ internal static class GltfReader
                     Log.Warning($"Model '{name}': mesh '{src.Name}' has a primitive of {prim.DrawPrimitiveType}; only triangles are drawn.");
                     continue;
                 }
-                var pos = prim.GetVertexAccessor("POSITION")?.AsVector3Array();
-                if (pos is null || pos.Count == 0) continue;
+                var posAccessor = prim.GetVertexAccessor("POSITION");
+                var pos = posAccessor?.AsVector3Array();
+                if (posAccessor is null || pos is null || pos.Count == 0) continue;
+                // The reader clips an accessor to the bytes its buffer holds; a short one is a broken file.
+                if (pos.Count != posAccessor.Count)
+                    throw new InvalidDataException($"mesh '{src.Name}' has {posAccessor.Count} positions but its buffer holds {pos.Count}");
                 var baseIndex = positions.Count;
                 var count = pos.Count;
                 for (var i = 0; i < count; i++) positions.Add(ToScene(pos[i]));
@@ -194,6 +198,8 @@ internal static class GltfReader
                 else for (var i = 0; i < count; i++) colors.Add(Color32.White);
 
                 var src32 = prim.IndexAccessor is null ? null : prim.GetIndices();
+                if (src32 is not null && src32.Count != prim.IndexAccessor!.Count)
+                    throw new InvalidDataException($"mesh '{src.Name}' has {prim.IndexAccessor.Count} indices but its buffer holds {src32.Count}");
                 var n = src32?.Count ?? count;
                 n -= n % 3;
                 var indices = new int[n];
