@@ -14,6 +14,7 @@ public sealed class Scene
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<Renderer> _renderers = [];
+    private readonly List<Collider> _colliders = [];
     private readonly List<Action> _pollers = [];
     private readonly List<Camera> _cameraOrder = [];
     private long _nextOrder;
@@ -36,6 +37,8 @@ public sealed class Scene
         Time.Reset();
         Input.Reset();
         ShaderLibrary.Reset();
+        Audio.ResetForTests();
+        TextKeyboard.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 
@@ -45,6 +48,7 @@ public sealed class Scene
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
     public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Collider> Colliders => _colliders;
     public bool IsPaused => _paused;
 
     /// <summary>Set when a quit was asked for; the app's loop ends after the frame.</summary>
@@ -68,6 +72,7 @@ public sealed class Scene
             case Camera cam: _cameras.Add(cam); break;
             case Light light: _lights.Add(light); break;
             case Renderer r: _renderers.Add(r); break;
+            case Collider col: _colliders.Add(col); break;
         }
     }
 
@@ -120,6 +125,7 @@ public sealed class Scene
         Time.BeginFrame(delta);
         Backend.PollInput();
         Input.BeginFrame();
+        TextKeyboard.Update();
         Update();
         Render();
         Backend.Present();
@@ -147,6 +153,7 @@ public sealed class Scene
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallUpdate(), "update");
         }
         Routines.Tick();
+        Audio.Update();
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
@@ -231,5 +238,6 @@ public sealed class Scene
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _renderers.RemoveAll(static c => c.IsDestroyed);
+        _colliders.RemoveAll(static c => c.IsDestroyed);
     }
 }
