@@ -30,6 +30,7 @@ public sealed class ContentBundle
     private readonly Dictionary<string, ModelAsset?> _models = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AnimationClip?> _clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip?> _sounds = new(StringComparer.Ordinal);
     private readonly List<string> _names;
 
     private ContentBundle(string name, string manifestName, ZipArchive archive, List<BundleAsset> assets, List<string> scenePaths)
@@ -270,6 +271,17 @@ public sealed class ContentBundle
         return tex;
     }
 
+    /// <summary>An audio asset (WAV or OGG), read once.</summary>
+    public AudioClip? LoadAudio(string name)
+    {
+        if (Require(name, "audio", AssetKind.Audio) is not { } a) return null;
+        if (_sounds.TryGetValue(a.Name, out var known)) return known;
+        var clip = Read(a) is { } bytes ? AudioClip.FromBytes(bytes, a.Name) : null;
+        if (clip is null) Log.Error($"Bundle '{Name}': audio '{a.Name}' could not be loaded.");
+        _sounds[a.Name] = clip;
+        return clip;
+    }
+
     /// <summary>A model asset (.glb), read once.</summary>
     public ModelAsset? LoadModel(string name)
     {
@@ -337,6 +349,7 @@ public sealed class ContentBundle
         _models.Clear();
         _clips.Clear();
         _textures.Clear();
+        _sounds.Clear();
         _archive.Dispose();
     }
 

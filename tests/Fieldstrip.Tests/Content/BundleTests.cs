@@ -60,6 +60,7 @@ public class BundleTests
                     case AssetKind.Model: b.LoadModel(a.Name)?.Instantiate(); break;
                     case AssetKind.Clip: b.LoadClip(a.Name); break;
                     case AssetKind.Texture: b.LoadTexture(a.Name); break;
+                    case AssetKind.Audio: b.LoadAudio(a.Name); break;
                     default: b.LoadText(a.Name); b.LoadBytes(a.Name); break;
                 }
             }
@@ -81,6 +82,10 @@ public class BundleTests
         Assert.Equal(SampleContent.ReadmeText, System.Text.Encoding.UTF8.GetString(b.LoadBytes("readme")!));
         Assert.Equal(SampleContent.TableBytes(), b.LoadBytes("table"));
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(b.LoadBytes("click")!, 0, 4));
+        var click = b.LoadAudio("click");
+        Assert.NotNull(click);
+        Assert.Equal(0.04f, click!.Length, 3);
+        Assert.Same(click, b.LoadAudio("click"));
 
         var tex = b.LoadTexture("checker");
         Assert.NotNull(tex);
@@ -133,6 +138,7 @@ public class BundleTests
         Assert.Null(b.LoadClip("nothing-here"));
         Assert.Null(b.LoadTexture("nothing-here"));
         Assert.Null(b.LoadBytes("nothing-here"));
+        Assert.Null(b.LoadAudio("nothing-here"));
     }
 
     [Fact]
