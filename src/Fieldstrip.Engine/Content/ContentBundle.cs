@@ -25,12 +25,12 @@ public sealed class ContentBundle
 
     private readonly ZipArchive _archive;
     private readonly List<BundleAsset> _assets;
-    private readonly Dictionary<string, BundleAsset> _exact = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, BundleAsset> _anyCase = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<string, ModelAsset?> _models = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AnimationClip?> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, AudioClip?> _sounds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<BundleAsset>> _exact = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<BundleAsset>> _anyCase = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<BundleAsset, ModelAsset?> _models = new();
+    private readonly Dictionary<BundleAsset, AnimationClip?> _clips = new();
+    private readonly Dictionary<BundleAsset, Texture2D?> _textures = new();
+    private readonly Dictionary<BundleAsset, AudioClip?> _sounds = new();
     private readonly List<string> _names;
 
     private ContentBundle(string name, string manifestName, ZipArchive archive, List<BundleAsset> assets, List<string> scenePaths)
@@ -42,10 +42,16 @@ public sealed class ContentBundle
         ScenePaths = scenePaths;
         foreach (var a in assets)
         {
-            _exact.TryAdd(a.Name, a);
-            _anyCase.TryAdd(a.Name, a);
+            Index(_exact, a);
+            Index(_anyCase, a);
         }
         _names = assets.ConvertAll(a => a.Name);
+    }
+
+    private static void Index(Dictionary<string, List<BundleAsset>> map, BundleAsset a)
+    {
+        if (!map.TryGetValue(a.Name, out var list)) map[a.Name] = list = [];
+        list.Add(a);
     }
 
     /// <summary>The bundles loaded and not yet unloaded, in load order.</summary>
@@ -194,12 +200,23 @@ public sealed class ContentBundle
         return ms.ToArray();
     }
 
-    /// <summary>The asset of that name: exact name first, then ignoring case.</summary>
-    public BundleAsset? Find(string name)
+    /// <summary>
+    /// The asset of that name: exact name first, then ignoring case. Names are kept apart by kind (a text
+    /// and a texture may share one), so give the kinds wanted; none means any kind.
+    /// </summary>
+    public BundleAsset? Find(string name, params AssetKind[] kinds)
     {
         if (name is null) return null;
-        if (_exact.TryGetValue(name, out var a)) return a;
-        return _anyCase.TryGetValue(name, out a) ? a : null;
+        return Pick(_exact, name, kinds) ?? Pick(_anyCase, name, kinds);
+    }
+
+    private static BundleAsset? Pick(Dictionary<string, List<BundleAsset>> map, string name, AssetKind[] kinds)
+    {
+        if (!map.TryGetValue(name, out var list)) return null;
+        foreach (var kind in kinds)
+            foreach (var a in list)
+                if (a.Kind == kind) return a;
+        return kinds.Length == 0 ? list[0] : null;
     }
 
     public bool Contains(string name) => !IsUnloaded && Find(name) is not null;
@@ -211,18 +228,13 @@ public sealed class ContentBundle
             Log.Error($"Bundle '{Name}' was unloaded; cannot load {what} '{name}'.");
             return null;
         }
-        var asset = Find(name);
-        if (asset is null)
-        {
+        var asset = Find(name, kinds);
+        if (asset is not null) return asset;
+        if (Find(name) is { } other)
+            Log.Error($"Bundle '{Name}': asset '{name}' is {other.Kind.ToString().ToLowerInvariant()}, not {what}.");
+        else
             Log.Error($"Bundle '{Name}' has no asset '{name}'.");
-            return null;
-        }
-        if (kinds.Length > 0 && Array.IndexOf(kinds, asset.Kind) < 0)
-        {
-            Log.Error($"Bundle '{Name}': asset '{name}' is {asset.Kind.ToString().ToLowerInvariant()}, not {what}.");
-            return null;
-        }
-        return asset;
+        return null;
     }
 
     private byte[]? Read(BundleAsset asset)
@@ -245,7 +257,11 @@ public sealed class ContentBundle
     }
 
     /// <summary>The raw bytes of an asset of any kind.</summary>
-    public byte[]? LoadBytes(string name) => Require(name, "bytes") is { } a ? Read(a) : null;
+    public byte[]? LoadBytes(string name)
+    {
+        if (!IsUnloaded && Find(name, AssetKind.Bytes, AssetKind.Text) is { } data) return Read(data);
+        return Require(name, "bytes") is { } a ? Read(a) : null;
+    }
 
     /// <summary>A text or bytes asset as UTF-8 text (a leading byte-order mark dropped).</summary>
     public string? LoadText(string name)
@@ -260,14 +276,14 @@ public sealed class ContentBundle
     public Texture2D? LoadTexture(string name)
     {
         if (Require(name, "a texture", AssetKind.Texture) is not { } a) return null;
-        if (_textures.TryGetValue(a.Name, out var known)) return known;
+        if (_textures.TryGetValue(a, out var known)) return known;
         Texture2D? tex = null;
         if (Read(a) is { } bytes)
         {
             tex = Texture2D.FromImage(bytes, a.Name);
             if (tex is null) Log.Error($"Bundle '{Name}': texture '{a.Name}' is no PNG or JPG image.");
         }
-        _textures[a.Name] = tex;
+        _textures[a] = tex;
         return tex;
     }
 
@@ -275,10 +291,10 @@ public sealed class ContentBundle
     public AudioClip? LoadAudio(string name)
     {
         if (Require(name, "audio", AssetKind.Audio) is not { } a) return null;
-        if (_sounds.TryGetValue(a.Name, out var known)) return known;
+        if (_sounds.TryGetValue(a, out var known)) return known;
         var clip = Read(a) is { } bytes ? AudioClip.FromBytes(bytes, a.Name) : null;
         if (clip is null) Log.Error($"Bundle '{Name}': audio '{a.Name}' could not be loaded.");
-        _sounds[a.Name] = clip;
+        _sounds[a] = clip;
         return clip;
     }
 
@@ -286,14 +302,14 @@ public sealed class ContentBundle
     public ModelAsset? LoadModel(string name)
     {
         if (Require(name, "a model", AssetKind.Model) is not { } a) return null;
-        if (_models.TryGetValue(a.Name, out var known)) return known;
+        if (_models.TryGetValue(a, out var known)) return known;
         ModelAsset? model = null;
         if (Read(a) is { } bytes)
         {
             model = GltfReader.ReadModel(bytes, a.Name, validate: false);
             if (model is null) Log.Error($"Bundle '{Name}': model '{a.Name}' could not be loaded.");
         }
-        _models[a.Name] = model;
+        _models[a] = model;
         return model;
     }
 
@@ -304,7 +320,7 @@ public sealed class ContentBundle
     public AnimationClip? LoadClip(string name)
     {
         if (Require(name, "a clip", AssetKind.Clip, AssetKind.Model) is not { } a) return null;
-        if (_clips.TryGetValue(a.Name, out var known)) return known;
+        if (_clips.TryGetValue(a, out var known)) return known;
         AnimationClip? clip = null;
         if (Read(a) is { } bytes && GltfReader.ReadClips(bytes, a.Name, validate: false) is { } clips)
         {
@@ -313,7 +329,7 @@ public sealed class ContentBundle
             if (clip is null) Log.Error($"Bundle '{Name}': clip asset '{a.Name}' holds no animation.");
         }
         else Log.Error($"Bundle '{Name}': clip '{a.Name}' could not be loaded.");
-        _clips[a.Name] = clip;
+        _clips[a] = clip;
         return clip;
     }
 

@@ -122,6 +122,26 @@ public class BundleTests
         Assert.True(b.Contains("oTHER"));
     }
 
+    [Fact]
+    public void ATextAndATextureMayShareAName()
+    {
+        using var t = new ContentTestScene();
+        var manifest = """
+            { "assets": [
+              { "name": "fonts/main", "kind": "text", "path": "fonts/main.txt" },
+              { "name": "fonts/main", "kind": "texture", "path": "fonts/main.png" } ] }
+            """;
+        var png = SampleContent.CheckerPng(2);
+        var b = ContentBundle.LoadFromBytes(ContentTestScene.Zip(("manifest.json", ContentTestScene.Utf8(manifest)),
+            ("fonts/main.txt", ContentTestScene.Utf8("info face=main")), ("fonts/main.png", png)), "fonts")!;
+        Assert.Equal("info face=main", b.LoadText("fonts/main"));
+        Assert.Equal("info face=main", b.LoadText("FONTS/MAIN"));
+        Assert.Equal((2, 2), (b.LoadTexture("fonts/main")!.Width, b.LoadTexture("Fonts/Main")!.Height));
+        Assert.Equal("info face=main", System.Text.Encoding.UTF8.GetString(b.LoadBytes("fonts/main")!));
+        Assert.Null(b.LoadModel("fonts/main"));
+        Assert.Contains("is text, not a model", Assert.Single(t.Errors));
+    }
+
     [Theory]
     [InlineData("nothing-here", "has no asset 'nothing-here'")]
     [InlineData("readme", "is text, not a model")]
