@@ -20,7 +20,7 @@ public sealed class AnimationClipSet
 
     public List<AnimationLayer>? channels = [];
     public WeaponModel? model;
-    public object? mainClip;
+    public AnimationClip? mainClip;
 
     public static void ResetForTests()
     {
@@ -35,6 +35,18 @@ public sealed class AnimationClipSet
     public void Bind(WeaponModel owner)
     {
         model = owner;
+        var anim = owner.GetComponent<Animation>();
+        if (anim is null || anim.StateCount == 0) return;
+        AnimationState? main = null;
+        foreach (var s in anim.States)
+        {
+            main ??= s;
+            if (s.Name == ModelTexts.MainClipName) main = s;
+        }
+        mainClip = main!.Clip;
+        if (mainClip.FrameRate > 0f && float.IsFinite(mainClip.FrameRate)) frameRate = mainClip.FrameRate;
+        frameCount = (int)(main.Length * frameRate);
+        (channels ??= []).Add(new AnimationLayer(ModelTexts.MainChannelName, owner, main));
     }
 
     /// <summary>The channel of that name, made (a copy of the main clip under that name) when missing; null when that fails.</summary>
@@ -42,8 +54,20 @@ public sealed class AnimationClipSet
     {
         var found = FindChannel(name);
         if (found is not null) return found;
-        if (model is null) return null;
-        var layer = new AnimationLayer(name, model, null);
+        var anim = model?.GetComponent<Animation>();
+        if (model is null || anim is null || mainClip is null) return null;
+        AnimationState state;
+        try
+        {
+            state = anim.AddClip(mainClip, name);
+        }
+        catch (Exception ex)
+        {
+            CommandConsole.LogText(ModelTexts.ChannelAddFailed + name + ModelTexts.ChannelAddFailedTail);
+            CommandConsole.LogText(ex.Message);
+            return null;
+        }
+        var layer = new AnimationLayer(name, model, state);
         (channels ??= []).Add(layer);
         return layer;
     }

@@ -29,21 +29,26 @@ public sealed class AnimationLayer
     /// <summary>When set, sampling at the time last sampled does nothing.</summary>
     public bool skipSameTime = true;
     public string name;
-    public object? state;
+    public AnimationState? state;
     public WeaponModel? model;
     /// <summary>Set by <see cref="Reset"/>; 999 marks a mixing set gathered by the model.</summary>
     public int layerId = -1;
     public float lastTime = -1f;
 
-    public AnimationLayer(string name, WeaponModel model, object? state)
+    public AnimationLayer(string name, WeaponModel model, AnimationState? state)
     {
         this.name = name ?? "";
         this.model = model;
-        this.state = state;
+        this.state = state ?? model?.GetComponent<Animation>()?.GetState(this.name);
         if (this.state is null)
         {
             Trace.Error(ModelTexts.LayerStateMissing + this.name);
             Utils.CheckAssert(false);
+        }
+        else
+        {
+            this.state.Weight = 0f;
+            this.state.Enabled = false;
         }
         skipSameTime = Array.IndexOf(ModelTexts.AlwaysSampleChannels, this.name) < 0;
     }
@@ -54,7 +59,7 @@ public sealed class AnimationLayer
         if (mixes is not null)
         {
             foreach (var e in mixes)
-                
+                if (e.mixing) state?.RemoveMixingTransform(e.transform);
             mixes.Clear();
         }
         layerId = id;
@@ -76,14 +81,14 @@ public sealed class AnimationLayer
             break;
         }
         mixes.Add(new mixEntry(transform, recursive, mixing));
-        
+        if (mixing) state?.AddMixingTransform(transform, recursive);
     }
 
     public void RemoveMixAt(int index)
     {
         if (mixes is null || (uint)index >= (uint)mixes.Count) return;
         var e = mixes[index];
-        
+        if (e.mixing) state?.RemoveMixingTransform(e.transform);
         mixes.RemoveAt(index);
     }
 
@@ -95,6 +100,17 @@ public sealed class AnimationLayer
     {
         if (time == lastTime && skipSameTime) return;
         lastTime = time;
+        var s = state;
+        var anim = model?.GetComponent<Animation>();
+        if (s is not null && anim is not null)
+        {
+            s.Time = time / AnimationClipSet.frameRate;
+            s.Enabled = true;
+            s.Weight = 1f;
+            anim.Sample();
+            s.Weight = 0f;
+            s.Enabled = false;
+        }
         if (mixes is null) return;
         for (var i = 0; i < mixes.Count; i++) ApplyTwists(mixes[i].transform, mixes[i].recursive);
     }

@@ -61,6 +61,8 @@ public partial class ModelPart : Component
     public float outlineAlpha = 1f;
 
     private bool ownMeshSaved;
+    private bool twisted;
+    private Quaternion lastTwistedRotation;
 
     public static void ResetForTests()
     {
@@ -212,14 +214,21 @@ public partial class ModelPart : Component
     /// Puts the roll back on top of the part's pose: when the transform moved since the last call its
     /// angles become the base pose, else it goes back to the base pose; then it turns about its own x.
     /// </summary>
+    /// <remarks>
+    /// A move that left the rotation as this call last set it (a clip that keys only positions, say)
+    /// does not count as a new pose: taking the rolled rotation as the base would add the roll again on
+    /// every frame and spin the part.
+    /// </remarks>
     public void ApplyTwist()
     {
         if (twistAngle == 0f) return;
         var t = Transform;
-        if (t.HasChanged) basePose = t.LocalEulerAngles;
+        if (t.HasChanged && !(twisted && t.LocalRotation == lastTwistedRotation)) basePose = t.LocalEulerAngles;
         else t.LocalEulerAngles = basePose;
         t.Rotate(twistAngle, Vector3.UnitX, true);
         t.HasChanged = false;
+        lastTwistedRotation = t.LocalRotation;
+        twisted = true;
     }
 
     public void SetScrollSpeed(float u, float v)
