@@ -6,7 +6,7 @@ namespace Fieldstrip;
 public static class ModelTexts
 {
     // Materials and shaders of the parts.
-    public const string GhostKeyword = "_GHOST";
+    public const string GhostKeyword = ShaderVariants.GhostKeyword;
     public const string MainTextureProperty = "_MainTex";
     public const string ColourCodedShader = ShaderLibrary.Unlit;
     public const string ColourCodedFloatProperty = "_Glossiness";

@@ -70,6 +70,7 @@ public sealed class ModelFixture : IDisposable
         MaterialRef.ResetForTests();
         ItemTree.ResetForTests();
         Resources.Reset();
+        ShaderVariants.Reset();
     }
 
     public TestScene Scene { get; }
