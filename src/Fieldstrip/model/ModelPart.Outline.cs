@@ -116,7 +116,8 @@ public partial class ModelPart
 
     /// <summary>
     /// Draws the outline now as line segments in the part's local-to-world space, in the tint the scene
-    /// gives the part's marks. Call it from a camera's after-render hook.
+    /// gives the part's marks, over the scene (no depth test: the outline of a marked part shows through
+    /// the parts in front of it). Call it from a camera's after-render hook.
     /// </summary>
     public void DrawOutline()
     {
@@ -130,7 +131,7 @@ public partial class ModelPart
         Immediate.MultMatrix(Transform.LocalToWorld);
         Immediate.SetTexture(null);
         Immediate.SetTint(Color.White);
-        Immediate.SetDepthTest(true);
+        Immediate.SetDepthTest(false);
         Immediate.Begin(DrawMode.Lines);
         Immediate.Color(tint);
         var count = Math.Min(outlineIndexCount, (uint)indices.Length) & ~1u;

@@ -6,7 +6,8 @@ namespace Fieldstrip;
 
 /// <summary>
 /// A small model built in code that shows the part states side by side: the frame drawn normally, the
-/// slide ghosted, the magazine highlighted with its outline, and the trigger hidden.
+/// slide ghosted (the barrel inside shows through it), the magazine highlighted with its outline, and
+/// the trigger hidden.
 /// </summary>
 public static class PartStatesDemo
 {
@@ -14,11 +15,11 @@ public static class PartStatesDemo
     public static void Build(Scene scene)
     {
         var camObject = new SceneObject("Main Camera", scene);
-        camObject.Transform.LocalPosition = new Vector3(0.6f, 1.6f, -6.5f);
-        camObject.Transform.LookAt(new Vector3(0.6f, 0.4f, 0f));
+        camObject.Transform.LocalPosition = new Vector3(-1.2f, 2.4f, -8.5f);
+        camObject.Transform.LookAt(new Vector3(0.3f, -0.1f, 0f));
         var camera = camObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0.16f, 0.18f, 0.22f, 1f);
-        camera.FieldOfView = 40f;
+        camera.FieldOfView = 30f;
         var drawer = camObject.AddComponent<PartOutlineDrawer>();
 
         var sun = new SceneObject("Key Light", scene);
@@ -32,9 +33,10 @@ public static class PartStatesDemo
         fillLight.Color = new Color(0.7f, 0.8f, 1f, 1f);
 
         var root = new SceneObject("demo pistol", scene);
+        root.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
         var controller = root.AddComponent<WeaponSceneController>();
-        controller.substituteMaterial = new Material(Shader.Find(ShaderLibrary.Highlight)!) { Name = "highlight clear", Color = new Color(0.95f, 0.75f, 0.3f) };
-        controller.substituteMaterialAlt = new Material(Shader.Find(ShaderLibrary.Highlight)!) { Name = "highlight", Color = new Color(0.95f, 0.75f, 0.3f) };
+        controller.substituteMaterial = new Material(Shader.Find(ShaderLibrary.Highlight)!) { Name = "highlight clear", Color = new Color(0.45f, 0.5f, 0.6f) };
+        controller.substituteMaterialAlt = new Material(Shader.Find(ShaderLibrary.Highlight)!) { Name = "highlight", Color = new Color(0.45f, 0.5f, 0.6f) };
         controller.ghostMaterial = new Material(Shader.Find(ShaderLibrary.Ghost)!) { Name = "ghost", Color = new Color(0.6f, 0.8f, 1f) };
         WeaponModel.eventListener ??= new ModeHandlerBase();
 
@@ -42,10 +44,11 @@ public static class PartStatesDemo
         var polymer = Lit("polymer", new Color(0.2f, 0.21f, 0.22f));
         var frame = Part(scene, root, "frame (normal)", polymer, new Vector3(0.6f, 0f, 0f), new Vector3(3.2f, 0.7f, 0.8f));
         var slide = Part(scene, root, "slide (ghosted)", steel, new Vector3(0.6f, 0.75f, 0f), new Vector3(3.4f, 0.8f, 0.75f));
+        var barrel = Part(scene, root, "barrel (normal, seen through the slide)", steel, new Vector3(0.5f, 0.8f, 0f), new Vector3(3.7f, 0.32f, 0.32f));
         var magazine = Part(scene, root, "magazine (highlighted)", steel, new Vector3(-0.55f, -1.15f, 0f), new Vector3(0.6f, 1.7f, 0.5f));
         magazine.Transform.LocalEulerAngles = new Vector3(0f, 0f, -12f);
         var trigger = Part(scene, root, "trigger (hidden)", polymer, new Vector3(0.35f, -0.55f, 0f), new Vector3(0.15f, 0.5f, 0.2f));
-        controller.parts = [frame, slide, magazine, trigger];
+        controller.parts = [frame, slide, barrel, magazine, trigger];
         controller.renderers = [.. controller.parts.Select(p => p.Renderer!)];
 
         slide.SetFlagRecursive(ModelPart.FlagGhost, true, false, 0);
