@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Model;
@@ -335,5 +336,33 @@ public sealed class ModelPartTests : IDisposable
         Assert.Equal(4, batch.Vertices.Length);
         Assert.Equal(new Vector3(6, 1, 0), ModelFixture.Round(batch.Vertices[3].Position));
         Assert.Equal(Color32.White, batch.Vertices[0].Color);
+    }
+
+    [Fact]
+    public void Generated_outline_data_never_throws_and_reading_agrees_with_skipping()
+    {
+        var part = ModelFixture.AddPart(null, "pin");
+        var magic = Gen.OneOf(Gen.Const(ModelPart.OutlinePointsMagic), Gen.Const(ModelPart.OutlineIndicesMagic), Gen.UInt);
+        var block = Gen.Select(magic, Gen.UInt[0, 40], Gen.Float.Array[0, 120], magic, Gen.UInt[0, 60], Gen.UShort.Array[0, 60], Gen.Int[0, 8],
+            (m1, n, floats, m2, m, idx, cut) =>
+            {
+                var ms = new MemoryStream();
+                var w = new BinaryWriter(ms);
+                w.Write(m1); w.Write(n);
+                foreach (var f in floats) w.Write(f);
+                w.Write(m2); w.Write(m);
+                foreach (var i in idx) w.Write(i);
+                var bytes = ms.ToArray();
+                return bytes[..Math.Max(0, bytes.Length - cut)];
+            });
+        var garbage = Gen.Byte.Array[0, 64];
+        Gen.OneOf(block, garbage).Sample(data =>
+        {
+            var read = part.ReadOutline(new BinaryReader(new MemoryStream(data)), default);
+            var skipped = ModelPart.SkipOutline(new BinaryReader(new MemoryStream(data)));
+            Assert.Equal(read, skipped);
+            Assert.True(part.outlinePointCount <= (uint)(part.outlinePoints?.Length ?? 0));
+            Assert.True(part.outlineIndexCount <= (uint)(part.outlineIndices?.Length ?? 0));
+        }, iter: 3000, threads: 1);
     }
 }
