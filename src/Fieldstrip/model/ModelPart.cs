@@ -108,7 +108,7 @@ public partial class ModelPart : Component
     /// animation channels that cover the part when a grouping bit (0x800, 0x1000) is asked for. With
     /// recursive the same runs on every child part. Returns the number of parts visited.
     /// </summary>
-    public int SetFlagRecursive(uint flag, bool set, bool recursive, int depth)
+    public int SetFlagRecursive(uint flag, bool set, bool recursive, int depth = 0)
     {
         var ghostChanged = false;
         if (set)

@@ -36,6 +36,15 @@ public partial class WeaponModel : Component
 
     public static void ResetForTests() => eventListener = null;
 
+    /// <summary>Fills the parts arrays with every part below the root (hidden ones too), in tree order.</summary>
+    public void CollectParts()
+    {
+        var all = new List<ModelPart>();
+        SceneObject.GetComponentsInChildren(all, includeInactive: true);
+        parts = [.. all];
+        weaponParts = [.. all.Where(p => p.IsWeaponPart)];
+    }
+
     // ---- the overridable operations of the model chain ----
 
     /// <summary>Releases the parts, the animation channels and the listener.</summary>
