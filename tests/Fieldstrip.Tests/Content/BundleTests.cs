@@ -230,10 +230,13 @@ public class BundleTests
         Assert.Equal("sample", Assert.Single(models.Models).Name);
 
         var broken = ContentBundle.LoadFromBytesAsync([1, 2, 3], "junk");
+        var none = ContentBundle.LoadFromBytesAsync(null!, "none");
         t.Scene.Frames(1);
-        Assert.True(broken.IsDone);
+        Assert.True(broken.IsDone && none.IsDone);
         Assert.Null(broken.Bundle);
+        Assert.Null(none.Bundle);
         Assert.Contains(t.Errors, e => e.Contains("'junk'"));
+        Assert.Contains(t.Errors, e => e.Contains("'none'"));
     }
 
     [Fact]
