@@ -12,7 +12,7 @@ namespace Fieldstrip.ContentBuilder;
 public sealed record PackedAsset(string Name, string Kind, string Path, byte[] Data);
 
 /// <summary>A bundle to write: its file name in the content folder, its name, its assets and scene paths.</summary>
-public sealed record BundleSpec(string FileName, string Name, IReadOnlyList<PackedAsset> Assets, IReadOnlyList<string> ScenePaths);
+public sealed record BundleDef(string FileName, string Name, IReadOnlyList<PackedAsset> Assets, IReadOnlyList<string> ScenePaths);
 
 /// <summary>A loose resource of the content folder: its path below the folder ('/' between folders) and bytes.</summary>
 public sealed record PackedFile(string Path, byte[] Data);
@@ -40,9 +40,9 @@ public static class SampleContent
     private static readonly DateTimeOffset s_stamp = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
     /// <summary>Every bundle the app packs. Further content (weapons, fonts) adds its bundles here.</summary>
-    public static IEnumerable<BundleSpec> Bundles()
+    public static IEnumerable<BundleDef> Bundles()
     {
-        yield return new BundleSpec(BundleFileName, BundleName, SampleAssets(), ["scenes/sample"]);
+        yield return new BundleDef(BundleFileName, BundleName, SampleAssets(), ["scenes/sample"]);
     }
 
     /// <summary>Every loose resource the app packs beside its bundles (none yet).</summary>
