@@ -31,7 +31,7 @@ public partial class WeaponSceneController : ModeStackController
     public static bool materialLock;
 
     /// <summary>The scene mode, 0 to 11.</summary>
-    public int sceneMode;
+    public int mode;
     /// <summary>The scene's flag word.</summary>
     public uint sceneFlags;
     /// <summary>The scene's slow-motion flags.</summary>
@@ -65,7 +65,7 @@ public partial class WeaponSceneController : ModeStackController
     }
 
     /// <summary>Ghosting in mode 3 with the lock set leaves materials alone.</summary>
-    public static bool IsMaterialLockActive() => materialLock && Instance is { sceneMode: MaterialLockMode };
+    public static bool IsMaterialLockActive() => materialLock && Instance is { mode: MaterialLockMode };
 
     public bool HasFlag(uint mask) => (sceneFlags & mask) != 0;
 
@@ -83,7 +83,7 @@ public partial class WeaponSceneController : ModeStackController
     /// <summary>The outline colour for a part's marks: fixed in mode 11, the second mark's colour, a pulsing pale yellow for marked parts, else white.</summary>
     public Color GetPartTintColor(uint marks, float weight)
     {
-        if (sceneMode == FixedTintMode) return mode11Tint;
+        if (mode == FixedTintMode) return mode11Tint;
         if ((marks & 0x2) != 0) return secondMarkTint;
         return DefaultTint(marks, weight);
     }
