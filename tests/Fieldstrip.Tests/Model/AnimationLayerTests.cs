@@ -210,4 +210,17 @@ public sealed class AnimationLayerTests : IDisposable
         Assert.Equal(new Vector3(2.5f, 0, 0), P(_slide));
         Assert.Equal(Vector3.Zero, P(_frame));
     }
+
+    [Fact]
+    public void A_layer_for_a_missing_state_logs_asserts_and_stays_harmless()
+    {
+        var layer = new AnimationLayer("nowhere", _model, null);
+        Assert.Null(layer.state);
+        Assert.Contains(_f.Errors, e => e.Contains("nowhere"));
+        Assert.Contains(CommandConsole.Instance!.Lines, l => l.Text.Contains("Assertion failed"));
+        layer.AddMixingTransform(_slide.Transform, true, true);
+        layer.SampleAt(24f);
+        layer.Reset(-1);
+        Assert.Equal(Vector3.Zero, P(_slide));
+    }
 }
