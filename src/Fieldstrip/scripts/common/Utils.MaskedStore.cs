@@ -43,7 +43,7 @@ public static partial class Utils
         }
     }
 
-    private static string MaskDeviceId => MaskDeviceIdOverride ?? DeviceId;
+    private static string MaskDeviceId => MaskDeviceIdOverride ?? DeviceId();
 
     /// <summary>The key of the value masks: settings prefix followed by the device identifier.</summary>
     public static string SecurePrefsValueKey() => SettingsPrefix + MaskDeviceId;
