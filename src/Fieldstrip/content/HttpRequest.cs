@@ -10,7 +10,7 @@ public sealed class HttpRequest
 {
     private static int s_nextId;
 
-    public object? owner;
+    public ModeHandlerBase? owner;
     public float timeout;
     public int id;
     public float startTime;
@@ -18,22 +18,22 @@ public sealed class HttpRequest
     public object? userData;
     internal readonly PolledHttpRequest webRequest;
 
-    private HttpRequest(PolledHttpRequest request, object? owner, int eventValue, object? userData, float timeout)
+    private HttpRequest(PolledHttpRequest request, ModeHandlerBase? owner, int eventValue, object? userData, float timeout)
     {
         webRequest = request;
         Init(owner, eventValue, userData, timeout);
     }
 
     /// <summary>A GET of the address; GETs never time out.</summary>
-    public static HttpRequest CreateGet(object? owner, string url, int eventValue)
+    public static HttpRequest CreateGet(ModeHandlerBase? owner, string url, int eventValue)
         => new(PolledHttpRequest.Get(url), owner, eventValue, null, -1);
 
     /// <summary>A POST of form fields.</summary>
-    public static HttpRequest CreatePostForm(object? owner, string url, int eventValue,
+    public static HttpRequest CreatePostForm(ModeHandlerBase? owner, string url, int eventValue,
         IEnumerable<KeyValuePair<string, string>> form, object? userData, float timeout)
         => new(PolledHttpRequest.PostForm(url, form, timeout), owner, eventValue, userData, timeout);
 
-    private void Init(object? owner, int eventValue, object? userData, float timeout)
+    private void Init(ModeHandlerBase? owner, int eventValue, object? userData, float timeout)
     {
         id = s_nextId++;
         this.owner = owner;
@@ -54,4 +54,17 @@ public sealed class HttpRequest
     internal bool Wait(TimeSpan limit) => webRequest.Wait(limit);
 
     public static void ResetForTests() => s_nextId = 0;
+}
+
+/// <summary>The payload of events 77 (request done) and 78 (timed out): the request and its user data.</summary>
+public sealed class HttpResponseEvent : EventArgs
+{
+    public readonly HttpRequest request;
+    public readonly object? userData;
+
+    public HttpResponseEvent(HttpRequest request, object? userData)
+    {
+        this.request = request;
+        this.userData = userData;
+    }
 }

@@ -4,11 +4,15 @@ namespace Fieldstrip;
 
 /// <summary>
 /// Starts HTTP requests, keeps them in start order and polls them once a frame: a request that is done
-/// or has timed out is logged and leaves the queue. Registers its poll with the scene on first use.
+/// or has timed out is logged and leaves the queue, and its owner hears of it (event 77 done, 78 timed
+/// out). Registers its poll with the scene on first use.
 /// </summary>
 public sealed class WebRequestQueue
 {
     public static WebRequestQueue instance { get; private set; } = new();
+
+    public const int EventRequestDone = 77;
+    public const int EventRequestTimedOut = 78;
 
     public int lastPolledFrame;
     public readonly List<HttpRequest> requests = [];
@@ -17,9 +21,9 @@ public sealed class WebRequestQueue
     public int Count => requests.Count;
 
     /// <summary>Starts a GET of the address and returns its id.</summary>
-    public int Get(object? owner, string url, int eventValue) => Add(HttpRequest.CreateGet(owner, url, eventValue));
+    public int Get(ModeHandlerBase? owner, string url, int eventValue) => Add(HttpRequest.CreateGet(owner, url, eventValue));
 
-    public int PostForm(object? owner, string url, int eventValue, IEnumerable<KeyValuePair<string, string>> form,
+    public int PostForm(ModeHandlerBase? owner, string url, int eventValue, IEnumerable<KeyValuePair<string, string>> form,
         object? userData, float timeout)
         => Add(HttpRequest.CreatePostForm(owner, url, eventValue, form, userData, timeout));
 
@@ -49,11 +53,13 @@ public sealed class WebRequestQueue
                 var error = r.GetError();
                 Log.Info("Request " + r.id + " done: " + (error ?? "ok") + " (" + r.GetUrl() + ")");
                 requests.RemoveAt(i);
+                r.owner?.OnGuiEvent(EventRequestDone, r.eventValue, null, 0, new HttpResponseEvent(r, r.userData));
                 continue;
             }
             if (r.timeout > 0 && Time.RealTimeSinceStart - r.startTime > r.timeout)
             {
                 Log.Warning("Request timed out: " + r.GetUrl());
+                r.owner?.OnGuiEvent(EventRequestTimedOut, r.eventValue, null, 0, new HttpResponseEvent(r, r.userData));
                 requests.RemoveAt(i);
                 continue;
             }

@@ -137,6 +137,29 @@ public sealed class MaskedStoreTests : IDisposable
         Assert.False(Preferences.HasKey("plain"));
     }
 
+    [Fact]
+    public void TypedSettingsKeptHereSurviveAFreshConsole()
+    {
+        AppFolders.UseRoot(_dir);
+        try
+        {
+            Utils.UseMaskedStoreForSettings();
+            CommandConsole.ResetForTests();
+            CommandConsole.Instance!.ExecuteLine("var zoom float 1.5; set zoom 2.25", false);
+            Assert.True(Utils.SecurePrefsHasKey("zoom"));
+            Assert.DoesNotContain(Preferences.Keys, k => k.Contains("zoom"));
+            CommandConsole.ResetForTests();
+            var zoom = CommandConsole.RegisterFloatVariable("zoom", "1.5");
+            Assert.Equal(2.25f, zoom.GetFloat());
+        }
+        finally
+        {
+            SettingStore.ResetForTests();
+            CommandConsole.ResetForTests();
+            AppFolders.UseRoot(null);
+        }
+    }
+
     [Theory]
     [InlineData("", true)]
     [InlineData("QUJD", true)]

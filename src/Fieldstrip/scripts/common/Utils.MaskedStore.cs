@@ -172,6 +172,17 @@ public static partial class Utils
     /// <summary>Deletes every preference, masked or plain.</summary>
     public static void DeleteAllPrefs() => Preferences.DeleteAll();
 
+    /// <summary>
+    /// Keeps the typed settings (console variables and every <see cref="SettingValue"/>) in this store
+    /// under their names. Start-up calls it before the first setting is made.
+    /// </summary>
+    public static void UseMaskedStoreForSettings()
+    {
+        SettingStore.HasKey = SecurePrefsHasKey;
+        SettingStore.GetString = SecurePrefsGetString;
+        SettingStore.SetString = SecurePrefsSetString;
+    }
+
     /// <summary>Forgets the padding generator and the device override (between tests).</summary>
     public static void ResetMaskedStoreForTests(string? deviceId = null)
     {
