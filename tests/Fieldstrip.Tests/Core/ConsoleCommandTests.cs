@@ -161,6 +161,17 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
     }
 
     [Fact]
+    public void AScriptWhoseCommandThrowsLeavesNoDepthBehind()
+    {
+        Assert.Throws<InvalidOperationException>(() => Console.ExecuteScript("x\ng:boom\ny"));
+        Assert.Equal(0, Console.ScriptDepth);
+        Assert.Equal(["x"], Handler.Runs);
+        CommandConsole.ApplyScript = "x";
+        Run("var later int 1");
+        Assert.Equal(["x", "x"], Handler.Runs); // outside a script again: the apply script runs
+    }
+
+    [Fact]
     public void AVarValueBetweenBackslashesLosesThem()
     {
         Run(@"var greeting text \abc\");

@@ -166,7 +166,7 @@ public partial class CommandConsole
 
     partial void InitAfterVariables()
     {
-        _frameRateBox = Utils.SecurePrefsGetInt(CommandTexts.FrameRateBoxKey, 0);
+        if (!IgnoreStoredSettings) _frameRateBox = Utils.SecurePrefsGetInt(CommandTexts.FrameRateBoxKey, 0);
     }
 
     partial void ResetCommandStatics()
