@@ -278,6 +278,40 @@ public sealed class ConfigDocumentTests : IDisposable
     }
 
     [Fact]
+    public void GeneratedValuesReadAsTheirNumberOrTheFallback()
+    {
+        Log.SetStackTraces(LogKind.Error, false);
+        try
+        {
+            Gen.Char["0123456789-+. ,xX\"eE"].Array[1, 12].Select(c => new string(c)).Sample(v =>
+            {
+                ConfigDocument.ResetForTests();
+                var doc = new ConfigDocument("k = " + v);
+                if (!doc.TryGetText("k", out var text))
+                {
+                    Assert.False(doc.TryGetInt("k", out _));
+                    return;
+                }
+                Assert.True(doc.TryGetInt("k", out var i));
+                var expected = int.TryParse(text, System.Globalization.NumberStyles.Integer,
+                    System.Globalization.CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+                Assert.Equal(expected, i);
+                if (doc.TryGetColor32("k", out var packed))
+                {
+                    var channels = text.Split(['"', ',', ';', '\t', ' '], StringSplitOptions.RemoveEmptyEntries);
+                    Assert.True(channels.Length > 0);
+                    if (channels.Length < 4) Assert.Equal(0xFFu, packed >> 24);
+                }
+                if (doc.TryGetSeconds("k", out var seconds)) Assert.True(float.IsFinite(seconds));
+            }, iter: 3000, threads: 1);
+        }
+        finally
+        {
+            Log.SetStackTraces(LogKind.Error, true);
+        }
+    }
+
+    [Fact]
     public void TheInternTableKeepsCaseVariantsBelowTheFirst()
     {
         var t = new SortedTextList();
@@ -337,6 +371,12 @@ public sealed class ConfigDocumentTests : IDisposable
                     doc.TryGetVector4(key, ref v);
                     Assert.Equal(doc.GetIntArray(key)?.Length ?? 0, doc.TryGetIntArray(key, new int[2]));
                 }
+                // A key the document lacks: every getter says so and leaves the out value as it was.
+                Assert.False(doc.TryGetText("absent-key", out _));
+                var untouched = new Vector3(7, 8, 9);
+                Assert.False(doc.TryGetVector3("absent-key", ref untouched));
+                Assert.Equal(new Vector3(7, 8, 9), untouched);
+                Assert.False(doc.TryGetSeconds("absent-key", out _));
             }
         }, iter: 3000, threads: 1);
     }
