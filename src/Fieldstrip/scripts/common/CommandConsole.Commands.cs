@@ -58,7 +58,7 @@ public partial class CommandConsole
         public const string RegisterTooManyParts = "Command name has more than one group separator: ";
         public const string RegisterPieces = ", pieces: ";
         public const string AliasLoop = "Alias refused: it calls itself, directly or through other aliases: ";
-        public const string AliasTooDeep = "Alias refused: aliases nested more than " ;
+        public const string AliasTooDeep = "Alias refused: aliases nested more than ";
         public const string ScriptTooDeep = "Script refused: scripts nested more than ";
         public const string Levels = " levels";
         public const string ContentRefused = "Not run from content (the command is not safe for content): ";
