@@ -38,6 +38,8 @@ public sealed class PolledHttpRequest
         AllowAutoRedirect = true,
         MaxAutomaticRedirections = 5,
         ConnectTimeout = TimeSpan.FromSeconds(15),
+        Proxy = new LoopbackBypassProxy(HttpClient.DefaultProxy),
+        UseProxy = true,
     })
     { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
 
@@ -99,4 +101,14 @@ public sealed class PolledHttpRequest
             _done = true;
         }
     }
+}
+
+/// <summary>The system's proxy settings, except that addresses on this machine are always reached directly.</summary>
+internal sealed class LoopbackBypassProxy(System.Net.IWebProxy inner) : System.Net.IWebProxy
+{
+    public System.Net.ICredentials? Credentials { get => inner.Credentials; set => inner.Credentials = value; }
+
+    public Uri? GetProxy(Uri destination) => IsBypassed(destination) ? null : inner.GetProxy(destination);
+
+    public bool IsBypassed(Uri host) => host.IsLoopback || inner.IsBypassed(host);
 }

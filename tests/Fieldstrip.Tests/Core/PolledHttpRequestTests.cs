@@ -47,6 +47,17 @@ public sealed class PolledHttpRequestTests : IDisposable
         Assert.Equal(0, r.ResponseCode);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:8080/x", true)]
+    [InlineData("http://[::1]/x", true)]
+    [InlineData("http://localhost/x", true)]
+    [InlineData("https://example.org/x", false)]
+    public void AddressesOnThisMachineNeverGoThroughAProxy(string url, bool direct)
+    {
+        var proxy = new LoopbackBypassProxy(new WebProxy("http://10.255.255.1:9"));
+        Assert.Equal(direct, proxy.GetProxy(new Uri(url)) is null);
+    }
+
     [Fact]
     public void AServerThatNeverAnswersTimesOut()
     {
