@@ -54,7 +54,7 @@ public sealed class PolledHttpRequest
             _task = Task.CompletedTask;
             return;
         }
-        _task = Run(uri, body?.Invoke(), timeoutSeconds);
+        _task = Run(uri, body, timeoutSeconds);
     }
 
     /// <summary>A GET of the address. A time-out of 0 or below never times out.</summary>
@@ -76,11 +76,16 @@ public sealed class PolledHttpRequest
         return _done;
     }
 
-    private async Task Run(Uri uri, HttpContent? content, float timeoutSeconds)
+    private async Task Run(Uri uri, Func<HttpContent?>? body, float timeoutSeconds)
     {
-        using var cts = timeoutSeconds > 0 ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds)) : new CancellationTokenSource();
+        // A time-out that is not a positive number of at most a day never fires.
+        using var cts = timeoutSeconds > 0 && timeoutSeconds <= 86400
+            ? new CancellationTokenSource(TimeSpan.FromSeconds(timeoutSeconds))
+            : new CancellationTokenSource();
+        HttpContent? content = null;
         try
         {
+            content = body?.Invoke();
             using var message = new HttpRequestMessage(new HttpMethod(Method), uri) { Content = content };
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
             _responseCode = (int)response.StatusCode;

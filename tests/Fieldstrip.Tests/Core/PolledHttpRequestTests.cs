@@ -24,6 +24,19 @@ public sealed class PolledHttpRequestTests : IDisposable
         Assert.Equal(("GET", "/x?y=1"), server.Next());
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(1e30f)]
+    [InlineData(0f)]
+    public void AnOddTimeOutNeverFiresAndTheRequestStillFinishes(float timeout)
+    {
+        using var server = new LoopbackHttpServer();
+        var r = PolledHttpRequest.PostForm(server.BaseAddress + "t", [new("k", "v")], timeout);
+        Assert.True(r.Wait(TimeSpan.FromSeconds(20)));
+        Assert.Null(r.Error);
+    }
+
     [Fact]
     public void AFormIsPosted()
     {
