@@ -5,7 +5,7 @@ using Fieldstrip.Tests.Engine;
 namespace Fieldstrip.Tests.Core;
 
 /// <summary>Records the commands it is given; throws for the command named "boom".</summary>
-public sealed class RecordingHandler : ModeHandlerBase
+public sealed class ConsoleRecordingHandler : ModeHandlerBase
 {
     public List<string> Runs { get; } = [];
 
@@ -44,7 +44,7 @@ public class ConsoleCommandFixture : IDisposable
     }
 
     public CommandConsole Console => CommandConsole.Instance!;
-    public RecordingHandler Handler { get; } = new();
+    public ConsoleRecordingHandler Handler { get; } = new();
     public List<string> Opened { get; } = [];
     public List<string> Lines => Console.Lines.Select(l => l.Text).ToList();
     public IEnumerable<string> Errors => _scene.Errors;
