@@ -309,6 +309,15 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
     }
 
     [Fact]
+    public void AContentScriptRunsEachLineUnderTheSameRule()
+    {
+        Console.ExecuteContentScript("scene:show 1\r\nquit\n\nscene:boom\nscene:show 2");
+        Assert.Equal(["scene:show 1", "scene:show 2"], Handler.Runs);
+        Assert.False(Scene.Current.QuitRequested);
+        Assert.Contains(Errors, e => e.Contains("handler failed"));
+    }
+
+    [Fact]
     public void AContentLineThatFailsIsLoggedAndKeepsTheGroup()
     {
         Run("g:");

@@ -283,6 +283,13 @@ public partial class CommandConsole
 
     public static void ExecuteContentLineStatic(string? line) => Instance?.ExecuteContentLine(line);
 
+    /// <summary>A script that comes with content: each line as <see cref="ExecuteContentLine"/>.</summary>
+    public void ExecuteContentScript(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        foreach (var line in text.Split(['\n', '\r'], StringSplitOptions.RemoveEmptyEntries)) ExecuteContentLine(line);
+    }
+
     /// <summary>Parses and runs one line of commands separated by ';' outside double quotes.</summary>
     public void ExecuteLine(string? line, bool echo)
     {
