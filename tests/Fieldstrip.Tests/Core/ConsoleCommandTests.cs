@@ -328,6 +328,17 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
     }
 
     [Fact]
+    public void ATypedLineThatFailsIsLoggedAndTheConsoleGoesOn()
+    {
+        Console.ExecuteInputLine("g:boom; x");
+        Assert.Contains(Errors, e => e.Contains("handler failed"));
+        Assert.Empty(Handler.Runs);
+        Console.ExecuteInputLine("x");
+        Assert.Equal(["x"], Handler.Runs);
+        Assert.Equal("x", Console.History[^1]);
+    }
+
+    [Fact]
     public void TheFrameRateBoxIsStoredMaskedAndReadAtStart()
     {
         Run("fps 2");

@@ -63,6 +63,7 @@ public partial class CommandConsole
         public const string Levels = " levels";
         public const string ContentRefused = "Not run from content (the command is not safe for content): ";
         public const string ContentFailed = "A content command failed: ";
+        public const string CommandFailed = "The command failed: ";
         public const string StateOn = "on";
         public const string StateOff = "off";
         public const string CameraMain = "main";
@@ -288,6 +289,23 @@ public partial class CommandConsole
     {
         if (string.IsNullOrEmpty(text)) return;
         foreach (var line in text.Split(['\n', '\r'], StringSplitOptions.RemoveEmptyEntries)) ExecuteContentLine(line);
+    }
+
+    /// <summary>
+    /// Runs a line typed into the console, with echo and history. A command that throws is logged with
+    /// its stack and the console goes on; the failure never reaches the frame.
+    /// </summary>
+    public void ExecuteInputLine(string? line)
+    {
+        try
+        {
+            ExecuteLine(line, true);
+        }
+        catch (Exception ex)
+        {
+            LogError(CommandTexts.CommandFailed + ex.Message);
+            LogStackTrace(ex.StackTrace, 0, 0);
+        }
     }
 
     /// <summary>Parses and runs one line of commands separated by ';' outside double quotes.</summary>
