@@ -41,7 +41,7 @@ public static class PartStatesDemo
         WeaponModel.eventListener ??= new ModeHandlerBase();
 
         var steel = Lit("steel", new Color(0.55f, 0.57f, 0.6f));
-        var polymer = Lit("polymer", new Color(0.2f, 0.21f, 0.22f));
+        var polymer = Lit("polymer", new Color(0.32f, 0.33f, 0.35f));
         var frame = Part(scene, root, "frame (normal)", polymer, new Vector3(0.6f, 0f, 0f), new Vector3(3.2f, 0.7f, 0.8f));
         var slide = Part(scene, root, "slide (ghosted)", steel, new Vector3(0.6f, 0.75f, 0f), new Vector3(3.4f, 0.8f, 0.75f));
         var barrel = Part(scene, root, "barrel (normal, seen through the slide)", steel, new Vector3(0.5f, 0.8f, 0f), new Vector3(3.7f, 0.32f, 0.32f));
@@ -55,7 +55,7 @@ public static class PartStatesDemo
         magazine.SetHighlighted(true);
         magazine.ReadOutline(new BinaryReader(new MemoryStream(BoxOutline(magazine))), magazine.GetComponent<MeshFilter>()!.SharedMesh!.Bounds);
         magazine.AddOutlineMarks(0x1);
-        magazine.outlineAlpha = 2f;
+        magazine.outlineAlpha = 4f;   // opaque at every point of the pulse
         trigger.SetHidden(false, ModelPart.HideReasonBulk);
         drawer.Parts.Add(magazine);
     }
