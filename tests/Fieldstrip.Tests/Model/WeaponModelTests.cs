@@ -260,4 +260,53 @@ public sealed class WeaponModelTests : IDisposable
         model.AdvanceTracks(0.1f);
         Assert.Equal(-1, model.PushMode(3));
     }
+
+    private sealed class OperablePart : ModelPart
+    {
+        public int Id;
+        public uint Options;
+        public int Released;
+        public override bool IsWeaponPart => true;
+        public override int WeaponPartId => Id;
+        public override uint WeaponOptionFlags => Options;
+        public override void ReleaseReferences() { Released++; base.ReleaseReferences(); }
+    }
+
+    [Fact]
+    public void Weapon_parts_are_found_by_id_and_option_and_collected()
+    {
+        var model = _f.Model("frame");
+        var o = new SceneObject("slide");
+        o.Transform.SetParent(model.Transform, false);
+        o.AddComponent<MeshFilter>().SharedMesh = ModelFixture.Cube();
+        var r = o.AddComponent<MeshRenderer>();
+        var slide = o.AddComponent<OperablePart>();
+        slide.Id = 12;
+        slide.Options = 0x40000;
+        model.renderers = [model.renderers![0], r];
+
+        Assert.Same(r, model.FindRendererByPartId(12));
+        Assert.Null(model.FindRendererByPartId(13));
+        Assert.True(slide.HasWeaponPartFlag(0x40000 | 0x1));
+        Assert.False(slide.HasWeaponPartFlag(0x2));
+        Assert.False(model.parts![0].HasWeaponPartFlag(0xFFFFFFFF));
+
+        model.CollectParts();
+        Assert.Equal(2, model.parts!.Length);
+        Assert.Same(slide, Assert.Single(model.weaponParts!));
+        model.Release();
+        Assert.Equal(2, slide.Released);   // once as a weapon part, once as a model part
+    }
+
+    [Fact]
+    public void A_part_left_out_of_layers_finds_its_counterpart_by_name()
+    {
+        var model = _f.Model("hammer", "hammer_alt", "pin");
+        var alt = model.parts![1];
+        Assert.Null(alt.FindCounterpart());
+        alt.flags |= ModelPart.FlagNoLayers;
+        Assert.Same(model.parts[0], alt.FindCounterpart());
+        model.parts[2].flags |= ModelPart.FlagNoLayers;
+        Assert.Null(model.parts[2].FindCounterpart());   // "pin" is shorter than the four characters cut
+    }
 }
