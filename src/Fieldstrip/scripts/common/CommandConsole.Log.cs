@@ -206,7 +206,7 @@ public partial class CommandConsole
             text = TimeStamp(text ?? "");
             if (text.StartsWith(ErrorMarker, StringComparison.Ordinal)) Trace.Error(text);
             if ((flags & FlagNoEngineLog) == 0) EngineLog.Info(text);
-            if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+            if (!text.Contains('\n'))
             {
                 AddLine(text, color);
                 return;
