@@ -37,6 +37,10 @@ public sealed class Scene
         Time.Reset();
         Input.Reset();
         ShaderLibrary.Reset();
+        Audio.ResetForTests();
+        TextKeyboard.ResetForTests();
+        ContentBundle.ResetForTests();
+        PackedContent.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 
@@ -123,6 +127,7 @@ public sealed class Scene
         Time.BeginFrame(delta);
         Backend.PollInput();
         Input.BeginFrame();
+        TextKeyboard.Update();
         Update();
         Render();
         Backend.Present();
@@ -150,6 +155,7 @@ public sealed class Scene
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallUpdate(), "update");
         }
         Routines.Tick();
+        Audio.Update();
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
