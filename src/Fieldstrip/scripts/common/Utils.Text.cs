@@ -636,8 +636,8 @@ public static partial class Utils
     /// <summary>The device identifier (the platform's, once it is known); stable for a user and machine.</summary>
     public static Func<string>? DeviceIdSource { get; set; }
 
-    public static string DeviceId => DeviceIdSource?.Invoke() ?? "";
+    public static string DeviceId() => DeviceIdSource?.Invoke() ?? "";
 
     /// <summary>The device identifier with the tag suffix, every "none" marker removed.</summary>
-    public static string DeviceTag() => (DeviceId + Texts.DeviceTagSuffix).Replace(Texts.NoneMarker, "", StringComparison.Ordinal);
+    public static string DeviceTag() => (DeviceId() + Texts.DeviceTagSuffix).Replace(Texts.NoneMarker, "", StringComparison.Ordinal);
 }
