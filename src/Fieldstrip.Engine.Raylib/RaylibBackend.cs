@@ -204,7 +204,7 @@ public sealed class RaylibBackend : IRenderBackend
             }
             Rlgl.DisableScissorTest();
         }
-        if (!_gui.Equals(default(Raylib_cs.Shader))) Rlgl.SetShader(_gui.Id, _gui.Locs);
+        if (_gui.Id != 0) Rlgl.SetShader(_gui.Id, _gui.Locs);
         Rlgl.DisableBackfaceCulling();
         _immediateValid = false;
     }
