@@ -38,6 +38,9 @@ public sealed class Scene
         Input.Reset();
         ShaderLibrary.Reset();
         Audio.ResetForTests();
+        TextKeyboard.ResetForTests();
+        ContentBundle.ResetForTests();
+        PackedContent.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 
@@ -124,6 +127,7 @@ public sealed class Scene
         Time.BeginFrame(delta);
         Backend.PollInput();
         Input.BeginFrame();
+        TextKeyboard.Update();
         Update();
         Render();
         Backend.Present();
