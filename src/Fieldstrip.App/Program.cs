@@ -42,14 +42,28 @@ public static class Program
 
         using (backend)
         {
-            if (backend is RaylibBackend && SoundDeviceLikely()) Audio.UseBackend(new RaylibAudio());
-            var scene = new Scene(backend);
-            if (!BuildScene(scene, options.Demo)) return 2;
-            var code = Run(scene, backend, options);
-            Preferences.Save();
-            scene.Shutdown();
-            Audio.UseBackend(new SilentAudio());
-            return code;
+            var sound = backend is RaylibBackend && SoundDeviceLikely();
+            if (sound) Audio.UseBackend(new RaylibAudio());
+            try
+            {
+                var scene = new Scene(backend);
+                if (!BuildScene(scene, options.Demo)) return 2;
+                int code;
+                try { code = Run(scene, backend, options); }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, "The frame loop stopped");
+                    code = 1;
+                }
+                Preferences.Save();
+                scene.Shutdown();
+                return code;
+            }
+            finally
+            {
+                // Closes the sound device before the window goes.
+                if (sound) Audio.Backend.Dispose();
+            }
         }
     }
 
