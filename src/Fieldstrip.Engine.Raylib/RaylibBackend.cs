@@ -51,6 +51,8 @@ public sealed class RaylibBackend : IRenderBackend
     public RaylibBackend(RaylibOptions? options = null)
     {
         options ??= new RaylibOptions();
+        // raylib crashes inside InitWindow when its X11 connection fails: say why before it gets there.
+        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         RaylibLog.Install();
         RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
@@ -60,6 +62,22 @@ public sealed class RaylibBackend : IRenderBackend
         GlNative.Load();
         Graphics = ReadGraphicsInfo();
         CompileShaders();
+    }
+
+    /// <summary>Why no window can open on this X11 system (no DISPLAY, or no server behind a local one), or null.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display)) return "No display: DISPLAY is not set (run under a desktop, or start Xvfb and set DISPLAY).";
+        if (display[0] != ':') return null; // a remote or unusual display: let the window system decide
+        var number = display.AsSpan(1);
+        var dot = number.IndexOf('.');
+        if (dot >= 0) number = number[..dot];
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) return null;
+        return File.Exists($"/tmp/.X11-unix/X{n}") || !Directory.Exists("/tmp/.X11-unix")
+            ? null
+            : $"No X server is listening on DISPLAY {display} (no /tmp/.X11-unix/X{n}).";
     }
 
     public string Name => "raylib";

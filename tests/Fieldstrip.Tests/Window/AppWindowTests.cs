@@ -53,6 +53,15 @@ public sealed class AppWindowTests(DisplayFixture display) : IClassFixture<Displ
         Assert.Contains(args[0], result.Error);
     }
 
+    [Fact]
+    public void Without_a_display_the_app_says_so_and_exits_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return; // only X11 systems open the window through DISPLAY
+        var result = AppProcess.Run("", TimeSpan.FromSeconds(60), "--frames", "5", "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(result.ExitCode == 1, result.ToString());
+        Assert.Contains("No display", result.Error);
+    }
+
     private static double LumaSpread(Texture2D t, int x0, int y0, int w, int h)
     {
         double sum = 0, sum2 = 0;
