@@ -248,6 +248,7 @@ public sealed class RaylibBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
         // Front faces wind clockwise on screen; GL calls counter-clockwise "front", so its front is our back.
         Rlgl.SetCullFace(CullFaceFront);
+        var mirrored = false;
         MeshProgram? current = null;
         for (var i = 0; i < items.Count; i++)
         {
@@ -264,6 +265,13 @@ public sealed class RaylibBackend : IRenderBackend
             var gpu = GpuResources.Upload(item.Mesh);
             if (gpu.Vao == 0 || gpu.Indices == 0) continue;
             ApplyMeshState(kind, item.Renderer.DrawOnTop);
+            // A mirroring matrix (negative scale, a mirror camera's projection) turns the winding on screen around.
+            var flip = (item.World * viewProjection).GetDeterminant() < 0f;
+            if (flip != mirrored)
+            {
+                mirrored = flip;
+                Rlgl.SetCullFace(flip ? CullFaceBack : CullFaceFront);
+            }
             SetItemUniforms(program, item, viewProjection);
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(GpuResources.TextureId(item.Material.MainTexture));
