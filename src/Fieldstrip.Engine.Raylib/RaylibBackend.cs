@@ -454,7 +454,7 @@ public sealed class RaylibBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         // Whatever follows (raylib's own overlay) draws over the whole window.
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
-        Rlgl.SetMatrixProjection(Matrix4x4.CreateOrthographicOffCenter(0, RL.GetScreenWidth(), RL.GetScreenHeight(), 0, -1, 1));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, RL.GetScreenWidth(), RL.GetScreenHeight(), 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
