@@ -80,7 +80,8 @@ public static class Program
     {
         if (demo is null) { DemoScene.Build(scene); return true; }
         if (DemoScenes.TryGet(demo, out var build)) { build(scene); return true; }
-        Console.Error.WriteLine($"Fieldstrip: no demo scene named '{demo}'. Known: {string.Join(", ", DemoScenes.All.Keys.Order(StringComparer.Ordinal))}");
+        var known = DemoScenes.All.Count == 0 ? "(none yet)" : string.Join(", ", DemoScenes.All.Keys.Order(StringComparer.Ordinal));
+        Console.Error.WriteLine($"Fieldstrip: --demo: no demo scene named '{demo}'. Known: {known}");
         return false;
     }
 

@@ -46,6 +46,7 @@ public sealed class AppWindowTests(DisplayFixture display) : IClassFixture<Displ
     [InlineData("--size", "0x720")]
     [InlineData("--screenshot")]
     [InlineData("--no-such-option")]
+    [InlineData("--demo", "no-such-scene", "--headless")]
     public void Bad_options_exit_with_code_2_and_say_what_is_wrong(params string[] args)
     {
         var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(60), args);
