@@ -18,3 +18,9 @@ public partial class GuiSystem : Component
     private static void SendResult(UiWidget? widget, int eventId, int index) =>
         widget?.owner?.OnGuiEvent(eventId, 0, null, index, null);
 }
+
+public partial class GuiSystem
+{
+    /// <summary>The text of a language-table key; here the key itself, until the language tables exist.</summary>
+    public static string Translate(string key, ulong flags) => key;
+}
