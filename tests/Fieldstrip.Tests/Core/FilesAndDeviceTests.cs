@@ -329,6 +329,21 @@ public sealed class FilesAndDeviceTests : IDisposable
         Assert.Equal([Utils.DeviceTexts.BundleMissing], Logged());
     }
 
+    [Fact]
+    public void A_loaded_bundle_lists_its_assets_and_scenes()
+    {
+        var bytes = Fieldstrip.ContentBuilder.SampleContent.BundleBytes("kit",
+            [new("readme", "text", "text/readme.txt", "hello"u8.ToArray()), new("notes", "text", "text/notes.txt", "x"u8.ToArray())],
+            ["scenes/range"]);
+        var bundle = ContentBundle.LoadFromBytes(bytes, "kit");
+        Assert.NotNull(bundle);
+        Utils.DumpAssetBundle(bundle);
+        Assert.Equal(["Bundle 'kit'", "Assets:", "  0: readme", "  1: notes", "Scene paths:", "  0: scenes/range"], Logged());
+        CommandConsole.ClearLines();
+        Utils.DumpAssetBundle((ContentBundle?)null);
+        Assert.Equal([Utils.DeviceTexts.BundleMissing], Logged());
+    }
+
     // ---- addresses ----
 
     [Theory]

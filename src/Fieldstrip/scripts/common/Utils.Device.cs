@@ -164,6 +164,11 @@ public static partial class Utils
             + DeviceTexts.MemoryTail, 0, 0);
     }
 
+    /// <summary>Logs a content bundle's name, its asset names and its scene paths; a missing bundle logs
+    /// that there is none.</summary>
+    public static void DumpAssetBundle(ContentBundle? bundle) =>
+        DumpAssetBundle(bundle?.Name, bundle?.AssetNames, bundle?.ScenePaths);
+
     /// <summary>Logs a content bundle's name, then its asset names and its scene paths, each numbered
     /// from 0; a missing bundle (null name) logs that there is none.</summary>
     public static void DumpAssetBundle(string? name, IReadOnlyList<string>? assetNames, IReadOnlyList<string>? scenePaths)
