@@ -276,6 +276,14 @@ public sealed class FilesAndDeviceTests : IDisposable
     }
 
     [Fact]
+    public void Masked_settings_take_the_kept_identifier()
+    {
+        Utils.UseDeviceIdentifier();
+        try { Assert.Equal(Device.UniqueIdentifier, Utils.DeviceId()); }
+        finally { Utils.DeviceIdSource = null; }
+    }
+
+    [Fact]
     public void A_damaged_identifier_file_is_replaced()
     {
         File.WriteAllText(Path.Combine(AppFolders.Data, Device.IdentifierFile), "not an id");

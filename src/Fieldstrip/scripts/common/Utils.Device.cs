@@ -56,6 +56,10 @@ public static partial class Utils
         public const string OpeningTail = "'";
     }
 
+    /// <summary>Makes <see cref="DeviceId"/> the device identifier kept in the data folder (the
+    /// masked settings and device tags are bound to it); the start-up calls this once.</summary>
+    public static void UseDeviceIdentifier() => DeviceIdSource = static () => Device.UniqueIdentifier;
+
     public static int ScreenWidth() => Screen.Width;
     public static int ScreenHeight() => Screen.Height;
 
