@@ -393,6 +393,23 @@ public sealed class FilesAndDeviceTests : IDisposable
         Assert.Equal(label, Utils.HostLabel());
     }
 
+    [Fact]
+    public void Addresses_open_as_one_argument_and_only_for_the_web()
+    {
+        var opened = new List<(string Program, string Argument)>();
+        UrlOpener.Launcher = (program, argument) => { opened.Add((program, argument)); return true; };
+        try
+        {
+            Utils.OpenUrlLogged("https://example.test/a b;rm -rf ~", 1);
+            Utils.OpenUrl("file:///etc/passwd");
+            Utils.OpenUrl("javascript:alert(1)", true);
+        }
+        finally { UrlOpener.ResetForTests(); }
+        Assert.Single(opened);
+        Assert.StartsWith("https://example.test/a%20b;rm", opened[0].Argument);
+        Assert.Contains(Logged(), l => l == "Opening 'https://example.test/a b;rm -rf ~'");
+    }
+
     // ---- diagnostics ----
 
     [Fact]

@@ -195,6 +195,17 @@ public static partial class Utils
             CommandConsole.Log(DeviceTexts.BundleLineLead + FormatInt(i) + DeviceTexts.BundleLineMid + names[i], 0, 0);
     }
 
+    /// <summary>Opens the address with the system's browser (http and https only, passed as one
+    /// argument and never through a shell); the flag changes nothing.</summary>
+    public static void OpenUrl(string? address, bool flag = false) => UrlOpener.Open(address);
+
+    /// <summary>Logs the address, then opens it.</summary>
+    public static void OpenUrlLogged(string? address, int kind)
+    {
+        CommandConsole.Log(DeviceTexts.OpeningLead + address + DeviceTexts.OpeningTail, 0, 0);
+        OpenUrl(address);
+    }
+
     /// <summary>1 when the address holds the secure marker, else 2 when it holds the plain one, else 0.</summary>
     public static int UrlKind(string? address)
     {
