@@ -65,4 +65,12 @@ public class GestureClassifierTests
         var kind = Classify([50, 50, 50, 50, 20, 50, 80, 50], out var result);
         Assert.True(float.IsFinite(result.X) && float.IsFinite(result.Y), $"kind {kind} gave {result}");
     }
+
+    [Fact]
+    public void Fingers_that_close_onto_one_spot_give_no_infinite_pinch()
+    {
+        var kind = Classify([0, 0, 100, 0, 50, 0, 50, 0], out var result);
+        Assert.Equal(1u, kind);
+        Assert.Equal(new Vector2(123, 456), result);
+    }
 }

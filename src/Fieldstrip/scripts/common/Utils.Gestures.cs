@@ -74,7 +74,7 @@ public static partial class Utils
         if (MathF.Min(m0, m1) > GestureMinMove)
         {
             if (!same && !along0 && !along1) { result.X = MathF.Asin(turn); return GestureRotateBoth; }
-            if (!same && along0 && along1) { result.X = r / v; return GesturePinch; }
+            if (!same && along0 && along1) return Pinch(r, v, ref result);
             if (dirDot <= 0f || along0 != along1) return GestureNone;
         }
         else
@@ -86,11 +86,20 @@ public static partial class Utils
                 return moverIs0 ? GestureRotateFinger0 : GestureRotateFinger1;
             }
             if (!SimilarMagnitude(MathF.Max(m0, m1), MathF.Min(m0, m1), GestureRatioTolerance)) return GestureNone;
-            if (!same) { result.X = r / v; return GesturePinch; }
+            if (!same) return Pinch(r, v, ref result);
         }
 
         result = (d0 + d1) * 0.5f;
         return GesturePan;
+    }
+
+    /// <summary>A pinch's ratio of spans; fingers that closed onto one spot give no ratio (it would be
+    /// infinite) and so no gesture.</summary>
+    private static uint Pinch(float previousSpan, float currentSpan, ref Vector2 result)
+    {
+        if (IsNearZero(currentSpan, GestureNearZero)) return GestureNone;
+        result.X = previousSpan / currentSpan;
+        return GesturePinch;
     }
 
     private static Vector2 UnitOrRaw(Vector2 d, float length) =>
