@@ -1,3 +1,5 @@
+using CsCheck;
+using Fieldstrip.Engine;
 using Fieldstrip.Tests.Engine;
 
 namespace Fieldstrip.Tests.Core;
@@ -103,4 +105,20 @@ public sealed class SlotRecordTests : IDisposable
     [InlineData(null, 0, 99, "99")]
     public void Slot_names_are_shown_from_items_or_the_standard_slot(string[]? items, int index, int fallback, string expected) =>
         Assert.Equal(expected, new SlotRecord { itemNames = items }.SlotName(index, fallback));
+
+    [Fact]
+    public void Generated_names_never_throw_and_give_a_slot_or_minus_one()
+    {
+        Log.SetStackTraces(LogKind.Error, false);
+        try
+        {
+            Gen.OneOf(Gen.String, Gen.String["0123456789"].Select(d => P + d), Gen.String["abcdefghijklmnopqrstuvwxyz_"].Select(t => P + t))
+                .Sample(name =>
+                {
+                    var i = SlotRecord.ParseSlotName(name);
+                    return i >= -1;
+                }, iter: 3000, threads: 1);
+        }
+        finally { Log.SetStackTraces(LogKind.Error, true); }
+    }
 }
