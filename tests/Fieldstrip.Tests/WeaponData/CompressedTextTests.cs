@@ -64,9 +64,9 @@ public sealed class CompressedTextTests : IDisposable
     [Fact]
     public void Generated_byte_forms_never_throw()
     {
-        Gen.Byte.Array[0, 200].Sample(bytes => { _ = CompressedTextCodec.Decompress(bytes); });
+        Gen.Byte.Array[0, 200].SampleOne(bytes => { _ = CompressedTextCodec.Decompress(bytes); });
         // A valid length word over random stream bytes.
-        Gen.Byte.Array[0, 100].Select(Gen.Int[0, 1000]).Sample(t =>
+        Gen.Byte.Array[0, 100].Select(Gen.Int[0, 1000]).SampleOne(t =>
         {
             var data = new byte[4 + t.Item1.Length];
             BitConverter.GetBytes(t.Item2).CopyTo(data, 0);
@@ -78,7 +78,7 @@ public sealed class CompressedTextTests : IDisposable
     [Fact]
     public void Generated_ascii_texts_round_trip()
     {
-        Gen.Char['\0', '\x7f'].Array[0, 300].Select(c => new string(c)).Sample(text =>
+        Gen.Char['\0', '\x7f'].Array[0, 300].Select(c => new string(c)).SampleOne(text =>
             CompressedTextCodec.Decompress(CompressedTextCodec.Compress(text)) == text);
     }
 }

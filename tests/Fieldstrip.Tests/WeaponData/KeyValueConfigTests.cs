@@ -111,7 +111,7 @@ public sealed class KeyValueConfigTests : IDisposable
     [Fact]
     public void Generated_lines_and_values_never_throw()
     {
-        Gen.String.Sample(s =>
+        Gen.String.SampleOne(s =>
         {
             _ = new WeaponVariant(s);
             var kv = One(s);

@@ -1,3 +1,4 @@
+using CsCheck;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.WeaponData;
@@ -59,4 +60,11 @@ public sealed class WeaponDataFixture : IDisposable
         Utils.ErrorReporter = null;
         WeaponSceneController.ResetForTests();
     }
+}
+
+/// <summary>Generated-input runs on one thread: the scene, the log and the statics are shared.</summary>
+public static class GenExtensions
+{
+    public static void SampleOne<T>(this Gen<T> gen, Action<T> check) => gen.Sample(check, threads: 1, iter: 300);
+    public static void SampleOne<T>(this Gen<T> gen, Func<T, bool> check) => gen.Sample(check, threads: 1, iter: 300);
 }
