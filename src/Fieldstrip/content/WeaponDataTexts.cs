@@ -211,4 +211,6 @@ public static class WeaponDataTexts
     public const string StepDefinition = "definition";
     public const string StepRoot = "root renderer";
     public const string StepCaptions = "captions";
+    public const string BadManifest = "Manifest: bad length or text, characters: ";
+    public const string BadManifestValue = "Manifest: bad escaped value of ";
 }
