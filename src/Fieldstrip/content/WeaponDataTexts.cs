@@ -131,7 +131,8 @@ public static class WeaponDataTexts
     public const string AssetPartRows = "_partrows";
     public const string AssetHiddenList = "_hidden";
     public const string AssetManifest = "_manifest";
-    public const string AssetClips = "_clips";
+    public const string MainClipName = "main";
+    public const string NoModelAsset = "No model asset ";
 
     // ---- key-value map dump ----
     public const string DumpLimitVariable = "kv_dump_limit";

@@ -10,6 +10,8 @@ public static class ModelDataReader
 {
     public const uint FileMagic = 0xABCD0001;
     public const uint EntryMagic = 0xABCD0002;
+    public const uint OutlinePointsMagic = 0xABCD0003;
+    public const uint OutlineIndicesMagic = 0xABCD0004;
     /// <summary>The smallest entry: magic, name length, the skipped character and an empty outline block.</summary>
     public const int MinEntryBytes = 4 + 4 + 1 + 16;
 

@@ -93,6 +93,10 @@ public partial class WeaponSceneController
             }
         }
 
+        // Single part rows add their parts before the per-renderer set-up, so that set-up finds
+        // them instead of giving their objects a second model part.
+        ReadSinglePartRows(singlePartRows);
+
         Trace.Log(2, T.StepModelData);
         LoadBinaryModelData(modelDataBytes);
 
@@ -102,7 +106,6 @@ public partial class WeaponSceneController
         Trace.Log(4, T.StepRenderers);
         SetUpRenderers();
         ApplyPartFlagTable(partFlagTable);
-        ReadSinglePartRows(singlePartRows);
 
         Trace.Log(5, T.StepDefinition);
         ParseTextAssetTable();

@@ -282,6 +282,25 @@ public static class WeaponShapes
         return path;
     }
 
+    /// <summary>The outline of a curved trigger blade hanging down from (0, 0): a front face bowed
+    /// forward and a thinner back, round the bow in small steps.</summary>
+    public static List<Vector2> TriggerBlade(float length, float width, int steps = 14)
+    {
+        var front = new List<Vector2>();
+        var back = new List<Vector2>();
+        for (int i = 0; i <= steps; i++)
+        {
+            float t = i / (float)steps;
+            float bow = MathF.Sin(t * MathF.PI) * width * 0.9f;
+            float y = -length * t;
+            float half = width * (0.55f - 0.25f * t);
+            front.Add(new Vector2(bow + half - width * 0.5f * t, y));
+            back.Add(new Vector2(bow - half - width * 0.5f * t, y));
+        }
+        back.Reverse();
+        return [.. front, .. back];
+    }
+
     public static MeshPart Box(Vector3 size, int material, Vector3? offset = null) => Shapes.Box(size, material, offset);
 
     public static MeshPart BevelledBox(Vector3 size, float bevel, int material, Vector3? offset = null)
