@@ -129,7 +129,7 @@ public partial class WeaponSceneController
                 if (renderers is not null)
                     foreach (var r in renderers)
                     {
-                        if (Utils.FirstWord(r.SceneObject.Name) != partName) continue;
+                        if (r.IsDestroyed || Utils.FirstWord(r.SceneObject.Name) != partName) continue;
                         var part = r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>();
                         part.SetFlagRecursive(bit, on, false);
                     }
@@ -211,7 +211,7 @@ public partial class WeaponSceneController
         {
             if (string.IsNullOrEmpty(name) || renderers is null) return;
             foreach (var r in renderers)
-                if (Utils.FirstWord(r.SceneObject.Name) == name)
+                if (!r.IsDestroyed && Utils.FirstWord(r.SceneObject.Name) == name)
                     (r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>()).SetFlagRecursive(0x400000, true, false);
         }
         Flag(config.cyclePartName1);

@@ -170,7 +170,8 @@ public partial class WeaponSceneController
         var root = GetComponent<MeshRenderer>();
         foreach (var r in renderers)
         {
-            if (r == root) continue;
+            // An object destroyed since the model collected its renderers is skipped.
+            if (r == root || r.IsDestroyed) continue;
             var part = r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>();
             part.InitKey();
             var name = r.SceneObject.Name;

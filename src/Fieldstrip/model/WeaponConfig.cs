@@ -155,8 +155,8 @@ public sealed class WeaponConfig
         // 7. Rounds and fire rate.
         ReadInt(T.KeyRounds, ref roundCount);
         long rate = 300;
-        try { d.TryGetLong(T.KeyFireRate, out rate); }
-        catch (FormatException ex) { Trace.Error(ex.Message); rate = 300; }
+        try { if (d.TryGetLong(T.KeyFireRate, out var r)) rate = r; }
+        catch (FormatException ex) { Trace.Error(ex.Message); }
         if (rate <= 0)
         {
             // A rate of zero or below would give infinite or negative seconds per shot.

@@ -28,12 +28,15 @@ public sealed class WeaponConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", 0.2f)]
-    [InlineData("fire_rate 600", 0.1f)]
-    [InlineData("fire_rate 0", 0.2f)]
-    [InlineData("fire_rate fast", 0.2f)]
-    public void Seconds_per_shot_come_from_the_fire_rate(string line, float seconds) =>
+    [InlineData("", 0.2f, false)]
+    [InlineData("fire_rate 600", 0.1f, false)]
+    [InlineData("fire_rate 0", 0.2f, true)]
+    [InlineData("fire_rate fast", 0.2f, true)]
+    public void Seconds_per_shot_come_from_the_fire_rate(string line, float seconds, bool logs)
+    {
         Assert.Equal(seconds, Parse(line).secondsPerShot, 5);
+        Assert.Equal(logs, _f.Errors.Any());
+    }
 
     [Theory]
     [InlineData("0", 1)]
