@@ -9,9 +9,8 @@ public static class WeaponDataTexts
 {
     // ---- shared separators and markers ----
     /// <summary>Between a name and a suffix; the same text the configuration text uses.</summary>
-    public const string Separator = "_";
+    public const string Separator = ConfigDocument.KeySeparator;
     public const string NoneMarker = "none";
-    public const string NotSetPlaceholder = "-";
     public const string ReportSeparator = " | ";
     public const string HexPrefix = "0x";
 
@@ -159,7 +158,6 @@ public static class WeaponDataTexts
     public const string OddHexDigits = "Odd number of hex digits in ";
     public const string BadHexDigits = "Not hex digits in ";
     public const string ShortVariantLine = "variant line needs six fields: ";
-    public const string BadNumber = "Not a number: ";
     public const string BadFireRate = "Fire rate must be above 0, using 300: ";
     public const string ZeroShotCount = "No shots per cycle: cycle length kept";
     public const string MissingCycleSlot = "No cycling slot part for the fire-rate length";

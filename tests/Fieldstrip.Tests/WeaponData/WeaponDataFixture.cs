@@ -17,6 +17,7 @@ public sealed class WeaponDataFixture : IDisposable
         Trace.ResetForTests();
         CommandConsole.ResetForTests();
         UiConfig.ResetForTests();
+        ConfigDocument.ResetForTests();
         WeaponSceneController.ResetForTests();
         TaggedEntry.ResetForTests();
         Log.Message += (kind, msg, _, _) => Messages.Add((kind, msg));
