@@ -15,12 +15,19 @@ public class ModelPart : Component
 
     public uint flags;
     public string keyName = "";
-    public Vector3[] outlinePoints = [];
-    public ushort[] outlineIndices = [];
+    public Vector3[]? outlinePoints;
+    public ushort[]? outlineIndices;
     public uint outlinePointCount;
     public uint outlineIndexCount;
 
     public bool HasFlag(uint mask) => (flags & mask) != 0;
+
+    /// <summary>True for the operable weapon parts that derive from this class.</summary>
+    public virtual bool IsWeaponPart => false;
+    /// <summary>The first option word of a weapon part; 0 for a plain model part.</summary>
+    public virtual uint WeaponOptionFlags => 0;
+    /// <summary>The part id of a weapon part; -1 for a plain model part.</summary>
+    public virtual int WeaponPartId => -1;
     public uint GetFlagWord() => flags;
 
     /// <summary>Sets or clears the flag on this part and, when recursive, on every part below it.
@@ -93,12 +100,12 @@ public class ModelPart : Component
 public class WeaponModel : Component
 {
     public ModelPart[]? parts;
-    public WeaponPart[]? weaponParts;
+    public ModelPart[]? weaponParts;
     public MeshRenderer[]? renderers;
     public MeshRenderer? rootRenderer;
 
     /// <summary>Collects every mesh renderer below the root.</summary>
-    public virtual void Init()
+    public void Init()
     {
         renderers = SceneObject.GetComponentsInChildren<MeshRenderer>(true).ToArray();
     }
@@ -106,7 +113,7 @@ public class WeaponModel : Component
     public void CollectParts()
     {
         parts = SceneObject.GetComponentsInChildren<ModelPart>(true).ToArray();
-        weaponParts = SceneObject.GetComponentsInChildren<WeaponPart>(true).ToArray();
+        weaponParts = parts.Where(p => p.IsWeaponPart).ToArray();
     }
 
     public MeshRenderer? FindRendererByName(string name, int start, bool warn)
@@ -129,7 +136,44 @@ public class WeaponModel : Component
     {
         if (renderers is null) return null;
         foreach (var r in renderers)
-            if (r.GetComponent<WeaponPart>() is { } p && p.partId == id) return r;
+            foreach (var c in r.SceneObject.Components)
+                if (c is ModelPart { IsWeaponPart: true } w && w.WeaponPartId == id) return r;
         return null;
+    }
+
+    /// <summary>Shows or hides every part whose key name equals the name; returns how many.</summary>
+    public int SetPartsVisibleByName(string name, bool visible)
+    {
+        if (renderers is null) return 0;
+        int n = 0;
+        foreach (var r in renderers)
+            if (!r.IsDestroyed && Utils.FirstWord(r.SceneObject.Name) == name) { r.SceneObject.SetActive(visible); n++; }
+        return n;
+    }
+}
+
+/// <summary>The scene controller as far as the model core declares it.</summary>
+public partial class WeaponSceneController : WeaponModel
+{
+    public static WeaponSceneController? Instance { get; private set; }
+
+    /// <summary>The scene mode, 0 to 11.</summary>
+    public int mode;
+
+    public static void ResetForTests() => Instance = null;
+
+    protected override void OnWake() => Instance = this;
+
+    protected override void OnEnd()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The object is one of the current model's own parts.</summary>
+    public bool IsPartOfModel(SceneObject? obj)
+    {
+        if (obj is null || parts is null) return false;
+        var part = obj.GetComponent<ModelPart>();
+        return part is not null && Array.IndexOf(parts, part) >= 0;
     }
 }

@@ -45,8 +45,8 @@ public sealed class ModelDataTests : IDisposable
         var slide = PartOf(c, "slide")!;
         Assert.Equal((2u, 2u), (slide.outlinePointCount, slide.outlineIndexCount));
         // x is stored negated; the points move so their minimum corner is the mesh bounds' minimum.
-        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 0f), slide.outlinePoints[0]);
-        Assert.Equal(new System.Numerics.Vector3(2.5f, 2f, 2f), slide.outlinePoints[1]);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, 0f), slide.outlinePoints![0]);
+        Assert.Equal(new System.Numerics.Vector3(2.5f, 2f, 2f), slide.outlinePoints![1]);
         Assert.NotNull(PartOf(c, "barrel"));
         Assert.Contains(_f.ConsoleLines, l => l.Contains("ghost"));
         Assert.Empty(_f.Errors);

@@ -19,6 +19,7 @@ public sealed class WeaponDataFixture : IDisposable
         UiConfig.ResetForTests();
         ConfigDocument.ResetForTests();
         WeaponSceneController.ResetForTests();
+        WeaponSceneController.ResetWeaponDataForTests();
         TaggedEntry.ResetForTests();
         Log.Message += (kind, msg, _, _) => Messages.Add((kind, msg));
         Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
@@ -60,6 +61,7 @@ public sealed class WeaponDataFixture : IDisposable
         Log.ClearListeners();
         Utils.ErrorReporter = null;
         WeaponSceneController.ResetForTests();
+        WeaponSceneController.ResetWeaponDataForTests();
     }
 }
 
