@@ -101,6 +101,9 @@ public static class WeaponDataTexts
     public const string CounterpartSuffix = "_alt";
     public const string NoHighlightText = "_nohl";
     public const string SpecialRendererName = "backdrop";
+    public const string MainTextureProperty = "_MainTex";
+    public const string UntexturedMarker = "Plain";
+    public const string UntexturedRendererText = "_plain";
     public const string ModelShaderText = "Lit";
     public const string NumberedPartPrefix = "num_";
 
@@ -207,6 +210,7 @@ public static class WeaponDataTexts
     public const string StepModelData = "model data";
     public const string StepLinks = "part links";
     public const string StepRenderers = "renderers";
+    public const string StepMaterials = "materials";
     public const string StepDefinition = "definition";
     public const string StepRoot = "root renderer";
     public const string StepCaptions = "captions";
