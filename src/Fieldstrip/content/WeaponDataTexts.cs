@@ -104,6 +104,8 @@ public static class WeaponDataTexts
     public const string MainTextureProperty = "_MainTex";
     public const string UntexturedMarker = "Plain";
     public const string UntexturedRendererText = "_plain";
+    public const string NoPreloadMarker = "*";
+    public const string SwapTextureMissing = "Swap texture not found: ";
     public const string ModelShaderText = "Lit";
     public const string NumberedPartPrefix = "num_";
 

@@ -113,6 +113,7 @@ public partial class WeaponSceneController
         Trace.Log(6, T.StepDefinition);
         ParseTextAssetTable();
         ApplyCyclePartFlags();
+        if (mode is 10 or 5) PreloadSwapTextures();
 
         Trace.Log(7, T.StepRoot);
         rootRenderer = FindRootRenderer();
@@ -167,6 +168,28 @@ public partial class WeaponSceneController
         }
     }
 
+    /// <summary>The bundle loader's texture look-up by name; null finds nothing.</summary>
+    public static Func<string, Texture2D?>? BundleTextureSource { get; set; }
+
+    /// <summary>Loads the textures that material-swap actions name (joined by '+'), unless the
+    /// action's text carries the no-preload marker; missing ones are logged.</summary>
+    public void PreloadSwapTextures()
+    {
+        if (config is null) return;
+        foreach (var action in config.timedActions)
+        {
+            if (action.kind != StepActionKind.SwapMaterials || action.text.Contains(T.NoPreloadMarker, StringComparison.Ordinal)) continue;
+            var names = action.text.Split('+', StringSplitOptions.RemoveEmptyEntries);
+            var textures = new Texture2D?[names.Length];
+            for (int i = 0; i < names.Length; i++)
+            {
+                textures[i] = BundleTextureSource?.Invoke(names[i]);
+                if (textures[i] is null) CommandConsole.Log(T.SwapTextureMissing + names[i], 0, 0);
+            }
+            action.textures = textures;
+        }
+    }
+
     /// <summary>Where the default texture comes from (loaded once, on first need); null leaves
     /// such materials without one.</summary>
     public static Func<Texture?>? DefaultTextureSource { get; set; }
@@ -217,6 +240,7 @@ public partial class WeaponSceneController
     internal static void ResetMaterialsForTests()
     {
         DefaultTextureSource = null;
+        BundleTextureSource = null;
         s_defaultTexture = null;
         s_defaultTextureLoaded = false;
     }

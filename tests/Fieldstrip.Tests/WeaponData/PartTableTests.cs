@@ -154,3 +154,32 @@ public sealed class MaterialFixUpTests : IDisposable
         Assert.Equal(1, loads);
     }
 }
+
+public sealed class SwapTexturePreloadTests : IDisposable
+{
+    private readonly WeaponDataFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(5, true)]
+    [InlineData(1, false)]
+    public void Swap_actions_load_their_textures_in_the_view_modes(int mode, bool loads)
+    {
+        var c = _f.Model("slide");
+        c.mode = mode;
+        var red = new Texture2D(1, 1) { Name = "red" };
+        WeaponSceneController.BundleTextureSource = n => n == "red" ? red : null;
+        c.definitionText = "#3 SwapMaterials red+blue\n#4 SwapMaterials *red";
+        c.keyValues = new KeyValueConfig();
+        c.LoadStepScript();
+        var swaps = c.config!.timedActions;
+        Assert.Equal(loads, swaps[0].textures is not null);
+        if (loads)
+        {
+            Assert.Equal([red, null], swaps[0].textures!);
+            Assert.Contains(_f.ConsoleLines, l => l.EndsWith("blue"));
+        }
+        Assert.Null(swaps[1].textures);
+    }
+}
