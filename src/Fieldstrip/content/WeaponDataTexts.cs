@@ -60,8 +60,8 @@ public static class WeaponDataTexts
 
     /// <summary>Slot part keys: this prefix (seven characters) and a number 1-27 or a standard slot name.</summary>
     public const string SlotPrefix = "fsslot_";
-    public const string SlotFourThirdKey = "fsslot_rod";
-    public const string SlotFourAlternative = "rod";
+    public const string SlotFourThirdKey = "fsslot_guiderod";
+    public const string SlotFourAlternative = "guiderod";
 
     public const string SuffixExtraFrame = "_xframe";
     public const string SuffixFlags1 = "_flags1";
