@@ -55,6 +55,9 @@ public sealed class SampleWeaponTests : IDisposable
         Assert.True(spring.HasFlag(0x400000));
         Assert.True((spring.optionFlags & 0x4) != 0);
         Assert.Equal("Slide stop", Part(c, "slide_stop").caption);
+        // The slide plays the definition's cycle parts.
+        Assert.True(slide.HasFlag(0x400000));
+        Assert.False(magazine.HasFlag(0x400000));
 
         // Outlines from the binary model data, the hidden list and a single part row.
         Assert.Equal((8u, 24u), (Part(c, "barrel").outlinePointCount, Part(c, "barrel").outlineIndexCount));
