@@ -59,7 +59,7 @@ public static class WeaponDataTexts
     public static readonly string[] AltKeys = ["alt_1", "alt_2", "alt_3", "alt_4", "alt_5"];
 
     /// <summary>Slot part keys: this prefix (seven characters) and a number 1-27 or a standard slot name.</summary>
-    public const string SlotPrefix = "fsslot_";
+    public const string SlotPrefix = SlotRecord.Texts.SlotPrefix;
     public const string SlotFourThirdKey = "fsslot_guiderod";
     public const string SlotFourAlternative = "guiderod";
 
