@@ -426,6 +426,8 @@ public sealed class FilesAndDeviceTests : IDisposable
     public void Out_of_memory_exceptions_tell_the_user()
     {
         Assert.False(Utils.HandleException(new InvalidOperationException("other")));
+        Assert.False(Utils.HandleException(new NotSupportedException("Memory stream is not expandable.")));
+        Assert.False(Utils.HandleException(null));
         Assert.Empty(Logged());
         Assert.False(Utils.HandleException(new OutOfMemoryException()));
         Assert.Contains(Logged(), l => l == Utils.DiagnosticTexts.MemoryMessage);

@@ -5,8 +5,9 @@ public static partial class Utils
     /// <summary>The texts of the diagnostic helpers.</summary>
     public static class DiagnosticTexts
     {
-        /// <summary>An exception whose text holds this is the device running out of memory.</summary>
-        public const string MemoryMarker = "memory";
+        /// <summary>An exception whose text holds this is the device running out of memory (the
+        /// runtime's own out-of-memory text holds it).</summary>
+        public const string MemoryMarker = "insufficient memory";
         public const string MemoryMessage = "The device is running out of memory: close other applications and try again.";
     }
 
