@@ -49,12 +49,13 @@ public partial class WeaponSceneController : ModeStackController
     /// <summary>The scene controller's own reason to hold the tracks.</summary>
     public bool holdPlayback;
 
-    /// <summary>Forgets the scene controller, the lock and the model's listener (between tests).</summary>
+    /// <summary>Forgets the scene controller, the lock, the modal-layer hook and the model's listener (between tests).</summary>
     public static new void ResetForTests()
     {
         WeaponModel.ResetForTests();
         Instance = null;
         materialLock = false;
+        ModalLayerOpen = null;
     }
 
     protected override void OnWake() => Instance = this;
