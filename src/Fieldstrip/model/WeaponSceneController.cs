@@ -58,7 +58,17 @@ public partial class WeaponSceneController : ModeStackController
         ModalLayerOpen = null;
     }
 
-    protected override void OnWake() => Instance = this;
+    /// <summary>Becomes the scene's controller, with stand-in highlight and ghost materials until the scene's own are loaded.</summary>
+    protected override void OnWake()
+    {
+        Instance = this;
+        substituteMaterial ??= StandIn(ShaderLibrary.Highlight, "scene highlight clear");
+        substituteMaterialAlt ??= StandIn(ShaderLibrary.Highlight, "scene highlight");
+        ghostMaterial ??= StandIn(ShaderLibrary.Ghost, "scene ghost");
+    }
+
+    private static Material? StandIn(string shader, string name) =>
+        Shader.Find(shader) is { } s ? new Material(s) { Name = name } : null;
 
     protected override void OnEnd()
     {
