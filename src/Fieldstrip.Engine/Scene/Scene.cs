@@ -37,6 +37,8 @@ public sealed class Scene
         Time.Reset();
         Input.Reset();
         ShaderLibrary.Reset();
+        Audio.ResetForTests();
+        TextKeyboard.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 
@@ -123,6 +125,7 @@ public sealed class Scene
         Time.BeginFrame(delta);
         Backend.PollInput();
         Input.BeginFrame();
+        TextKeyboard.Update();
         Update();
         Render();
         Backend.Present();
@@ -150,6 +153,7 @@ public sealed class Scene
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallUpdate(), "update");
         }
         Routines.Tick();
+        Audio.Update();
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];

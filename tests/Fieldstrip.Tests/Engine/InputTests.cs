@@ -90,3 +90,38 @@ public class InputTests
         Assert.Equal(0f, Input.MouseWheel);
     }
 }
+
+public class TextKeyboardTests
+{
+    [Fact]
+    public void TypingEditsTheOpenKeyboardAndReturnFinishesIt()
+    {
+        using var t = new TestScene();
+        var k = TextKeyboard.Open("ab", maxLength: 4);
+        Input.TypeText("cde");
+        t.Frames(1);
+        Assert.Equal("abcd", k.Text);
+        Input.PressKey(Key.Backspace);
+        t.Frames(1);
+        Assert.Equal("abc", k.Text);
+        Input.PressKey(Key.Return);
+        t.Frames(1);
+        Assert.True(k.Done);
+        Assert.False(k.Active);
+    }
+
+    [Fact]
+    public void ReturnOnAnEmptyTextDoesNotFinishAndEscapeCancels()
+    {
+        using var t = new TestScene();
+        var k = TextKeyboard.Open("");
+        Input.PressKey(Key.Return);
+        t.Frames(1);
+        Assert.False(k.Done);
+        Assert.True(k.Active);
+        Input.PressKey(Key.Escape);
+        t.Frames(1);
+        Assert.True(k.Canceled);
+        Assert.Null(TextKeyboard.Current);
+    }
+}
