@@ -110,9 +110,12 @@ public partial class GuiRenderer
     /// <summary>Rounds half to even, then converts to int (lowest int for NaN and overflow).</summary>
     public static int RoundHalfEven(double x) => Utils.ToIntTruncated(Math.Round(x, MidpointRounding.ToEven));
 
+    /// <summary>Rounds a single-precision value half to even (sizes are worked out in floats).</summary>
+    public static int RoundHalfEven(float x) => Utils.ToIntTruncated(MathF.Round(x, MidpointRounding.ToEven));
+
     // ---- conversions ----
-    public static int MmToGuiPixels(float mm) => RoundHalfEven((double)yDpi * mm / (guiScale * 25.4));
-    public static int MmToGuiPixelsX(float mm) => RoundHalfEven((double)xDpi * mm / (guiScale * 25.4));
+    public static int MmToGuiPixels(float mm) => RoundHalfEven(yDpi * mm / (guiScale * 25.4f));
+    public static int MmToGuiPixelsX(float mm) => RoundHalfEven(xDpi * mm / (guiScale * 25.4f));
     public static float GuiPixelsToMm(float px) => guiScale * 25.4f * px / xDpi;
     public static float GuiPixelsToMmVertical(float px) => guiScale * 25.4f * px / yDpi;
     public static float PixelsToMmX(float px) => px * 25.4f / xDpi;
@@ -246,8 +249,8 @@ public partial class GuiRenderer
         if (!(yDpi > 0f)) yDpi = xDpi;
 
         // 5.
-        widthMm = RoundHalfEven(screenWidthPx * 25.4 / xDpi);
-        heightMm = RoundHalfEven(screenHeightPx * 25.4 / yDpi);
+        widthMm = RoundHalfEven(screenWidthPx * 25.4f / xDpi);
+        heightMm = RoundHalfEven(screenHeightPx * 25.4f / yDpi);
 
         // 6.
         effectiveYDpi = yDpi;
@@ -309,7 +312,7 @@ public partial class GuiRenderer
     /// the engine refuses the size. The desktop keeps its window mode.</summary>
     private static bool SetResolution(ref int w, ref int h, ref float mx, ref float my, int nw, int nh)
     {
-        float nmx = RoundHalfEven((double)mx * nw / w), nmy = RoundHalfEven((double)my * nh / h);
+        float nmx = RoundHalfEven(mx * nw / w), nmy = RoundHalfEven(my * nh / h);
         try { Screen.SetResolution(nw, nh, Screen.FullScreen); }
         catch (Exception ex)
         {
@@ -327,7 +330,7 @@ public partial class GuiRenderer
             CommandConsole.Log(TargetNotLowerLead + Utils.FormatFloat(my) + TargetNotLowerMid + Utils.FormatInt(target) + TargetNotLowerTail, 0, 0);
             return false;
         }
-        int nh = RoundHalfEven((double)h * target / my);
+        int nh = RoundHalfEven((float)h * target / my);
         int nw = RoundHalfEven((float)w / h * nh);
         if (!dryRun)
         {

@@ -140,7 +140,7 @@ public partial class GuiSystem
     /// segments per turn, rounded half to even, at least 2.</summary>
     public static int ArcPairCount(float start, float end, float segmentsPerTurn)
     {
-        int n = GuiRenderer.RoundHalfEven((end - start) / 360.0 * segmentsPerTurn);
+        int n = GuiRenderer.RoundHalfEven((end - start) / 360f * segmentsPerTurn);
         return n < 2 ? 2 : n;
     }
 
