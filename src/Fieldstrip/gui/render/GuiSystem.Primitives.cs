@@ -19,7 +19,8 @@ public partial class GuiSystem
     private static Material? s_untextured, s_textured;
     private static readonly Dictionary<uint, Texture2D> s_colorTextures = [];
     private static readonly Queue<uint> s_colorTextureOrder = new();
-    private static float s_lastBadGridStep = float.NaN;
+    private static float s_lastBadGridStep;
+    private static bool s_badGridLogged;
 
     /// <summary>The four edge colours of the theme: outer and inner of the sides, outer and inner of top and bottom.</summary>
     public static readonly Color[] EdgeColours =
@@ -32,7 +33,8 @@ public partial class GuiSystem
         s_untextured = s_textured = null;
         s_colorTextures.Clear();
         s_colorTextureOrder.Clear();
-        s_lastBadGridStep = float.NaN;
+        s_lastBadGridStep = 0f;
+        s_badGridLogged = false;
     }
 
     public static int ColorTextureCount => s_colorTextures.Count;
@@ -211,8 +213,9 @@ public partial class GuiSystem
         int p = Utils.ToIntTruncated(s * step);
         if (p < 1)
         {
-            if (!step.Equals(s_lastBadGridStep))
+            if (!s_badGridLogged || !step.Equals(s_lastBadGridStep))
             {
+                s_badGridLogged = true;
                 s_lastBadGridStep = step;
                 Engine.Log.Error(BadGridStepLead + Utils.FormatFloat(step));
             }
