@@ -130,9 +130,14 @@ public partial class CommandConsole
         if (!c._open) c._overlayLines.Add(new ConsoleOverlayLine(text ?? ""));
     }
 
+    /// <summary>The engine's error log, then a printed line. The engine's copy does not come back
+    /// through the engine-log hook, so the console shows the line once.</summary>
     public static void LogError(string? text)
     {
-        Trace.Error(text);
+        var c = Instance;
+        if (c is not null) c._hookMuted = true;
+        try { Trace.Error(text); }
+        finally { if (c is not null) c._hookMuted = false; }
         Print(text, true, 0, 0);
     }
 
@@ -264,7 +269,7 @@ public partial class CommandConsole
     /// writer's own copy to the engine log) is dropped by the writing guard.</summary>
     private void OnEngineLog(LogKind kind, string message, object? context, string? stackTrace)
     {
-        if (_writing) return;
+        if (_writing || _hookMuted) return;
         uint color = kind switch { LogKind.Error => ErrorColor, LogKind.Warning => WarningColor, _ => 0u };
         WriteLog(message, FlagNoEngineLog, color);
         if (stackTrace is not null && kind == LogKind.Error) WriteLog(stackTrace, FlagNoEngineLog, StackTraceColor);

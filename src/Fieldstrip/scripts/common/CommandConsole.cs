@@ -40,6 +40,7 @@ public partial class CommandConsole : ModeHandlerBase
     private readonly Dictionary<string, SettingValue> _variables = new(StringComparer.Ordinal);
     private bool _open;
     private bool _writing;
+    private bool _hookMuted;
     private string _logFilePath = "";
     private bool _lastRegistrationCreated;
     private EngineLog.Listener? _engineHook;

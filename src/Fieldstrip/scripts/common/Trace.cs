@@ -42,8 +42,9 @@ public static class Trace
         if (number < 0 || !CommandConsole.IsVerbose()) return;
         string line = Utils.FormatDuration(Utils.SecondsSinceStart(), true) + LineSeparator
                       + number.ToString(CultureInfo.InvariantCulture) + Utils.Texts.FieldSeparator + text;
+        // The console copies the line to the engine log itself; a second copy would come back through
+        // the console's engine-log hook as a duplicate line.
         CommandConsole.Log(line, CommandConsole.FlagTrace, LineColor);
-        EngineLog.Info(line);
     }
 
     /// <summary>The ten checkpoints, newest first; slots never written show as 0.</summary>

@@ -77,15 +77,14 @@ public static partial class Utils
     {
         color = Engine.Color.White;
         if (text is null) { color = Engine.Color.Clear; return false; }
-        var f = text.Split(' ');
-        if (f.Length < 4)
+        if (BlankFieldCount(text) < 4)
         {
             CommandConsole.Print(Texts.BadColorFields + text, true, 0, 0);
             return false;
         }
-        if (!TryParseFloat(f[0], out var r) || !TryParseFloat(f[1], out var g) || !TryParseFloat(f[2], out var b) || !TryParseFloat(f[3], out var a))
-            return false;
-        color = new Engine.Color(r, g, b, a);
+        Span<float> v = stackalloc float[4];
+        if (ReadBlankFloats(text, v) < 4) return false;
+        color = new Engine.Color(v[0], v[1], v[2], v[3]);
         return true;
     }
 
@@ -94,11 +93,10 @@ public static partial class Utils
     {
         color = Engine.Color.White;
         if (text is null) { color = Engine.Color.Clear; return false; }
-        var f = text.Split(' ');
-        if (f.Length < 4) return false;
-        if (!TryParseFloat(f[0], out var r) || !TryParseFloat(f[1], out var g) || !TryParseFloat(f[2], out var b) || !TryParseFloat(f[3], out var a))
-            return false;
-        color = new Engine.Color(r / 255f, g / 255f, b / 255f, a / 255f);
+        if (BlankFieldCount(text) < 4) return false;
+        Span<float> v = stackalloc float[4];
+        if (ReadBlankFloats(text, v) < 4) return false;
+        color = new Engine.Color(v[0] / 255f, v[1] / 255f, v[2] / 255f, v[3] / 255f);
         return true;
     }
 
@@ -121,22 +119,24 @@ public static partial class Utils
     public static bool TryParseRect(string? text, out Rect rect)
     {
         rect = default;
-        if (text is null) return false;
-        var f = text.Split(' ');
-        if (f.Length < 4) return false;
-        if (!TryParseFloat(f[0], out var x) || !TryParseFloat(f[1], out var y) || !TryParseFloat(f[2], out var w) || !TryParseFloat(f[3], out var h))
-            return false;
-        rect = new Rect(x, y, w, h);
+        if (text is null || BlankFieldCount(text) < 4) return false;
+        Span<float> v = stackalloc float[4];
+        if (ReadBlankFloats(text, v) < 4) return false;
+        rect = new Rect(v[0], v[1], v[2], v[3]);
         return true;
     }
 
     public static string FormatRect(Rect r)
-        => string.Concat(FormatFloat(r.X), Texts.FieldSeparator, FormatFloat(r.Y), Texts.FieldSeparator, FormatFloat(r.Width))
-           + Texts.FieldSeparator + FormatFloat(r.Height);
+    {
+        Span<float> f = [r.X, r.Y, r.Width, r.Height];
+        return FormatFloats(f);
+    }
 
     public static string FormatColor(Engine.Color c)
-        => string.Concat(FormatFloat(c.R), Texts.FieldSeparator, FormatFloat(c.G), Texts.FieldSeparator, FormatFloat(c.B))
-           + Texts.FieldSeparator + FormatFloat(c.A);
+    {
+        Span<float> f = [c.R, c.G, c.B, c.A];
+        return FormatFloats(f);
+    }
 
     internal static Vector4 ToVector(Engine.Color c) => new(c.R, c.G, c.B, c.A);
 }

@@ -94,9 +94,20 @@ public static partial class Utils
     /// <summary>m times x / m rounded half to even.</summary>
     public static float RoundToMultiple(float x, int m) => m == 0 ? x : m * MathF.Round(x / m, MidpointRounding.ToEven);
 
+    /// <summary>
+    /// Whole turns taken off angles so large that subtracting 360 no longer changes them (the wrap
+    /// loops would never end); non-finite angles are returned as they are. Ordinary angles pass unchanged.
+    /// </summary>
+    private static float ReduceHugeAngle(float degrees)
+    {
+        if (!float.IsFinite(degrees)) return float.IsNaN(degrees) ? degrees : 0f;
+        return MathF.Abs(degrees) > 1_000_000f ? degrees % 360f : degrees;
+    }
+
     public static float WrapAngle360(float degrees)
     {
-        if (!float.IsFinite(degrees)) return degrees;
+        degrees = ReduceHugeAngle(degrees);
+        if (float.IsNaN(degrees)) return degrees;
         while (degrees > 360f) degrees -= 360f;
         while (degrees < -360f) degrees += 360f;
         return degrees;
@@ -105,7 +116,8 @@ public static partial class Utils
     /// <summary>Into -180 .. 180 by whole turns (190 gives -170).</summary>
     public static float WrapAngle180(float degrees)
     {
-        if (!float.IsFinite(degrees)) return degrees;
+        degrees = ReduceHugeAngle(degrees);
+        if (float.IsNaN(degrees)) return degrees;
         while (degrees > 180f) degrees -= 360f;
         while (degrees < -180f) degrees += 360f;
         return degrees;
@@ -113,7 +125,8 @@ public static partial class Utils
 
     public static float WrapAngle0To360(float degrees)
     {
-        if (!float.IsFinite(degrees)) return degrees;
+        degrees = ReduceHugeAngle(degrees);
+        if (float.IsNaN(degrees)) return degrees;
         while (degrees > 360f) degrees -= 360f;
         while (degrees < 0f) degrees += 360f;
         return degrees;

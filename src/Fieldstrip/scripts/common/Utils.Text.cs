@@ -96,18 +96,31 @@ public static partial class Utils
 
     // ---- structured values ----
 
-    /// <summary>Splits at single blanks, keeping empty fields ("1  2" has three fields).</summary>
-    private static string[] BlankFields(string text) => text.Split(' ');
+    /// <summary>Number of fields of a text split at single blanks (empty fields count: "1  2" has three).</summary>
+    private static int BlankFieldCount(ReadOnlySpan<char> text) => text.Count(' ') + 1;
+
+    /// <summary>Reads the first <paramref name="values"/>.Length fields (split at single blanks) as
+    /// floats, without allocating. Returns how many read before the first bad one.</summary>
+    internal static int ReadBlankFloats(ReadOnlySpan<char> text, Span<float> values)
+    {
+        for (int i = 0; i < values.Length; i++)
+        {
+            int blank = text.IndexOf(' ');
+            var field = blank < 0 ? text : text[..blank];
+            if (!float.TryParse(field, FloatStyle, Inv, out values[i])) return i;
+            text = blank < 0 ? ReadOnlySpan<char>.Empty : text[(blank + 1)..];
+        }
+        return values.Length;
+    }
 
     /// <summary>x, y and z at single blanks; false (zero vector) for null, too few or a bad field.</summary>
     public static bool TryParseVector3(string? text, out Vector3 vector)
     {
         vector = Vector3.Zero;
-        if (text is null) return false;
-        var f = BlankFields(text);
-        if (f.Length < 3) return false;
-        if (!TryParseFloat(f[0], out var x) || !TryParseFloat(f[1], out var y) || !TryParseFloat(f[2], out var z)) return false;
-        vector = new Vector3(x, y, z);
+        if (text is null || BlankFieldCount(text) < 3) return false;
+        Span<float> v = stackalloc float[3];
+        if (ReadBlankFloats(text, v) < 3) return false;
+        vector = new Vector3(v[0], v[1], v[2]);
         return true;
     }
 
@@ -139,33 +152,48 @@ public static partial class Utils
     public static bool TryParseMatrix(string? text, out Matrix4x4 matrix)
     {
         matrix = default;
-        if (text is null) return false;
-        var f = BlankFields(text);
-        if (f.Length < 16) return false;
-        for (int i = 0; i < 16; i++)
-        {
-            if (!TryParseFloat(f[i], out var v)) return false;
-            MatrixSetIndex(ref matrix, i, v);
-        }
-        return true;
+        if (text is null || BlankFieldCount(text) < 16) return false;
+        Span<float> v = stackalloc float[16];
+        int n = ReadBlankFloats(text, v);
+        for (int i = 0; i < n; i++) MatrixSetIndex(ref matrix, i, v[i]);
+        return n == 16;
     }
 
     // ---- writers ----
 
     public static string FormatFloat(float v) => v.ToString(Inv);
 
+    /// <summary>The values in the general invariant format joined by the field separator, built in
+    /// one string.</summary>
+    internal static string FormatFloats(ReadOnlySpan<float> values)
+    {
+        const int MaxFloatChars = 16; // "-1.17549435E-38" is 15
+        Span<char> buffer = stackalloc char[values.Length * (MaxFloatChars + Texts.FieldSeparator.Length)];
+        int pos = 0;
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0)
+            {
+                Texts.FieldSeparator.AsSpan().CopyTo(buffer[pos..]);
+                pos += Texts.FieldSeparator.Length;
+            }
+            values[i].TryFormat(buffer[pos..], out int written, default, Inv);
+            pos += written;
+        }
+        return new string(buffer[..pos]);
+    }
+
     public static string FormatVector3(Vector3 v)
-        => string.Concat(FormatFloat(v.X), Texts.FieldSeparator, FormatFloat(v.Y), Texts.FieldSeparator, FormatFloat(v.Z));
+    {
+        Span<float> f = [v.X, v.Y, v.Z];
+        return FormatFloats(f);
+    }
 
     public static string FormatMatrix(in Matrix4x4 m)
     {
-        var sb = new StringBuilder(128);
-        for (int i = 0; i < 16; i++)
-        {
-            if (i > 0) sb.Append(Texts.FieldSeparator);
-            sb.Append(MatrixGetIndex(m, i).ToString(Inv));
-        }
-        return sb.ToString();
+        Span<float> f = stackalloc float[16];
+        for (int i = 0; i < 16; i++) f[i] = MatrixGetIndex(m, i);
+        return FormatFloats(f);
     }
 
     /// <summary>Each item followed by the field separator (the result ends with it).</summary>

@@ -81,7 +81,9 @@ public static partial class Utils
     public static double LogElapsed(string label, double start)
     {
         double now = UnixTimeNow();
-        CommandConsole.LogText(label + FormatInt(ToIntTruncated((now - start) * 1000.0)));
+        // Unix seconds near 1.7e9 carry rounding noise of about 1e-7 s; taking it off before the
+        // truncation keeps 1.234 s from reading as 1233 ms.
+        CommandConsole.LogText(label + FormatInt(ToIntTruncated(Math.Round((now - start) * 1000.0, 3))));
         return now;
     }
 

@@ -26,6 +26,8 @@ public static partial class Utils
         ResetNumbersState();
         ResetTimeState();
         ResetTextState();
+        GuiClippingSwitch = null;
+        GuiPointerSource = null;
     }
 }
 
