@@ -275,6 +275,9 @@ public partial class GuiRenderer
         guiOffset = 0f;
     }
 
+    /// <summary>True while the desktop stands in for a phone's display density.</summary>
+    public static bool PhoneEmulationOn => DisplayMetricsSource is null && (s_phoneDpi?.GetInt() ?? 0) > 0;
+
     private static (float, float) DesktopDisplayMetrics()
     {
         int phone = s_phoneDpi?.GetInt() ?? 0;
@@ -304,7 +307,9 @@ public partial class GuiRenderer
             }
             return;
         }
-        int target = StoredGetInt(TargetDpiKey, DefaultTargetDpi());
+        // The default target follows a real display; an emulated phone density on the desktop keeps
+        // the window as it is unless a target was stored on purpose.
+        int target = StoredGetInt(TargetDpiKey, PhoneEmulationOn ? 0 : DefaultTargetDpi());
         if (target > 0) SetResolutionScaled(ref screenWidthPx, ref screenHeightPx, ref xDpi, ref yDpi, target, false);
     }
 
