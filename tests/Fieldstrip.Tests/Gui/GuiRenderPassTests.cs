@@ -194,3 +194,28 @@ public class GuiRenderPassTests
         Assert.Equal([new Rect(8, 8, 4, 4), new Rect(48, 18, 4, 4)], b.Select(rig.GuiRectOf).ToArray());
     }
 }
+
+public class GuiPassAllocationTests
+{
+    [Fact]
+    public void AFrameOfTexturedClippedAndNineSliceQuadsAllocatesNothingOnceWarm()
+    {
+        using var rig = new GuiRig(record: false, beforeCreate: () => Preferences.SetInt(GuiRenderer.TargetDpiKey, 0));
+        var tex = Texture2D.Solid(Color32.White);
+        rig.Draw(() =>
+        {
+            for (int i = 0; i < 200; i++) GuiRenderer.DrawTexturedQuad(i % 20 * 30, i / 20 * 30, 25, 25, null, tex, Color.White);
+            bool was = Utils.SetClipRect(new Rect(0, 0, 300, 300));
+            for (int i = 0; i < 50; i++) GuiSystem.FillRect(i * 10 + 0.5f, 280, 20, 40, Color.Red, true);
+            Utils.SetClipEnabled(was);
+            GuiRenderer.DrawNineSlice(new Rect(400, 400, 200, 100), tex, Color.White, 8, GuiRenderer.NineAll);
+            GuiSystem.DrawArc(700, 300, 20, 40, 0, 270, 48, Color.White, tex);
+            GuiSystem.DrawGrid(800, 100, 200, 200, 10, Color.White);
+        });
+        GuiRenderer.FadeOutThen(null, false, false);
+        for (int i = 0; i < 60; i++) rig.Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) rig.Test.Scene.Render();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
