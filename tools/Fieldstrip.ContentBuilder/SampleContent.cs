@@ -11,6 +11,12 @@ namespace Fieldstrip.ContentBuilder;
 /// <summary>An asset to pack: its name, kind (text, bytes, texture, model, clip, audio), path in the archive and bytes.</summary>
 public sealed record PackedAsset(string Name, string Kind, string Path, byte[] Data);
 
+/// <summary>A bundle to write: its file name in the content folder, its name, its assets and scene paths.</summary>
+public sealed record BundleDef(string FileName, string Name, IReadOnlyList<PackedAsset> Assets, IReadOnlyList<string> ScenePaths);
+
+/// <summary>A loose resource of the content folder: its path below the folder ('/' between folders) and bytes.</summary>
+public sealed record PackedFile(string Path, byte[] Data);
+
 /// <summary>
 /// The sample content packed with the app: "sample.bundle", holding a generic test object (a base, a
 /// body and a few named parts made of boxes, a cylinder and bevelled boxes, in three materials), its
@@ -33,13 +39,41 @@ public static class SampleContent
 
     private static readonly DateTimeOffset s_stamp = new(2024, 1, 1, 0, 0, 0, TimeSpan.Zero);
 
-    /// <summary>Writes every sample bundle into <paramref name="outDir"/> and returns the paths written.</summary>
+    /// <summary>Every bundle the app packs. Further content (weapons, fonts) adds its bundles here.</summary>
+    public static IEnumerable<BundleDef> Bundles()
+    {
+        yield return new BundleDef(BundleFileName, BundleName, SampleAssets(), ["scenes/sample"]);
+    }
+
+    /// <summary>Every loose resource the app packs beside its bundles (none yet).</summary>
+    public static IEnumerable<PackedFile> Files() => [];
+
+    /// <summary>Writes every bundle and loose resource into <paramref name="outDir"/> and returns the paths written.</summary>
     public static IReadOnlyList<string> Build(string outDir)
     {
         Directory.CreateDirectory(outDir);
-        var path = Path.Combine(outDir, BundleFileName);
-        WriteBundle(path, BundleName, SampleAssets(), ["scenes/sample"]);
-        return [path];
+        var written = new List<string>();
+        foreach (var b in Bundles())
+        {
+            var path = Path.Combine(outDir, b.FileName);
+            WriteBundle(path, b.Name, b.Assets, b.ScenePaths);
+            written.Add(path);
+        }
+        foreach (var f in Files())
+        {
+            var path = Path.Combine(outDir, f.Path.Replace('/', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            WriteAtomically(path, f.Data);
+            written.Add(path);
+        }
+        return written;
+    }
+
+    private static void WriteAtomically(string path, byte[] bytes)
+    {
+        var tmp = path + ".tmp";
+        File.WriteAllBytes(tmp, bytes);
+        File.Move(tmp, path, overwrite: true);
     }
 
     public static List<PackedAsset> SampleAssets()
@@ -63,10 +97,7 @@ public static class SampleContent
     /// <summary>Packs assets and a manifest into a bundle archive (entries dated at a fixed time, so builds repeat byte for byte).</summary>
     public static void WriteBundle(string path, string name, IReadOnlyList<PackedAsset> assets, IReadOnlyList<string> scenes)
     {
-        var bytes = BundleBytes(name, assets, scenes);
-        var tmp = path + ".tmp";
-        File.WriteAllBytes(tmp, bytes);
-        File.Move(tmp, path, overwrite: true);
+        WriteAtomically(path, BundleBytes(name, assets, scenes));
     }
 
     public static byte[] BundleBytes(string name, IReadOnlyList<PackedAsset> assets, IReadOnlyList<string> scenes)

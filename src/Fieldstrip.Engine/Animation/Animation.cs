@@ -26,12 +26,12 @@ public sealed class Animation : Component
         return null;
     }
 
-    /// <summary>True while some state is enabled and moving (speed not 0).</summary>
+    /// <summary>True while some state is enabled.</summary>
     public bool IsPlaying
     {
         get
         {
-            foreach (var s in _states) if (s.Enabled && s.Speed != 0f) return true;
+            foreach (var s in _states) if (s.Enabled) return true;
             return false;
         }
     }
@@ -69,7 +69,11 @@ public sealed class Animation : Component
         return false;
     }
 
-    /// <summary>Runs the state of that name from its start at weight 1 and stops every other state; false (and a logged error) when there is none.</summary>
+    /// <summary>
+    /// Runs the state of that name at weight 1 and stops every other state; false (and a logged error)
+    /// when there is none. A stopped state starts from 0; one already playing goes on from where it is
+    /// (stop it first to start it over).
+    /// </summary>
     public bool Play(string name)
     {
         var state = GetState(name);
@@ -80,7 +84,7 @@ public sealed class Animation : Component
         }
         foreach (var s in _states)
             if (s != state) { s.Enabled = false; s.Weight = 0f; }
-        state.Time = 0f;
+        if (!state.Enabled) state.Time = 0f;
         state.Weight = 1f;
         state.Enabled = true;
         return true;

@@ -49,7 +49,7 @@ public sealed class BundleLoadRequest : ContentRequest
     {
         var data = _data;
         _data = null;
-        Bundle = data is null ? null : ContentBundle.LoadFromBytes(data, _name);
+        Bundle = ContentBundle.LoadFromBytes(data!, _name);
     }
 }
 

@@ -296,13 +296,13 @@ internal static class GltfReader
                     switch (channel.TargetNodePath)
                     {
                         case PropertyPath.translation when channel.GetTranslationSampler() is { } s:
-                            clip.GetOrAddCurve(path).Position = Vectors(s, ToScene);
+                            clip.GetOrAddCurve(path).Position = Vectors(s, ToScene, clipName, path);
                             break;
                         case PropertyPath.rotation when channel.GetRotationSampler() is { } s:
-                            clip.GetOrAddCurve(path).Rotation = Rotations(s);
+                            clip.GetOrAddCurve(path).Rotation = Rotations(s, clipName, path);
                             break;
                         case PropertyPath.scale when channel.GetScaleSampler() is { } s:
-                            clip.GetOrAddCurve(path).Scale = Vectors(s, static v => v);
+                            clip.GetOrAddCurve(path).Scale = Vectors(s, static v => v, clipName, path);
                             break;
                     }
                 }
@@ -325,22 +325,35 @@ internal static class GltfReader
         private static CurveInterpolation Mode(AnimationInterpolationMode m) => m == AnimationInterpolationMode.STEP ? CurveInterpolation.Step : CurveInterpolation.Linear;
 
         // Cubic spline keys keep their values and are drawn linearly between them.
-        private static KeyTrack<Vector3>? Vectors(IAnimationSampler<Vector3> s, Func<Vector3, Vector3> convert)
+        private KeyTrack<Vector3>? Vectors(IAnimationSampler<Vector3> s, Func<Vector3, Vector3> convert, string clip, string path)
         {
             var keys = s.InterpolationMode == AnimationInterpolationMode.CUBICSPLINE
                 ? s.GetCubicKeys().Select(k => (k.Key, k.Value.Value)).ToList()
                 : s.GetLinearKeys().ToList();
-            if (keys.Count == 0) return null;
-            return new KeyTrack<Vector3>(keys.Select(k => k.Item1).ToArray(), keys.Select(k => convert(k.Item2)).ToArray(), Mode(s.InterpolationMode));
+            var times = keys.Select(k => k.Item1).ToArray();
+            var values = keys.Select(k => convert(k.Item2)).ToArray();
+            return Usable(times, values.All(v => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)), clip, path)
+                ? new KeyTrack<Vector3>(times, values, Mode(s.InterpolationMode)) : null;
         }
 
-        private static KeyTrack<Quaternion>? Rotations(IAnimationSampler<Quaternion> s)
+        private KeyTrack<Quaternion>? Rotations(IAnimationSampler<Quaternion> s, string clip, string path)
         {
             var keys = s.InterpolationMode == AnimationInterpolationMode.CUBICSPLINE
                 ? s.GetCubicKeys().Select(k => (k.Key, k.Value.Value)).ToList()
                 : s.GetLinearKeys().ToList();
-            if (keys.Count == 0) return null;
-            return new KeyTrack<Quaternion>(keys.Select(k => k.Item1).ToArray(), keys.Select(k => ToScene(k.Item2)).ToArray(), Mode(s.InterpolationMode));
+            var times = keys.Select(k => k.Item1).ToArray();
+            var values = keys.Select(k => ToScene(k.Item2)).ToArray();
+            return Usable(times, true, clip, path) ? new KeyTrack<Quaternion>(times, values, Mode(s.InterpolationMode)) : null;
+        }
+
+        /// <summary>Keys the clip can sample: some, at finite times that never go back, with finite values.</summary>
+        private bool Usable(float[] times, bool finiteValues, string clip, string path)
+        {
+            var ok = times.Length > 0 && finiteValues;
+            for (var i = 0; ok && i < times.Length; i++)
+                ok = float.IsFinite(times[i]) && (i == 0 || times[i] >= times[i - 1]);
+            if (!ok) Log.Warning($"Model '{name}': clip '{clip}' has keys for '{path}' that cannot be sampled; that channel is left out.");
+            return ok;
         }
     }
 }

@@ -1,12 +1,19 @@
+using System.Text;
+
 namespace Fieldstrip.Engine;
 
 /// <summary>
-/// The bundles and byte resources packed with the app, in the "content" folder beside the executable
-/// (<c>&lt;app base dir&gt;/content/*.bundle</c>).
+/// The bundles and resources packed with the app, in the "content" folder beside the executable
+/// (<c>&lt;app base dir&gt;/content/*.bundle</c>, and any other files under it). Resources are named by
+/// their path below that folder with '/' between folders; a name may leave out its extension.
 /// </summary>
 public static class PackedContent
 {
     public const string BundleExtension = ".bundle";
+
+    private static readonly string[] s_byteExtensions = [BundleExtension];
+    private static readonly string[] s_textExtensions = [".txt"];
+    private static readonly string[] s_imageExtensions = [".png", ".jpg", ".jpeg"];
 
     private static string? s_directory;
 
@@ -30,23 +37,55 @@ public static class PackedContent
         }
     }
 
+    /// <summary>Whether a resource of that name (or that name plus one of the usual extensions) is packed.</summary>
+    public static bool Exists(string name) => IsPlainName(name) && Resolve(name, [.. s_byteExtensions, .. s_textExtensions, .. s_imageExtensions]) is not null;
+
     /// <summary>
-    /// The bytes of a packed resource: the file of that name in <see cref="Directory"/>, or that name plus
-    /// ".bundle". Null (and a logged error) when it is missing or the name reaches outside the folder.
+    /// The bytes of a packed resource: the file of that name, or that name plus ".bundle". Null (and a
+    /// logged error) when it is missing or the name reaches outside the folder.
     /// </summary>
-    public static byte[]? LoadBytes(string name)
+    public static byte[]? LoadBytes(string name) => Read(name, s_byteExtensions);
+
+    /// <summary>A packed text resource (the name, or the name plus ".txt") as UTF-8 text, a leading byte-order mark dropped.</summary>
+    public static string? LoadText(string name)
+    {
+        var bytes = Read(name, s_textExtensions);
+        if (bytes is null) return null;
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    /// <summary>A packed texture (the name, or the name plus ".png" or ".jpg"), named by <paramref name="name"/>.</summary>
+    public static Texture2D? LoadTexture(string name)
+    {
+        var bytes = Read(name, s_imageExtensions);
+        if (bytes is null) return null;
+        var tex = Texture2D.FromImage(bytes, name);
+        if (tex is null) Log.Error($"Packed content: '{name}' is no PNG or JPG image.");
+        return tex;
+    }
+
+    /// <summary>A packed bundle by name ("sample" or "sample.bundle"); null (and a logged error) when it is missing or broken.</summary>
+    public static ContentBundle? Load(string name)
+    {
+        var bytes = LoadBytes(name);
+        if (bytes is null) return null;
+        var bundleName = name.EndsWith(BundleExtension, StringComparison.OrdinalIgnoreCase) ? name[..^BundleExtension.Length] : name;
+        return ContentBundle.LoadFromBytes(bytes, bundleName);
+    }
+
+    private static byte[]? Read(string name, string[] extensions)
     {
         if (!IsPlainName(name))
         {
-            Log.Error($"Packed content: '{name}' is not a plain resource name.");
+            Log.Error($"Packed content: '{name}' is not a resource name (a relative path with '/' between folders).");
             return null;
         }
-        var dir = Directory;
-        var path = Path.Combine(dir, name);
-        if (!File.Exists(path)) path = Path.Combine(dir, name + BundleExtension);
-        if (!File.Exists(path))
+        var path = Resolve(name, extensions);
+        if (path is null)
         {
-            Log.Error($"Packed content: no resource '{name}' in '{dir}'.");
+            Log.Error($"Packed content: no resource '{name}' in '{Directory}'.");
             return null;
         }
         try
@@ -60,17 +99,23 @@ public static class PackedContent
         }
     }
 
-    /// <summary>A packed bundle by name ("sample" or "sample.bundle"); null (and a logged error) when it is missing or broken.</summary>
-    public static ContentBundle? Load(string name)
+    private static string? Resolve(string name, string[] extensions)
     {
-        var bytes = LoadBytes(name);
-        if (bytes is null) return null;
-        var bundleName = name.EndsWith(BundleExtension, StringComparison.OrdinalIgnoreCase) ? name[..^BundleExtension.Length] : name;
-        return ContentBundle.LoadFromBytes(bytes, bundleName);
+        var path = Path.Combine(Directory, name.Replace('/', Path.DirectorySeparatorChar));
+        if (File.Exists(path)) return path;
+        foreach (var ext in extensions)
+            if (File.Exists(path + ext)) return path + ext;
+        return null;
     }
 
+    /// <summary>A relative path of folder names and a file name; nothing that climbs out, roots itself or names a drive.</summary>
     private static bool IsPlainName(string? name)
-        => !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(['/', '\\', ':', '\0']) < 0 && name != "." && name != ".." && !Path.IsPathRooted(name);
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(['\\', ':', '\0']) >= 0 || Path.IsPathRooted(name)) return false;
+        foreach (var part in name.Split('/'))
+            if (part.Length == 0 || part == "." || part == "..") return false;
+        return true;
+    }
 
     public static void ResetForTests() => s_directory = null;
 }

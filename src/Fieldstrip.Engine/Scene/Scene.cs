@@ -39,6 +39,8 @@ public sealed class Scene
         ShaderLibrary.Reset();
         Audio.ResetForTests();
         TextKeyboard.ResetForTests();
+        ContentBundle.ResetForTests();
+        PackedContent.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 

@@ -235,6 +235,25 @@ public class AnimationTests
     }
 
     [Fact]
+    public void PlayingAPlayingStateGoesOnAndStoppingItFirstStartsItOver()
+    {
+        using var r = new Rig();
+        var s = r.Anim.AddClip(r.Clip, "s");
+        r.Anim.Play("s");
+        r.Scene.Frames(2, 0.25f);
+        r.Anim.Play("s");
+        Assert.Equal(0.5f, s.Time, 4);
+        r.Anim.Stop("s");
+        Assert.False(r.Anim.IsPlaying);
+        r.Anim.Play("s");
+        Assert.Equal(0f, s.Time);
+        s.Speed = 0f;
+        r.Scene.Frames(1, 0.25f);
+        Assert.True(r.Anim.IsPlaying);
+        Assert.Equal(0f, s.Time);
+    }
+
+    [Fact]
     public void StatesAreAddedInOrderAndRemovedByName()
     {
         using var r = new Rig();

@@ -230,10 +230,13 @@ public class BundleTests
         Assert.Equal("sample", Assert.Single(models.Models).Name);
 
         var broken = ContentBundle.LoadFromBytesAsync([1, 2, 3], "junk");
+        var none = ContentBundle.LoadFromBytesAsync(null!, "none");
         t.Scene.Frames(1);
-        Assert.True(broken.IsDone);
+        Assert.True(broken.IsDone && none.IsDone);
         Assert.Null(broken.Bundle);
+        Assert.Null(none.Bundle);
         Assert.Contains(t.Errors, e => e.Contains("'junk'"));
+        Assert.Contains(t.Errors, e => e.Contains("'none'"));
     }
 
     [Fact]
@@ -277,10 +280,37 @@ public class BundleTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 
+    [Fact]
+    public void PackedTextsAndTexturesAreFoundByNameWithOrWithoutTheirExtension()
+    {
+        using var t = new ContentTestScene();
+        var dir = Directory.CreateTempSubdirectory("fieldstrip-packed-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(dir, "gui"));
+            File.WriteAllBytes(Path.Combine(dir, "gui", "link.txt"), [0xEF, 0xBB, 0xBF, .. ContentTestScene.Utf8("key=value")]);
+            File.WriteAllBytes(Path.Combine(dir, "gui", "backdrop.png"), SampleContent.CheckerPng(4));
+            PackedContent.Directory = dir;
+            Assert.Equal("key=value", PackedContent.LoadText("gui/link"));
+            Assert.Equal("key=value", PackedContent.LoadText("gui/link.txt"));
+            var tex = PackedContent.LoadTexture("gui/backdrop");
+            Assert.Equal(("gui/backdrop", 4), (tex!.Name, tex.Width));
+            Assert.True(PackedContent.Exists("gui/backdrop"));
+            Assert.False(PackedContent.Exists("gui/nothing"));
+            Assert.Empty(t.Errors);
+            Assert.Null(PackedContent.LoadTexture("gui/link"));
+            Assert.Single(t.Errors);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
     [Theory]
     [InlineData("missing")]
     [InlineData("../sample")]
+    [InlineData("gui/../../sample")]
+    [InlineData("gui//sample")]
     [InlineData("/etc/passwd")]
+    [InlineData("C:\\x")]
     [InlineData("")]
     public void PackedContentRefusesMissingAndOutsideNames(string name)
     {

@@ -197,6 +197,27 @@ public class GltfModelTests
         Assert.Equal(new Vector3(0, 0, -2), last);
     }
 
+    [Fact]
+    public void KeysThatCannotBeSampledLeaveOutTheirChannelNotTheModel()
+    {
+        using var t = new ContentTestScene();
+        var doc = new GltfDocument();
+        var node = doc.AddNode(new GltfNodeDef("n"));
+        var anim = new GltfAnimationDef("bad", 24f);
+        anim.Channels.Add(new GltfChannelDef(node, ChannelPath.Translation, [1f, 0f], [Vector4.Zero, Vector4.One]));
+        anim.Channels.Add(new GltfChannelDef(node, ChannelPath.Scale, [0f, 1f], [Vector4.One, new Vector4(float.NaN, 1, 1, 0)]));
+        anim.Channels.Add(new GltfChannelDef(node, ChannelPath.Rotation, [0f, 1f], [new Vector4(0, 0, 0, 1), new Vector4(0, 1, 0, 0)]));
+        doc.Animations.Add(anim);
+        var model = ModelAsset.FromGlb(doc.ToGlb(), "bad-keys");
+        Assert.NotNull(model);
+        var curve = Assert.Single(Assert.Single(model!.Clips).Curves);
+        Assert.Null(curve.Position);
+        Assert.Null(curve.Scale);
+        Assert.NotNull(curve.Rotation);
+        Assert.Equal(2, t.Scene.Messages.Count(m => m.Kind == LogKind.Warning));
+        Assert.Empty(t.Errors);
+    }
+
     public static TheoryData<string, byte[]> BadGlbs()
     {
         var sample = ContentTestScene.SampleGlb;
