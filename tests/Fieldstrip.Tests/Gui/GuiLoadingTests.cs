@@ -14,7 +14,7 @@ public class GuiLoadingTests
 
     private static GuiRig Rig(float scale, HashSet<string> packaged) => new(1280, 720, beforeCreate: () =>
     {
-        Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
+        Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
         GuiRenderer.DisplayMetricsSource = () => scale == 2f ? (264f, 264f) : (96f, 96f);
         GuiRenderer.PackagedTextureLoader = name => packaged.Contains(name) ? new Texture2D(2, 2) { Name = name } : null;
     });

@@ -36,6 +36,7 @@ internal sealed class GuiRig : IDisposable
         EventRelay.ResetForTests();
         Preferences.ResetForTests();
         Preferences.DeleteAll();
+        Utils.ResetMaskedStoreForTests("gui-test-device");
     }
 
     public TestScene Test { get; }
