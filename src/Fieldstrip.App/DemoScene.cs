@@ -1,0 +1,133 @@
+using System.Numerics;
+using Fieldstrip.Engine;
+
+namespace Fieldstrip.App;
+
+/// <summary>
+/// The scene the app opens with until the sample content is wired in: a stand-in model built from a few
+/// meshes, turning slowly under a directional key light and a point fill light, and a 2D overlay panel
+/// drawn by the GUI camera.
+/// </summary>
+public static class DemoScene
+{
+    /// <summary>The colour of the overlay's accent swatch (window tests look for it).</summary>
+    public static readonly Color32 OverlayAccent = new(230, 40, 200);
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new SceneObject("Main Camera", scene) { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.NearClip = 0.05f;
+        camera.FarClip = 50f;
+        camera.BackgroundColor = new Color(0.11f, 0.13f, 0.16f);
+        camera.CullingMask = 1;
+        cameraObject.Transform.Position = new Vector3(0f, 0.4f, -1.75f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0.02f, 0.05f));
+
+        var key = new SceneObject("Key Light", scene).AddComponent<Light>();
+        key.Type = LightType.Directional;
+        key.Color = new Color(1f, 0.96f, 0.9f);
+        key.Intensity = 1.0f;
+        key.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
+
+        var fill = new SceneObject("Fill Light", scene).AddComponent<Light>();
+        fill.Type = LightType.Point;
+        fill.Color = new Color(0.55f, 0.7f, 1f);
+        fill.Intensity = 0.9f;
+        fill.Range = 7f;
+        fill.Transform.Position = new Vector3(-1.6f, 0.9f, -1.4f);
+
+        var model = new SceneObject("Stand-in Model", scene);
+        // Starts side-on, its left side to the key light, muzzle to the left.
+        model.Transform.EulerAngles = new Vector3(0f, -75f, 0f);
+        model.AddComponent<Turner>();
+        var lit = ShaderLibrary.Find(ShaderLibrary.Lit)!;
+        var body = new Material(lit) { Name = "Body", Color = new Color(0.32f, 0.34f, 0.37f) };
+        body.SetFloat("_Glossiness", 0.6f);
+        var metal = new Material(lit) { Name = "Barrel", Color = new Color(0.55f, 0.56f, 0.6f) };
+        metal.SetFloat("_Glossiness", 0.9f);
+        var grip = new Material(lit) { Name = "Grip", Color = Color.White, MainTexture = GripTexture() };
+        var highlight = new Material(ShaderLibrary.Find(ShaderLibrary.Highlight)!) { Name = "Magazine", Color = new Color(0.3f, 0.3f, 0.32f) };
+        var ghost = new Material(ShaderLibrary.Find(ShaderLibrary.Ghost)!) { Name = "Sight", Color = new Color(0.6f, 0.85f, 1f) };
+
+        Part(model, "Receiver", StandInMeshes.Box(new Vector3(0.16f, 0.14f, 0.9f)), body, new Vector3(0f, 0.1f, -0.05f), Vector3.Zero);
+        Part(model, "Barrel", StandInMeshes.Cylinder(0.035f, 0.7f, 24), metal, new Vector3(0f, 0.12f, 0.38f), Vector3.Zero);
+        Part(model, "Grip", StandInMeshes.Box(new Vector3(0.12f, 0.38f, 0.16f)), grip, new Vector3(0f, -0.12f, -0.3f), new Vector3(-15f, 0f, 0f));
+        Part(model, "Magazine", StandInMeshes.Box(new Vector3(0.1f, 0.34f, 0.12f)), highlight, new Vector3(0f, -0.14f, 0.08f), new Vector3(8f, 0f, 0f));
+        Part(model, "Sight", StandInMeshes.Cylinder(0.05f, 0.3f, 20), ghost, new Vector3(0f, 0.24f, -0.1f), Vector3.Zero);
+
+        var guiObject = new SceneObject("Gui Camera", scene);
+        var gui = guiObject.AddComponent<Camera>();
+        gui.ClearFlags = ClearFlags.Depth;
+        gui.CullingMask = 0;
+        gui.Depth = 100f;
+        guiObject.AddComponent<Overlay>();
+    }
+
+    private static void Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 euler)
+    {
+        var o = new SceneObject(name, parent.Scene);
+        o.Transform.SetParent(parent.Transform, keepWorld: false);
+        o.Transform.LocalPosition = position;
+        o.Transform.LocalEulerAngles = euler;
+        o.AddComponent<MeshFilter>().SharedMesh = mesh;
+        o.AddComponent<MeshRenderer>().SharedMaterial = material;
+    }
+
+    /// <summary>Stripes across the grip, lighter at the bottom row so a flipped upload shows.</summary>
+    private static Texture2D GripTexture()
+    {
+        var t = new Texture2D(16, 16) { Name = "Grip", FilterMode = FilterMode.Point, WrapMode = WrapMode.Repeat };
+        for (var y = 0; y < 16; y++)
+        for (var x = 0; x < 16; x++)
+        {
+            var stripe = (y / 2) % 2 == 0;
+            var c = y == 0 ? new Color32(200, 170, 120) : stripe ? new Color32(92, 70, 52) : new Color32(60, 46, 36);
+            t.SetPixel(x, y, c);
+        }
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>Turns its object slowly about the vertical axis.</summary>
+    public sealed class Turner : Component
+    {
+        public float DegreesPerSecond { get; set; } = 20f;
+
+        protected override void OnUpdate() => Transform.Rotate(DegreesPerSecond * Time.Delta, Vector3.UnitY, localSpace: false);
+    }
+
+    /// <summary>A translucent panel with a few swatches, drawn in pixels from the top left.</summary>
+    public sealed class Overlay : Component
+    {
+        protected override bool WantsUpdate => false;
+
+        protected override void OnAfterRender(Camera camera)
+        {
+            float w = Screen.Width, h = Screen.Height;
+            Immediate.PushMatrix();
+            Immediate.LoadPixelMatrix(w, h);
+            Immediate.SetTexture(null);
+            Immediate.SetBlend(BlendMode.Alpha);
+            Immediate.Begin(DrawMode.Quads);
+            Quad(16, h - 136, 292, 120, new Color32(16, 20, 28, 190));
+            Quad(32, h - 120, 56, 56, new Color32(215, 60, 50));
+            Quad(100, h - 120, 56, 56, new Color32(70, 190, 90));
+            Quad(168, h - 120, 56, 56, new Color32(60, 120, 230));
+            Quad(236, h - 120, 56, 56, OverlayAccent);
+            Quad(32, h - 48, 260, 16, new Color32(240, 200, 60, 220));
+            Immediate.End();
+            Immediate.PopMatrix();
+        }
+
+        private static void Quad(float x, float y, float width, float height, Color32 c)
+        {
+            Immediate.Color(c);
+            Immediate.TexCoord(0, 0); Immediate.Vertex(x, y, 0);
+            Immediate.TexCoord(1, 0); Immediate.Vertex(x + width, y, 0);
+            Immediate.TexCoord(1, 1); Immediate.Vertex(x + width, y + height, 0);
+            Immediate.TexCoord(0, 1); Immediate.Vertex(x, y + height, 0);
+        }
+    }
+}
