@@ -4,9 +4,9 @@ using Fieldstrip.Engine;
 namespace Fieldstrip.App;
 
 /// <summary>
-/// The scene the app opens with until the sample content is wired in: a stand-in model built from a few
-/// meshes, turning slowly under a directional key light and a point fill light, and a 2D overlay panel
-/// drawn by the GUI camera.
+/// The scene the app opens with until the weapon scene takes over: the packed sample bundle's model,
+/// turning by its clip under a directional key light and a point fill light, and a 2D overlay panel
+/// drawn by the GUI camera. When the packed content is missing, a stand-in built in code shows instead.
 /// </summary>
 public static class DemoScene
 {
@@ -38,6 +38,66 @@ public static class DemoScene
         fill.Range = 7f;
         fill.Transform.Position = new Vector3(-1.6f, 0.9f, -1.4f);
 
+        var model = LoadSampleModel(scene);
+        if (model is null) BuildStandIn(scene);
+        else Frame(camera, model);
+
+        var guiObject = new SceneObject("Gui Camera", scene);
+        var gui = guiObject.AddComponent<Camera>();
+        gui.ClearFlags = ClearFlags.Depth;
+        gui.CullingMask = 0;
+        gui.Depth = 100f;
+        guiObject.AddComponent<Overlay>();
+    }
+
+    /// <summary>
+    /// The packed sample bundle's model, turning by its own clip. Null (the error is logged by the bundle
+    /// code) when the bundle or model cannot be read, so the scene falls back to the stand-in.
+    /// </summary>
+    private static SceneObject? LoadSampleModel(Scene scene)
+    {
+        var bundle = PackedContent.Load(SampleBundle);
+        var asset = bundle?.LoadModel(SampleModel);
+        if (asset is null)
+        {
+            Log.Warning($"The packed sample model could not be loaded; showing the built-in stand-in.");
+            return null;
+        }
+        var model = asset.Instantiate();
+        model.Transform.EulerAngles = new Vector3(0f, -75f, 0f);
+        var animation = model.GetComponent<Animation>();
+        if (animation?.GetState(SampleClip) is { } turn)
+        {
+            turn.Wrap = AnimationWrap.Loop;
+            animation.Play(SampleClip);
+        }
+        else model.AddComponent<Turner>();
+        return model;
+    }
+
+    /// <summary>Points the camera at the model's bounds from the front-left, far enough to see all of it while it turns.</summary>
+    private static void Frame(Camera camera, SceneObject model)
+    {
+        var renderers = model.GetComponentsInChildren<MeshRenderer>();
+        if (renderers.Count == 0) return;
+        var bounds = renderers[0].Bounds;
+        foreach (var r in renderers) bounds.Encapsulate(r.Bounds);
+        var radius = MathF.Max(bounds.Extents.Length(), 0.01f);
+        var distance = radius / MathF.Sin(camera.FieldOfView * 0.5f * Rotation.Deg2Rad) * 0.8f;
+        var direction = Vector3.Normalize(new Vector3(0f, 0.25f, -1f));
+        camera.Transform.Position = bounds.Center + direction * distance;
+        camera.Transform.LookAt(bounds.Center);
+        camera.NearClip = MathF.Max(0.01f, distance - radius * 2f);
+        camera.FarClip = distance + radius * 4f;
+    }
+
+    public const string SampleBundle = "sample";
+    public const string SampleModel = "sample";
+    public const string SampleClip = "turn";
+
+    /// <summary>A model built from a few meshes in code, for when the packed content is missing.</summary>
+    private static void BuildStandIn(Scene scene)
+    {
         var model = new SceneObject("Stand-in Model", scene);
         // Starts side-on, its left side to the key light, muzzle to the left.
         model.Transform.EulerAngles = new Vector3(0f, -75f, 0f);
@@ -57,12 +117,6 @@ public static class DemoScene
         Part(model, "Magazine", StandInMeshes.Box(new Vector3(0.1f, 0.34f, 0.12f)), highlight, new Vector3(0f, -0.14f, 0.08f), new Vector3(8f, 0f, 0f));
         Part(model, "Sight", StandInMeshes.Cylinder(0.05f, 0.3f, 20), ghost, new Vector3(0f, 0.24f, -0.1f), Vector3.Zero);
 
-        var guiObject = new SceneObject("Gui Camera", scene);
-        var gui = guiObject.AddComponent<Camera>();
-        gui.ClearFlags = ClearFlags.Depth;
-        gui.CullingMask = 0;
-        gui.Depth = 100f;
-        guiObject.AddComponent<Overlay>();
     }
 
     private static void Part(SceneObject parent, string name, Mesh mesh, Material material, Vector3 position, Vector3 euler)
