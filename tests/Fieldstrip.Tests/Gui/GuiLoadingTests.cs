@@ -58,3 +58,25 @@ public class GuiLoadingTests
         Assert.NotNull(GuiRenderer.FallbackTexture());
     }
 }
+
+public class GuiCaptureTests
+{
+    [Theory]
+    [InlineData(0, ".png")]
+    [InlineData(1, ".jpg")]
+    public void AScreenshotIsWrittenOnTheNextFrameAndItsSizeReported(int format, string extension)
+    {
+        using var rig = new GuiRig(640, 360, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
+        GuiRenderer.ScreenshotFormat = () => format;
+        rig.Frame();
+        GuiRenderer.SaveScreenshot("shot");
+        var path = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "shot" + extension);
+        rig.Frame();
+        rig.Frame();
+        Assert.True(File.Exists(path));
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(File.ReadAllBytes(path)));
+        Assert.Equal((640, 360), (back.Width, back.Height));
+        Assert.Contains(CommandConsole.Instance!.Lines, l => l.Text == GuiRenderer.CaptureSizeLead + "640x360");
+    }
+}
