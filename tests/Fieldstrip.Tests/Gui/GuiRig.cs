@@ -88,5 +88,6 @@ internal sealed class GuiRig : IDisposable
     {
         Test.Dispose();
         ResetStatics();
+        Immediate.ResetState();
     }
 }

@@ -119,7 +119,7 @@ public class ScreenMetricsTests
     {
         using var rig = Rig(1280, 720, 300, 300, targetDpi: 300);
         Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
-        Assert.Single(CommandConsole.Instance!.Lines, l => l.Text.StartsWith(GuiRenderer.TargetNotLowerLead, StringComparison.Ordinal));
+        Assert.Single(CommandConsole.Instance!.Lines, l => l.Text.StartsWith(Utils.DeviceTexts.TargetNotLowerLead, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -217,6 +217,8 @@ public partial class GuiRenderer : Component
     protected override void OnAfterRender(Camera camera)
     {
         if (!ReferenceEquals(camera, _camera)) return;
+        // The pass leaves the immediate matrices as it found them.
+        Immediate.PushMatrix();
         try
         {
             BeginGuiPass(camera);
@@ -224,6 +226,11 @@ public partial class GuiRenderer : Component
             DrawFade();
         }
         catch (Exception ex) { Report(ErrorAfterRender, ex); }
+        finally
+        {
+            Immediate.Flush();
+            Immediate.PopMatrix();
+        }
     }
 
     /// <summary>The GUI's projection: camera space of the GUI camera, no depth test.</summary>

@@ -5,7 +5,7 @@ namespace Fieldstrip;
 /// list order: a widget shows all of its text (revealed count -1) before the next one starts. The
 /// widget system steps it once a frame through the behaviour's per-frame draw call.
 /// </summary>
-public class TypewriterReveal
+public class TypewriterReveal : WidgetBehaviour
 {
     public const float CharactersPerSecond = 75f;
 
@@ -26,7 +26,7 @@ public class TypewriterReveal
     }
 
     /// <summary>The per-frame call of the widget system.</summary>
-    public void Draw() => Advance();
+    public override void Draw() => Advance();
 
     /// <summary>One step: each widget shows the characters the progress has reached, -1 when all of them.</summary>
     public void Advance()
