@@ -368,6 +368,9 @@ public sealed class RaylibBackend : IRenderBackend
         }
     }
 
+    private int _immediateMode;
+    private uint _immediateTexture;
+
     public void DrawImmediate(in ImmediateBatch batch)
     {
         var n = batch.Vertices.Length;
@@ -409,11 +412,20 @@ public sealed class RaylibBackend : IRenderBackend
             else Rlgl.DisableScissorTest();
             _immediateScissor = batch.Scissor;
         }
-        _immediateValid = true;
-
-        Rlgl.SetTexture(GpuResources.TextureId(batch.Texture));
         var mode = batch.Mode switch { DrawMode.Lines => 0x0001, DrawMode.Triangles => 0x0004, _ => 0x0007 };
+        var texture = GpuResources.TextureId(batch.Texture);
+        // rlgl's Begin starts a draw with the default texture when the mode changes, and SetTexture
+        // starts one without setting its mode: so on any change, flush, then Begin, then SetTexture.
+        var sameDraw = _immediateValid && mode == _immediateMode && texture == _immediateTexture;
+        _immediateValid = true;
+        if (!sameDraw)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _immediateMode = mode;
+            _immediateTexture = texture;
+        }
         Rlgl.Begin(mode);
+        if (!sameDraw) Rlgl.SetTexture(texture);
         var vs = batch.Vertices;
         for (var i = 0; i < vs.Length; i++)
         {
@@ -423,7 +435,6 @@ public sealed class RaylibBackend : IRenderBackend
             Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void EndCamera(Camera camera)
