@@ -219,3 +219,26 @@ public class GuiPassAllocationTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class GuiStatisticsTests
+{
+    [Fact]
+    public void TheStatisticsCommandShowsLastFramesCountsAsAWatchLine()
+    {
+        using var rig = new GuiRig(beforeCreate: () => Preferences.SetInt(GuiRenderer.TargetDpiKey, 0));
+        rig.Draw(() =>
+        {
+            GuiSystem.FillRect(0, 0, 10, 10, Color.White, true);
+            GuiSystem.FillRect(20, 0, 10, 10, Color.White, true);
+        });
+        var entry = new CommandConsole.ConsoleCommandEntry(GuiRenderer.CommandStats, null, GuiRenderer.CommandNameStats);
+        Assert.Equal(GuiRenderer.CommandNameStats, GuiRenderer.RegisteredCommands[GuiRenderer.CommandStats]);
+        GuiRenderer.HandleConsoleCommand(entry, [GuiRenderer.CommandNameStats, "1"]);
+        rig.Frame();
+        rig.Frame();
+        Assert.Equal("2 / 4 / 0", CommandConsole.Instance!.Watches[GuiRenderer.StatsWatchKey].Text);
+        GuiRenderer.HandleConsoleCommand(entry, [GuiRenderer.CommandNameStats, "0"]);
+        rig.Frame();
+        Assert.Equal((2, 4), (GuiRenderer.Stats.A, GuiRenderer.Stats.B));
+    }
+}

@@ -92,6 +92,7 @@ public partial class GuiRenderer : Component
         Array.Clear(s_createdMaterials);
         AssetIndex = null;
         RawVertices = false;
+        s_registered.Clear();
         s_fallbackTexture = s_secondTexture = null;
         PackagedTextureLoader = LoadPackagedTexture;
         PackagedTextLoader = LoadPackagedText;
