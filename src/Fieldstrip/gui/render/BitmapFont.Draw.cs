@@ -203,6 +203,8 @@ public sealed partial class BitmapFont
                 pen += g.xoffset + GetKerning(previous, c);
                 sink.AddGlyph(pen, y + g.yoffset, g);
                 quads++;
+                // The break's own glyph stays on its line.
+                if (isBlank || c == '\n') blankQuads = quads;
                 pen += g.xadvance - g.xoffset;
                 if (pen > wrapWidth)
                 {
