@@ -1,4 +1,8 @@
+#if FIELDSTRIP_CONTENT_BUILDER
+namespace Fieldstrip.ContentBuilder.Fonts;
+#else
 namespace Fieldstrip;
+#endif
 
 /// <summary>
 /// The stored names of the GUI's font assets, shared by the font table that loads them and the content
