@@ -138,8 +138,12 @@ public sealed partial class BitmapFont
             var g = FindGlyph(c);
             if (g is null) continue;
             pen += g.xoffset + GetKerning(previous, c);
-            sink.AddGlyph(pen, top + g.yoffset, g);
-            quads++;
+            if (g.width > 0 && g.height > 0)
+            {
+                // A glyph without ink (a blank) only moves the pen.
+                sink.AddGlyph(pen, top + g.yoffset, g);
+                quads++;
+            }
             pen += g.xadvance - g.xoffset;
             previous = c;
         }
@@ -201,8 +205,11 @@ public sealed partial class BitmapFont
             if (g is not null)
             {
                 pen += g.xoffset + GetKerning(previous, c);
-                sink.AddGlyph(pen, y + g.yoffset, g);
-                quads++;
+                if (g.width > 0 && g.height > 0)
+                {
+                    sink.AddGlyph(pen, y + g.yoffset, g);
+                    quads++;
+                }
                 // The break's own glyph stays on its line.
                 if (isBlank || c == '\n') blankQuads = quads;
                 pen += g.xadvance - g.xoffset;
