@@ -126,6 +126,11 @@ public class BitmapFontTests : IDisposable
         Assert.Equal(new Vector2(15, 6), font.MeasureText("abc"));
         Assert.Equal(6, font.LineHeight());
         Assert.Equal(12, FontFixture.Font().LineHeight());
+        // Blocks are kept in GUI units too, wrap limits included (the wrap itself runs in font pixels).
+        var block = font.LayoutText("abc\nd", 0)!;
+        Assert.Equal((15, 12), (block.width, block.height));
+        var wrapped = font.LayoutWrapped("aa bb cc", 0, 23, -1)!;
+        Assert.Equal((23, 10, 18), (wrapped.wrapWidth, wrapped.width, wrapped.height));
     }
 
     internal static GuiRig ScaleTwoRig(int guiWidth) => new(2 * guiWidth + 1, 1280, beforeCreate: () =>

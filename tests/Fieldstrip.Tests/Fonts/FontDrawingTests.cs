@@ -176,6 +176,29 @@ public class FontDrawingTests : IDisposable
     }
 
     [Fact]
+    public void ALinkIsUnderlinedTakesTheHoverColourUnderThePointerAndIsClickedOnRelease()
+    {
+        using var rig = Rig();
+        var font = FontFixture.Font();
+        var red = new Color(1f, 0f, 0f, 1f);
+        var clicks = new List<bool>();
+        rig.Draw(() => clicks.Add(font.DrawInRect(new Rect(100, 100, 200, 20), "abc", Color.White, red, 0)));
+        Input.SetMousePosition(new Vector2(50, 720 - 50));
+        rig.Frame();
+        var q = Quads(rig);
+        Assert.Equal(new Rect(100, 111, 30, 1), q[^1].Rect);
+        Assert.Equal(255, q[0].Colour.G);
+        Input.SetMousePosition(new Vector2(105, 720 - 105));
+        Input.SetMouseButton(0, true);
+        rig.Frame();
+        Assert.Equal(0, Quads(rig)[0].Colour.G);
+        Input.SetMouseButton(0, false);
+        rig.Frame();
+        Assert.Equal([false, false, true], clicks);
+        Input.Reset();
+    }
+
+    [Fact]
     public void MeasuringAndDrawingACachedBlockAllocateNothingOnceWarm()
     {
         using var rig = Rig(record: false);
