@@ -17,7 +17,7 @@ public class GuiFontAssetsTests : IDisposable
     {
         var names = GuiFonts.Fonts().Select(f => f.Name).ToList();
         Assert.Equal(20, names.Distinct().Count());
-        Assert.Equal(Fieldstrip.FontAssetNames.Small.Concat(Fieldstrip.FontAssetNames.Large).Concat(Fieldstrip.FontAssetNames.Shared).Order(), names.Order());
+        Assert.Equal(FontAssetNames.Small.Concat(FontAssetNames.Large).Concat(FontAssetNames.Shared).Order(), names.Order());
 
         var dir = Directory.CreateTempSubdirectory("fieldstrip-fonts-").FullName;
         try

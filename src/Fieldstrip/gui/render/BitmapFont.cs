@@ -43,7 +43,7 @@ public sealed partial class BitmapFont
     public readonly string name;
     private IdParamRecord[] _glyphs = s_noGlyphs;
     private KerningPair[] _kernings = s_noKernings;
-    public readonly LazyTexture texture;
+    public readonly LazyGuiTexture texture;
     public bool hiRes;
     public int tabWidth, wordGap, lineHeight;
     public readonly BitmapFontBatch batch = new();
@@ -71,7 +71,7 @@ public sealed partial class BitmapFont
             if (text is not null) { hiRes = true; path = hiPath; }
         }
         text ??= GuiRenderer.LoadTextAsset(path, null);
-        texture = new LazyTexture(path);
+        texture = new LazyGuiTexture(path);
         if (text is null)
         {
             CommandConsole.Log(MissingLead + name + MissingTail, 0, 0);
@@ -85,7 +85,7 @@ public sealed partial class BitmapFont
     {
         this.name = name;
         this.hiRes = hiRes;
-        texture = new LazyTexture(FontAssetNames.PathOf(name, hiRes));
+        texture = new LazyGuiTexture(FontAssetNames.PathOf(name, hiRes));
         texture.Set(page);
         Load(descriptor);
     }

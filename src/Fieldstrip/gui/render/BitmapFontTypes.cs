@@ -50,14 +50,15 @@ public struct GlyphQuad
     }
 }
 
-/// <summary>A texture loaded from the GUI's resources on first use; a failed load is not retried.</summary>
-public sealed class LazyTexture
+/// <summary>A GUI texture loaded on first use through the GUI renderer (the GUI bundle's asset index, else the
+/// packaged resources); a failed load is not retried.</summary>
+public sealed class LazyGuiTexture
 {
     private readonly string _path;
     private Texture2D? _texture;
     private bool _tried;
 
-    public LazyTexture(string path) { _path = path; }
+    public LazyGuiTexture(string path) { _path = path; }
 
     public string Path => _path;
 

@@ -1,12 +1,8 @@
-#if FIELDSTRIP_CONTENT_BUILDER
-namespace Fieldstrip.ContentBuilder.Fonts;
-#else
 namespace Fieldstrip;
-#endif
 
 /// <summary>
 /// The stored names of the GUI's font assets, shared by the font table that loads them and the content
-/// builder that makes them (the builder compiles this file in, so it must stay free of other types).
+/// builder that makes them.
 /// A font is a descriptor text and a glyph page image at the same path: folder, separator, name; the
 /// variant for GUI scale 2 sits under the hi-res prefix put in front of the folder.
 /// </summary>
