@@ -29,7 +29,7 @@ public class TextDemoTests(BuiltFontsFixture fonts) : IClassFixture<BuiltFontsFi
 
     /// <summary>Runs the demo headless; when FIELDSTRIP_GUI_SHOTS names a folder, the last frame is
     /// painted in software and written there.</summary>
-    private (TestScene Test, List<RecordedBatch> LastFrame) Run(int frames, int w = 1280, int h = 720)
+    private (TestScene Test, List<RecordedBatch> LastFrame) Run(int frames, string demo = "text", int w = 1280, int h = 720)
     {
         FontFixture.Reset();
         var test = new TestScene(w, h);
@@ -37,7 +37,7 @@ public class TextDemoTests(BuiltFontsFixture fonts) : IClassFixture<BuiltFontsFi
         var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         Time.Clock = () => now;
         Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
-        Assert.True(DemoScenes.TryGet("text", out var build));
+        Assert.True(DemoScenes.TryGet(demo, out var build));
         build(test.Scene);
         test.Backend.Recording = true;
         for (int i = 0; i < frames; i++)
@@ -52,16 +52,20 @@ public class TextDemoTests(BuiltFontsFixture fonts) : IClassFixture<BuiltFontsFi
             var canvas = new SoftwareCanvas(w, h, new Color(0.1f, 0.13f, 0.18f, 1f));
             canvas.Paint(batches);
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, "text-" + frames + ".png"), canvas.ToTexture().EncodeToPng());
+            File.WriteAllBytes(Path.Combine(folder, demo + "-" + frames + ".png"), canvas.ToTexture().EncodeToPng());
         }
         return (test, batches);
     }
 
-    [Fact]
-    public void TheDemoShowsEveryFontKeyAndItsRichText()
+    [Theory]
+    [InlineData("text", false)]
+    [InlineData("text-x2", true)]
+    public void TheDemoShowsEveryFontKeyAndItsRichText(string demo, bool hiRes)
     {
-        var (test, batches) = Run(5);
+        var (test, batches) = Run(5, demo);
         using var _ = test;
+        Assert.Equal(hiRes ? 2f : 1f, GuiRenderer.GuiScale);
+        Assert.All(GuiSystem.GetFontTable().Values, f => Assert.Equal(hiRes, f.hiRes));
         Assert.Empty(test.Errors);
         var table = GuiSystem.GetFontTable();
         Assert.Equal(12, table.Count);

@@ -35,8 +35,16 @@ public sealed class TextDemo : Component
     private int _richWidth, _richHeight;
 
     [DemoScene("text")]
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Setup(scene, phone: false);
+
+    /// <summary>The same at GUI scale 2 (a phone's density emulated): the hi-res fonts.</summary>
+    [DemoScene("text-x2")]
+    public static void BuildScaleTwo(Scene scene) => Setup(scene, phone: true);
+
+    private static void Setup(Scene scene, bool phone)
     {
+        var phoneDpi = CommandConsole.RegisterVariableStatic(GuiRenderer.PhoneDpiName, SettingKind.Int, GuiRenderer.PhoneDpiDefault);
+        phoneDpi.Parse(Utils.FormatInt(phone ? GuiRenderer.PhoneDpiSuggested : 0), false);
         UsePackedGuiResources();
         var main = new SceneObject("main camera", scene);
         var backdrop = main.AddComponent<Camera>();
