@@ -68,6 +68,25 @@ public class TextOperationTests : IDisposable
     }
 
     [Fact]
+    public void ABlocksOwnColourReplacesTheGivenOneAndPointDrawingDoesNotAlign()
+    {
+        using var rig = RigWithFonts();
+        var own = GuiSystem.LayoutText("a", 0, 0, 0xFF0000FF)!;   // red
+        var plain = GuiSystem.LayoutText("a" + BitmapFont.RunSeparator + "b", 0, 0, 0)!;
+        rig.Draw(() =>
+        {
+            GuiSystem.DrawTextLayoutAt(10, 10, own, Color.White, 2 | 8);
+            GuiSystem.DrawTextLayoutAt(10, 50, plain, Color.White, 2);
+        });
+        rig.Frame();
+        var b = rig.GuiBatches;
+        Assert.Equal((255, 0), (b[0].Vertices[0].Color.R, b[0].Vertices[0].Color.G));
+        Assert.Equal(new Rect(11, 12, 8, 10), rig.GuiRectOf(b[0]));
+        // The plain block is drawn as text in a 100-unit box: left part, right-aligned part.
+        Assert.Equal([11f, 101f], b.Skip(1).Select(x => rig.GuiRectOf(x).X));
+    }
+
+    [Fact]
     public void AnEditTextWiderThanItsRectLosesLeadingCharactersAndEndsAtItsRightEnd()
     {
         using var rig = RigWithFonts();
