@@ -28,8 +28,8 @@ public static class LoaderTexts
 
     // Manifest keys.
     /// <summary>The text mixed into the bundle's unmasking key.</summary>
-    public const string BundleKeyKey = "bundle_key";
-    public const string ResultKey = "result";
+    public const string BundleKeyKey = WeaponDataTexts.DumpSkipKeyA;
+    public const string ResultKey = WeaponDataTexts.DumpSkipKeyB;
     /// <summary>Values under this name are kept as they stand (not unescaped).</summary>
     public const string RawValueName = "raw";
     public const string DescriptionKeyPrefix = "description";

@@ -62,11 +62,22 @@ public partial class ModelBundleLoader : AppShellBase
     public bool modelShown;
 
     /// <summary>Picks the model before the component starts (the demo scene and tests do).</summary>
-    public static ModelBundleLoader Create(SceneObject owner, string model)
+    public static ModelBundleLoader Create(SceneObject owner, string? model)
     {
         var loader = owner.AddComponent<ModelBundleLoader>();
-        loader.modelName = string.IsNullOrEmpty(model) ? T.DefaultModel : model;
+        loader._modelFromSetting = string.IsNullOrEmpty(model);
+        if (!loader._modelFromSetting) loader.modelName = model!;
         return loader;
+    }
+
+    private bool _modelFromSetting = true;
+
+    /// <summary>The model the console variable names (registered with the default model on first use).</summary>
+    public static string ModelFromSetting()
+    {
+        var v = CommandConsole.RegisterVariableStatic(T.ModelVariable, SettingKind.Text, T.DefaultModel);
+        var name = v?.Kind == SettingKind.Text ? v.GetString().Trim() : "";
+        return name.Length > 0 ? name : T.DefaultModel;
     }
 
     public static void ResetForTests()
@@ -79,6 +90,7 @@ public partial class ModelBundleLoader : AppShellBase
     {
         LoaderInstance = this;
         Instance = this;
+        if (_modelFromSetting) modelName = ModelFromSetting();
         mode = ModeWaiting;
         ReadLinkText();
         CreateBackdropAtlas();
@@ -325,9 +337,9 @@ public partial class ModelBundleLoader : AppShellBase
         c.partFlagTable = bundle.LoadText(modelName + T.PartFlagsSuffix);
         c.singlePartRows = bundle.LoadText(modelName + T.PartRowsSuffix);
         c.hiddenList = bundle.LoadText(modelName + T.HiddenListSuffix);
-        c.checkList = bundle.LoadText(modelName + T.CheckListSuffix);
-        c.stepScriptAsset = bundle.LoadText(modelName + T.StepScriptSuffix);
-        c.notesAsset = bundle.LoadText(modelName + T.NotesSuffix);
+        c.checkList = OptionalText(bundle, modelName + T.CheckListSuffix);
+        c.stepScriptAsset = OptionalText(bundle, modelName + T.StepScriptSuffix);
+        c.notesAsset = OptionalText(bundle, modelName + T.NotesSuffix);
         if (c.modelDataBytes is null) Trace.Error(T.MissingDataText + modelName + T.ModelDataSuffix);
         if (c.definitionAsset is null) Trace.Error(T.MissingDataText + modelName + T.DefinitionSuffix);
 
@@ -356,6 +368,9 @@ public partial class ModelBundleLoader : AppShellBase
         Trace.Mark(CheckpointInstantiated);
         return c;
     }
+
+    /// <summary>A text asset a model may leave out: none, without an error, when the bundle lacks it.</summary>
+    private static string? OptionalText(ContentBundle bundle, string name) => bundle.Contains(name) ? bundle.LoadText(name) : null;
 
     // ---- modes, dialogs and GUI events ----
 

@@ -20,9 +20,12 @@ public partial class WeaponSceneController
     public const string BaseNameMarkerA = "(";
     public const string BaseNameMarkerB = " ";
     public const string PartNameSeparator = "_";
-    /// <summary>The yaw of the full view when the definition gives none (the model's left side).</summary>
-    public const float DefinitionYawDefault = 90f;
+    /// <summary>The yaw when the definition gives none: the side of a model whose barrel lies along x.</summary>
+    public const float DefinitionYawDefault = 0f;
     public const float FramePitch = 25f;
+    public const string FrameLogText = "frame on ";
+    public const string FrameLogSize = " size ";
+    public const string FrameLogYaw = " yaw ";
 
     /// <summary>The textures the scene's step actions swap in, by name.</summary>
     public readonly List<Texture2D> textures = [];
@@ -136,6 +139,8 @@ public partial class WeaponSceneController
         if (handedness == 2 && yaw > 180f) yaw -= 180f;
         else if (handedness == 1 && yaw < 180f) yaw += 180f;
         var centre = (closeUp ? close : full).Center;
+        CommandConsole.LogVerbose(FrameLogText + Utils.FormatVector3(centre) + FrameLogSize + Utils.FormatVector3(close.Size)
+                                  + FrameLogYaw + yaw.ToString("0.#", CultureInfo.InvariantCulture));
         OrbitView.Main?.MoveTo(centre.X, centre.Y, centre.Z, distance * 2f, duration, yaw, FramePitch);
     }
 
