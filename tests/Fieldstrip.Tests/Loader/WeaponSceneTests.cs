@@ -33,5 +33,11 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.True(move.Distance > 0f);
         Assert.Empty(_f.Errors);
         Assert.Empty(_f.Reports);
+
+        // The whole weapon shows after the reset: every renderer but those of the hidden list and of hidden names.
+        var hidden = (c.hiddenList ?? "").Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var renderers = c.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers.Where(r => !hidden.Contains(r.SceneObject.Name) && !r.SceneObject.Name.StartsWith('_')), r => Assert.True(r.IsActiveAndEnabled, r.SceneObject.Name));
     }
 }
