@@ -1,0 +1,33 @@
+using System.Globalization;
+using Fieldstrip.Engine;
+
+namespace Fieldstrip;
+
+/// <summary>A timed action of the weapon definition: what runs at which frame of which track.</summary>
+public sealed class TaggedEntry
+{
+    private static int s_nextId;
+
+    public readonly int id = ++s_nextId;
+    public string text = "";
+    public string target = "";
+    public StepActionKind kind;
+    public uint modeMask = UiConfig.StepModeMask;
+    public uint flags;
+    public int frame;
+    public int lastRunFrame = -1;
+    public Texture2D?[]? textures;
+
+    internal static void ResetForTests() => s_nextId = 0;
+
+    /// <summary>Sets the mode mask from a hexadecimal text, kept to the step modes; a text that is not
+    /// hexadecimal is logged and leaves the mask as it was.</summary>
+    public void SetColorMask(string? hex)
+    {
+        if (Utils.TryParseHexUInt(hex, out var v)) modeMask = v & UiConfig.StepModeMask;
+        else Trace.Error(WeaponDataTexts.BadModeMask + hex);
+    }
+
+    public override string ToString() => "#" + frame.ToString(CultureInfo.InvariantCulture) + " " + kind + " " + text + " " + target
+        + " " + modeMask.ToString("X", CultureInfo.InvariantCulture);
+}
