@@ -6,13 +6,14 @@ namespace Fieldstrip.Tests.Ui;
 /// <summary>The GUI rig with the UI layer's statics reset too, and every text draw recorded.</summary>
 internal sealed class UiRig : IDisposable
 {
-    public UiRig(float scale = 1f, bool guiSystem = true)
+    public UiRig(float scale = 1f, bool guiSystem = true, Func<string, Texture2D?>? packagedTextures = null)
     {
         ResetStatics();
         Gui = new GuiRig(1280, 720, guiSystem: guiSystem, beforeCreate: () =>
         {
             Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
             GuiRenderer.DisplayMetricsSource = () => scale == 2f ? (264f, 264f) : (96f, 96f);
+            if (packagedTextures is not null) GuiRenderer.PackagedTextureLoader = packagedTextures;
         });
         UiSeams.DrawText = (r, text, colour, flags) => { Texts.Add((r, text, colour, flags)); return 1; };
     }

@@ -51,7 +51,15 @@ public sealed class SceneInputRouter : ModeHandlerBase
     public override bool HandlesBack() => Scene?.currentPanelId is BackPanelA or BackPanelB;
 
     /// <summary>The once-per-draw-pass overlay: debug panel ids, the preview frame, download progress, the ring.</summary>
-    public override void OnGuiFrame() => DrawOverlay();
+    public override void OnGuiFrame()
+    {
+        // Called after the widgets are drawn, outside their draw phase: the overlay opens it for itself.
+        var g = GuiSystem.Instance;
+        bool was = g?.DrawingWidgets ?? false;
+        if (g is not null) g.DrawingWidgets = true;
+        try { DrawOverlay(); }
+        finally { if (g is not null) g.DrawingWidgets = was; }
+    }
 
     public override void RebuildLayout(bool clearAll, bool animate)
     {
