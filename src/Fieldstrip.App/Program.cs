@@ -1,6 +1,134 @@
+using System.Diagnostics;
+using Fieldstrip.Demos;
+using Fieldstrip.Engine;
+using Fieldstrip.Engine.Raylib;
+
 namespace Fieldstrip.App;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Console lines from --exec, kept for the console to run once it exists.</summary>
+    public static IReadOnlyList<string> ExecLines { get; private set; } = [];
+
+    public static int Main(string[] args)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine("Fieldstrip: " + error);
+            Console.Error.WriteLine("Try --help for the options.");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
+        ExecLines = options.Exec;
+
+        IRenderBackend backend;
+        try
+        {
+            backend = options.Headless
+                ? new HeadlessBackend(options.Width, options.Height)
+                : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height });
+        }
+        catch (Exception ex)
+        {
+            Log.Error("The window could not be opened: " + ex.Message);
+            return 1;
+        }
+
+        using (backend)
+        {
+            var sound = backend is RaylibBackend && SoundDeviceLikely();
+            if (sound) Audio.UseBackend(new RaylibAudio());
+            try
+            {
+                var scene = new Scene(backend);
+                if (!BuildScene(scene, options.Demo)) return 2;
+                int code;
+                try { code = Run(scene, backend, options); }
+                catch (Exception ex)
+                {
+                    Log.Exception(ex, "The frame loop stopped");
+                    code = 1;
+                }
+                Preferences.Save();
+                scene.Shutdown();
+                return code;
+            }
+            finally
+            {
+                // Closes the sound device before the window goes.
+                if (sound) Audio.Backend.Dispose();
+            }
+        }
+    }
+
+    /// <summary>False on a Linux machine with no sound card and no sound server (CI, containers): opening one only floods the log.</summary>
+    private static bool SoundDeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    private static bool BuildScene(Scene scene, string? demo)
+    {
+        if (demo is null) { DemoScene.Build(scene); return true; }
+        if (DemoScenes.TryGet(demo, out var build)) { build(scene); return true; }
+        var known = DemoScenes.All.Count == 0 ? "(none yet)" : string.Join(", ", DemoScenes.All.Keys.Order(StringComparer.Ordinal));
+        Console.Error.WriteLine($"Fieldstrip: --demo: no demo scene named '{demo}'. Known: {known}");
+        return false;
+    }
+
+    private static int Run(Scene scene, IRenderBackend backend, AppOptions options)
+    {
+        var stats = options.Stats ? new FrameStats(options.Frames) : null;
+        var raylib = backend as RaylibBackend;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        const float fixedDelta = 1f / 60f;
+        for (var frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
+        {
+            if (backend.CloseRequested || scene.QuitRequested) break;
+            var start = clock.Elapsed.TotalSeconds;
+            // The first frame and the headless run step a steady 1/60 s; long stalls count as a quarter second.
+            var delta = frame == 0 || raylib is null ? fixedDelta : (float)Math.Min(0.25, start - last);
+            last = start;
+            if (raylib is not null && options.Screenshot is not null && frame == options.Frames - 1) raylib.CaptureNextPresent = true;
+            scene.RunFrame(delta);
+            if (stats is not null)
+            {
+                var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
+                stats.AddFrame(ms, ms - (raylib?.LastPresentSeconds ?? 0) * 1000.0);
+            }
+        }
+        var code = 0;
+        if (options.Screenshot is not null && !SaveScreenshot(backend, options.Screenshot)) code = 1;
+        if (stats is not null) Console.WriteLine(stats.Report());
+        return code;
+    }
+
+    private static bool SaveScreenshot(IRenderBackend backend, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var shot = backend.CaptureScreen();
+            File.WriteAllBytes(full, shot.EncodeToPng());
+            Log.Info($"Screenshot saved to '{full}'");
+            return true;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"Screenshot '{path}' could not be saved: {ex.Message}");
+            return false;
+        }
+    }
 }

@@ -66,8 +66,10 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
     {
         _drawList.Build(camera, renderers);
         DrawnItems.Clear();
-        foreach (var item in _drawList.Items)
+        var items = _drawList.Items;
+        for (var i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             Stats.MeshDraws++;
             Stats.MeshTriangles += item.Mesh.GetTriangles(item.SubMesh).Length / 3;
             DrawnItems.Add(item);

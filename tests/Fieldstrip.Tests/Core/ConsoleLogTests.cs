@@ -56,9 +56,13 @@ public sealed class ConsoleLogTests : CoreFixture
     public void Overlay_lines_expire_after_ten_seconds()
     {
         CommandConsole.PrintText("a");
-        Console.AgeOverlayLines(9.9f);
+        Time.BeginFrame(9.9f);
+        Console.AgeOverlayLines();
+        Console.AgeOverlayLines(); // a second draw in the same frame adds nothing
         Assert.Single(Console.OverlayLines);
-        Console.AgeOverlayLines(0.2f);
+        Assert.Equal(9.9f, Console.OverlayLines[0].Age, 4);
+        Time.BeginFrame(0.2f);
+        Console.AgeOverlayLines();
         Assert.Empty(Console.OverlayLines);
     }
 

@@ -60,7 +60,7 @@ public sealed class ParserGeneratedInputTests : CoreFixture
             var pieces = s.Split(Utils.ListSeparators, StringSplitOptions.RemoveEmptyEntries);
             var ints = Utils.ParseIntArray(s);
             var floats = Utils.ParseFloatArray(s);
-            Assert.NotNull(Utils.ParseUIntArray(s) as object ?? "");
+            Utils.ParseUIntArray(s);
             Utils.ParseLongArray(s);
             if (pieces.Length == 0 || s == Utils.Texts.NoneMarker) { Assert.Null(ints); Assert.Null(floats); }
             else { Assert.Equal(pieces.Length, ints!.Length); Assert.Equal(pieces.Length, floats!.Length); }

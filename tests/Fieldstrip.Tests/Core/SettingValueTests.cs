@@ -194,4 +194,31 @@ public sealed class SettingValueTests : CoreFixture
         Assert.Equal(new Vector3(1, 2, 3), new SettingValue("v", SettingKind.Vector3, "1 2 3").GetVector3());
         Assert.StartsWith("v Vector3 = \"1 2 3", new SettingValue("v", SettingKind.Vector3, "1 2 3").Describe());
     }
+
+    [Fact]
+    public void Settings_kept_in_the_masked_store_come_back_after_a_restart()
+    {
+        var file = Path.Combine(AppFolders.Config, "prefs-test.json");
+        Preferences.ResetForTests(file);
+        Utils.ResetMaskedStoreForTests("device-1");
+        Utils.UseMaskedStoreForSettings();
+        try
+        {
+            var s = CommandConsole.RegisterColorVariable("tint", "255 0 0 255");
+            s.Parse("0 0 255 255", true);
+            Preferences.Save();
+
+            Preferences.ResetForTests(file);   // a new session reads the file again
+            CommandConsole.ResetForTests();
+            Utils.UseMaskedStoreForSettings();
+            Assert.Equal(0xffff0000u, CommandConsole.RegisterColorVariable("tint", "255 0 0 255").GetPackedColor());
+            Assert.False(Preferences.HasKey("tint")); // kept under a masked key, not its name
+        }
+        finally
+        {
+            SettingStore.ResetForTests();
+            Utils.ResetMaskedStoreForTests();
+            Preferences.ResetForTests();
+        }
+    }
 }

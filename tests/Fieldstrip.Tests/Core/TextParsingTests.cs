@@ -348,4 +348,11 @@ public sealed class TextParsingTests : CoreFixture
         Assert.True(Utils.MatchesStoredPattern(ref s));
         Assert.Equal("gun_1", s);
     }
+
+    [Fact]
+    public void DeviceTag_drops_every_none_marker()
+    {
+        Utils.DeviceIdSource = () => "ab" + Utils.Texts.NoneMarker + "cd";
+        Assert.Equal("abcd" + Utils.Texts.DeviceTagSuffix, Utils.DeviceTag());
+    }
 }

@@ -39,10 +39,12 @@ public sealed class TraceAndHandlerTests : CoreFixture
     {
         Console.VerboseTrace.Parse("1", false);
         CommandConsole.ClearLines();
+        Fieldstrip.Engine.Time.BeginFrame(83.5f);
         Trace.Log(54, "wake");
         var line = Console.Lines.Single();
         Assert.Equal(Trace.LineColor, line.Color);
-        Assert.EndsWith(Trace.LineSeparator + "54 wake", line.Text);
+        Assert.Equal("01:23:50" + Trace.LineSeparator + "54 wake", line.Text);
+        Assert.Equal(line.Text, EngineMessages.Single().Text);
     }
 
     private sealed class Bare : ModeHandlerBase { }

@@ -206,7 +206,7 @@ public partial class CommandConsole
             text = TimeStamp(text ?? "");
             if (text.StartsWith(ErrorMarker, StringComparison.Ordinal)) Trace.Error(text);
             if ((flags & FlagNoEngineLog) == 0) EngineLog.Info(text);
-            if (text.AsSpan().IndexOfAny('\n', '\r') < 0)
+            if (!text.Contains('\n'))
             {
                 AddLine(text, color);
                 return;
@@ -240,9 +240,14 @@ public partial class CommandConsole
         LogText(WatchPrefix + text);
     }
 
-    /// <summary>Ages the overlay lines by the frame's scaled step and drops those older than 10 s.</summary>
-    public void AgeOverlayLines(float step)
+    /// <summary>Ages the overlay lines by this frame's scaled time step, once a frame (a second call
+    /// in the same frame adds nothing), and drops those older than 10 s. The overlay drawing calls it.</summary>
+    public void AgeOverlayLines() => AgeOverlayLines(Utils.DeltaTime(), Engine.Time.FrameCount);
+
+    public void AgeOverlayLines(float step, int frame)
     {
+        if (frame == _lastAgedFrame) return;
+        _lastAgedFrame = frame;
         for (int i = _overlayLines.Count - 1; i >= 0; i--)
         {
             var line = _overlayLines[i];

@@ -41,6 +41,7 @@ public partial class CommandConsole : ModeHandlerBase
     private bool _open;
     private bool _writing;
     private bool _hookMuted;
+    private int _lastAgedFrame = -1;
     private string _logFilePath = "";
     private bool _lastRegistrationCreated;
     private EngineLog.Listener? _engineHook;

@@ -40,7 +40,7 @@ public static class Trace
     {
         Mark(number);
         if (number < 0 || !CommandConsole.IsVerbose()) return;
-        string line = Utils.FormatDuration(Utils.SecondsSinceStart(), true) + LineSeparator
+        string line = Utils.FormatDuration(Engine.Time.RealTimeSinceStart, true) + LineSeparator
                       + number.ToString(CultureInfo.InvariantCulture) + Utils.Texts.FieldSeparator + text;
         // The console copies the line to the engine log itself; a second copy would come back through
         // the console's engine-log hook as a duplicate line.

@@ -33,6 +33,7 @@ public static partial class Utils
         CharWidthMeasurer = null;
         ErrorReporter = null;
         PlatformPathSuffix = "";
+        DeviceIdSource = null;
     }
 
     internal static void ReportError(int code, string text)

@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Fieldstrip.App;
+
+/// <summary>The command line of the app.</summary>
+public sealed class AppOptions
+{
+    public int Frames { get; private set; }
+    public string? Screenshot { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Headless { get; private set; }
+    public bool Stats { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Demo { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Console lines given with --exec, in order, for the console to run once it is up.</summary>
+    public List<string> Exec { get; } = [];
+
+    public const string Usage = """
+        Usage: Fieldstrip.App [options]
+          --frames N          quit after N frames (0: run until the window closes)
+          --screenshot FILE   save the last frame as a PNG
+          --size WxH          window size in pixels (default 1280x720)
+          --headless          run without a window or GL
+          --stats             print frame times, allocations and GC counts at exit
+          --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
+          --exec "LINE"       a console line to run at start (may be repeated)
+          --demo NAME         start a named demo scene instead of the default one
+          --help              show this text
+        """;
+
+    /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        var o = new AppOptions();
+        error = "";
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--help" or "-h" or "-?":
+                    o.Help = true;
+                    break;
+                case "--headless": o.Headless = true; break;
+                case "--stats": o.Stats = true; break;
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v is null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                    { error = $"--frames needs a whole number of frames, got '{v}'"; return null; }
+                    o.Frames = n;
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out var w, out var h)) { error = $"--size needs WIDTHxHEIGHT (1..16384 each), got '{v}'"; return null; }
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    o.Screenshot = v;
+                    break;
+                }
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; }
+                    o.DataDir = v;
+                    break;
+                }
+                case "--exec":
+                {
+                    var v = Value();
+                    if (v is null) { error = "--exec needs a console line"; return null; }
+                    o.Exec.Add(v);
+                    break;
+                }
+                case "--demo":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--demo needs a scene name"; return null; }
+                    o.Demo = v;
+                    break;
+                }
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    public static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text is null) return false;
+        var x = text.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 1 and <= 16384 && height is >= 1 and <= 16384;
+    }
+}

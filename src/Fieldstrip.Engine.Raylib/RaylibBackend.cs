@@ -1,0 +1,598 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Fieldstrip.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed record RaylibOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "Fieldstrip";
+    public int TargetFrameRate { get; init; } = 60;
+    public bool Resizable { get; init; } = true;
+}
+
+/// <summary>
+/// The real window: raylib opens it and its GL context, reads the keyboard and mouse into
+/// <see cref="Input"/>, and draws every camera's meshes with our own shaders and the immediate batches
+/// through rlgl's batch. The scene's conventions (left-handed, y up, pixels and texture rows from the
+/// bottom) meet GL's here and need no flips: GL's window and texture origins are at the bottom left too,
+/// and the camera's projection already maps +z forward into GL's clip depth.
+/// </summary>
+public sealed class RaylibBackend : IRenderBackend
+{
+    private const int CullFaceFront = 0, CullFaceBack = 1;
+
+    private readonly SceneDrawList _drawList = new();
+    private readonly MeshProgram[] _programs = new MeshProgram[6];
+    private Raylib_cs.Shader _gui;
+    private readonly Vector4[] _lightVector = new Vector4[MeshProgram.MaxLights];
+    private readonly Vector3[] _lightColor = new Vector3[MeshProgram.MaxLights];
+    private readonly float[] _lightRange = new float[MeshProgram.MaxLights];
+    private int _lightCount;
+    private readonly Stopwatch _presentClock = new();
+    private bool _insideFrame;
+    private uint _targetFramebuffer;
+    private int _targetWidth, _targetHeight;
+    private bool _disposed;
+    private Texture2D? _presentedCapture;
+    private long _presentCount, _capturedAt = -1;
+
+    // What the rlgl batch was last drawn with; a change flushes it first.
+    private bool _immediateValid;
+    private Matrix4x4 _immediateProjection;
+    private BlendMode _immediateBlend;
+    private bool _immediateDepth;
+    private RectInt? _immediateScissor;
+
+    public RaylibBackend(RaylibOptions? options = null)
+    {
+        options ??= new RaylibOptions();
+        // raylib crashes inside InitWindow when its X11 connection fails: say why before it gets there.
+        if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
+        RaylibLog.Install();
+        RL.SetConfigFlags(options.Resizable ? ConfigFlags.ResizableWindow : 0);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (no display or no OpenGL).");
+        RL.SetExitKey(KeyboardKey.Null);
+        SetTargetFrameRate(options.TargetFrameRate);
+        GlNative.Load();
+        Graphics = ReadGraphicsInfo();
+        CompileShaders();
+    }
+
+    /// <summary>Why no window can open on this X11 system (no DISPLAY, or no server behind a local one), or null.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display)) return "No display: DISPLAY is not set (run under a desktop, or start Xvfb and set DISPLAY).";
+        if (display[0] != ':') return null; // a remote or unusual display: let the window system decide
+        var number = display.AsSpan(1);
+        var dot = number.IndexOf('.');
+        if (dot >= 0) number = number[..dot];
+        if (!int.TryParse(number, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n)) return null;
+        return File.Exists($"/tmp/.X11-unix/X{n}") || !Directory.Exists("/tmp/.X11-unix")
+            ? null
+            : $"No X server is listening on DISPLAY {display} (no /tmp/.X11-unix/X{n}).";
+    }
+
+    public string Name => "raylib";
+    public int ScreenWidth => Math.Max(1, RL.GetRenderWidth());
+    public int ScreenHeight => Math.Max(1, RL.GetRenderHeight());
+    public bool FullScreen => RL.IsWindowFullscreen();
+    public int TargetFrameRate { get; private set; }
+    public bool CloseRequested => RL.WindowShouldClose();
+    public bool Backgrounded => RL.IsWindowMinimized() || !RL.IsWindowFocused();
+    public GraphicsInfo Graphics { get; }
+
+    /// <summary>Counts of what the current (after present, the last) frame drew.</summary>
+    public DrawStats Stats { get; } = new();
+
+    /// <summary>Seconds the last <see cref="Present"/> took (buffer swap and the frame-rate wait).</summary>
+    public double LastPresentSeconds { get; private set; }
+
+    /// <summary>Ambient light of the lit shaders.</summary>
+    public Color Ambient { get; set; } = new(0.28f, 0.29f, 0.32f, 1f);
+
+    /// <summary>Dots per inch from the monitor's pixel and physical sizes; 0 when the monitor gives no physical size.</summary>
+    public float MonitorDpi
+    {
+        get
+        {
+            var m = RL.GetCurrentMonitor();
+            var mm = RL.GetMonitorPhysicalWidth(m);
+            var px = RL.GetMonitorWidth(m);
+            if (mm <= 0 || px <= 0)
+            {
+                mm = RL.GetMonitorPhysicalHeight(m);
+                px = RL.GetMonitorHeight(m);
+            }
+            return mm > 0 && px > 0 ? px / (mm / 25.4f) : 0f;
+        }
+    }
+
+    public IReadOnlyList<(int Width, int Height)> Resolutions
+    {
+        get
+        {
+            var m = RL.GetCurrentMonitor();
+            int w = RL.GetMonitorWidth(m), h = RL.GetMonitorHeight(m);
+            return w > 0 && h > 0 ? [(w, h)] : [(ScreenWidth, ScreenHeight)];
+        }
+    }
+
+    public void SetWindowSize(int width, int height, bool fullScreen)
+    {
+        if (fullScreen != RL.IsWindowFullscreen()) RL.ToggleFullscreen();
+        if (!fullScreen) RL.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+    }
+
+    public void SetTargetFrameRate(int fps)
+    {
+        TargetFrameRate = Math.Max(0, fps);
+        RL.SetTargetFPS(TargetFrameRate);
+    }
+
+    // ---- input ----
+
+    /// <summary>raylib gathers events at the end of each present; this copies them into the engine's raw input.</summary>
+    public void PollInput()
+    {
+        var keys = KeyMap.Pairs;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var (key, rk) = keys[i];
+            var down = RL.IsKeyDown(rk);
+            // A tap that began and ended between two frames still counts as a press.
+            if (!down && RL.IsKeyPressed(rk)) Input.PressKey(key);
+            else Input.SetKey(key, down);
+        }
+        for (var b = 0; b < 3; b++)
+        {
+            var mb = (MouseButton)b;
+            var down = RL.IsMouseButtonDown(mb);
+            if (!down && RL.IsMouseButtonPressed(mb)) { Input.SetMouseButton(b, true); Input.SetMouseButton(b, false); }
+            else Input.SetMouseButton(b, down);
+        }
+        var mouse = RL.GetMousePosition();
+        Input.SetMousePosition(new Vector2(mouse.X, RL.GetScreenHeight() - mouse.Y));
+        var wheel = RL.GetMouseWheelMove();
+        if (wheel != 0f) Input.AddWheel(wheel);
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c < 0x20 || (c >= 0x7F && c < 0xA0) || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
+            if (c < 0x10000) Input.TypeChar((char)c);
+            else
+            {
+                c -= 0x10000;
+                Input.TypeChar((char)(0xD800 + (c >> 10)));
+                Input.TypeChar((char)(0xDC00 + (c & 0x3FF)));
+            }
+        }
+    }
+
+    // ---- frame and cameras ----
+
+    public void BeginFrame()
+    {
+        Stats.Reset();
+        RL.BeginDrawing();
+        _insideFrame = true;
+        _immediateValid = false;
+    }
+
+    public unsafe void BeginCamera(Camera camera)
+    {
+        Stats.Cameras++;
+        Camera.Current = camera;
+        Immediate.ResetState();
+        Rlgl.DrawRenderBatchActive();
+        if (camera.TargetTexture is { IsDestroyed: false } rt)
+        {
+            var g = GpuResources.Target(rt);
+            _targetFramebuffer = g.Target.Id;
+            _targetWidth = rt.Width; _targetHeight = rt.Height;
+            Rlgl.EnableFramebuffer(_targetFramebuffer);
+        }
+        else
+        {
+            _targetFramebuffer = 0;
+            _targetWidth = ScreenWidth; _targetHeight = ScreenHeight;
+            Rlgl.DisableFramebuffer();
+        }
+        var r = PixelRect(camera);
+        Rlgl.Viewport(r.X, r.Y, r.Width, r.Height);
+        if (camera.ClearFlags != ClearFlags.Nothing)
+        {
+            // glClear ignores the viewport: the scissor keeps the clear inside the camera's rectangle.
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+            if (camera.ClearFlags == ClearFlags.Depth) GlNative.Clear(GlNative.DepthBufferBit);
+            else
+            {
+                // A skybox is not drawn yet: its camera clears to its background colour.
+                var c = camera.BackgroundColor;
+                GlNative.ClearColor(c.R, c.G, c.B, c.A);
+                GlNative.Clear(GlNative.ColorBufferBit | GlNative.DepthBufferBit);
+            }
+            Rlgl.DisableScissorTest();
+        }
+        if (_gui.Id != 0) Rlgl.SetShader(_gui.Id, _gui.Locs);
+        Rlgl.DisableBackfaceCulling();
+        _immediateValid = false;
+    }
+
+    private static RectInt PixelRect(Camera camera)
+    {
+        var p = camera.PixelRect;
+        var x = (int)MathF.Round(p.X); var y = (int)MathF.Round(p.Y);
+        return new RectInt(x, y, Math.Max(0, (int)MathF.Round(p.XMax) - x), Math.Max(0, (int)MathF.Round(p.YMax) - y));
+    }
+
+    public void DrawScene(Camera camera, IReadOnlyList<Renderer> renderers, IReadOnlyList<Light> lights)
+    {
+        _drawList.Build(camera, renderers);
+        var items = _drawList.Items;
+        if (items.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        GatherLights(lights);
+        var viewProjection = camera.WorldToCamera * camera.Projection;
+        var eye = camera.Transform.Position;
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Front faces wind clockwise on screen; GL calls counter-clockwise "front", so its front is our back.
+        Rlgl.SetCullFace(CullFaceFront);
+        var mirrored = false;
+        MeshProgram? current = null;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var kind = item.Material.Shader.Kind;
+            var program = _programs[(int)kind];
+            if (!program.Valid) continue;
+            if (program != current)
+            {
+                current = program;
+                Rlgl.EnableShader(program.Shader.Id);
+                SetFrameUniforms(program, eye);
+            }
+            var gpu = GpuResources.Upload(item.Mesh);
+            if (gpu.Vao == 0 || gpu.Indices == 0) continue;
+            ApplyMeshState(kind, item.Renderer.DrawOnTop);
+            // A mirroring matrix (negative scale, a mirror camera's projection) turns the winding on screen around.
+            var flip = (item.World * viewProjection).GetDeterminant() < 0f;
+            if (flip != mirrored)
+            {
+                mirrored = flip;
+                Rlgl.SetCullFace(flip ? CullFaceBack : CullFaceFront);
+            }
+            SetItemUniforms(program, item, viewProjection);
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(GpuResources.TextureId(item.Material.MainTexture));
+            Rlgl.EnableVertexArray(gpu.Vao);
+            GlNative.DrawTrianglesUInt32(gpu.First[item.SubMesh], gpu.Count[item.SubMesh]);
+            Stats.MeshDraws++;
+            Stats.MeshTriangles += gpu.Count[item.SubMesh] / 3;
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        _immediateValid = false;
+    }
+
+    private void GatherLights(IReadOnlyList<Light> lights)
+    {
+        _lightCount = 0;
+        for (var i = 0; i < lights.Count && _lightCount < MeshProgram.MaxLights; i++)
+        {
+            var l = lights[i];
+            if (!l.IsActiveAndEnabled) continue;
+            _lightVector[_lightCount] = l.Type == LightType.Directional ? new Vector4(l.Direction, 0f) : new Vector4(l.Transform.Position, 1f);
+            var c = l.Color;
+            _lightColor[_lightCount] = new Vector3(c.R, c.G, c.B) * l.Intensity;
+            _lightRange[_lightCount] = l.Range;
+            _lightCount++;
+        }
+    }
+
+    private unsafe void SetFrameUniforms(MeshProgram p, Vector3 eye)
+    {
+        MeshProgram.Set(p.Texture, 0);
+        MeshProgram.Set(p.Ambient, new Vector3(Ambient.R, Ambient.G, Ambient.B));
+        MeshProgram.Set(p.LightCount, _lightCount);
+        MeshProgram.Set(p.ViewPosition, eye);
+        fixed (Vector4* v = _lightVector) if (p.LightVector >= 0) Rlgl.SetUniform(p.LightVector, v, (int)ShaderUniformDataType.Vec4, MeshProgram.MaxLights);
+        fixed (Vector3* c = _lightColor) if (p.LightColor >= 0) Rlgl.SetUniform(p.LightColor, c, (int)ShaderUniformDataType.Vec3, MeshProgram.MaxLights);
+        fixed (float* r = _lightRange) if (p.LightRange >= 0) Rlgl.SetUniform(p.LightRange, r, (int)ShaderUniformDataType.Float, MeshProgram.MaxLights);
+    }
+
+    private static void SetItemUniforms(MeshProgram p, in DrawItem item, in Matrix4x4 viewProjection)
+    {
+        var m = item.Material;
+        var world = item.World;
+        MeshProgram.SetRowMatrix(p.Mvp, world * viewProjection);
+        MeshProgram.SetRowMatrix(p.Model, world);
+        // Normals go through the inverse transpose of the world matrix; as a row-vector matrix that is its inverse, transposed once more on upload.
+        var inverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+        if (p.NormalMatrix >= 0) Rlgl.SetUniformMatrix(p.NormalMatrix, inverse);
+        MeshProgram.Set(p.Color, m.Color.ToVector4());
+        MeshProgram.Set(p.UvTransform, m.GetVector("_MainTex_ST", new Vector4(1, 1, 0, 0)));
+        if (p.Emission >= 0)
+        {
+            var e = m.GetColor("_EmissionColor");
+            MeshProgram.Set(p.Emission, new Vector3(e.R, e.G, e.B));
+        }
+        MeshProgram.Set(p.Gloss, m.GetFloat("_Glossiness", 0.3f));
+        if (p.RimColor >= 0)
+        {
+            var rim = m.HasProperty("_RimColor") && m.GetColor("_RimColor").A > 0 ? m.GetColor("_RimColor") : new Color(1f, 0.72f, 0.15f, 1f);
+            MeshProgram.Set(p.RimColor, rim.ToVector4());
+            MeshProgram.Set(p.RimPower, m.GetFloat("_RimPower", 1.6f));
+        }
+        MeshProgram.Set(p.Alpha, m.GetFloat("_Alpha", 0.3f));
+    }
+
+    private static void ApplyMeshState(ShaderKind kind, bool onTop)
+    {
+        switch (kind)
+        {
+            case ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.Highlight:
+                Rlgl.DisableColorBlend();
+                if (onTop) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                break;
+            case ShaderKind.Transparent:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                if (onTop) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                break;
+            case ShaderKind.Ghost:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                break;
+            default:
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                break;
+        }
+    }
+
+    public void DrawImmediate(in ImmediateBatch batch)
+    {
+        var n = batch.Vertices.Length;
+        if (n == 0) return;
+        Stats.Count(batch);
+        if (!_immediateValid || batch.Projection != _immediateProjection)
+        {
+            Rlgl.DrawRenderBatchActive();
+            // Vertices arrive in model-view space already: only the projection goes to rlgl.
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(batch.Projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+            _immediateProjection = batch.Projection;
+        }
+        if (!_immediateValid || batch.Blend != _immediateBlend)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (batch.Blend == BlendMode.Opaque) Rlgl.DisableColorBlend();
+            else
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(batch.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            }
+            _immediateBlend = batch.Blend;
+        }
+        if (!_immediateValid || batch.DepthTest != _immediateDepth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (batch.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
+            _immediateDepth = batch.DepthTest;
+        }
+        if (!_immediateValid || batch.Scissor != _immediateScissor)
+        {
+            Rlgl.DrawRenderBatchActive();
+            if (batch.Scissor is { } s)
+            {
+                Rlgl.EnableScissorTest();
+                Rlgl.Scissor(s.X, s.Y, Math.Max(0, s.Width), Math.Max(0, s.Height));
+            }
+            else Rlgl.DisableScissorTest();
+            _immediateScissor = batch.Scissor;
+        }
+        _immediateValid = true;
+
+        Rlgl.SetTexture(GpuResources.TextureId(batch.Texture));
+        var mode = batch.Mode switch { DrawMode.Lines => 0x0001, DrawMode.Triangles => 0x0004, _ => 0x0007 };
+        Rlgl.Begin(mode);
+        var vs = batch.Vertices;
+        for (var i = 0; i < vs.Length; i++)
+        {
+            ref readonly var v = ref vs[i];
+            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void EndCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        RL.EndShaderMode();
+        if (_targetFramebuffer != 0)
+        {
+            Rlgl.DisableFramebuffer();
+            _targetFramebuffer = 0;
+        }
+        camera.TargetTexture?.Touch();
+        _immediateValid = false;
+        Camera.Current = null;
+    }
+
+    public void EndFrame()
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Whatever follows (raylib's own overlay) draws over the whole window.
+        Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, RL.GetScreenWidth(), RL.GetScreenHeight(), 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    /// <summary>Keeps a copy of the next presented frame for <see cref="CaptureScreen"/> (a swapped-out buffer cannot be read back).</summary>
+    public bool CaptureNextPresent { get; set; }
+
+    public void Present()
+    {
+        _presentClock.Restart();
+        if (!_insideFrame) RL.BeginDrawing();
+        if (CaptureNextPresent)
+        {
+            CaptureNextPresent = false;
+            _presentedCapture = ReadBackBuffer();
+            _capturedAt = _presentCount + 1;
+        }
+        _presentCount++;
+        RL.EndDrawing();
+        _insideFrame = false;
+        LastPresentSeconds = _presentClock.Elapsed.TotalSeconds;
+    }
+
+    // ---- read back ----
+
+    /// <summary>
+    /// The window's pixels, bottom row first: inside a frame, what is drawn so far; after it, the frame kept by
+    /// <see cref="CaptureNextPresent"/> when that was the last one presented, else the front buffer as GL gives it.
+    /// </summary>
+    public Texture2D CaptureScreen()
+    {
+        if (_insideFrame) return ReadBackBuffer();
+        if (_presentedCapture is not null && _capturedAt == _presentCount) return _presentedCapture;
+        GlNative.ReadBuffer(GlNative.Front);
+        var t = ReadBackBuffer();
+        GlNative.ReadBuffer(GlNative.Back);
+        return t;
+    }
+
+    private unsafe Texture2D ReadBackBuffer()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = ScreenWidth, h = ScreenHeight;
+        var t = new Texture2D(w, h) { Name = "screen" };
+        if (_targetFramebuffer != 0) Rlgl.DisableFramebuffer();
+        fixed (Color32* p = t.Pixels) GlNative.ReadPixels(0, 0, w, h, p);
+        if (_targetFramebuffer != 0) Rlgl.EnableFramebuffer(_targetFramebuffer);
+        // The window has no use for alpha; a capture is opaque.
+        var px = t.Pixels;
+        for (var i = 0; i < px.Length; i++) px[i].A = 255;
+        t.Apply();
+        return t;
+    }
+
+    public unsafe Texture2D ReadPixels(RenderTexture texture)
+    {
+        var t = new Texture2D(texture.Width, texture.Height) { Name = texture.Name };
+        if (texture.IsDestroyed) return t;
+        Rlgl.DrawRenderBatchActive();
+        var g = GpuResources.Target(texture);
+        Rlgl.EnableFramebuffer(g.Target.Id);
+        fixed (Color32* p = t.Pixels) GlNative.ReadPixels(0, 0, texture.Width, texture.Height, p);
+        if (_targetFramebuffer != 0) Rlgl.EnableFramebuffer(_targetFramebuffer); else Rlgl.DisableFramebuffer();
+        t.Apply();
+        return t;
+    }
+
+    public void ReleaseTexture(Texture texture) => GpuResources.Release(texture);
+    public void ReleaseMesh(Mesh mesh) => GpuResources.Release(mesh);
+
+    // ---- set up ----
+
+    private static GraphicsInfo ReadGraphicsInfo()
+    {
+        var version = GlNative.GetString(GlNative.Version);
+        var level = Rlgl.GetVersion() switch { GlVersion.OpenGl43 => 43, GlVersion.OpenGl33 => 33, GlVersion.OpenGl21 => 21, GlVersion.OpenGlEs20 => 20, _ => 11 };
+        var max = GlNative.GetInteger(GlNative.MaxTextureSize);
+        return new GraphicsInfo(
+            Or(GlNative.GetString(GlNative.Renderer), "unknown"), Or(GlNative.GetString(GlNative.Vendor), "unknown"),
+            Or(version, "OpenGL"), max > 0 ? max : 4096, level, false);
+    }
+
+    private static string Or(string s, string fallback) => string.IsNullOrWhiteSpace(s) ? fallback : s;
+
+    private void CompileShaders()
+    {
+        _programs[(int)ShaderKind.Lit] = MeshProgram.Compile("lit", "#define LIT\n");
+        _programs[(int)ShaderKind.Unlit] = MeshProgram.Compile("unlit", "");
+        _programs[(int)ShaderKind.Transparent] = MeshProgram.Compile("transparent", "");
+        _programs[(int)ShaderKind.Ghost] = MeshProgram.Compile("ghost", "#define LIT\n#define GHOST\n");
+        _programs[(int)ShaderKind.Highlight] = MeshProgram.Compile("highlight", "#define LIT\n#define RIM\n");
+        _programs[(int)ShaderKind.Gui] = MeshProgram.Compile("gui", "");
+        _gui = RL.LoadShaderFromMemory(GuiShaderSource.Vertex, GuiShaderSource.Fragment);
+        if (!RL.IsShaderValid(_gui) || _gui.Id == Rlgl.GetShaderIdDefault())
+        {
+            Log.Error("The GUI shader did not compile; immediate drawing uses raylib's default shader");
+            _gui = default;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var p in _programs) p?.Unload();
+        if (_gui.Id != 0) RL.UnloadShader(_gui);
+        RL.CloseWindow();
+    }
+}
+
+/// <summary>GLSL of the immediate batch: texture x vertex colour, the names rlgl's batch binds.</summary>
+internal static class GuiShaderSource
+{
+    public const string Vertex = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 3) in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+}
