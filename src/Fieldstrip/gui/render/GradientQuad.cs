@@ -157,6 +157,8 @@ public sealed class GradientQuad
     {
         // The square is baked in screen pixels, so a change of GUI scale bakes it again.
         if (mesh is null || _bakedScale != GuiRenderer.GuiScale) BuildMesh();
+        // The GUI material is shared with textured quads: the gradient is drawn untextured.
+        if (mesh?.material is { } m) m.MainTexture = null;
         return mesh;
     }
 
