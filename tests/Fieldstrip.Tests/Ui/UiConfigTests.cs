@@ -209,6 +209,17 @@ public class UiConfigTests : IDisposable
     [InlineData(null, BundleKind.None)]
     public void BundleKindsReadFromTheirTwoTexts(string? text, BundleKind expected) => Assert.Equal(expected, UiConfig.ParseBundleKind(text));
 
+    [Theory]
+    [InlineData(155, 540)]
+    [InlineData(156, 541)]
+    public void PairedSpecialWidgetsShareTheirLabelAndOthersGetTheCommonOne(int id, int twin)
+    {
+        Assert.Equal(UiConfig.SpecialWidgetLabel(id), UiConfig.SpecialWidgetLabel(twin));
+        Assert.NotEqual(UiConfig.SpecialLabelOther, UiConfig.SpecialWidgetLabel(id));
+        Assert.Equal(UiConfig.SpecialLabelOther, UiConfig.SpecialWidgetLabel(158));
+        Assert.Equal("-7", U.IdText(-7));
+    }
+
     [Fact]
     public void TextFlagsFollowTheRendererMode()
     {

@@ -59,3 +59,19 @@ public enum LabelKindD { K0, K1, K2, K3, K4, K5, K6, K7, K8 }
 /// <summary>A three-way sign.</summary>
 public enum Direction { Back = -1, None = 0, Forward = 1 }
 public enum Direction2 { Negative = -1, Zero = 0, Positive = 1 }
+
+/// <summary>UI command ids dispatched by the scene controller and bound to keys (1 to 118, 200 to 209, 10000).</summary>
+public enum CommandId { None = 0, Last = 10000 }
+
+/// <summary>Console command ids (0 to 208).</summary>
+public enum ConsoleCommandId { None = 0 }
+
+/// <summary>Mode and screen ids of the mode stack (0 to 251, some left out).</summary>
+public enum ModeScreenId { None = 0 }
+
+/// <summary>Id sets whose text form is their decimal digits.</summary>
+public enum ValueKindA { None = 0 }
+public enum ValueKindB { None = 0 }
+
+/// <summary>Font and sprite references of GUI items (-1 to 53).</summary>
+public enum FontRefId { None = -1 }

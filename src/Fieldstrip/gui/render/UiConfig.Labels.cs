@@ -178,6 +178,21 @@ public sealed partial class UiConfig
         return null;
     }
 
+    /// <summary>The value's decimal digits (mode and screen ids and the other digit-named id sets).</summary>
+    public string IdText(int value) => Utils.FormatInt(value);
+
+    public const string SpecialLabelOther = "item";
+
+    private static readonly Dictionary<int, string> s_specialWidgetLabels = new()
+    {
+        [150] = "first", [151] = "second", [152] = "third", [153] = "fourth", [154] = "fifth",
+        [155] = "sixth", [540] = "sixth", [156] = "seventh", [541] = "seventh", [157] = "eighth", [544] = "ninth",
+    };
+
+    /// <summary>The label of one of the special widgets; one shared text for every other id.</summary>
+    public static string SpecialWidgetLabel(int widgetId) =>
+        s_specialWidgetLabels.TryGetValue(widgetId, out var s) ? s : SpecialLabelOther;
+
     // ---- numbers and kinds from text ----
 
     /// <summary>The text as an integer; a text that does not read is logged and gives 0.</summary>
