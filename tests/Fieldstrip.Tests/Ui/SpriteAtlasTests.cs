@@ -171,6 +171,19 @@ public class SpriteAtlasTests : IDisposable
     }
 
     [Fact]
+    public void ADeferredSeriesAtlasKeepsItsSlotsInStepWithItsNames()
+    {
+        using var rig = new UiRig();
+        GuiRenderer.PackagedTextureLoader = n => n == "icons0" ? Tex("icons0") : null;
+        GuiRenderer.PackagedTextLoader = n => n == "icons" ? "p icons0 0 0 0 0 0 0.5 0.5\nq icons1 0 0 0 0 0 0.5 0.5" : null;
+        var a = SpriteAtlas.FromDescription("icons*", 256, 256, deferred: true);
+        Assert.Equal(a.textureNames.Count, a.textures.Count);
+        Assert.Equal([1, 2], a.sprites.Select(s => s.textureIndex));
+        var drawn = rig.Frame(() => { a.DrawSprite(0, 0, 0, Color.White, 1f, null); a.DrawSprite(0, 0, 1, Color.White, 1f, null); });
+        Assert.Equal(["icons0", GuiRenderer.FallbackTextureName], drawn.Select(b => b.Texture?.Name));
+    }
+
+    [Fact]
     public void NineSliceNamesItsPiecesRowByRow()
     {
         var a = new SpriteAtlas();

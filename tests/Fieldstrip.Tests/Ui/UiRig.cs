@@ -23,6 +23,7 @@ internal sealed class UiRig : IDisposable
         UiConfig.ResetForTests();
         UiSeams.ResetForTests();
         ListItemStyle.ResetForTests();
+        LabelLines.ResetForTests();
         SceneInputRouter.ResetForTests();
     }
 

@@ -168,3 +168,50 @@ public class WidgetStyleTests
         Assert.Equal(new Color(1, 0, 0, 1), rig.Texts[0].Colour);
     }
 }
+
+public class UiFrameAllocationTests
+{
+    [Fact]
+    public void AWarmFrameOfStylesSpritesGradientsDotsAndTheRingAllocatesNothing()
+    {
+        using var rig = new UiRig(packagedTextures: n => new Texture2D(8, 8) { Name = n });
+        rig.Gui.Backend.Recording = false;
+        int texts = 0;
+        UiSeams.DrawText = (_, _, _, _) => ++texts;
+        var atlas = new SpriteAtlas();
+        atlas.textures.Add(new Texture2D(256, 256) { Name = "icons" });
+        atlas.ReadDescription("play icons 0 0 0 0 0 0.125 0.125", 0, 0);
+        var button = new UiWidget { rect = new Rect(10, 10, 160, 40), text = "Field|strip", atlas = atlas, iconIndex = 0 };
+        var row = new UiWidget { id = 300, rect = new Rect(0, 100, 200, 30), text = "Top|bottom" };
+        var styles = new WidgetPainter[] { new GradientButtonStyle(), new FlatStyle(), new ShadowGradientStyle(), ListItemStyle.Instance };
+        var dots = new FallingDotsEffect(new Rect(300, 300, 200, 100), 40, 3, 100f);
+        var gradient = new GradientQuad();
+        var scene = new SceneObject("scene").AddComponent<WeaponSceneController>();
+        var part = new SceneObject("part");
+        scene.PickHook = (_, _, _) => part;
+        GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
+        double now = 0;
+        WeaponSceneController.SceneClock = () => now;
+        rig.Gui.Draw(() =>
+        {
+            for (int s = 0; s < 4; s++)
+            {
+                styles[0].Paint(s, button);
+                styles[s].Paint(s, s == 3 ? row : button);
+            }
+            atlas.DrawSpriteByName(400, 10, "play", Color.White, 1f, null);
+            gradient.Draw(500, 10, 100, 40, Color.White);
+            gradient.DrawVertical(500, 60, 100, 40, Color.White);
+            dots.Advance(1f / 60f);
+            dots.Draw(gradient);
+        });
+        scene.OnViewPressed();
+        now = 0.3;
+        for (int i = 0; i < 5; i++) rig.Gui.Frame();
+        Assert.Equal(SceneInputRouter.RingTracking, SceneInputRouter.RingState);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) rig.Gui.Test.Scene.Render();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(texts > 0);
+    }
+}

@@ -112,8 +112,7 @@ public sealed class ListItemStyle : WidgetPainter
         float h = compact ? CompactRowHeight : r.Height;
         var area = new Rect(r.X + inset, r.Y, r.Width - inset, h);
         textColour.A *= a;
-        int bar = widget.text.IndexOf(IconTextStyle.LineSplit);
-        if (bar < 0)
+        if (!LabelLines.TrySplit(widget.text, out var first, out var second))
         {
             Trace.Mark(160);
             UiSeams.DrawText(area, widget.text, textColour, flags);
@@ -122,8 +121,8 @@ public sealed class ListItemStyle : WidgetPainter
         {
             Trace.Mark(178);
             float inner = h * 0.9f, half = inner * 0.5f, top = area.Y + (h - inner) * 0.5f;
-            UiSeams.DrawText(new Rect(area.X, top, area.Width, half), widget.text[..bar], textColour, flags & ~AlignBits);
-            UiSeams.DrawText(new Rect(area.X, top + half, area.Width, half), widget.text[(bar + 1)..], textColour, (flags & ~SecondLineClear) | SecondLineAdd);
+            UiSeams.DrawText(new Rect(area.X, top, area.Width, half), first, textColour, flags & ~AlignBits);
+            UiSeams.DrawText(new Rect(area.X, top + half, area.Width, half), second, textColour, (flags & ~SecondLineClear) | SecondLineAdd);
         }
         Trace.Mark(193);
     }

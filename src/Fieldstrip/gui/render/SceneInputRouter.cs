@@ -147,7 +147,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
             s_radius = Utils.LerpF(1f, 0.1f, k) * GuiRenderer.MmToGuiPixels(RingSizeMm);
             s_alpha = 1f - k;
         }
-        if (Camera.Main is { } cam)
+        if (MainCamera() is { } cam)
         {
             var p = cam.WorldToScreenPoint(s_worldPosition);
             float scale = GuiRenderer.GuiScale;
@@ -166,6 +166,21 @@ public sealed class SceneInputRouter : ModeHandlerBase
         var ring = GuiRenderer.Instance is { } gr && gr.GuiTextures.Count > RingTextureIndex ? gr.GuiTextures[RingTextureIndex] : null;
         GuiRenderer.DrawTexturedQuad(s_screenPosition.X - r, s_screenPosition.Y - r, 2f * r, 2f * r, null, ring,
             new Color(1f, gb, gb, s_alpha * 0.8f));
+    }
+
+    /// <summary>The main camera as <see cref="Camera.Main"/> chooses it, walked by index (no enumerator per frame).</summary>
+    private static Camera? MainCamera()
+    {
+        var cams = Engine.Scene.Current.Cameras;
+        Camera? best = null, first = null;
+        for (int i = 0; i < cams.Count; i++)
+        {
+            var c = cams[i];
+            if (!c.IsActiveAndEnabled) continue;
+            first ??= c;
+            if (c.SceneObject.Tag == "MainCamera" && (best is null || c.Depth < best.Depth)) best = c;
+        }
+        return best ?? first;
     }
 
     private static bool HasComponent(SceneObject obj, Type kind)

@@ -63,9 +63,10 @@ public sealed partial class SpriteAtlas
                     if (index < 0)
                     {
                         textureNames.Add(textureName);
-                        textures.Add(null);
                         index = textureNames.Count - 1;
                     }
+                    // Every recorded name has its slot, so sprite indices and slots stay in step.
+                    while (textures.Count < textureNames.Count) textures.Add(null);
                 }
                 tw = atlasWidth;
                 th = atlasHeight;

@@ -19,6 +19,29 @@ internal static class StyleDraw
     public static void Frame(Rect r, float a) => GuiSystem.DrawFrameAlias(r, 1f, Word(UiSeams.FrameColourWord, a));
 }
 
+/// <summary>Two-line labels ("first|second") split once and kept, so painting every frame allocates nothing.</summary>
+public static class LabelLines
+{
+    public const int Limit = 512;
+    private static readonly Dictionary<string, (string First, string Second)> s_split = new(StringComparer.Ordinal);
+
+    public static void ResetForTests() => s_split.Clear();
+
+    public static bool TrySplit(string label, out string first, out string second)
+    {
+        int bar = label.IndexOf(IconTextStyle.LineSplit);
+        if (bar < 0) { first = label; second = ""; return false; }
+        if (!s_split.TryGetValue(label, out var lines))
+        {
+            if (s_split.Count >= Limit) s_split.Clear();
+            lines = (label[..bar], label[(bar + 1)..]);
+            s_split[label] = lines;
+        }
+        (first, second) = lines;
+        return true;
+    }
+}
+
 /// <summary>A drop shadow, a gradient per state (none when disabled), the label with a shadow, a frame.</summary>
 public class ShadowGradientStyle : WidgetPainter
 {
@@ -103,15 +126,14 @@ public class IconTextStyle : WidgetPainter
 
     public static void DrawLabel(Rect area, string label, Color colour, ulong flags)
     {
-        int bar = label.IndexOf(LineSplit);
-        if (bar < 0)
+        if (!LabelLines.TrySplit(label, out var first, out var second))
         {
             UiSeams.DrawText(area, label, colour, flags | StyleDraw.ShadowBit);
             return;
         }
         float half = area.Height * 0.5f;
-        UiSeams.DrawText(new Rect(area.X, area.Y, area.Width, half), label[..bar], colour, FirstLineFlags);
-        UiSeams.DrawText(new Rect(area.X, area.Y + half + 2f, area.Width, half), label[(bar + 1)..], colour, SecondLineFlags);
+        UiSeams.DrawText(new Rect(area.X, area.Y, area.Width, half), first, colour, FirstLineFlags);
+        UiSeams.DrawText(new Rect(area.X, area.Y + half + 2f, area.Width, half), second, colour, SecondLineFlags);
     }
 }
 
