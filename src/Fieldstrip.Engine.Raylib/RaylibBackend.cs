@@ -98,20 +98,15 @@ public sealed class RaylibBackend : IRenderBackend
     /// <summary>Ambient light of the lit shaders.</summary>
     public Color Ambient { get; set; } = new(0.28f, 0.29f, 0.32f, 1f);
 
-    /// <summary>Dots per inch from the monitor's pixel and physical sizes; 0 when the monitor gives no physical size.</summary>
+    /// <summary>Dots per inch from the monitor's pixel and physical sizes; 0 when the monitor gives none
+    /// or gives a size no real screen has (some report their aspect ratio as millimetres).</summary>
     public float MonitorDpi
     {
         get
         {
             var m = RL.GetCurrentMonitor();
-            var mm = RL.GetMonitorPhysicalWidth(m);
-            var px = RL.GetMonitorWidth(m);
-            if (mm <= 0 || px <= 0)
-            {
-                mm = RL.GetMonitorPhysicalHeight(m);
-                px = RL.GetMonitorHeight(m);
-            }
-            return mm > 0 && px > 0 ? px / (mm / 25.4f) : 0f;
+            return DisplayMetrics.DpiFromMonitor(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m),
+                RL.GetMonitorPhysicalWidth(m), RL.GetMonitorPhysicalHeight(m));
         }
     }
 

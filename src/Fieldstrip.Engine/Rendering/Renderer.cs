@@ -28,13 +28,13 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>This renderer's own copies of its materials (copied from the shared ones on first use).</summary>
+    /// <summary>This renderer's own copies of its materials (copied from the shared ones on first use; empty slots stay empty).</summary>
     public Material[] Materials
     {
         get
         {
             for (var i = 0; i < _shared.Length; i++)
-                if (!_own[i]) { _shared[i] = new Material(_shared[i]); _own[i] = true; }
+                if (!_own[i] && _shared[i] is not null) { _shared[i] = new Material(_shared[i]); _own[i] = true; }
             return _shared;
         }
         set => SharedMaterials = value;

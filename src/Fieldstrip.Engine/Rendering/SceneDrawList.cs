@@ -47,6 +47,7 @@ public sealed class SceneDrawList
                 if (mesh.GetTriangles(s).Length == 0) continue;
                 var m = mats[Math.Min(s, mats.Length - 1)];
                 if (m is null) continue;
+                m = ShaderVariants.Resolve(m);
                 var queue = r.DrawOnTop ? Math.Max(m.RenderQueue, 3000) : m.RenderQueue;
                 _items.Add(new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = m, World = world, Distance = dist, Queue = queue });
             }

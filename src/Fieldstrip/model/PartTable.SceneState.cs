@@ -5,18 +5,14 @@ namespace Fieldstrip;
 // The part of the scene controller that the weapon data readers need: the scene mode, its counters,
 // the model's data texts and the few scene operations they call. The rest of the scene controller
 // (start-up, modes, playback, menus) extends this partial class.
-public partial class WeaponSceneController : WeaponModel
+public partial class WeaponSceneController
 {
-    public static WeaponSceneController? Instance { get; private set; }
-
-    public static void ResetForTests()
+    /// <summary>Forgets the translation hook (between tests).</summary>
+    public static void ResetWeaponDataForTests()
     {
-        Instance = null;
         TranslationSource = null;
+        ResetMaterialsForTests();
     }
-
-    /// <summary>The scene mode, 0 to 11.</summary>
-    public int mode;
     /// <summary>Raised by parts and flag tables to the highest grouping level in use.</summary>
     public int sceneCounter;
     /// <summary>The largest end frame any part row gave.</summary>
@@ -57,18 +53,6 @@ public partial class WeaponSceneController : WeaponModel
     /// <summary>The translation service: a text key to its translation, null when it has none.</summary>
     public static Func<string, string?>? TranslationSource { get; set; }
 
-    protected override void OnWake()
-    {
-        Instance = this;
-        base.OnWake();
-    }
-
-    protected override void OnEnd()
-    {
-        if (Instance == this) Instance = null;
-        base.OnEnd();
-    }
-
     /// <summary>Makes this the scene's controller (tests and tools that build a model in code).</summary>
     public void MakeCurrent() => Instance = this;
 
@@ -78,17 +62,6 @@ public partial class WeaponSceneController : WeaponModel
     public int GetConfigCounter() => frameOffset;
     public bool IsMode9() => mode == 9;
     public void AddTouchedPart(WeaponPart part, int kind) => touchedParts.Add((part, kind));
-
-    /// <summary>Whether the object is one of the model's own top-level parts.</summary>
-    public bool IsPartOfModel(SceneObject obj) => obj.Parent == SceneObject;
-
-    /// <summary>Shows or hides every part whose key name equals the name.</summary>
-    public void SetPartsVisibleByName(string name, bool visible)
-    {
-        if (renderers is null) return;
-        foreach (var r in renderers)
-            if (Utils.FirstWord(r.SceneObject.Name) == name) r.SceneObject.SetActive(visible);
-    }
 
     /// <summary>Hides the collected objects.</summary>
     public void SetObjectsHidden(List<SceneObject> objects)

@@ -48,7 +48,7 @@ public sealed class WeaponConfig
     public const int MainPart = 12, CompanionA = 13, CompanionB = 14, PairP1 = 5, PairP2 = 6;
     public const int GroupA = 0, GroupB = 1, GroupC = 2, GroupD = 3, GroupE = 4;
 
-    private WeaponConfigDocument _doc = new(null);
+    private ConfigDocument _doc = new("");
 
     public WeaponConfig() { }
 
@@ -60,7 +60,7 @@ public sealed class WeaponConfig
     /// numbers are logged and read as 0; unknown action kinds and renderer names are logged and skipped.</summary>
     public void Parse(string? text)
     {
-        _doc = new WeaponConfigDocument(text);
+        _doc = new ConfigDocument(text ?? "");
         var d = _doc;
         frameScale = 1f;
 
@@ -155,8 +155,8 @@ public sealed class WeaponConfig
         // 7. Rounds and fire rate.
         ReadInt(T.KeyRounds, ref roundCount);
         long rate = 300;
-        try { d.TryGetLong(T.KeyFireRate, out rate); }
-        catch (FormatException ex) { Trace.Error(ex.Message); rate = 300; }
+        try { if (d.TryGetLong(T.KeyFireRate, out var r)) rate = r; }
+        catch (FormatException ex) { Trace.Error(ex.Message); }
         if (rate <= 0)
         {
             // A rate of zero or below would give infinite or negative seconds per shot.

@@ -46,6 +46,10 @@ public class WeaponPart : ModelPart
 
     private static WeaponSceneController? Scene => WeaponSceneController.Instance;
 
+    public override bool IsWeaponPart => true;
+    public override uint WeaponOptionFlags => optionFlags;
+    public override int WeaponPartId => partId;
+
     // ---- row reading ----
 
     /// <summary>Reads a part row. With a caller id above 0 the row has no id column and every later

@@ -5,6 +5,12 @@ namespace Fieldstrip.Tests.Ui;
 
 public class SceneInputRouterTests
 {
+    /// <summary>A scene controller that answers scene events with the event id plus the value.</summary>
+    private sealed class AnsweringController : WeaponSceneController
+    {
+        public override int HandleSceneEvent(int eventId, int target, object? sender, int value, EventArgs? payload) => eventId + value;
+    }
+
     /// <summary>A scene controller with a main camera, a part to pick and a clock the test moves.</summary>
     private sealed class RouterRig : IDisposable
     {
@@ -20,7 +26,7 @@ public class SceneInputRouterTests
             Ui = new UiRig(packagedTextures: n => new Texture2D(8, 8) { Name = n });
             var cam = new SceneObject("main camera").AddComponent<Camera>();
             cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-            Scene = new SceneObject("scene").AddComponent<WeaponSceneController>();
+            Scene = new SceneObject("scene").AddComponent<AnsweringController>();
             Part = new SceneObject("part");
             Part.AddComponent<MeshRenderer>();
             PickAnswer = Part;
@@ -199,7 +205,6 @@ public class SceneInputRouterTests
         rig.Scene.UiCommandHook = (c, k, f, t) => command = (c, k, f, t);
         router.OnWidgetAction(65, 2, true);
         Assert.Equal((65, 2, true, ""), command);
-        rig.Scene.SceneEventHook = (e, k, s, v, p) => e + v;
         Assert.Equal(45, router.OnGuiEvent(40, 1, null, 5, null));
         var record = new FlatStyle();
         rig.Scene.currentRecord = record;

@@ -7,7 +7,7 @@ public class WidgetStyleTests
     private static UiWidget Button(string text, float alpha = 1f, int icon = -1, SpriteAtlas? atlas = null) => new()
     {
         id = 407, rect = new Rect(10, 10, 160, 40), text = text, colour = new Color(1, 1, 1, alpha), iconIndex = icon, atlas = atlas,
-        styleFlags = 0x2,
+        flags = 0x2,
     };
 
     private static SpriteAtlas IconAtlas()
@@ -124,7 +124,7 @@ public class WidgetStyleTests
     public void TheSelectedListRowGetsTheBarBetweenRedLinesAndAHeaderIsDimmed()
     {
         using var rig = new UiRig();
-        var row = new UiWidget { id = 300, rect = new Rect(0, 100, 200, 30), text = "Row", styleFlags = 0x6 };
+        var row = new UiWidget { id = 300, rect = new Rect(0, 100, 200, 30), text = "Row", flags = 0x6 };
         UiSeams.ListSelection = () => 300;
         var selected = rig.Frame(() => ListItemStyle.Instance.Paint(0, row));
         // the bar, four red lines, the top separator

@@ -82,3 +82,41 @@ public sealed class CompressedTextTests : IDisposable
             CompressedTextCodec.Decompress(CompressedTextCodec.Compress(text)) == text);
     }
 }
+
+public sealed class WeaponManifestTests : IDisposable
+{
+    private readonly WeaponDataFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void A_manifest_round_trips_both_queries_and_escaped_values()
+    {
+        var packed = WeaponManifest.Pack(
+            [new("a", "1"), new("name", "x & y = 50%")],
+            [new("pt_line_1m", "slide 0 10;40 S"), new("a", "second")]);
+        var kv = WeaponManifest.Unpack(packed);
+        Assert.True(kv.loaded);
+        Assert.Equal("1", kv.GetString("a", ""));
+        Assert.Equal("x & y = 50%", kv.GetString("name", ""));
+        Assert.Equal("slide 0 10;40 S", kv.GetString("pt_line_1m", ""));
+        Assert.Empty(_f.Errors);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("0000012")]
+    [InlineData("00000099a=1")]
+    [InlineData("-0000001a=1")]
+    public void A_manifest_with_a_bad_length_gives_an_empty_map(string text)
+    {
+        Assert.Equal(0, WeaponManifest.Unpack(CompressedTextCodec.Compress(text)).Count);
+        Assert.NotEmpty(_f.Errors);
+    }
+
+    [Fact]
+    public void Generated_manifests_never_throw()
+    {
+        Gen.String.SampleOne(text => { _ = WeaponManifest.Unpack(CompressedTextCodec.Compress(text)); });
+        Gen.Byte.Array[0, 60].SampleOne(bytes => { _ = WeaponManifest.Unpack(bytes); });
+    }
+}

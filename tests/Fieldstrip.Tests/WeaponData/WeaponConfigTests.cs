@@ -28,12 +28,15 @@ public sealed class WeaponConfigTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", 0.2f)]
-    [InlineData("fire_rate 600", 0.1f)]
-    [InlineData("fire_rate 0", 0.2f)]
-    [InlineData("fire_rate fast", 0.2f)]
-    public void Seconds_per_shot_come_from_the_fire_rate(string line, float seconds) =>
+    [InlineData("", 0.2f, false)]
+    [InlineData("fire_rate 600", 0.1f, false)]
+    [InlineData("fire_rate 0", 0.2f, true)]
+    [InlineData("fire_rate fast", 0.2f, true)]
+    public void Seconds_per_shot_come_from_the_fire_rate(string line, float seconds, bool logs)
+    {
         Assert.Equal(seconds, Parse(line).secondsPerShot, 5);
+        Assert.Equal(logs, _f.Errors.Any());
+    }
 
     [Theory]
     [InlineData("0", 1)]
@@ -64,7 +67,7 @@ public sealed class WeaponConfigTests : IDisposable
     [Fact]
     public void Slot_keys_fall_back_to_the_standard_name_and_slot_15_is_left_out_of_all_parts()
     {
-        var c = Parse("flags FFFFFFFF", "fsslot_barrel 5 9", "fsslot_15 1 2", "fsslot_rod 3 4");
+        var c = Parse("flags FFFFFFFF", "fsslot_barrel 5 9", "fsslot_15 1 2", "fsslot_guiderod 3 4");
         Assert.Equal(1, c.slotParts[1]!.slotIndex);
         Assert.Equal((5, 9), (c.slotParts[1]!.firstFrame, c.slotParts[1]!.lastFrame));
         Assert.DoesNotContain(c.slotParts[14]!, c.allParts);

@@ -17,7 +17,9 @@ public sealed class WeaponDataFixture : IDisposable
         Trace.ResetForTests();
         CommandConsole.ResetForTests();
         UiConfig.ResetForTests();
+        ConfigDocument.ResetForTests();
         WeaponSceneController.ResetForTests();
+        WeaponSceneController.ResetWeaponDataForTests();
         TaggedEntry.ResetForTests();
         Log.Message += (kind, msg, _, _) => Messages.Add((kind, msg));
         Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
@@ -59,6 +61,7 @@ public sealed class WeaponDataFixture : IDisposable
         Log.ClearListeners();
         Utils.ErrorReporter = null;
         WeaponSceneController.ResetForTests();
+        WeaponSceneController.ResetWeaponDataForTests();
     }
 }
 

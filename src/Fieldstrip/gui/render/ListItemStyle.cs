@@ -61,7 +61,7 @@ public sealed class ListItemStyle : WidgetPainter
         var textColour = header ? u.White15 : state == StateNormal ? u.White65 : u.White;
         if (_overrides.TryGetValue((uint)widget.id, out var word)) textColour = Utils.ColorFromRgba32(word);
         else if (_defaultOverride != 0) textColour = Utils.ColorFromRgba32(_defaultOverride);
-        ulong flags = widget.styleFlags & ~AlignMiddleBit;
+        ulong flags = widget.flags & ~AlignMiddleBit;
         Trace.Mark(108);
 
         // 3. A row with an icon marker.

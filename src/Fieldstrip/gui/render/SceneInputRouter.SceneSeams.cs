@@ -56,16 +56,12 @@ public partial class WeaponSceneController
     public Action<int, int, bool, string>? UiCommandHook;
     public Action<int, string>? ShowPanelHook;
     public Action<CommandConsole.ConsoleCommandEntry, string[]>? ConsoleCommandHook;
-    public Func<int, int, object?, int, EventArgs?, int>? SceneEventHook;
 
     public void ExecuteUiCommand(int command, int kind, bool flag, string text) => UiCommandHook?.Invoke(command, kind, flag, text);
 
     public void ShowModePanel(int panelId, string text) => ShowPanelHook?.Invoke(panelId, text);
 
     public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => ConsoleCommandHook?.Invoke(entry, words);
-
-    public int HandleSceneEvent(int eventId, int kind, object? sender, int value, EventArgs? payload) =>
-        SceneEventHook?.Invoke(eventId, kind, sender, value, payload) ?? 0;
 
     /// <summary>The model part under the pointer (the picking layer answers; none until it exists).</summary>
     public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => PickHook?.Invoke(a, b, mask);

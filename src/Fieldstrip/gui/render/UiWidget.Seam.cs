@@ -5,22 +5,18 @@ namespace Fieldstrip;
 // The least of the GUI system's widget and painter types that the widget styles read. The widget layer
 // owns these types and replaces this file.
 
-/// <summary>One widget of the GUI system, as far as its painter reads it.</summary>
+/// <summary>One widget of the GUI system, as far as its painter reads it (with the id, text, style-flag
+/// word and group of the other widget stand-ins).</summary>
 public partial class UiWidget
 {
-    public int id = -1;
     public Rect rect;
     /// <summary>The widget's own colour; its alpha fades the whole painting.</summary>
     public Color colour = Color.White;
-    public string text = "";
-    public ulong styleFlags;
     public SpriteAtlas? atlas;
     public int iconIndex = -1;
     public float iconPadding = 4f;
     /// <summary>Kind byte; bit 4 marks a list header row.</summary>
     public byte kind;
-    /// <summary>The menu group (page id) the widget belongs to.</summary>
-    public int group;
     public bool noShadow;
     /// <summary>A list row that shows an icon marker.</summary>
     public bool iconMarker;

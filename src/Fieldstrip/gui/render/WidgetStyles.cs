@@ -61,7 +61,7 @@ public class ShadowGradientStyle : WidgetPainter
         float a = widget.colour.A;
         StyleDraw.Shadow(r, a);
         if ((uint)state < (uint)gradients.Length && gradients[state] is { } g) g.DrawHorizontal(r.X, r.Y, r.Width, r.Height, widget.colour);
-        UiSeams.DrawText(r, widget.text, StyleDraw.Word(textColour, a), widget.styleFlags | StyleDraw.ShadowBit);
+        UiSeams.DrawText(r, widget.text, StyleDraw.Word(textColour, a), widget.flags | StyleDraw.ShadowBit);
         StyleDraw.Frame(r, a);
     }
 }
@@ -99,7 +99,7 @@ public class IconTextStyle : WidgetPainter
             atlas.DrawSprite(x, y, widget.iconIndex, new Color(1f, 1f, 1f, widget.colour.A), 1f, null);
         }
         var colour = TextColour(state, widget);
-        DrawLabel(area, widget.text, colour, widget.styleFlags);
+        DrawLabel(area, widget.text, colour, widget.flags);
     }
 
     /// <summary>The text area: the widget rectangle, after the icon padding and icon when there is an icon.</summary>
@@ -184,6 +184,6 @@ public class FlatStyle : WidgetPainter
         float a = widget.colour.A;
         GuiSystem.FillRect(r.X, r.Y, r.Width, r.Height, Faded(fill[s], a), true);
         GuiSystem.DrawFrameAlias(r, 1f, Faded(frame[s], a));
-        UiSeams.DrawText(r, widget.text, Faded(text[s], a), widget.styleFlags);
+        UiSeams.DrawText(r, widget.text, Faded(text[s], a), widget.flags);
     }
 }
