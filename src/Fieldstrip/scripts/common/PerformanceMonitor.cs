@@ -16,7 +16,7 @@ public sealed class PerformanceMonitor
     private int _frames;
     private double _windowStart = double.NaN;
 
-    /// <summary>Frames counted in the last whole second, as text ("fps 60"); empty before the first second.</summary>
+    /// <summary>Frames counted in the last whole second, as text ("fps 60"); "fps 0" before the first second.</summary>
     public string FrameRateText { get; private set; } = FrameRateLead + "0";
 
     /// <summary>Frames counted in the last whole second.</summary>
@@ -28,7 +28,11 @@ public sealed class PerformanceMonitor
     {
         if (frame == _lastFrame) return;
         _lastFrame = frame;
-        if (double.IsNaN(_windowStart)) _windowStart = now;
+        if (double.IsNaN(_windowStart))
+        {
+            _windowStart = now;
+            return;
+        }
         _frames++;
         if (now - _windowStart < 1.0) return;
         FramesPerSecond = (int)Math.Round(_frames / (now - _windowStart));
