@@ -59,9 +59,9 @@ public static class WeaponDataTexts
     public static readonly string[] AltKeys = ["alt_1", "alt_2", "alt_3", "alt_4", "alt_5"];
 
     /// <summary>Slot part keys: this prefix (seven characters) and a number 1-27 or a standard slot name.</summary>
-    public const string SlotPrefix = "fsslot_";
-    public const string SlotFourThirdKey = "fsslot_rod";
-    public const string SlotFourAlternative = "rod";
+    public const string SlotPrefix = SlotRecord.Texts.SlotPrefix;
+    public const string SlotFourThirdKey = "fsslot_guiderod";
+    public const string SlotFourAlternative = "guiderod";
 
     public const string SuffixExtraFrame = "_xframe";
     public const string SuffixFlags1 = "_flags1";
@@ -101,6 +101,11 @@ public static class WeaponDataTexts
     public const string CounterpartSuffix = "_alt";
     public const string NoHighlightText = "_nohl";
     public const string SpecialRendererName = "backdrop";
+    public const string MainTextureProperty = "_MainTex";
+    public const string UntexturedMarker = "Plain";
+    public const string UntexturedRendererText = "_plain";
+    public const string NoPreloadMarker = "*";
+    public const string SwapTextureMissing = "Swap texture not found: ";
     public const string ModelShaderText = "Lit";
     public const string NumberedPartPrefix = "num_";
 
@@ -207,6 +212,7 @@ public static class WeaponDataTexts
     public const string StepModelData = "model data";
     public const string StepLinks = "part links";
     public const string StepRenderers = "renderers";
+    public const string StepMaterials = "materials";
     public const string StepDefinition = "definition";
     public const string StepRoot = "root renderer";
     public const string StepCaptions = "captions";

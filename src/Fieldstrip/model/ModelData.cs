@@ -202,22 +202,25 @@ public partial class WeaponSceneController
         SetObjectsHidden(objects);
     }
 
-    /// <summary>Flag 0x400000 on the cycle parts and the named parts of a definition that has them;
-    /// the numbered parts when the definition names no main list.</summary>
+    /// <summary>Flag 0x400000 on the renderers of the definition's cycle parts and default part,
+    /// for a definition that names them; on the numbered parts when it has no main part.</summary>
     public void ApplyCyclePartFlags()
     {
         if (config is null || (config.flags2 & 0x100) == 0) return;
-        void Flag(string? name)
+        void FlagObject(SceneObject? obj)
         {
-            if (string.IsNullOrEmpty(name) || renderers is null) return;
-            foreach (var r in renderers)
-                if (!r.IsDestroyed && Utils.FirstWord(r.SceneObject.Name) == name)
-                    (r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>()).SetFlagRecursive(0x400000, true, false);
+            if (obj is null || obj.IsDestroyed) return;
+            (obj.GetComponent<ModelPart>() ?? obj.AddComponent<ModelPart>()).SetFlagRecursive(0x400000, true, false);
         }
-        Flag(config.cyclePartName1);
-        Flag(config.cyclePartName2);
-        Flag(config.defaultPartName);
-        if (config.MainPartRecord is null)
-            for (int i = 1; i <= 12; i++) Flag(T.NumberedPartPrefix + i.ToString(CultureInfo.InvariantCulture));
+        foreach (var part in new[] { config.GetCyclePartPrimary(), config.GetCyclePartAlternate(), config.GetDefaultPart() })
+            if (part?.renderers is { } objects)
+                foreach (var o in objects) FlagObject(o);
+        if (config.MainPartRecord is null && renderers is not null)
+            for (int i = 1; i <= 12; i++)
+            {
+                var name = T.NumberedPartPrefix + i.ToString(CultureInfo.InvariantCulture);
+                foreach (var r in renderers)
+                    if (!r.IsDestroyed && Utils.FirstWord(r.SceneObject.Name) == name) FlagObject(r.SceneObject);
+            }
     }
 }

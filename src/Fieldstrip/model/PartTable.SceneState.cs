@@ -8,7 +8,11 @@ namespace Fieldstrip;
 public partial class WeaponSceneController
 {
     /// <summary>Forgets the translation hook (between tests).</summary>
-    public static void ResetWeaponDataForTests() => TranslationSource = null;
+    public static void ResetWeaponDataForTests()
+    {
+        TranslationSource = null;
+        ResetMaterialsForTests();
+    }
     /// <summary>Raised by parts and flag tables to the highest grouping level in use.</summary>
     public int sceneCounter;
     /// <summary>The largest end frame any part row gave.</summary>

@@ -103,19 +103,23 @@ public partial class WeaponSceneController
         Trace.Log(3, T.StepLinks);
         LinkParts();
 
-        Trace.Log(4, T.StepRenderers);
+        Trace.Log(4, T.StepMaterials);
+        FixUpMaterials();
+
+        Trace.Log(5, T.StepRenderers);
         SetUpRenderers();
         ApplyPartFlagTable(partFlagTable);
 
-        Trace.Log(5, T.StepDefinition);
+        Trace.Log(6, T.StepDefinition);
         ParseTextAssetTable();
         ApplyCyclePartFlags();
+        if (mode is 10 or 5) PreloadSwapTextures();
 
-        Trace.Log(6, T.StepRoot);
+        Trace.Log(7, T.StepRoot);
         rootRenderer = FindRootRenderer();
         CommandConsole.Log(T.RootRendererLog + (rootRenderer?.SceneObject.Name ?? T.NoneMarker), 0, 0);
 
-        Trace.Log(7, T.StepCaptions);
+        Trace.Log(8, T.StepCaptions);
         foreach (var p in SceneObject.GetComponentsInChildren<WeaponPart>(true)) p.PrepareCaption();
         LocalizePartNames();
         if (mode != 3 || hiddenListInMode3) ApplyHiddenList();
@@ -162,6 +166,83 @@ public partial class WeaponSceneController
                 foreach (var id in c)
                     if (id > 0 && FindRendererByPartId(id)?.GetComponent<WeaponPart>() is { } sub) part.subParts.Add(sub);
         }
+    }
+
+    /// <summary>The bundle loader's texture look-up by name; null finds nothing.</summary>
+    public static Func<string, Texture2D?>? BundleTextureSource { get; set; }
+
+    /// <summary>Loads the textures that material-swap actions name (joined by '+'), unless the
+    /// action's text carries the no-preload marker; missing ones are logged.</summary>
+    public void PreloadSwapTextures()
+    {
+        if (config is null) return;
+        foreach (var action in config.timedActions)
+        {
+            if (action.kind != StepActionKind.SwapMaterials || action.text.Contains(T.NoPreloadMarker, StringComparison.Ordinal)) continue;
+            var names = action.text.Split('+', StringSplitOptions.RemoveEmptyEntries);
+            var textures = new Texture2D?[names.Length];
+            for (int i = 0; i < names.Length; i++)
+            {
+                textures[i] = BundleTextureSource?.Invoke(names[i]);
+                if (textures[i] is null) CommandConsole.Log(T.SwapTextureMissing + names[i], 0, 0);
+            }
+            action.textures = textures;
+        }
+    }
+
+    /// <summary>Where the default texture comes from (loaded once, on first need); null leaves
+    /// such materials without one.</summary>
+    public static Func<Texture?>? DefaultTextureSource { get; set; }
+    private static Texture? s_defaultTexture;
+    private static bool s_defaultTextureLoaded;
+
+    /// <summary>Gives each shared material once the shader it should use: untextured materials and
+    /// renderers whose name asks for it take the shader variant with the untextured marker (when
+    /// such a shader exists); the special renderer's materials get the default texture.</summary>
+    public void FixUpMaterials()
+    {
+        if (renderers is null) return;
+        var noted = new Dictionary<Material, (string? Shader, bool Special)>();
+        foreach (var r in renderers)
+        {
+            if (r.IsDestroyed) continue;
+            var name = r.SceneObject.Name;
+            bool forceMarker = name.Contains(T.UntexturedRendererText, StringComparison.Ordinal);
+            bool special = name == T.SpecialRendererName;
+            foreach (var m in r.SharedMaterials)
+            {
+                if (m is null || noted.ContainsKey(m)) continue;
+                bool untextured = m.HasProperty(T.MainTextureProperty) && m.MainTexture is null;
+                noted[m] = (untextured || forceMarker ? WithMarker(m.Shader.Name) : null, special);
+            }
+        }
+        foreach (var (m, (shaderName, special)) in noted)
+        {
+            if (special && m.MainTexture is null)
+            {
+                if (!s_defaultTextureLoaded) { s_defaultTexture = DefaultTextureSource?.Invoke(); s_defaultTextureLoaded = true; }
+                if (s_defaultTexture is not null) m.MainTexture = s_defaultTexture;
+            }
+            if (shaderName is not null && Shader.Find(shaderName) is { } shader) m.Shader = shader;
+        }
+    }
+
+    /// <summary>The shader name with the untextured marker put before its last name part (after the
+    /// last '/'), or appended when that part already starts with it.</summary>
+    public static string WithMarker(string shaderName)
+    {
+        int slash = shaderName.LastIndexOf('/');
+        var head = shaderName[..(slash + 1)];
+        var tail = shaderName[(slash + 1)..];
+        return tail.StartsWith(T.UntexturedMarker, StringComparison.Ordinal) ? shaderName + T.UntexturedMarker : head + T.UntexturedMarker + tail;
+    }
+
+    internal static void ResetMaterialsForTests()
+    {
+        DefaultTextureSource = null;
+        BundleTextureSource = null;
+        s_defaultTexture = null;
+        s_defaultTextureLoaded = false;
     }
 
     private void SetUpRenderers()

@@ -33,13 +33,6 @@ public sealed partial class UiConfig
     /// <summary>Seconds one global playback step takes.</summary>
     public float stepTime = 0.15f;
 
-    public static readonly string[] SlotNames =
-    [
-        "slide", "barrel", "spring", "guide", "frame", "magazine", "trigger", "hammer", "cylinder", "crane",
-        "ejector", "grip", "sights", "stop", "rounds", "cycle", "follower", "magspring", "base", "pin",
-        "safety", "extractor", "firingpin", "panel", "latch", "rod", "chamber",
-    ];
-
     public readonly IdTriple[] SlotRecords =
     [
         new(0x8, 0x100000, 25), new(0x20, 0x200000, 26), new(0x40, 0x20000, 27), new(0x80, 0x80000, 28),

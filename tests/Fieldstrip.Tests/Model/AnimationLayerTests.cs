@@ -223,4 +223,15 @@ public sealed class AnimationLayerTests : IDisposable
         layer.Reset(-1);
         Assert.Equal(Vector3.Zero, P(_slide));
     }
+
+    [Fact]
+    public void Components_given_to_a_layer_join_its_mixing_set_after_the_objects()
+    {
+        _model.ApplyLayerAt(24f, [_pin.SceneObject], [_sight], "parts");
+        var mixes = _model.clips!.FindChannel("parts")!.mixes!;
+        Assert.Equal(new[] { _pin.Transform, _sight.Transform }, mixes.Select(m => m.transform));
+        Assert.Equal(new Vector3(0, 0, 1), P(_pin));
+        Assert.Equal(new Vector3(1, 0, 0), P(_sight));
+        Assert.Equal(Vector3.Zero, P(_slide));
+    }
 }

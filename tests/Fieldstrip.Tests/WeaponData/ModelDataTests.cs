@@ -111,12 +111,12 @@ public sealed class ModelDataTests : IDisposable
     public void The_part_flag_table_sets_flags_by_name_shows_parts_and_logs_unknown_names()
     {
         var c = _f.Model("slide", "barrel", "spring");
-        c.FindRendererByName("barrel", 0, false)!.SceneObject.SetActive(false);
-        c.ApplyPartFlagTable("# comment line\nflag slide ghost 1\nflag spring level_c 1\nflag barrel SHOW 1\nflag slide SPARKLE 1\ncall view side\ncall view\nflag slide\n");
+        c.FindRendererByName("barrel", 0, false)!.SceneObject.AddComponent<ModelPart>();
+        c.ApplyPartFlagTable("# comment line\nflag slide ghost 1\nflag spring level_c 1\nflag barrel SHOW 0\nflag slide SPARKLE 1\ncall view side\ncall view\nflag slide\n");
         Assert.True(PartOf(c, "slide")!.HasFlag(0x8));
         Assert.True(PartOf(c, "spring")!.HasFlag(0x1000000));
         Assert.Equal(3, c.sceneCounter);
-        Assert.True(c.FindRendererByName("barrel", 0, false)!.SceneObject.ActiveSelf);
+        Assert.False(c.FindRendererByName("barrel", 0, false)!.SceneObject.ActiveSelf);
         Assert.Equal(("view", "side"), c.sceneCalls.Single());
         Assert.Contains(_f.Errors, e => e.Contains("SPARKLE"));
         Assert.Equal(3, _f.Errors.Count());

@@ -118,3 +118,68 @@ public sealed class PartTableTests : IDisposable
         Assert.Empty(_f.Reports);
     }
 }
+
+public sealed class MaterialFixUpTests : IDisposable
+{
+    private readonly WeaponDataFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData("Fieldstrip/Lit", "Fieldstrip/PlainLit")]
+    [InlineData("Lit", "PlainLit")]
+    [InlineData("Fieldstrip/PlainLit", "Fieldstrip/PlainLitPlain")]
+    public void The_marker_goes_before_the_last_name_part(string shader, string expected) =>
+        Assert.Equal(expected, WeaponSceneController.WithMarker(shader));
+
+    [Fact]
+    public void Untextured_materials_take_the_marked_shader_and_the_special_renderer_the_default_texture()
+    {
+        var plain = ShaderLibrary.Register("Fieldstrip/PlainLit", ShaderKind.Lit);
+        var lit = Shader.Find(ShaderLibrary.Lit)!;
+        var c = _f.Model("slide", WeaponDataTexts.SpecialRendererName);
+        var texture = new Texture2D(2, 2);
+        var loads = 0;
+        WeaponSceneController.DefaultTextureSource = () => { loads++; return texture; };
+        var untextured = new Material(lit);
+        var textured = new Material(lit) { MainTexture = new Texture2D(1, 1) };
+        c.FindRendererByName("slide", 0, false)!.SharedMaterials = [untextured, textured];
+        var backdrop = new Material(lit);
+        c.FindRendererByName(WeaponDataTexts.SpecialRendererName, 0, false)!.SharedMaterials = [backdrop];
+        c.FixUpMaterials();
+        Assert.Same(plain, untextured.Shader);
+        Assert.Same(lit, textured.Shader);
+        Assert.Same(texture, backdrop.MainTexture);
+        Assert.Same(plain, backdrop.Shader);
+        c.FixUpMaterials();
+        Assert.Equal(1, loads);
+    }
+}
+
+public sealed class SwapTexturePreloadTests : IDisposable
+{
+    private readonly WeaponDataFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(5, true)]
+    [InlineData(1, false)]
+    public void Swap_actions_load_their_textures_in_the_view_modes(int mode, bool loads)
+    {
+        var c = _f.Model("slide");
+        c.mode = mode;
+        var red = new Texture2D(1, 1) { Name = "red" };
+        WeaponSceneController.BundleTextureSource = n => n == "red" ? red : null;
+        c.definitionText = "#3 SwapMaterials red+blue\n#4 SwapMaterials *red";
+        c.keyValues = new KeyValueConfig();
+        c.LoadStepScript();
+        var swaps = c.config!.timedActions;
+        Assert.Equal(loads, swaps[0].textures is not null);
+        if (loads)
+        {
+            Assert.Equal([red, null], swaps[0].textures!);
+            Assert.Contains(_f.ConsoleLines, l => l.EndsWith("blue"));
+        }
+        Assert.Null(swaps[1].textures);
+    }
+}

@@ -55,6 +55,9 @@ public sealed class SampleWeaponTests : IDisposable
         Assert.True(spring.HasFlag(0x400000));
         Assert.True((spring.optionFlags & 0x4) != 0);
         Assert.Equal("Slide stop", Part(c, "slide_stop").caption);
+        // The slide plays the definition's cycle parts.
+        Assert.True(slide.HasFlag(0x400000));
+        Assert.False(magazine.HasFlag(0x400000));
 
         // Outlines from the binary model data, the hidden list and a single part row.
         Assert.Equal((8u, 24u), (Part(c, "barrel").outlinePointCount, Part(c, "barrel").outlineIndexCount));
@@ -142,5 +145,41 @@ public sealed class SampleWeaponTests : IDisposable
         var design = model == "pistol" ? PistolDesign.Create() : RevolverDesign.Create();
         foreach (var part in design.Parts)
             Assert.InRange(design.TriangleCount(part.Name), 100, 6000);
+    }
+}
+
+public sealed class WeaponsDemoTests : IDisposable
+{
+    private readonly WeaponDataFixture _f = new();
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "fieldstrip-weapons-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        PackedContent.ResetForTests();
+        ContentBundle.ResetForTests();
+        _f.Dispose();
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void The_demo_reads_both_packed_weapons_and_plays_their_clips()
+    {
+        WeaponContent.Build(_dir);
+        PackedContent.Directory = _dir;
+        ModelDataDemo.Build(_f.Scene);
+        var weapons = _f.Scene.Roots.Select(r => r.GetComponent<WeaponSceneController>()).OfType<WeaponSceneController>().ToList();
+        Assert.Equal(["pistol", "revolver"], weapons.Select(w => w.modelName));
+        Assert.All(weapons, w => Assert.True(w.modelReady));
+        Assert.All(weapons, w => Assert.True(w.GetComponent<Animation>()!.GetState(WeaponDataTexts.MainClipName)!.Enabled));
+        Assert.Empty(_f.Errors);
+    }
+
+    [Fact]
+    public void Without_packed_weapons_the_demo_logs_and_shows_none()
+    {
+        PackedContent.Directory = _dir;
+        ModelDataDemo.Build(_f.Scene);
+        Assert.DoesNotContain(_f.Scene.Roots, r => r.GetComponent<WeaponSceneController>() is not null);
+        Assert.NotEmpty(_f.Errors);
     }
 }

@@ -67,7 +67,7 @@ public sealed class WeaponConfigTests : IDisposable
     [Fact]
     public void Slot_keys_fall_back_to_the_standard_name_and_slot_15_is_left_out_of_all_parts()
     {
-        var c = Parse("flags FFFFFFFF", "fsslot_barrel 5 9", "fsslot_15 1 2", "fsslot_rod 3 4");
+        var c = Parse("flags FFFFFFFF", "fsslot_barrel 5 9", "fsslot_15 1 2", "fsslot_guiderod 3 4");
         Assert.Equal(1, c.slotParts[1]!.slotIndex);
         Assert.Equal((5, 9), (c.slotParts[1]!.firstFrame, c.slotParts[1]!.lastFrame));
         Assert.DoesNotContain(c.slotParts[14]!, c.allParts);

@@ -57,7 +57,7 @@ public static class PistolDesign
         slide.Mesh.Add(S.BevelledBox(new Vector3(0.06f, 0.06f, 0.04f), 0.01f, DarkSteel, new Vector3(0.7f, 0.18f, 0f)));
         slide.Mesh.Add(S.BevelledBox(new Vector3(0.07f, 0.065f, 0.075f), 0.01f, DarkSteel, new Vector3(-0.7f, 0.18f, 0.07f)));
         slide.Mesh.Add(S.BevelledBox(new Vector3(0.07f, 0.065f, 0.075f), 0.01f, DarkSteel, new Vector3(-0.7f, 0.18f, -0.07f)));
-        slide.Mesh.Add(S.Box(new Vector3(0.4f, 0.12f, 0.02f), Steel, new Vector3(0.05f, 0.08f, 0.12f)));
+        slide.Mesh.Add(S.Box(new Vector3(0.34f, 0.1f, 0.02f), Steel, new Vector3(0.02f, 0.07f, 0.12f)));
         p.Add(slide);
 
         // Barrel with its chamber hood, inside the slide.
@@ -109,7 +109,7 @@ public static class PistolDesign
         p.Add(trigger);
 
         // Magazine: steel tube with feed lips and a polymer base plate, slanted like the grip.
-        var slant = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.21f);
+        var slant = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.21f);
         var magazine = new PartDef
         {
             Name = "magazine", Position = new Vector3(-0.66f, -0.48f, 0f), Rotation = slant, Options = "S", Caption = "Magazine", Order = 11,

@@ -1,0 +1,66 @@
+using Fieldstrip.Demos;
+using Fieldstrip.Engine;
+using Fieldstrip.Tests.Engine;
+
+namespace Fieldstrip.Tests.Gui;
+
+public class GuiPrimitivesDemoTests
+{
+    /// <summary>Runs a demo headless for some frames of 1/60 s; when FIELDSTRIP_GUI_SHOTS names a folder,
+    /// the last frame is painted in software and written there as a PNG.</summary>
+    private static (TestScene Test, List<RecordedBatch> LastFrame) Run(string demo, int frames, int w = 1280, int h = 720)
+    {
+        GuiRig.ResetStatics();
+        var test = new TestScene(w, h);
+        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Time.Clock = () => now;
+        Assert.True(DemoScenes.TryGet(demo, out var build));
+        build(test.Scene);
+        test.Backend.Recording = true;
+        for (int i = 0; i < frames; i++)
+        {
+            test.Backend.Recorded.Clear();
+            now = now.AddTicks(TimeSpan.TicksPerSecond / 60);
+            test.Scene.RunFrame(1f / 60f);
+        }
+        var batches = test.Backend.Recorded.Where(b => b.Camera == "gui camera").ToList();
+        if (Environment.GetEnvironmentVariable("FIELDSTRIP_GUI_SHOTS") is { Length: > 0 } folder)
+        {
+            var canvas = new SoftwareCanvas(w, h, new Color(0.12f, 0.16f, 0.22f, 1f));
+            canvas.Paint(batches);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, demo + "-" + frames + ".png"), canvas.ToTexture().EncodeToPng());
+        }
+        return (test, batches);
+    }
+
+    [Theory]
+    [InlineData("gui-primitives", 1f)]
+    [InlineData("gui-primitives-x2", 2f)]
+    public void TheDemoDrawsEveryKindOfPrimitiveAtItsScale(string demo, float scale)
+    {
+        var (test, batches) = Run(demo, 30);
+        using var _ = test;
+        Assert.Equal(scale, GuiRenderer.GuiScale);
+        Assert.Empty(test.Errors);
+        Assert.Contains(batches, b => b.Mode == DrawMode.Lines);
+        Assert.Contains(batches, b => b.Mode == DrawMode.Quads || b.Texture?.Name == "demo_ring");
+        Assert.Contains(batches, b => b.Texture?.Name == "demo_frame");
+        Assert.Contains(batches, b => b.Texture?.Name == "demo_picture");
+        Assert.True(batches.Count > 60);
+    }
+
+    [Fact]
+    public void TheDemoFadesOutAndBackIn()
+    {
+        var (test, batches) = Run("gui-primitives", 60);
+        using var _ = test;
+        var overlay = GuiRenderer.Instance!;
+        Assert.Equal(GuiRenderer.FadeOut, overlay.FadeState);
+        Assert.InRange(overlay.FadeAlpha, 0.1f, 0.9f);
+        // The overlay is the frame's last quad, black over the whole GUI.
+        var last = batches[^1];
+        Assert.Equal(0, last.Vertices[0].Color.R);
+        Assert.InRange(last.Vertices[0].Color.A, 20, 230);
+    }
+}
