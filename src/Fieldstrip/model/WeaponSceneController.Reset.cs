@@ -83,6 +83,7 @@ public partial class WeaponSceneController
     public void ResetModel()
     {
         RestoreDefaultPartStates();
+        if (linkedController is { } other && other != this) other.RestoreDefaultPartStates();
         resetCount++;
 
         var oldFlags = sceneFlags;

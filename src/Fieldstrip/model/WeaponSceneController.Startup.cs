@@ -237,6 +237,44 @@ public partial class WeaponSceneController
 
     private static void Step(int number) => StartStepProbe?.Invoke(number);
 
+    /// <summary>A second scene controller linked to this one; its release and reset follow this one's.</summary>
+    public WeaponSceneController? linkedController;
+
+    /// <summary>
+    /// The scene's half of the release, before the model chain's: the scene is set back, the model's data
+    /// texts, textures, materials and renderers dropped, the ground plane hidden and the scene clip the
+    /// loader added taken off the model's animation. After it the controller can start again.
+    /// </summary>
+    public void ReleaseScene()
+    {
+        InitScene();
+        stepList.Clear();
+        selectedParts.Clear();
+        textures.Clear();
+        descriptionText = subtitleText = "";
+        modelDataBytes = null;
+        definitionAsset = partFlagTable = singlePartRows = hiddenList = checkList = stepScriptAsset = notesAsset = null;
+        markedObjects = null;
+        config = null;
+        keyValues = null;
+        Array.Clear(sceneMaterials);
+        backdropRenderer = null;
+        GameSettings.ApplyGroundPlane(null, 0);
+        if (sceneClipAdded)
+        {
+            GetComponent<Animation>()?.RemoveClip(LoaderTexts.SceneClipName);
+            sceneClipAdded = false;
+        }
+        startCompleted = false;
+    }
+
+    private void ReleaseLinkedController()
+    {
+        if (linkedController is not { } other) return;
+        linkedController = null;
+        if (other != this) other.Release();
+    }
+
     /// <summary>
     /// Going to the background, unless playback is held or the scene is in mode 3 or 10: the current
     /// mode is stacked, mode 7 (which holds the tracks) becomes current and panel 7 opens. Coming back

@@ -40,4 +40,20 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.NotEmpty(renderers);
         Assert.All(renderers.Where(r => !hidden.Contains(r.SceneObject.Name) && !r.SceneObject.Name.StartsWith('_')), r => Assert.True(r.IsActiveAndEnabled, r.SceneObject.Name));
     }
+
+    [Fact]
+    public void Releasing_the_loaded_weapon_takes_the_scene_clip_off_and_hides_the_ground()
+    {
+        _f.WritePacked();
+        var c = _f.RunWeaponScene("pistol").controller!;
+        var animation = c.GetComponent<Animation>()!;
+        Assert.True(c.sceneClipAdded);
+        Assert.NotNull(animation.GetState(LoaderTexts.SceneClipName));
+        c.Release();
+        Assert.Null(animation.GetState(LoaderTexts.SceneClipName));
+        Assert.Equal(0, GameSettings.GroundPlaneShown);
+        Assert.Null(c.config);
+        Assert.Null(c.parts);
+        Assert.False(CameraBackdrop.Active);
+    }
 }
