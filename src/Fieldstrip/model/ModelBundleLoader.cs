@@ -343,6 +343,7 @@ public partial class ModelBundleLoader : AppShellBase
         c.checkList = OptionalText(bundle, modelName + T.CheckListSuffix);
         c.stepScriptAsset = OptionalText(bundle, modelName + T.StepScriptSuffix);
         c.notesAsset = OptionalText(bundle, modelName + T.NotesSuffix);
+        c.scriptAssets[0] = c.stepScriptAsset;
         if (c.modelDataBytes is null) Trace.Error(T.MissingDataText + modelName + T.ModelDataSuffix);
         if (c.definitionAsset is null) Trace.Error(T.MissingDataText + modelName + T.DefinitionSuffix);
 
