@@ -56,4 +56,17 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.Null(c.parts);
         Assert.False(CameraBackdrop.Active);
     }
+
+    [Fact]
+    public void A_failed_start_in_the_weapon_scene_is_reported_once_and_the_scene_runs_on_without_a_reset()
+    {
+        _f.WritePacked();
+        WeaponSceneController.StartStepProbe = n => { if (n == 10) throw new InvalidDataException("bad step script"); };
+        var loader = ModelBundleLoader.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        _f.Scene.Frames(20);
+        var c = loader.controller!;
+        Assert.False(c.startCompleted);
+        Assert.Equal(0, c.resetCount);
+        Assert.Single(_f.Errors, e => e.StartsWith(WeaponSceneController.StartFailedCode + " ", StringComparison.Ordinal) && e.Contains("bad step script"));
+    }
 }
