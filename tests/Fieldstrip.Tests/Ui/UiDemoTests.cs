@@ -10,7 +10,11 @@ public class UiDemoTests : IDisposable
 {
     private readonly string _content = Path.Combine(Path.GetTempPath(), "fs-ui-demo-" + Guid.NewGuid().ToString("N"));
 
-    public UiDemoTests() => GuiArtContent.Build(_content);
+    public UiDemoTests()
+    {
+        GuiArtContent.Build(_content);
+        Fieldstrip.ContentBuilder.Fonts.GuiFonts.Build(_content);
+    }
 
     public void Dispose()
     {
@@ -67,5 +71,7 @@ public class UiDemoTests : IDisposable
         // Stage rings and the live ring of the repeated press.
         Assert.True(batches.Count(b => b.Texture?.Name?.Contains("gui_ring", StringComparison.Ordinal) == true) >= 6);
         Assert.Equal(SceneInputRouter.RingTracking, SceneInputRouter.RingState);
+        // The button labels are drawn in the GUI font.
+        Assert.Contains(batches, b => b.Texture?.Name?.Contains("font", StringComparison.OrdinalIgnoreCase) == true);
     }
 }

@@ -23,7 +23,7 @@ public sealed class UiDemo : Component
     private readonly IconTextStyle[] _styles = [new GradientButtonStyle(), new DarkButtonStyle()];
     private readonly FlatStyle _flat = new();
     private readonly ShadowGradientStyle _shadow = new();
-    private readonly UiWidget _button = new() { rect = new Rect(0, 0, 150, 40), text = "Play" };
+    private readonly UiWidget _button = new() { rect = new Rect(0, 0, 150, 40), text = "Play", flags = GuiSystem.FlagAlignCentre | GuiSystem.FlagAlignMiddle };
     private readonly UiWidget _row = new() { rect = new Rect(0, 0, 220, 30) };
     private FallingDotsEffect _dots = null!;
     private readonly GradientQuad _dotColours = new(0xFFFFE080, 0xFF4060FF);
