@@ -24,7 +24,7 @@ public class GuiPassBench
         GuiRenderer.ResetForTests();
         GuiSystem.ResetForTests();
         Preferences.ResetForTests(Path.Combine(Path.GetTempPath(), "fieldstrip-bench-prefs.json"));
-        Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
+        Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
         _scene = new Scene(new HeadlessBackend(1280, 720));
         _texture = Texture2D.Solid(Color32.White, "bench");
         new SceneObject("gui system", _scene).AddComponent<GuiSystem>();

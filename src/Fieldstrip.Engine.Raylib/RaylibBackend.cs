@@ -98,20 +98,15 @@ public sealed class RaylibBackend : IRenderBackend
     /// <summary>Ambient light of the lit shaders.</summary>
     public Color Ambient { get; set; } = new(0.28f, 0.29f, 0.32f, 1f);
 
-    /// <summary>Dots per inch from the monitor's pixel and physical sizes; 0 when the monitor gives no physical size.</summary>
+    /// <summary>Dots per inch from the monitor's pixel and physical sizes; 0 when the monitor gives none
+    /// or gives a size no real screen has (some report their aspect ratio as millimetres).</summary>
     public float MonitorDpi
     {
         get
         {
             var m = RL.GetCurrentMonitor();
-            var mm = RL.GetMonitorPhysicalWidth(m);
-            var px = RL.GetMonitorWidth(m);
-            if (mm <= 0 || px <= 0)
-            {
-                mm = RL.GetMonitorPhysicalHeight(m);
-                px = RL.GetMonitorHeight(m);
-            }
-            return mm > 0 && px > 0 ? px / (mm / 25.4f) : 0f;
+            return DisplayMetrics.DpiFromMonitor(RL.GetMonitorWidth(m), RL.GetMonitorHeight(m),
+                RL.GetMonitorPhysicalWidth(m), RL.GetMonitorPhysicalHeight(m));
         }
     }
 
@@ -373,6 +368,9 @@ public sealed class RaylibBackend : IRenderBackend
         }
     }
 
+    private int _immediateMode;
+    private uint _immediateTexture;
+
     public void DrawImmediate(in ImmediateBatch batch)
     {
         var n = batch.Vertices.Length;
@@ -414,11 +412,20 @@ public sealed class RaylibBackend : IRenderBackend
             else Rlgl.DisableScissorTest();
             _immediateScissor = batch.Scissor;
         }
-        _immediateValid = true;
-
-        Rlgl.SetTexture(GpuResources.TextureId(batch.Texture));
         var mode = batch.Mode switch { DrawMode.Lines => 0x0001, DrawMode.Triangles => 0x0004, _ => 0x0007 };
+        var texture = GpuResources.TextureId(batch.Texture);
+        // rlgl's Begin starts a draw with the default texture when the mode changes, and SetTexture
+        // starts one without setting its mode: so on any change, flush, then Begin, then SetTexture.
+        var sameDraw = _immediateValid && mode == _immediateMode && texture == _immediateTexture;
+        _immediateValid = true;
+        if (!sameDraw)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _immediateMode = mode;
+            _immediateTexture = texture;
+        }
         Rlgl.Begin(mode);
+        if (!sameDraw) Rlgl.SetTexture(texture);
         var vs = batch.Vertices;
         for (var i = 0; i < vs.Length; i++)
         {
@@ -428,7 +435,6 @@ public sealed class RaylibBackend : IRenderBackend
             Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
         }
         Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     public void EndCamera(Camera camera)

@@ -41,6 +41,8 @@ public sealed class Scene
         TextKeyboard.ResetForTests();
         ContentBundle.ResetForTests();
         PackedContent.ResetForTests();
+        ShaderVariants.Reset();
+        Resources.Reset();
         return new Scene(new HeadlessBackend(width, height));
     }
 

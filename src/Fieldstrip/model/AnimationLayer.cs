@@ -43,7 +43,7 @@ public sealed class AnimationLayer
         if (this.state is null)
         {
             Trace.Error(ModelTexts.LayerStateMissing + this.name);
-            Utils.CheckAssert(false);
+            Utils.Assert(false);
         }
         else
         {

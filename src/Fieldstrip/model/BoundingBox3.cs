@@ -110,7 +110,7 @@ public sealed class BoundingBox3
         int axis = size.X == longest ? 0 : size.Y == longest ? 1 : size.Z == longest ? 2 : -1;
         if (axis < 0)
         {
-            Utils.CheckAssert(false);
+            Utils.Assert(false);
             return -1;
         }
         var middle = min[axis] + longest / 2f;
@@ -122,12 +122,12 @@ public sealed class BoundingBox3
     /// <summary>Not offered by this box: raises an assertion and does nothing else.</summary>
     public Vector3[]? GetCorners()
     {
-        Utils.CheckAssert(false);
+        Utils.Assert(false);
         return null;
     }
 
     /// <summary>Not offered by this box: raises an assertion and does nothing else.</summary>
-    public void Unsupported() => Utils.CheckAssert(false);
+    public void Unsupported() => Utils.Assert(false);
 
     public override string ToString() => FormattableString.Invariant($"BoundingBox3({min} .. {max})");
 }

@@ -32,7 +32,7 @@ public partial class ModeStackController : WeaponModel
     {
         if (stack is null || depth >= MaxDepth)
         {
-            Utils.CheckAssert(false);
+            Utils.Assert(false);
             return -1;
         }
         stack[depth++] = mode;
@@ -49,7 +49,7 @@ public partial class ModeStackController : WeaponModel
     {
         if (stack is null || depth == 0 || n > depth)
         {
-            Utils.CheckAssert(false);
+            Utils.Assert(false);
             return -1;
         }
         for (var i = 0; i < n; i++)
@@ -67,7 +67,7 @@ public partial class ModeStackController : WeaponModel
     {
         if (stack is null || depth == 0)
         {
-            Utils.CheckAssert(false);
+            Utils.Assert(false);
             return -1;
         }
         depth--;

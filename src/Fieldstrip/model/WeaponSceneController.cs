@@ -49,15 +49,26 @@ public partial class WeaponSceneController : ModeStackController
     /// <summary>The scene controller's own reason to hold the tracks.</summary>
     public bool holdPlayback;
 
-    /// <summary>Forgets the scene controller, the lock and the model's listener (between tests).</summary>
+    /// <summary>Forgets the scene controller, the lock, the modal-layer hook and the model's listener (between tests).</summary>
     public static new void ResetForTests()
     {
         WeaponModel.ResetForTests();
         Instance = null;
         materialLock = false;
+        ModalLayerOpen = null;
     }
 
-    protected override void OnWake() => Instance = this;
+    /// <summary>Becomes the scene's controller, with stand-in highlight and ghost materials until the scene's own are loaded.</summary>
+    protected override void OnWake()
+    {
+        Instance = this;
+        substituteMaterial ??= StandIn(ShaderLibrary.Highlight, "scene highlight clear");
+        substituteMaterialAlt ??= StandIn(ShaderLibrary.Highlight, "scene highlight");
+        ghostMaterial ??= StandIn(ShaderLibrary.Ghost, "scene ghost");
+    }
+
+    private static Material? StandIn(string shader, string name) =>
+        Shader.Find(shader) is { } s ? new Material(s) { Name = name } : null;
 
     protected override void OnEnd()
     {

@@ -20,7 +20,7 @@ public class FadeTests
 
     private static GuiRig Rig()
     {
-        var rig = new GuiRig(beforeCreate: () => Preferences.SetInt(GuiRenderer.TargetDpiKey, 0));
+        var rig = new GuiRig(beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
         rig.Frame(); // the game clock's first tick
         return rig;
     }

@@ -14,7 +14,7 @@ public class GuiLoadingTests
 
     private static GuiRig Rig(float scale, HashSet<string> packaged) => new(1280, 720, beforeCreate: () =>
     {
-        Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
+        Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
         GuiRenderer.DisplayMetricsSource = () => scale == 2f ? (264f, 264f) : (96f, 96f);
         GuiRenderer.PackagedTextureLoader = name => packaged.Contains(name) ? new Texture2D(2, 2) { Name = name } : null;
     });
@@ -56,5 +56,27 @@ public class GuiLoadingTests
         using var rig = Rig(1f, [.. GuiRenderer.GuiTextureNames]);
         Assert.Equal(GuiRenderer.GuiTextureNames, rig.Renderer.GuiTextures.Select(t => t!.Name));
         Assert.NotNull(GuiRenderer.FallbackTexture());
+    }
+}
+
+public class GuiCaptureTests
+{
+    [Theory]
+    [InlineData(0, ".png")]
+    [InlineData(1, ".jpg")]
+    public void AScreenshotIsWrittenOnTheNextFrameAndItsSizeReported(int format, string extension)
+    {
+        using var rig = new GuiRig(640, 360, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
+        GuiRenderer.ScreenshotFormat = () => format;
+        rig.Frame();
+        GuiRenderer.SaveScreenshot("shot");
+        var path = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "shot" + extension);
+        rig.Frame();
+        rig.Frame();
+        Assert.True(File.Exists(path));
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(File.ReadAllBytes(path)));
+        Assert.Equal((640, 360), (back.Width, back.Height));
+        Assert.Contains(CommandConsole.Instance!.Lines, l => l.Text == GuiRenderer.CaptureSizeLead + "640x360");
     }
 }

@@ -13,7 +13,7 @@ public class GuiRenderPassTests
 
     private static GuiRig ScaleRig(float scale) => new(1280, 720, beforeCreate: () =>
     {
-        Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
+        Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
         GuiRenderer.DisplayMetricsSource = () => scale == 2f ? (264f, 264f) : (96f, 96f);
     });
 
@@ -200,7 +200,7 @@ public class GuiPassAllocationTests
     [Fact]
     public void AFrameOfTexturedClippedAndNineSliceQuadsAllocatesNothingOnceWarm()
     {
-        using var rig = new GuiRig(record: false, beforeCreate: () => Preferences.SetInt(GuiRenderer.TargetDpiKey, 0));
+        using var rig = new GuiRig(record: false, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
         var tex = Texture2D.Solid(Color32.White);
         rig.Draw(() =>
         {
@@ -225,14 +225,14 @@ public class GuiStatisticsTests
     [Fact]
     public void TheStatisticsCommandShowsLastFramesCountsAsAWatchLine()
     {
-        using var rig = new GuiRig(beforeCreate: () => Preferences.SetInt(GuiRenderer.TargetDpiKey, 0));
+        using var rig = new GuiRig(beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
         rig.Draw(() =>
         {
             GuiSystem.FillRect(0, 0, 10, 10, Color.White, true);
             GuiSystem.FillRect(20, 0, 10, 10, Color.White, true);
         });
         var entry = new CommandConsole.ConsoleCommandEntry(GuiRenderer.CommandStats, null, GuiRenderer.CommandNameStats);
-        Assert.Equal(GuiRenderer.CommandNameStats, GuiRenderer.RegisteredCommands[GuiRenderer.CommandStats]);
+        Assert.Equal(GuiRenderer.CommandStats, CommandConsole.Instance!.FindCommand(GuiRenderer.CommandNameStats)!.Id);
         GuiRenderer.HandleConsoleCommand(entry, [GuiRenderer.CommandNameStats, "1"]);
         rig.Frame();
         rig.Frame();

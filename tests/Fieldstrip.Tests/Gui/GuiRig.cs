@@ -36,6 +36,7 @@ internal sealed class GuiRig : IDisposable
         EventRelay.ResetForTests();
         Preferences.ResetForTests();
         Preferences.DeleteAll();
+        Utils.ResetMaskedStoreForTests("gui-test-device");
     }
 
     public TestScene Test { get; }
@@ -87,5 +88,6 @@ internal sealed class GuiRig : IDisposable
     {
         Test.Dispose();
         ResetStatics();
+        Immediate.ResetState();
     }
 }

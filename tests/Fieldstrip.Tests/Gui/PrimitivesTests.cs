@@ -7,7 +7,7 @@ public class PrimitivesTests
 {
     private static GuiRig Rig(float scale = 1f) => new(1280, 720, beforeCreate: () =>
     {
-        Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
+        Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
         GuiRenderer.DisplayMetricsSource = () => scale == 2f ? (264f, 264f) : (96f, 96f);
     });
 

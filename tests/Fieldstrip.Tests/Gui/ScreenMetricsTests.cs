@@ -11,8 +11,8 @@ public class ScreenMetricsTests
         => new(w, h, beforeCreate: () =>
         {
             GuiRenderer.DisplayMetricsSource = () => (xDpi, yDpi);
-            if (targetDpi is { } t) Preferences.SetInt(GuiRenderer.TargetDpiKey, t);
-            if (resolution is not null) Preferences.SetString(GuiRenderer.ResolutionKey, resolution);
+            if (targetDpi is { } t) Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, t);
+            if (resolution is not null) Utils.SecurePrefsSetString(GuiRenderer.ResolutionKey, resolution);
         });
 
     [Theory]
@@ -95,7 +95,7 @@ public class ScreenMetricsTests
     {
         using var rig = new GuiRig(1280, 720, dpi: 150f, beforeCreate: () =>
         {
-            Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
+            Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
             GuiRenderer.DisplayMetricsSource = () => throw new InvalidOperationException("no display");
         });
         Assert.Equal(150f, GuiRenderer.YDpi);
@@ -119,7 +119,7 @@ public class ScreenMetricsTests
     {
         using var rig = Rig(1280, 720, 300, 300, targetDpi: 300);
         Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
-        Assert.Single(CommandConsole.Instance!.Lines, l => l.Text.StartsWith(GuiRenderer.TargetNotLowerLead, StringComparison.Ordinal));
+        Assert.Single(CommandConsole.Instance!.Lines, l => l.Text.StartsWith(Utils.DeviceTexts.TargetNotLowerLead, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -154,7 +154,7 @@ public class ScreenMetricsTests
         using var rig = Rig(1280, 720, 96, 96, resolution: stored);
         Assert.Equal((1280, 720), (Screen.Width, Screen.Height));
         Assert.Equal((96f, 96f), (GuiRenderer.XDpi, GuiRenderer.YDpi));
-        Assert.False(Preferences.HasKey(GuiRenderer.ResolutionKey));
+        Assert.False(Utils.SecurePrefsHasKey(GuiRenderer.ResolutionKey));
         Assert.Contains(rig.Test.Errors, e => e.Contains(stored, StringComparison.Ordinal));
         Assert.True(GuiRenderer.GuiPixelsToMm(10) is > 0 and < float.PositiveInfinity);
     }
@@ -167,8 +167,21 @@ public class ScreenMetricsTests
     {
         using var rig = Rig(1280, 720, 96, 96, targetDpi: null);
         GuiRenderer.HandleConsoleCommand(new CommandConsole.ConsoleCommandEntry(GuiRenderer.CommandTargetDpi, null, "gui_target_dpi"), ["gui_target_dpi", argument]);
-        Assert.Equal(stored, Preferences.HasKey(GuiRenderer.TargetDpiKey));
-        if (stored) Assert.Equal(expected, Preferences.GetInt(GuiRenderer.TargetDpiKey));
+        Assert.Equal(stored, Utils.SecurePrefsHasKey(GuiRenderer.TargetDpiKey));
+        if (stored) Assert.Equal(expected, Utils.SecurePrefsGetInt(GuiRenderer.TargetDpiKey, -1));
+    }
+
+    [Theory]
+    [InlineData("gui_target_dpi 49", -1, "")]
+    [InlineData("gui_target_dpi 300", 300, "")]
+    [InlineData("gui_resolution 1024x768", -1, "1024x768")]
+    [InlineData("gui_resolution 1024", -1, "")]
+    public void TheRenderersCommandsRunFromTheConsole(string line, int targetDpi, string resolution)
+    {
+        using var rig = Rig(1280, 720, 96, 96, targetDpi: null);
+        CommandConsole.Instance!.ExecuteLine(line, false);
+        Assert.Equal(targetDpi, Utils.SecurePrefsGetInt(GuiRenderer.TargetDpiKey, -1));
+        Assert.Equal(resolution, Utils.SecurePrefsGetString(GuiRenderer.ResolutionKey, ""));
     }
 
     [Theory]
@@ -180,7 +193,7 @@ public class ScreenMetricsTests
     {
         using var rig = Rig(1280, 720, 96, 96);
         GuiRenderer.HandleConsoleCommand(new CommandConsole.ConsoleCommandEntry(GuiRenderer.CommandResolution, null, "gui_resolution"), ["gui_resolution", argument]);
-        Assert.Equal(expected, Preferences.HasKey(GuiRenderer.ResolutionKey) ? Preferences.GetString(GuiRenderer.ResolutionKey) : null);
+        Assert.Equal(expected, Utils.SecurePrefsHasKey(GuiRenderer.ResolutionKey) ? Utils.SecurePrefsGetString(GuiRenderer.ResolutionKey) : null);
     }
 
     [Fact]
@@ -190,11 +203,11 @@ public class ScreenMetricsTests
         GuiRenderer.SetCustomResolution(1280, 720);
         Assert.Equal(400f * 720 / 1080, GuiRenderer.EffectiveDpi(), 3);
         GuiRenderer.SaveCustomResolution();
-        Assert.Equal("1280x720", Preferences.GetString(GuiRenderer.ResolutionKey));
-        Assert.Equal(0, Preferences.GetInt(GuiRenderer.TargetDpiKey, -1));
+        Assert.Equal("1280x720", Utils.SecurePrefsGetString(GuiRenderer.ResolutionKey));
+        Assert.Equal(0, Utils.SecurePrefsGetInt(GuiRenderer.TargetDpiKey, -1));
         GuiRenderer.ResetCustomResolution(260);
-        Assert.False(Preferences.HasKey(GuiRenderer.ResolutionKey));
-        Assert.Equal(260, Preferences.GetInt(GuiRenderer.TargetDpiKey));
+        Assert.False(Utils.SecurePrefsHasKey(GuiRenderer.ResolutionKey));
+        Assert.Equal(260, Utils.SecurePrefsGetInt(GuiRenderer.TargetDpiKey, -1));
     }
 
     [Theory]

@@ -11,18 +11,23 @@ public sealed class ModeStackTests : IDisposable
 
     private int Asserts => CommandConsole.Instance!.Lines.Count(l => l.Text.Contains("Assertion failed"));
 
-    [Fact]
-    public void Eight_pushes_fit_and_a_ninth_is_refused_without_change()
+    // ids pushed first, then the result of one more push, the depth after it and the assertions raised
+    [Theory]
+    [InlineData(0, 0, 1, 0)]
+    [InlineData(7, 0, 8, 0)]     // the eighth push fits
+    [InlineData(8, -1, 8, 1)]    // the ninth is refused and changes nothing
+    public void The_stack_holds_eight_ids_and_refuses_a_ninth_without_change(int before, int result, int depth, int asserts)
     {
         var m = _f.Model();
-        for (var i = 0; i < 8; i++) Assert.Equal(0, m.PushMode(10 + i));
-        var before = m.stack!.ToArray();
+        for (var i = 0; i < before; i++) Assert.Equal(0, m.PushMode(10 + i));
+        var stack = m.stack!.ToArray();
 
-        Assert.Equal(-1, m.PushMode(99));
+        Assert.Equal(result, m.PushMode(99));
 
-        Assert.Equal(8, m.depth);
-        Assert.Equal(before, m.stack);
-        Assert.Equal(1, Asserts);
+        Assert.Equal(depth, m.depth);
+        Assert.Equal(asserts, Asserts);
+        if (result < 0) Assert.Equal(stack, m.stack);
+        else Assert.Equal(99, m.stack![depth - 1]);
     }
 
     // pushes, pop count, result, depth after, current mode after

@@ -71,6 +71,7 @@ public sealed class ModelFixture : IDisposable
         ItemTree.ResetForTests();
         Resources.Reset();
         ShaderVariants.Reset();
+        TimerQueue.ResetForTests();
     }
 
     public TestScene Scene { get; }
@@ -121,6 +122,7 @@ public sealed class ModelFixture : IDisposable
         WeaponSceneController.ResetForTests();
         ModelPart.ResetForTests();
         AnimationClipSet.ResetForTests();
+        TimerQueue.ResetForTests();
         Scene.Dispose();
     }
 }

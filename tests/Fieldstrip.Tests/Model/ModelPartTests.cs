@@ -365,4 +365,15 @@ public sealed class ModelPartTests : IDisposable
             Assert.True(part.outlineIndexCount <= (uint)(part.outlineIndices?.Length ?? 0));
         }, iter: 3000, threads: 1);
     }
+
+    [Fact]
+    public void Highlighting_before_the_scene_loads_its_materials_still_draws_the_part()
+    {
+        var scene = _f.Model("slide");
+        var part = scene.parts![0];
+        part.SetHighlighted(true);
+        Assert.Equal(ShaderLibrary.Highlight, part.Renderer!.SharedMaterials[0].Shader.Name);
+        part.SetFlagRecursive(ModelPart.FlagGhost, true, false, 0);
+        Assert.Equal(ShaderLibrary.Ghost, part.Renderer.SharedMaterials[0].Shader.Name);
+    }
 }

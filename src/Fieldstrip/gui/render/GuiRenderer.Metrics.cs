@@ -25,12 +25,8 @@ public partial class GuiRenderer
     public const string NoDpiText = "Display reports no dots per inch; using ";
     public const string NoDiagonalText = "Screen diagonal unknown; default target dots per inch 280";
     public const string MetricsQueryFailed = "Display metrics query failed: ";
-    public const string TargetNotLowerLead = "Target dots per inch not below the screen's: screen ";
-    public const string TargetNotLowerMid = ", target ";
-    public const string TargetNotLowerTail = " (resolution kept)";
     public const string BadResolutionLead = "Custom resolution ignored: \"";
     public const string BadResolutionTail = "\" is not WIDTHxHEIGHT with sizes 1 to 16384";
-    public const string ResolutionFailedLead = "Custom resolution could not be applied: ";
     public const string ResolutionStoredLead = "Custom resolution: ";
     public const string ResolutionStoredTail = "Applied at the next start";
     public const string DpiRefusedLead = "Target dots per inch ";
@@ -299,7 +295,7 @@ public partial class GuiRenderer
                 StoredDelete(ResolutionKey);
                 return;
             }
-            if (SetResolution(ref screenWidthPx, ref screenHeightPx, ref xDpi, ref yDpi, w, h))
+            if (Utils.SetResolution(ref screenWidthPx, ref screenHeightPx, ref xDpi, ref yDpi, w, h))
             {
                 effectiveYDpi = yDpi;
                 baseWidthPx = screenWidthPx;
@@ -310,45 +306,7 @@ public partial class GuiRenderer
         // The default target follows a real display; an emulated phone density on the desktop keeps
         // the window as it is unless a target was stored on purpose.
         int target = StoredGetInt(TargetDpiKey, PhoneEmulationOn ? 0 : DefaultTargetDpi());
-        if (target > 0) SetResolutionScaled(ref screenWidthPx, ref screenHeightPx, ref xDpi, ref yDpi, target, false);
-    }
-
-    /// <summary>Sets the render resolution and scales the densities with it; false (nothing changed) when
-    /// the engine refuses the size. The desktop keeps its window mode.</summary>
-    private static bool SetResolution(ref int w, ref int h, ref float mx, ref float my, int nw, int nh)
-    {
-        float nmx = RoundHalfEven(mx * nw / w), nmy = RoundHalfEven(my * nh / h);
-        try { Screen.SetResolution(nw, nh, Screen.FullScreen); }
-        catch (Exception ex)
-        {
-            CommandConsole.Log(ResolutionFailedLead + ex.Message, 0, 0);
-            return false;
-        }
-        w = nw; h = nh; mx = nmx; my = nmy;
-        return true;
-    }
-
-    private static bool SetResolutionScaled(ref int w, ref int h, ref float mx, ref float my, int target, bool dryRun)
-    {
-        if (target >= my)
-        {
-            CommandConsole.Log(TargetNotLowerLead + Utils.FormatFloat(my) + TargetNotLowerMid + Utils.FormatInt(target) + TargetNotLowerTail, 0, 0);
-            return false;
-        }
-        int nh = RoundHalfEven((float)h * target / my);
-        int nw = RoundHalfEven((float)w / h * nh);
-        if (!dryRun)
-        {
-            try { Screen.SetResolution(nw, nh, Screen.FullScreen); }
-            catch (Exception ex)
-            {
-                CommandConsole.Log(ResolutionFailedLead + ex.Message, 0, 0);
-                return true;
-            }
-        }
-        mx = mx * nw / w;
-        w = nw; h = nh; my = target;
-        return true;
+        if (target > 0) Utils.SetResolutionScaled(ref screenWidthPx, ref screenHeightPx, ref xDpi, ref yDpi, target, false);
     }
 
     /// <summary>Follows the screen: the camera becomes the screen size rounded down to even (at least 2)

@@ -1,30 +1,17 @@
-using System.Security.Cryptography;
-using System.Text;
-using Fieldstrip.Engine;
-
 namespace Fieldstrip;
 
-// The core services the renderer stores its settings through and registers its commands with.
+// The core services the renderer keeps its settings in (the masked settings store) and registers its
+// commands with (the console, through the renderer's relay).
 public partial class GuiRenderer
 {
-    private static void RegisterCommand(string name, int id)
-    {
-        // The console's command table routes these ids to the relay, which calls HandleConsoleCommand.
-        s_registered[id] = name;
-    }
+    private static void RegisterCommand(string name, int id) => CommandConsole.RegisterCommandStatic(name, s_relay, id);
 
-    private static readonly Dictionary<int, string> s_registered = [];
-
-    /// <summary>The commands registered at creation, by id (name as typed at the console).</summary>
-    public static IReadOnlyDictionary<int, string> RegisteredCommands => s_registered;
-
-    private static string StoredGetString(string key, string fallback) => Preferences.GetString(key, fallback);
-    private static void StoredSetString(string key, string value) => Preferences.SetString(key, value);
-    private static int StoredGetInt(string key, int fallback) => Preferences.HasKey(key) ? Preferences.GetInt(key, fallback) : fallback;
-    private static void StoredSetInt(string key, int value) => Preferences.SetInt(key, value);
-    private static void StoredDelete(string key) => Preferences.DeleteKey(key);
+    private static string StoredGetString(string key, string fallback) => Utils.SecurePrefsGetString(key, fallback);
+    private static void StoredSetString(string key, string value) => Utils.SecurePrefsSetString(key, value);
+    private static int StoredGetInt(string key, int fallback) => Utils.SecurePrefsGetInt(key, fallback);
+    private static void StoredSetInt(string key, int value) => Utils.SecurePrefsSetInt(key, value);
+    private static void StoredDelete(string key) => Utils.SecurePrefsDeleteKey(key);
 
     /// <summary>The key the mesh cache files a name under.</summary>
-    public static string MeshKey(string name)
-        => Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(name)));
+    public static string MeshKey(string name) => Utils.Md5Hex(name);
 }

@@ -92,10 +92,10 @@ public partial class GuiRenderer : Component
         Array.Clear(s_createdMaterials);
         AssetIndex = null;
         RawVertices = false;
-        s_registered.Clear();
         s_fallbackTexture = s_secondTexture = null;
         PackagedTextureLoader = LoadPackagedTexture;
         PackagedTextLoader = LoadPackagedText;
+        ScreenshotFormat = static () => 0;
         EventRelay.CommandHook = null;
         EventRelay.GuiEventHook = null;
         Utils.GuiPointerSource = null;
@@ -217,6 +217,8 @@ public partial class GuiRenderer : Component
     protected override void OnAfterRender(Camera camera)
     {
         if (!ReferenceEquals(camera, _camera)) return;
+        // The pass leaves the immediate matrices as it found them.
+        Immediate.PushMatrix();
         try
         {
             BeginGuiPass(camera);
@@ -224,6 +226,11 @@ public partial class GuiRenderer : Component
             DrawFade();
         }
         catch (Exception ex) { Report(ErrorAfterRender, ex); }
+        finally
+        {
+            Immediate.Flush();
+            Immediate.PopMatrix();
+        }
     }
 
     /// <summary>The GUI's projection: camera space of the GUI camera, no depth test.</summary>
@@ -265,20 +272,19 @@ public partial class GuiRenderer : Component
     public const string CaptureSizeLead = "Captured ";
     public const string CaptureSizeSeparator = "x";
     public const string CaptureSavedLead = "Screenshot saved: ";
+    public const int ScreenshotWidgetId = 200;
     public static readonly Color ScreenshotYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
 
     /// <summary>Which file type screenshots are written as: 0 PNG, otherwise JPG.</summary>
     public static Func<int> ScreenshotFormat { get; set; } = static () => 0;
 
-    /// <summary>Where a screenshot file goes (the GUI system's screenshot path).</summary>
-    public static Func<string, string> ScreenshotPath { get; set; } = static name => Path.Combine(AppFolders.Pictures, name);
-
     public static void SaveScreenshot(string name)
     {
         CommandConsole.Log(ScreenshotLead + name, 0, 0);
+        GuiSystem.SetWidgetColor(ScreenshotWidgetId, ScreenshotYellow);
         Trace.Mark(1319);
         string file = ScreenshotFileLead + name + (ScreenshotFormat() == 0 ? PngExtension : JpgExtension);
-        string path = ScreenshotPath(file);
+        string path = GuiSystem.ScreenshotPath(file, 2);
         Trace.Mark(1323);
         StartScreenshotCapture(ScreenshotLead + name, path);
         Trace.Mark(1327);

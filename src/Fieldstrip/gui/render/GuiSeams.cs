@@ -71,6 +71,18 @@ public partial class GuiSystem : Component
         CurrentModeHandler?.OnGuiFrame();
     }
 
+    /// <summary>Colours the widget of that id (there are no widgets yet: nothing changes).</summary>
+    public static void SetWidgetColor(int widgetId, Color colour) { }
+
+    /// <summary>The path of a screenshot file under the persistent data folder; an old file of that name is deleted.</summary>
+    public static string ScreenshotPath(string fileName, int mode)
+    {
+        var path = Path.Combine(AppFolders.Persistent, Path.GetFileName(fileName));
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception ex) { Engine.Log.Warning("Old screenshot not deleted: " + ex.Message); }
+        return path;
+    }
+
     /// <summary>Plays a click (the GUI sound layer is not built yet: nothing is heard).</summary>
     public static void PlayClickSound(bool debounced) { }
 
