@@ -6,11 +6,6 @@ namespace Fieldstrip;
 // today. The scene layer replaces this file with the command dispatcher, menus, panels and settings.
 public partial class WeaponSceneController
 {
-    /// <summary>The UI commands dispatched so far: id, kind, flag, text (tests read them).</summary>
-    public readonly List<(int Id, int Kind, bool Flag, string Text)> dispatchedCommands = [];
-    /// <summary>Information panels asked for: id and text.</summary>
-    public readonly List<(int Id, string Text)> shownPanels = [];
-
     /// <summary>Applies the saved view pose when one exists (none is saved yet).</summary>
     public void RestoreSavedView() { }
 

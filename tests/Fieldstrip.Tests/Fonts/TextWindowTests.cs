@@ -26,7 +26,10 @@ public sealed class TextWindowTests(DisplayFixture display) : IClassFixture<Disp
         var shot = new Texture2D(1, 1);
         Assert.True(shot.LoadImage(File.ReadAllBytes(png)));
         // Light text on the dark backdrop in both columns; the bottom of the screen stays empty.
-        Assert.True(LightShare(shot, 16, 12, 400, 260) > 0.05, "no text in the font column");
+        double ink = LightShare(shot, 16, 12, 400, 260);
+        Assert.True(ink > 0.05, "no text in the font column");
+        // Glyphs, not their boxes: a page drawn without its texture fills the boxes solid.
+        Assert.True(ink < 0.25, "the font column is mostly solid light (" + ink.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + "): glyph boxes without their page?");
         Assert.True(LightShare(shot, 660, 250, 500, 100) > 0.03, "no rich text");
         Assert.True(LightShare(shot, 0, 560, 1280, 150) < 0.01, "the bottom is not empty");
     }

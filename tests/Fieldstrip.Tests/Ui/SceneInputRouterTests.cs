@@ -140,6 +140,24 @@ public class SceneInputRouterTests
     }
 
     [Fact]
+    public void ASecondFingerCancelsTrackingAndAnArmedRingJustEnds()
+    {
+        using var rig = new RouterRig();
+        rig.PressAndHold(0.3);
+        Input.InjectTouches([new Touch { FingerId = 0, Phase = TouchPhase.Stationary }, new Touch { FingerId = 1, Phase = TouchPhase.Began }]);
+        rig.Frame();
+        Assert.Equal(SceneInputRouter.RingFading, SceneInputRouter.RingState);
+        Input.ClearInjectedTouches();
+
+        rig.Scene.runFlags = 0;
+        rig.Toasts.Clear();
+        rig.Scene.OnViewPressed();
+        SceneInputRouter.CancelPressRing();
+        Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
+        Assert.Empty(rig.Toasts);
+    }
+
+    [Fact]
     public void NoHintIsShownWhileItsTextIsUnset()
     {
         using var rig = new RouterRig();

@@ -46,7 +46,7 @@ public sealed class UiWindowTests(DisplayFixture display) : IClassFixture<Displa
         Assert.Equal(4, states.Distinct().Count());
     }
 
-    [Fact(Skip = "the window backend draws immediate batches without their texture when the batch's draw mode differs from the one before; unskip once it sets the texture after beginning the batch")]
+    [Fact]
     public void AtlasIconsShowTheirGlyphs()
     {
         var shot = Shot();

@@ -121,8 +121,7 @@ public partial class AppShellBase
 {
     public static AppShellBase? Instance { get; set; }
 
-    /// <summary>Logs the numeric error code with the text, and hands it to the numbered error report.</summary>
-    public virtual void ReportError(int code, string text) => Utils.ReportError(code, text);
+    public virtual void ReportError(int code, string text) => Engine.Log.Error(Utils.FormatInt(code) + " " + text);
 }
 
 /// <summary>Maps a content path to the asset name inside a loaded content bundle, and loads from it.</summary>

@@ -8,6 +8,11 @@ namespace Fieldstrip;
 // which replaces the hooks with its operations.
 public partial class WeaponSceneController
 {
+    private static SceneInputRouter? s_inputRouter;
+
+    /// <summary>The one input router: made on the first call and kept.</summary>
+    public static SceneInputRouter GetInputRouter() => s_inputRouter ??= new SceneInputRouter();
+
     /// <summary>Forgets the router and the clock (tests).</summary>
     public static void ResetInputRouterForTests()
     {
@@ -52,25 +57,11 @@ public partial class WeaponSceneController
     public Action<int, string>? ShowPanelHook;
     public Action<CommandConsole.ConsoleCommandEntry, string[]>? ConsoleCommandHook;
 
-    public void ExecuteUiCommand(int command, int kind, bool flag, string text)
-    {
-        dispatchedCommands.Add((command, kind, flag, text ?? ""));
-        UiCommandHook?.Invoke(command, kind, flag, text ?? "");
-    }
+    public void ExecuteUiCommand(int command, int kind, bool flag, string text) => UiCommandHook?.Invoke(command, kind, flag, text);
 
-    public void ShowModePanel(int panelId, string text)
-    {
-        shownPanels.Add((panelId, text ?? ""));
-        ShowPanelHook?.Invoke(panelId, text ?? "");
-    }
+    public void ShowModePanel(int panelId, string text) => ShowPanelHook?.Invoke(panelId, text);
 
-    /// <summary>A console command registered by the scene: the hook when one is set, else the UI command dispatcher with the words after the name.</summary>
-    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)
-    {
-        if (ConsoleCommandHook is { } hook) { hook(entry, words); return; }
-        if (entry is null) return;
-        ExecuteUiCommand(entry.Id, 0, false, words.Length > 1 ? string.Join(' ', words, 1, words.Length - 1) : "");
-    }
+    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => ConsoleCommandHook?.Invoke(entry, words);
 
     /// <summary>The model part under the pointer (the picking layer answers; none until it exists).</summary>
     public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => PickHook?.Invoke(a, b, mask);

@@ -43,11 +43,6 @@ public sealed class SceneInputRouter : ModeHandlerBase
 
     private static WeaponSceneController? Scene => WeaponSceneController.Instance;
 
-    /// <summary>How many times the router was told to start (the loader does so when the model is up).</summary>
-    public int starts;
-
-    public void Start() => starts++;
-
     // ---- handler slots ----
 
     /// <summary>A mode command: the scene controller runs it as a UI command.</summary>

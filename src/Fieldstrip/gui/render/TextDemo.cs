@@ -19,7 +19,7 @@ public sealed class TextDemo : Component
         "Неполная разборка: отделить магазин, проверить патронник, снять затворную раму, возвратную пружину и ствол.";
 
     public const string RichSample =
-        "<b>Step 3.</b> Pull the <c 3060FFFF>slide</c> back and lift it <e>up</e>, then see <a parts>the parts list</a> <icon 1>\n" +
+        "<b>Step 3.</b> Pull the <c FFFF6030>slide</c> back and lift it <e>up</e>, then see <a parts>the parts list</a> <icon 1>\n" +
         "<b>Шаг 3.</b> Оттяните <c FF60C0FF>затвор</c> назад и поднимите его <e>вверх</e><right>3/7\n" +
         "<table><b>Part</b><td><b>Mass</b><td><b>Деталь</b>\nSlide<td>310 g<td>Затвор\nBarrel<td>120 g<td>Ствол\nSpring<td>9 g<td>Пружина</table>";
 

@@ -23,7 +23,7 @@ public sealed class UiDemo : Component
     private readonly IconTextStyle[] _styles = [new GradientButtonStyle(), new DarkButtonStyle()];
     private readonly FlatStyle _flat = new();
     private readonly ShadowGradientStyle _shadow = new();
-    private readonly UiWidget _button = new() { rect = new Rect(0, 0, 150, 40), text = "Play" };
+    private readonly UiWidget _button = new() { rect = new Rect(0, 0, 150, 40), text = "Play", flags = GuiSystem.FlagAlignCentre | GuiSystem.FlagAlignMiddle };
     private readonly UiWidget _row = new() { rect = new Rect(0, 0, 220, 30) };
     private FallingDotsEffect _dots = null!;
     private readonly GradientQuad _dotColours = new(0xFFFFE080, 0xFF4060FF);
@@ -186,7 +186,7 @@ public sealed class UiDemo : Component
         for (int i = 0; i < 5; i++)
         {
             float k = i / 4f, radius = Utils.LerpF(1f, 0.1f, k) * full;
-            float cx = 720 + i * 60, cy = 620;
+            float cx = 720 + i * MathF.Max(60f, full * 1.1f), cy = 620;
             GuiRenderer.DrawTexturedQuad(cx - radius, cy - radius, 2 * radius, 2 * radius, null, ring, new Color(1f, 1f, 1f, (1f - k) * 0.8f + 0.1f));
         }
         GuiSystem.DrawFrameAlias(new Rect(RingPlace.X - full - 4, RingPlace.Y - full - 4, 2 * full + 8, 2 * full + 8), 1f, new Color(1f, 1f, 1f, 0.2f));

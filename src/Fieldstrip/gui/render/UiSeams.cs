@@ -4,20 +4,20 @@ namespace Fieldstrip;
 
 /// <summary>
 /// The calls the atlas, the widget styles and the scene input router make into the GUI system's text,
-/// widget and toast layers, which are built elsewhere. Each holds the least behaviour its callers need
-/// now; the owning layer points it at the real operation (for instance <c>UiSeams.DrawText =
-/// GuiSystem.DrawText</c>) and tests replace it to see the calls.
+/// widget and toast layers. Text drawing and translation go to the GUI system's own operations; the
+/// others hold the least behaviour their callers need until the widget layer points them at its
+/// operations. Tests replace them to see the calls.
 /// </summary>
 public static class UiSeams
 {
     /// <summary>GuiSystem.DrawText: text in a rectangle with a colour and a style-flag word.</summary>
-    public static Func<Rect, string, Color, ulong, int> DrawText = static (_, _, _, _) => 0;
+    public static Func<Rect, string, Color, ulong, int> DrawText = GuiSystem.DrawText;
 
     /// <summary>GuiSystem.LookupText: the raw text of a language key, or null when the key is unknown.</summary>
     public static Func<string, string?> LookupText = static _ => null;
 
     /// <summary>GuiSystem.Translate: the translated text of a key.</summary>
-    public static Func<string, string> Translate = static key => key;
+    public static Func<string, string> Translate = GuiSystem.Translate;
 
     /// <summary>GuiSystem.ShowToast(text, kind, a, b, x, flags, c, d, e, f, g).</summary>
     public static Action<string, int, int, int, float, ulong, int, int, int, int, int> ShowToast = static (_, _, _, _, _, _, _, _, _, _, _) => { };
@@ -49,9 +49,9 @@ public static class UiSeams
 
     public static void ResetForTests()
     {
-        DrawText = static (_, _, _, _) => 0;
+        DrawText = GuiSystem.DrawText;
         LookupText = static _ => null;
-        Translate = static key => key;
+        Translate = GuiSystem.Translate;
         ShowToast = static (_, _, _, _, _, _, _, _, _, _, _) => { };
         ShowProgress = static (_, _) => { };
         ProgressShown = static () => false;

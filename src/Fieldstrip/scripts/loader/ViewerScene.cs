@@ -21,8 +21,6 @@ public static class ViewerScene
     /// <summary>Builds the scene and returns its start-up component.</summary>
     public static Zorvan Build(Scene scene)
     {
-        UsePackedGuiResources();
-
         var mainObject = new SceneObject(Zorvan.MainCameraObjectName, scene) { Tag = "MainCamera" };
         var camera = mainObject.AddComponent<Camera>();
         camera.FieldOfView = 40f;
@@ -51,15 +49,4 @@ public static class ViewerScene
         startup.AddComponent<WeaponSceneStarter>();
         return zorvan;
     }
-
-    /// <summary>GUI textures and texts are also looked for among the packed content's GUI resources ("gui/" + name).</summary>
-    public static void UsePackedGuiResources()
-    {
-        var texts = GuiRenderer.PackagedTextLoader;
-        var textures = GuiRenderer.PackagedTextureLoader;
-        GuiRenderer.PackagedTextLoader = name => texts(name) ?? (PackedContent.Exists(GuiFolder + name) ? PackedContent.LoadText(GuiFolder + name) : null);
-        GuiRenderer.PackagedTextureLoader = name => textures(name) ?? (PackedContent.Exists(GuiFolder + name) ? PackedContent.LoadTexture(GuiFolder + name) : null);
-    }
-
-    private const string GuiFolder = "gui/";
 }
