@@ -311,3 +311,44 @@ public sealed class ConsoleDisplayTests : IDisposable
         Assert.NotEmpty(_rig.GuiBatches);
     }
 }
+
+public sealed class ConsoleFrameAllocationTests : IDisposable
+{
+    private readonly GuiRig _rig;
+
+    public ConsoleFrameAllocationTests()
+    {
+        StartupFixture.ResetStatics();
+        _rig = new GuiRig(640, 480, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0), record: false);
+        _rig.System!.DrawsConsole = true;
+        _rig.Frame();
+    }
+
+    public void Dispose()
+    {
+        _rig.Dispose();
+        StartupFixture.ResetStatics();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_warm_console_frame_allocates_nothing(bool open)
+    {
+        var console = CommandConsole.Instance!;
+        console.ExecuteInputLine("fps 1");
+        for (int i = 0; i < 100; i++) console.AddLine("line " + i, 0);
+        console.AgeOverlayLines(100f, -5);
+        if (open) console.Open();
+        for (int i = 0; i < 5; i++) _rig.Frame();
+        Assert.NotEmpty(GuiSystem.GetFontTable());
+        var scene = _rig.Test.Scene;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++)
+        {
+            console.HandleHotkeys();
+            scene.Render();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
