@@ -157,6 +157,63 @@ public sealed class ConsoleDisplayTests : IDisposable
         Assert.False(Console.IsOpen);
     }
 
+    private void Click(Vector2 gui)
+    {
+        MouseAt(gui);
+        Input.SetMouseButton(0, true);
+        _rig.Frame();
+        Input.SetMouseButton(0, false);
+        _rig.Frame();
+    }
+
+    private Vector2 ButtonCentre(int slot)
+    {
+        Console.LayOutButtons();
+        var r = Console.ButtonRects[slot];
+        return new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+    }
+
+    [Fact]
+    public void The_keyboard_button_opens_the_on_screen_keyboard_whose_done_text_is_run()
+    {
+        Open();
+        Click(ButtonCentre(CommandConsole.SlotKeyboard));
+        Assert.True(CommandConsole.KeyboardOpenedByConsole);
+        Assert.NotNull(TextKeyboard.Current);
+        Input.TypeText("echo kb");
+        _rig.Frame();
+        Input.PressKey(Key.Return);
+        _rig.Frame();
+        Assert.Equal("kb", Console.Lines[^1].Text.Trim());
+        Assert.False(CommandConsole.KeyboardOpenedByConsole);
+        Assert.True(Console.IsOpen);
+    }
+
+    [Fact]
+    public void A_cancelled_on_screen_keyboard_closes_the_console()
+    {
+        Open();
+        Click(ButtonCentre(CommandConsole.SlotKeyboard));
+        Input.PressKey(Key.Escape);
+        _rig.Frame();
+        Assert.False(Console.IsOpen);
+        Assert.False(CommandConsole.KeyboardOpenedByConsole);
+        Assert.Null(TextKeyboard.Current);
+    }
+
+    [Theory]
+    [InlineData(5f, 18f)]
+    [InlineData(355f, 0f)]
+    [InlineData(200f, 0f)]
+    public void A_press_on_the_scroll_strip_pages_at_its_ends(float guiY, float offset)
+    {
+        Lines(100);
+        Open();
+        Console.SetScroll(guiY > 300 ? 18 : 0);
+        Click(new Vector2(635, guiY));
+        Assert.Equal(offset, Console.ScrollOffset);
+    }
+
     [Theory]
     [InlineData(0f, "back", 18f)]
     [InlineData(79f, "back", 97f)]
