@@ -71,7 +71,7 @@ public partial class CommandConsole
     private readonly List<int> _visibleLines = [];
 
     // The input bar's texts, composed again only when a part changes.
-    private string _barText = "", _barInput = "\u0001", _barGroup = "", _completionText = "", _completionSource = "\u0001";
+    private string _barText = "", _barInput = "\u0001", _barGroup = "", _completionText = "", _completionSource = "\u0001", _completionGroup = "";
     private bool _barCursor;
 
     public float ScrollOffset => _scrollOffset;
@@ -443,9 +443,10 @@ public partial class CommandConsole
             // 3. The input bar, the completion under it, the status at its right end.
             if (_completion.Length > 0)
             {
-                if (!ReferenceEquals(_completionSource, _completion) || !ReferenceEquals(_barGroup, _currentGroup))
+                if (!ReferenceEquals(_completionSource, _completion) || !ReferenceEquals(_completionGroup, _currentGroup))
                 {
                     _completionSource = _completion;
+                    _completionGroup = _currentGroup;
                     _completionText = _currentGroup + PromptText + _completion;
                 }
                 GuiSystem.DrawTextAt(x, y + h + 1, _completionText, CompletionColour, 0);
