@@ -109,9 +109,10 @@ public static class Program
             last = start;
             if (raylib is not null && options.Screenshot is not null && frame == options.Frames - 1) raylib.CaptureNextPresent = true;
             input?.Apply(frame);
-            scene.RunFrame(delta);
-            // The --exec lines run through the console once the first frame has started everything.
+            // The --exec lines run through the console once the scene is built, before its first frame:
+            // settings they change (the weapon to load, say) are read when the components start.
             if (frame == 0) RunExecLines(options.Exec);
+            scene.RunFrame(delta);
             startupClock.Check();
             if (stats is not null)
             {

@@ -90,6 +90,10 @@ public partial class ModelBundleLoader : AppShellBase
         Instance = null;
     }
 
+    // The model variable exists from the moment the loader is added, so start-up lines (--exec) can set
+    // it before the first frame picks the model.
+    protected override void OnWake() => ModelFromSetting();
+
     protected override void OnStart()
     {
         LoaderInstance = this;
