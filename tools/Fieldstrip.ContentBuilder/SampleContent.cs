@@ -46,7 +46,7 @@ public static class SampleContent
     }
 
     /// <summary>Every loose resource the app packs beside its bundles (none yet).</summary>
-    public static IEnumerable<PackedFile> Files() => [];
+    public static IEnumerable<PackedFile> Files() => Weapons.PackedWeapons.Files();
 
     /// <summary>Writes every bundle and loose resource into <paramref name="outDir"/> and returns the paths written.</summary>
     public static IReadOnlyList<string> Build(string outDir)

@@ -266,15 +266,17 @@ public class BundleTests
         try
         {
             var written = SampleContent.Build(dir);
-            Assert.Equal(Path.Combine(dir, "sample.bundle"), Assert.Single(written));
+            var sample = Path.Combine(dir, "sample.bundle");
+            Assert.Contains(sample, written);
             PackedContent.Directory = dir;
+            // The weapons' packed files beside it are no bundles of their own.
             Assert.Equal(["sample"], PackedContent.BundleNames);
-            Assert.Equal(File.ReadAllBytes(written[0]), PackedContent.LoadBytes("sample.bundle"));
+            Assert.Equal(File.ReadAllBytes(sample), PackedContent.LoadBytes("sample.bundle"));
             var b = PackedContent.Load("sample");
             Assert.NotNull(b);
             Assert.Equal("sample", b!.Name);
             Assert.Equal("sample", PackedContent.Load("sample.bundle")!.Name);
-            Assert.NotNull(ContentBundle.LoadFromFile(written[0]));
+            Assert.NotNull(ContentBundle.LoadFromFile(sample));
             Assert.Empty(t.Errors);
         }
         finally { Directory.Delete(dir, recursive: true); }

@@ -169,7 +169,7 @@ public static class PistolDesign
         p.Add(chambered);
 
         w.Definition = Definition;
-        w.FlagTable = "# flags of the pistol's parts\nflag frame NOHIGHLIGHT 1\nflag recoil_spring LEVEL_A 1\nflag slide GROUP 1\ncall view side\n";
+        w.FlagTable = "# flags of the pistol's parts\nflag recoil_spring LEVEL_A 1\nflag slide GROUP 1\ncall view side\n";
         w.HiddenList = "chamber_round\n";
         w.SinglePartRows = "// parts outside the part table\n40 chamber_round 0 0;0 N none 0 - none Chambered_cartridge\n";
         return w.Number();

@@ -158,7 +158,7 @@ public static class RevolverDesign
         p.Add(mainspring);
 
         w.Definition = Definition;
-        w.FlagTable = "# flags of the revolver's parts\nflag frame NOHIGHLIGHT 1\nflag cylinder LEVEL_B 1\nflag grip_left show 1\ncall view left\n";
+        w.FlagTable = "# flags of the revolver's parts\nflag cylinder LEVEL_B 1\nflag grip_left show 1\ncall view left\n";
         w.HiddenList = "firing_pin\n";
         w.SinglePartRows = "// parts outside the part table\n40 firing_pin 0 0;0 N none 0 - none Firing_pin\n41 \"_mainspring\" 0 0;0 N none 0 - none Mainspring\n";
         return w.Number();
