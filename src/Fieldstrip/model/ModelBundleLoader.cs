@@ -58,6 +58,8 @@ public partial class ModelBundleLoader : AppShellBase
     public WeaponSceneController? controller;
     /// <summary>The routine that loads the bundle (null before the load starts).</summary>
     public Routine? loadRoutine;
+    /// <summary>The stopwatch time the load routine was started at (0 before).</summary>
+    public long loadStartedAt;
     /// <summary>Set by the routine the frame the model is instantiated.</summary>
     public bool modelShown;
 
@@ -254,6 +256,7 @@ public partial class ModelBundleLoader : AppShellBase
             Fail(T.NoBundle + modelName);
             return;
         }
+        loadStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         loadRoutine = StartRoutine(LoadRoutine(bytes));
     }
 

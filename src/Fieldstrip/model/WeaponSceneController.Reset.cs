@@ -43,8 +43,6 @@ public partial class WeaponSceneController
     public int resetCount;
     /// <summary>The scene's intro count: above 0, a reset posts the intro timers.</summary>
     public int introCount;
-    /// <summary>The intro timers a reset asked for: delay in seconds and target.</summary>
-    public readonly List<(float Delay, int Target)> introTimers = [];
     /// <summary>The scene's own step list and selection, cleared at reset.</summary>
     public readonly List<object> stepList = [];
     public readonly List<ModelPart> selectedParts = [];
@@ -96,7 +94,7 @@ public partial class WeaponSceneController
         Array.Clear(flagWords, FlagWordClearFrom, extra);
         sceneFlags &= ~(0x2u | 0x4u | 0x8u);
         playbackFlags = 0;
-        ClearSceneTimers?.Invoke();
+        TimerQueue.Instance.Clear();
         ItemTree.ResetForTests();
 
         CommandConsole.Log(ResetLogText + mode.ToString(CultureInfo.InvariantCulture) + ResetLogAt
@@ -125,17 +123,11 @@ public partial class WeaponSceneController
 
         if (introCount > 0)
         {
-            introTimers.Add((1f, 27));
-            introTimers.Add((1.5f, 26));
-            introTimers.Add((2f, 27));
-            foreach (var (delay, target) in introTimers) PostSceneTimer?.Invoke(delay, target);
+            AddSceneTimer(1f, 27, null, 1, 0f, TimerFiredEvent);
+            AddSceneTimer(1.5f, 26, null, 1, 0f, TimerFiredEvent);
+            AddSceneTimer(2f, 27, null, 1, 0f, TimerFiredEvent);
         }
     }
-
-    /// <summary>Clears every timer of the timer queue (wired to the queue where it exists).</summary>
-    public static Action? ClearSceneTimers { get; set; }
-    /// <summary>Posts a one-pass scene timer firing event 25 for the target after the delay.</summary>
-    public static Action<float, int>? PostSceneTimer { get; set; }
 
     /// <summary>The close and full bounds of the model's visible renderers.</summary>
     public void ComputeModelExtents()

@@ -253,20 +253,14 @@ public partial class WeaponSceneController
     }
 
     /// <summary>
-    /// True unless the mode stack's current mode is 23 or 28; in those, while a scene timer for target
-    /// 23 (mode 23) or 24 (mode 28) is pending.
+    /// True unless the mode stack's current mode is 23 or 28; in those, while a scene timer for target 23,
+    /// else one for target 24, is pending.
     /// </summary>
     public bool IsPlaybackHeld()
     {
-        if (currentMode == PairModeA) return HasPendingSceneTimer(23);
-        if (currentMode == PairModeB) return HasPendingSceneTimer(24);
-        return true;
+        if (!IsCurrentPairMode()) return true;
+        return HasSceneTimer(23) || HasSceneTimer(24);
     }
-
-    /// <summary>Whether a scene timer for that target is pending; the timer queue's answer once it is wired.</summary>
-    public static Func<int, bool>? SceneTimerPending { get; set; }
-
-    private static bool HasPendingSceneTimer(int target) => SceneTimerPending?.Invoke(target) ?? false;
 
     // The theme's text-flag words (shadowed text, and the default font with centred alignment).
     public const ulong ExtraTextFlagsDefault = 0x80000;

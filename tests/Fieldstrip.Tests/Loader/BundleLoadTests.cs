@@ -98,7 +98,8 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Contains(message, loader.failure);
         Assert.Contains(_f.Errors.Concat(_f.Reports.Select(r => r.Text)), e => e.Contains(message));
         Assert.NotEqual(ModelBundleLoader.ModeScene, loader.mode);
-        if (damage == "no model") Assert.Equal(ModelBundleLoader.InstantiateFailedCode, Assert.Single(_f.Reports).Code);
+        // The shell reports a failed set-up with its code.
+        if (damage == "no model") Assert.Single(_f.Errors, e => e.StartsWith(ModelBundleLoader.InstantiateFailedCode + " ", StringComparison.Ordinal));
         Assert.True(loader.loadRoutine is null or { IsDone: true });
     }
 

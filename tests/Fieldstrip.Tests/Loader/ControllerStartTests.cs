@@ -114,27 +114,31 @@ public sealed class ControllerStartTests : IDisposable
         Assert.Equal(Vector2.Zero, c.backdropRenderer.SharedMaterial!.MainTextureOffset);
     }
 
-    public static TheoryData<int, int, bool, int, int> Pauses => new()
+    public static TheoryData<int, int, int, int, int> Pauses => new()
     {
-        // stack's current mode, scene mode, timer pending -> current mode after, depth after
-        { 23, 1, false, 7, 1 },
-        { 28, 1, false, 7, 1 },
-        { 23, 1, true, 23, 0 },
-        { 28, 1, true, 28, 0 },
-        { 23, 3, false, 23, 0 },
-        { 23, 10, false, 23, 0 },
-        { 1, 1, false, 1, 0 },
+        // stack's current mode, scene mode, pending timer target (0 none) -> current mode after, depth after
+        { 23, 1, 0, 7, 1 },
+        { 28, 1, 0, 7, 1 },
+        { 23, 1, 23, 23, 0 },
+        { 23, 1, 24, 23, 0 },
+        { 28, 1, 24, 28, 0 },
+        { 28, 1, 23, 28, 0 },
+        { 23, 1, 25, 7, 1 },
+        { 23, 3, 0, 23, 0 },
+        { 23, 10, 0, 23, 0 },
+        { 1, 1, 0, 1, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Pauses))]
-    public void Going_to_the_background_holds_the_scene_in_mode_7_unless_playback_is_held(int current, int sceneMode, bool timer, int expectedMode, int expectedDepth)
+    public void Going_to_the_background_holds_the_scene_in_mode_7_unless_playback_is_held(int current, int sceneMode, int timerTarget, int expectedMode, int expectedDepth)
     {
         var c = StartedModel();
         c.depth = 0;
         c.currentMode = current;
         c.mode = sceneMode;
-        WeaponSceneController.SceneTimerPending = _ => timer;
+        TimerQueue.ResetForTests();
+        if (timerTarget != 0) c.AddSceneTimer(5f, timerTarget, null, 1, 0f, 25);
         c.OnApplicationPause(true);
         Assert.Equal(expectedMode, c.currentMode);
         Assert.Equal(expectedDepth, c.depth);

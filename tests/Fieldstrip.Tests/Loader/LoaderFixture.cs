@@ -71,9 +71,7 @@ public sealed class LoaderFixture : IDisposable
         WeaponSceneController.ResetForTests();
         WeaponSceneController.ResetStartupForTests();
         WeaponSceneController.ResetWeaponDataForTests();
-        WeaponSceneController.ClearSceneTimers = null;
-        WeaponSceneController.PostSceneTimer = null;
-        WeaponSceneController.SceneTimerPending = null;
+        TimerQueue.ResetForTests();
         ModelBundleLoader.ResetForTests();
         ModelBundleLoader.QuitRequested = false;
         GuiSystem.ResetLoaderSeamForTests();

@@ -39,7 +39,7 @@ public sealed class ResetAndColliderTests : IDisposable
         var toModel = Vector3.Normalize(bounds.Center - Camera.Main!.Transform.Position);
         Assert.True(Vector3.Dot(toModel, Camera.Main.Transform.Forward) > 0.999f);
         Assert.Equal(1, c.resetCount);
-        Assert.Empty(c.introTimers);
+        Assert.Empty(TimerQueue.Instance.Timers);
     }
 
     [Theory]
@@ -59,11 +59,12 @@ public sealed class ResetAndColliderTests : IDisposable
     public void With_an_intro_count_a_reset_posts_the_three_intro_timers()
     {
         var c = Toy();
-        var posted = new List<(float, int)>();
-        WeaponSceneController.PostSceneTimer = (d, t) => posted.Add((d, t));
+        c.AddSceneTimer(5f, 99, null, 1, 0f, 25);
         c.introCount = 1;
         c.ResetModel();
-        Assert.Equal([(1f, 27), (1.5f, 26), (2f, 27)], posted);
+        // The old timer is gone; the intro's three fire event 25 once each.
+        Assert.Equal([(1f, 27), (1.5f, 26), (2f, 27)], TimerQueue.Instance.Timers.Select(t => (t.Interval, t.TargetId)).ToArray());
+        Assert.All(TimerQueue.Instance.Timers, t => Assert.Equal((25, 1, ModeStackController.SceneTimerGroup), (t.EventId, t.Repeats, t.Group)));
     }
 
     [Fact]

@@ -34,12 +34,12 @@ public static class FontAtlasBuilder
 
     private const int Padding = 1;
 
-    public static unsafe BuiltFont Build(FontSpec spec, IReadOnlyList<int>? characters = null)
+    public static unsafe BuiltFont Build(FontSpec source, IReadOnlyList<int>? characters = null)
     {
         characters ??= DefaultCharacters;
-        var ttf = File.ReadAllBytes(spec.TrueTypePath);
-        var info = StbTrueType.CreateFont(ttf, 0) ?? throw new InvalidDataException($"'{spec.TrueTypePath}' is not a TrueType font.");
-        var scale = StbTrueType.stbtt_ScaleForPixelHeight(info, spec.PixelHeight);
+        var ttf = File.ReadAllBytes(source.TrueTypePath);
+        var info = StbTrueType.CreateFont(ttf, 0) ?? throw new InvalidDataException($"'{source.TrueTypePath}' is not a TrueType font.");
+        var scale = StbTrueType.stbtt_ScaleForPixelHeight(info, source.PixelHeight);
         int ascent, descent, lineGap;
         StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
         var baseLine = (int)MathF.Round(ascent * scale);
@@ -88,9 +88,9 @@ public static class FontAtlasBuilder
 
         var sb = new StringBuilder();
         var inv = CultureInfo.InvariantCulture;
-        sb.Append(inv, $"info face=\"{Path.GetFileNameWithoutExtension(spec.TrueTypePath)}\" size={spec.PixelHeight} bold=0 italic=0 charset=\"\" unicode=1 stretchH=100 smooth=1 aa=1 padding={Padding},{Padding},{Padding},{Padding} spacing=1,1\n");
+        sb.Append(inv, $"info face=\"{Path.GetFileNameWithoutExtension(source.TrueTypePath)}\" size={source.PixelHeight} bold=0 italic=0 charset=\"\" unicode=1 stretchH=100 smooth=1 aa=1 padding={Padding},{Padding},{Padding},{Padding} spacing=1,1\n");
         sb.Append(inv, $"common lineHeight={lineHeight} base={baseLine} scaleW={pageW} scaleH={pageH} pages=1 packed=0\n");
-        sb.Append(inv, $"page id=0 file=\"{spec.Name}.png\"\n");
+        sb.Append(inv, $"page id=0 file=\"{source.Name}.png\"\n");
         sb.Append(inv, $"chars count={glyphs.Count}\n");
         foreach (var g in glyphs.OrderBy(g => g.Code))
             sb.Append(inv, $"char id={g.Code} x={g.X} y={g.Y} width={g.Width} height={g.Height} xoffset={g.XOffset} yoffset={g.YOffset} xadvance={g.XAdvance} page=0 chnl=15\n");
@@ -98,7 +98,7 @@ public static class FontAtlasBuilder
         foreach (var (first, second, amount) in kernings)
             sb.Append(inv, $"kerning first={first} second={second} amount={amount}\n");
 
-        return new BuiltFont(spec.Name, sb.ToString(), png.ToArray(), glyphs.Count, kernings.Count, pageW, pageH);
+        return new BuiltFont(source.Name, sb.ToString(), png.ToArray(), glyphs.Count, kernings.Count, pageW, pageH);
     }
 
     // Pairs among letters, digits and punctuation of Latin and Cyrillic: the pairs text actually meets.
