@@ -55,7 +55,7 @@ public partial class WeaponSceneController
     /// <summary>What the state words read: the round count, the current step (the frame of the playhead
     /// the progress control drives, else the last seek), the scene mode, the step-state bits and the
     /// scene flag word (bits 0x80000 ghosted and 0x20000000 highlighted).</summary>
-    public int ExpressionRounds { get => roundCount; set => roundCount = value; }
+    public int ExpressionRounds { get => Math.Max(0, EnsureRoundCount()); set => roundCount = value; }
     public int ExpressionStep
     {
         get => currentPlayhead is { } h ? (int)h.GetFrame() : seekFrame;

@@ -32,8 +32,9 @@ public partial class WeaponSceneController
 
     /// <summary>The action being run; none outside the walk.</summary>
     public TaggedEntry? currentAction;
-    /// <summary>Rounds in the weapon, and whether one sits in the chamber.</summary>
-    public int roundCount;
+    /// <summary>Rounds in the weapon (below 0 until first read: the weapon starts loaded to its
+    /// capacity), and whether one sits in the chamber.</summary>
+    public int roundCount = -1;
     public bool chamberedRound;
     /// <summary>The playback mode index (0 to 4 as a mask bit).</summary>
     public int modeIndex;
@@ -76,6 +77,7 @@ public partial class WeaponSceneController
         var list = config?.timedActions;
         if (list is null || list.Count == 0) return 0;
         var now = Utils.FrameCount();
+        EnsureRoundCount();
 
         var linked = false;
         int linkedStart = 0, selectedStart = 0;
@@ -130,6 +132,13 @@ public partial class WeaponSceneController
             currentAction = null;
         }
         return result;
+    }
+
+    /// <summary>A round count not set yet becomes the definition's capacity.</summary>
+    public int EnsureRoundCount()
+    {
+        if (roundCount < 0) roundCount = config?.GetRoundCapacity() ?? 0;
+        return roundCount;
     }
 
     /// <summary>The kind's name for log lines; its number when it has none.</summary>
