@@ -37,4 +37,12 @@ public partial class WeaponSceneController
         StepFramesBetween(t, before, (int)after);
         return !t.finished;
     }
+
+    /// <summary>Plays the current playback range again from its first frame, keeping the playhead.</summary>
+    public void RewindPlayback()
+    {
+        if (playbackTrack is not { } t) return;
+        t.SetRange(t.start, t.end, int.MinValue, 1, t.speed);
+        t.held = false;
+    }
 }
