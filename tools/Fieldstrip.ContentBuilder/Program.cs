@@ -20,7 +20,9 @@ public static class Program
         try
         {
             foreach (var path in SampleContent.Build(outDir)) Console.WriteLine("wrote " + path);
+            foreach (var path in Fonts.GuiFonts.Build(outDir)) Console.WriteLine("wrote " + path);
             foreach (var path in Weapons.WeaponContent.Build(outDir)) Console.WriteLine("wrote " + path);
+            foreach (var path in GuiArt.GuiArtContent.Build(outDir)) Console.WriteLine("wrote " + path);
             return 0;
         }
         catch (Exception ex)

@@ -134,12 +134,16 @@ public sealed class Camera : Component
     {
         get
         {
-            Camera? best = null;
-            foreach (var c in Scene.Current.Cameras)
-                if (c.IsActiveAndEnabled && c.SceneObject.Tag == "MainCamera" && (best is null || c.Depth < best.Depth)) best = c;
-            if (best is not null) return best;
-            foreach (var c in Scene.Current.Cameras) if (c.IsActiveAndEnabled) return c;
-            return null;
+            var cameras = Scene.Current.Cameras;
+            Camera? best = null, first = null;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                var c = cameras[i];
+                if (!c.IsActiveAndEnabled) continue;
+                first ??= c;
+                if (c.SceneObject.Tag == "MainCamera" && (best is null || c.Depth < best.Depth)) best = c;
+            }
+            return best ?? first;
         }
     }
 

@@ -63,7 +63,8 @@ public sealed class WeaponSceneStarter : Component
     protected override void OnLateUpdate()
     {
         var loader = ModelBundleLoader.LoaderInstance;
-        if (loader?.controller is not { IsStarted: true } c) return;
+        // A controller whose start failed (reported with 654) is left as it is.
+        if (loader?.controller is not { IsStarted: true, startCompleted: true } c) return;
         if (resetDone == c)
         {
             // This frame draws the reset model; the frame before it did the reset.

@@ -60,6 +60,8 @@ public partial class ModelBundleLoader : AppShellBase
     public Routine? loadRoutine;
     /// <summary>The stopwatch time the load routine was started at (0 before).</summary>
     public long loadStartedAt;
+    /// <summary>Set when mode 26 handed the scene to the input router.</summary>
+    public bool routerStarted;
     /// <summary>Set by the routine the frame the model is instantiated.</summary>
     public bool modelShown;
 
@@ -135,16 +137,8 @@ public partial class ModelBundleLoader : AppShellBase
         if (doc.TryGetText(T.LinkKeyD, out var d)) linkTextD = d;
         if (doc.TryGetInt(T.LinkIntA, out var ia)) linkIntA = ia;
         if (doc.TryGetInt(T.LinkIntB, out var ib)) linkIntB = ib;
-        if (doc.TryGetText(T.LinkBundleKind, out var kind)) bundleKind = ParseBundleKind(kind);
+        if (doc.TryGetText(T.LinkBundleKind, out var kind)) bundleKind = (int)UiConfig.ParseBundleKind(kind);
     }
-
-    /// <summary>The bundle kind of a link text: 0 packed with the app, 1 downloaded, 2 both.</summary>
-    public static int ParseBundleKind(string? text) => text?.Trim().ToLowerInvariant() switch
-    {
-        "download" => 1,
-        "both" => 2,
-        _ => 0,
-    };
 
     /// <summary>The backdrop's two halves, when the package holds them.</summary>
     public void CreateBackdropAtlas()
@@ -343,6 +337,7 @@ public partial class ModelBundleLoader : AppShellBase
         c.checkList = OptionalText(bundle, modelName + T.CheckListSuffix);
         c.stepScriptAsset = OptionalText(bundle, modelName + T.StepScriptSuffix);
         c.notesAsset = OptionalText(bundle, modelName + T.NotesSuffix);
+        c.scriptAssets[0] = c.stepScriptAsset;
         if (c.modelDataBytes is null) Trace.Error(T.MissingDataText + modelName + T.ModelDataSuffix);
         if (c.definitionAsset is null) Trace.Error(T.MissingDataText + modelName + T.DefinitionSuffix);
 
@@ -394,7 +389,7 @@ public partial class ModelBundleLoader : AppShellBase
                             scene.RebuildScene();
                         }
                         GuiSystem.RefreshGui();
-                        WeaponSceneController.GetInputRouter().Start();
+                        routerStarted = WeaponSceneController.GetInputRouter() is not null;
                     }
                     break;
                 case ModeFirstRun:

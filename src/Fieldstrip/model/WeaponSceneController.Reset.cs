@@ -83,6 +83,7 @@ public partial class WeaponSceneController
     public void ResetModel()
     {
         RestoreDefaultPartStates();
+        if (linkedController is { } other && other != this) other.RestoreDefaultPartStates();
         resetCount++;
 
         var oldFlags = sceneFlags;
@@ -97,7 +98,7 @@ public partial class WeaponSceneController
         TimerQueue.Instance.Clear();
         ItemTree.ResetForTests();
 
-        CommandConsole.Log(ResetLogText + mode.ToString(CultureInfo.InvariantCulture) + ResetLogAt
+        CommandConsole.Log(ResetLogText + UiConfig.Instance.SceneModeName((SceneMode)mode) + ResetLogAt
                            + Engine.Time.RealTimeSinceStart.ToString("0.00", CultureInfo.InvariantCulture), 0, 0);
 
         if (mode == 5)

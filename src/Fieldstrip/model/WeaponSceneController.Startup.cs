@@ -57,9 +57,6 @@ public partial class WeaponSceneController
     public const string ClickClipName = "click";
     public const string StepClipName = "step";
 
-    /// <summary>The scene's class-wide input router.</summary>
-    private static SceneInputRouter? s_inputRouter;
-
     /// <summary>Called before each start step with its number (tests make a step fail here).</summary>
     internal static Action<int>? StartStepProbe;
 
@@ -132,20 +129,9 @@ public partial class WeaponSceneController
     /// <summary>Forgets the input router and the start probe (between tests).</summary>
     public static void ResetStartupForTests()
     {
-        s_inputRouter = null;
+        ResetInputRouterForTests();
         StartStepProbe = null;
         extraTextFlags = defaultTextFlags = 0;
-    }
-
-    /// <summary>The class-wide input router, made on first use; the model's track events go to it.</summary>
-    public static SceneInputRouter GetInputRouter()
-    {
-        if (s_inputRouter is null)
-        {
-            s_inputRouter = new SceneInputRouter();
-            eventListener = s_inputRouter;
-        }
-        return s_inputRouter;
     }
 
     /// <summary>Camera backdrop off, the viewer camera's shadow state 0, the saved view back, one flag word cleared.</summary>
@@ -171,8 +157,8 @@ public partial class WeaponSceneController
             InitScene();
 
             Step(2);
-            extraTextFlags = ExtraTextFlagsDefault;
-            defaultTextFlags = DefaultTextFlagsDefault;
+            extraTextFlags = UiConfig.ExtraTextFlags;
+            defaultTextFlags = UiConfig.DefaultTextFlags;
 
             Step(3);
             buttonSkin = new ButtonSkin();
@@ -188,7 +174,8 @@ public partial class WeaponSceneController
 
             Step(5);
             running = false;
-            GetInputRouter();
+            // The model's track and timer events go to the router.
+            eventListener = GetInputRouter();
             InitModel();
             mode = 1;
 
@@ -237,6 +224,44 @@ public partial class WeaponSceneController
 
     private static void Step(int number) => StartStepProbe?.Invoke(number);
 
+    /// <summary>A second scene controller linked to this one; its release and reset follow this one's.</summary>
+    public WeaponSceneController? linkedController;
+
+    /// <summary>
+    /// The scene's half of the release, before the model chain's: the scene is set back, the model's data
+    /// texts, textures, materials and renderers dropped, the ground plane hidden and the scene clip the
+    /// loader added taken off the model's animation. After it the controller can start again.
+    /// </summary>
+    public void ReleaseScene()
+    {
+        InitScene();
+        stepList.Clear();
+        selectedParts.Clear();
+        textures.Clear();
+        descriptionText = subtitleText = "";
+        modelDataBytes = null;
+        definitionAsset = partFlagTable = singlePartRows = hiddenList = checkList = stepScriptAsset = notesAsset = null;
+        markedObjects = null;
+        config = null;
+        keyValues = null;
+        Array.Clear(sceneMaterials);
+        backdropRenderer = null;
+        GameSettings.ApplyGroundPlane(null, 0);
+        if (sceneClipAdded)
+        {
+            GetComponent<Animation>()?.RemoveClip(LoaderTexts.SceneClipName);
+            sceneClipAdded = false;
+        }
+        startCompleted = false;
+    }
+
+    private void ReleaseLinkedController()
+    {
+        if (linkedController is not { } other) return;
+        linkedController = null;
+        if (other != this) other.Release();
+    }
+
     /// <summary>
     /// Going to the background, unless playback is held or the scene is in mode 3 or 10: the current
     /// mode is stacked, mode 7 (which holds the tracks) becomes current and panel 7 opens. Coming back
@@ -261,10 +286,6 @@ public partial class WeaponSceneController
         if (!IsCurrentPairMode()) return true;
         return HasSceneTimer(23) || HasSceneTimer(24);
     }
-
-    // The theme's text-flag words (shadowed text, and the default font with centred alignment).
-    public const ulong ExtraTextFlagsDefault = 0x80000;
-    public const ulong DefaultTextFlagsDefault = 0x2 | 0x4;
 }
 
 /// <summary>The look of the scene's buttons (its colours come with the scene's menus).</summary>

@@ -132,9 +132,11 @@ public partial class WeaponSceneController : ModeStackController
 
     public override void Release()
     {
+        ReleaseScene();
         substituteMaterial = null;
         substituteMaterialAlt = null;
         ghostMaterial = null;
         base.Release();
+        ReleaseLinkedController();
     }
 }

@@ -6,14 +6,6 @@ namespace Fieldstrip;
 // today. The scene layer replaces this file with the command dispatcher, menus, panels and settings.
 public partial class WeaponSceneController
 {
-    /// <summary>The UI commands dispatched so far: id, kind, flag, text (tests read them).</summary>
-    public readonly List<(int Id, int Kind, bool Flag, string Text)> dispatchedCommands = [];
-    /// <summary>Information panels asked for: id and text.</summary>
-    public readonly List<(int Id, string Text)> shownPanels = [];
-
-    /// <summary>Dispatches a UI command (here only recorded).</summary>
-    public void ExecuteUiCommand(int id, int kind, bool flag, string text) => dispatchedCommands.Add((id, kind, flag, text ?? ""));
-
     /// <summary>Applies the saved view pose when one exists (none is saved yet).</summary>
     public void RestoreSavedView() { }
 
@@ -25,9 +17,6 @@ public partial class WeaponSceneController
 
     /// <summary>Recolours the buttons of the current menu (no menus yet).</summary>
     public void RefreshButtonColors(int kind) { }
-
-    /// <summary>Opens the information panel of that id (here only recorded).</summary>
-    public void ShowModePanel(int id, string text) => shownPanels.Add((id, text ?? ""));
 
     /// <summary>True once the scene's menus are built for the model (no menus yet: always ready).</summary>
     public bool IsReady() => true;

@@ -128,7 +128,7 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
         Assert.Equal(ModelBundleLoader.ModeScene, loader.mode);
         Assert.NotNull(GuiSystem.OpenPanel);
-        Assert.Equal(1, WeaponSceneController.GetInputRouter().starts);
+        Assert.True(loader.routerStarted);
     }
 
     [Fact]

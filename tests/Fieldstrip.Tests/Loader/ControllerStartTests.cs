@@ -58,8 +58,10 @@ public sealed class ControllerStartTests : IDisposable
     public void A_command_typed_in_the_console_reaches_the_scene_controller()
     {
         var c = StartedModel();
+        var heard = new List<(int, string)>();
+        c.ConsoleCommandHook = (entry, words) => heard.Add((entry.Id, string.Join(' ', words)));
         CommandConsole.Instance!.ExecuteLine("scene_reset now", false);
-        Assert.Equal((65, 0, false, "now"), Assert.Single(c.dispatchedCommands));
+        Assert.Equal((65, "scene_reset now"), Assert.Single(heard));
     }
 
     [Fact]
@@ -139,10 +141,12 @@ public sealed class ControllerStartTests : IDisposable
         c.mode = sceneMode;
         TimerQueue.ResetForTests();
         if (timerTarget != 0) c.AddSceneTimer(5f, timerTarget, null, 1, 0f, 25);
+        var panels = new List<(int, string)>();
+        c.ShowPanelHook = (id, text) => panels.Add((id, text));
         c.OnApplicationPause(true);
         Assert.Equal(expectedMode, c.currentMode);
         Assert.Equal(expectedDepth, c.depth);
-        Assert.Equal(expectedMode == 7 ? 1 : 0, c.shownPanels.Count(p => p.Id == 7));
+        Assert.Equal(expectedMode == 7 ? [(7, "")] : [], panels);
         c.OnApplicationPause(false);
         Assert.Equal(expectedMode, c.currentMode);
     }

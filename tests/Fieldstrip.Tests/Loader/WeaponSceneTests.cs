@@ -40,4 +40,33 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.NotEmpty(renderers);
         Assert.All(renderers.Where(r => !hidden.Contains(r.SceneObject.Name) && !r.SceneObject.Name.StartsWith('_')), r => Assert.True(r.IsActiveAndEnabled, r.SceneObject.Name));
     }
+
+    [Fact]
+    public void Releasing_the_loaded_weapon_takes_the_scene_clip_off_and_hides_the_ground()
+    {
+        _f.WritePacked();
+        var c = _f.RunWeaponScene("pistol").controller!;
+        var animation = c.GetComponent<Animation>()!;
+        Assert.True(c.sceneClipAdded);
+        Assert.NotNull(animation.GetState(LoaderTexts.SceneClipName));
+        c.Release();
+        Assert.Null(animation.GetState(LoaderTexts.SceneClipName));
+        Assert.Equal(0, GameSettings.GroundPlaneShown);
+        Assert.Null(c.config);
+        Assert.Null(c.parts);
+        Assert.False(CameraBackdrop.Active);
+    }
+
+    [Fact]
+    public void A_failed_start_in_the_weapon_scene_is_reported_once_and_the_scene_runs_on_without_a_reset()
+    {
+        _f.WritePacked();
+        WeaponSceneController.StartStepProbe = n => { if (n == 10) throw new InvalidDataException("bad step script"); };
+        var loader = ModelBundleLoader.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        _f.Scene.Frames(20);
+        var c = loader.controller!;
+        Assert.False(c.startCompleted);
+        Assert.Equal(0, c.resetCount);
+        Assert.Single(_f.Errors, e => e.StartsWith(WeaponSceneController.StartFailedCode + " ", StringComparison.Ordinal) && e.Contains("bad step script"));
+    }
 }

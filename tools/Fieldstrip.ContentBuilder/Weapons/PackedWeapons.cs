@@ -26,7 +26,7 @@ public static class PackedWeapons
     public static string LinkText(WeaponDesign design) =>
         "// Link text of the packed " + design.ModelName + "\n" +
         LoaderTexts.LinkKeyA + " " + design.DisplayName.Replace(' ', '_') + "\n" +
-        LoaderTexts.LinkBundleKind + " packed\n" +
+        LoaderTexts.LinkBundleKind + " " + UiConfig.BundleKindModel + "\n" +
         LoaderTexts.LinkIntA + " 1\n" +
         LoaderTexts.LinkIntB + " 0\n";
 

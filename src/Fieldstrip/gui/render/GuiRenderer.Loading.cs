@@ -13,7 +13,6 @@ public partial class GuiRenderer
     public const string FallbackTextureName = "gui_fallback";
     public const string SecondTextureName = "gui_second";
     public const string MissingTextureLead = "GUI texture missing: ";
-    public const string PackagedFolder = "assets";
 
     private static Texture2D? s_fallbackTexture, s_secondTexture;
 
@@ -24,7 +23,7 @@ public partial class GuiRenderer
     public static Func<string, string?> PackagedTextLoader { get; set; } = LoadPackagedText;
 
     private static string PackagedPath(string name, string extension)
-        => Path.Combine(AppContext.BaseDirectory, PackagedFolder, GuiAssetPath, name + extension);
+        => Path.Combine(PackedContent.Directory, GuiAssetPath, name + extension);
 
     private static Texture2D? LoadPackagedTexture(string name)
     {

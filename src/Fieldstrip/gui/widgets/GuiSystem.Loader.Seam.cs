@@ -53,6 +53,7 @@ public partial class GuiSystem
         OpenPanel = null;
         ClearCount = 0;
         RefreshCount = 0;
+        ResetRemovedWidgetsForTests();
     }
 }
 
@@ -86,4 +87,17 @@ public sealed class AnimatedStatusText
         _elapsed += Engine.Time.UnscaledDelta;
         Text = ((int)(_elapsed / _step) & 1) == 0 ? _first : _second;
     }
+}
+
+public partial class GuiSystem
+{
+    private static readonly List<int> s_removedWidgets = [];
+
+    /// <summary>The widget ids removed so far (tests read them).</summary>
+    public static IReadOnlyList<int> RemovedWidgets => s_removedWidgets;
+
+    /// <summary>Removes the widget of that id when it exists (here only recorded).</summary>
+    public static void RemoveWidget(int id) => s_removedWidgets.Add(id);
+
+    public static void ResetRemovedWidgetsForTests() => s_removedWidgets.Clear();
 }

@@ -1,0 +1,77 @@
+using Fieldstrip.ContentBuilder.Fonts;
+using Fieldstrip.Demos;
+using Fieldstrip.Engine;
+using Fieldstrip.Tests.Engine;
+using Fieldstrip.Tests.Gui;
+
+namespace Fieldstrip.Tests.Fonts;
+
+/// <summary>The fonts the builder makes, built once for the tests that show them.</summary>
+public sealed class BuiltFontsFixture : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("fieldstrip-demo-fonts-").FullName;
+
+    public BuiltFontsFixture() => GuiFonts.Build(Folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }
+    }
+}
+
+public class TextDemoTests(BuiltFontsFixture fonts) : IClassFixture<BuiltFontsFixture>, IDisposable
+{
+    public void Dispose()
+    {
+        FontFixture.Reset();
+        PackedContent.ResetForTests();
+    }
+
+    /// <summary>Runs the demo headless; when FIELDSTRIP_GUI_SHOTS names a folder, the last frame is
+    /// painted in software and written there.</summary>
+    private (TestScene Test, List<RecordedBatch> LastFrame) Run(int frames, string demo = "text", int w = 1280, int h = 720)
+    {
+        FontFixture.Reset();
+        var test = new TestScene(w, h);
+        PackedContent.Directory = fonts.Folder;
+        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        Time.Clock = () => now;
+        Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
+        Assert.True(DemoScenes.TryGet(demo, out var build));
+        build(test.Scene);
+        test.Backend.Recording = true;
+        for (int i = 0; i < frames; i++)
+        {
+            test.Backend.Recorded.Clear();
+            now = now.AddTicks(TimeSpan.TicksPerSecond / 60);
+            test.Scene.RunFrame(1f / 60f);
+        }
+        var batches = test.Backend.Recorded.Where(b => b.Camera == "gui camera").ToList();
+        if (Environment.GetEnvironmentVariable("FIELDSTRIP_GUI_SHOTS") is { Length: > 0 } folder)
+        {
+            var canvas = new SoftwareCanvas(w, h, new Color(0.1f, 0.13f, 0.18f, 1f));
+            canvas.Paint(batches);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, demo + "-" + frames + ".png"), canvas.ToTexture().EncodeToPng());
+        }
+        return (test, batches);
+    }
+
+    [Theory]
+    [InlineData("text", false)]
+    [InlineData("text-x2", true)]
+    public void TheDemoShowsEveryFontKeyAndItsRichText(string demo, bool hiRes)
+    {
+        var (test, batches) = Run(5, demo);
+        using var _ = test;
+        Assert.Equal(hiRes ? 2f : 1f, GuiRenderer.GuiScale);
+        Assert.All(GuiSystem.GetFontTable().Values, f => Assert.Equal(hiRes, f.hiRes));
+        Assert.Empty(test.Errors);
+        var table = GuiSystem.GetFontTable();
+        Assert.Equal(12, table.Count);
+        Assert.All(table.Values, f => Assert.True(f.IsLoaded, f.name));
+        // Every font's page is drawn from.
+        foreach (var f in table.Values) Assert.Contains(batches, b => ReferenceEquals(b.Texture, f.Texture));
+        Assert.DoesNotContain(CommandConsole.Instance!.Lines, l => l.Text.StartsWith("Rich text", StringComparison.Ordinal));
+    }
+}
