@@ -337,17 +337,6 @@ public partial class WeaponSceneController
 
     public void SetCheckMode(bool on) => checkMode = on;
 
-    public void RunChecklistAction() => stepRequests.Add("checklist");
-
-    /// <summary>A list of numbers from the step script: "a,b,c" sets the playback value to the first and the variables $n1.. to all.</summary>
-    public void ApplyNumberList(string arg)
-    {
-        var items = arg.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        for (var i = 0; i < items.Length; i++)
-            if (Utils.TryParseInt(items[i], out var v)) SetVariable("$n" + (i + 1).ToString(CultureInfo.InvariantCulture), v);
-            else CommandConsole.Log(BadArgumentText + arg, 0, 0);
-    }
-
     // ---- spin ----
 
     private void SpinWindowAction(TaggedEntry e, string arg)

@@ -17,7 +17,7 @@ public sealed class StepActionTests : IDisposable
         K.SelectPartsForward or K.SelectPartsBackward => C.selectedParts.Contains(_f.Part("a")),
         K.ShowBySwitchForward or K.ShowBySwitchBackward => !_f.Shown("a"),
         K.NamePairForward or K.NamePairBackward => _f.Part("a").label == "tag",
-        K.NumberListForward or K.NumberListBackward => C.ScriptVariables.ContainsKey("$n1"),
+        K.NumberListForward or K.NumberListBackward => C.checkRangeFirst == 4,
         K.RunScriptForward or K.RunScriptBackward => _recorder.Ran.Count > 0,
         _ => throw new ArgumentOutOfRangeException(nameof(kind)),
     };
@@ -27,7 +27,7 @@ public sealed class StepActionTests : IDisposable
     private static string ArgumentOf(K kind) => kind switch
     {
         K.NamePairForward or K.NamePairBackward => "a|tag",
-        K.NumberListForward or K.NumberListBackward => "4,5",
+        K.NumberListForward or K.NumberListBackward => "4 2 -1 0 0 0",
         K.RunScriptForward or K.RunScriptBackward => "scene_probe 1",
         _ => "a",
     };

@@ -228,8 +228,8 @@ public static class PistolDesign
         #3 ConfigPartAction slide|barrel|$strip%==%1
         #4 NamePair slide|Slide
         #6 SetPlaybackValue 1
-        #8 NumberListForward 1,2,3
-        #8 NumberListBackward 3,2,1
+        #8 NumberListForward 0%1%-1%0%0%0
+        #8 NumberListBackward 0%1%-1%0%0%0
         #10 RunScriptForward scene_labels
         #10 RunScriptBackward scene_labels
         #12 QueueCounted slide

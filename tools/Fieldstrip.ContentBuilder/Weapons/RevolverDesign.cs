@@ -219,7 +219,7 @@ public static class RevolverDesign
         #2 PartEffectAB smoke
         #3 SetSpinWindow 10-60
         #4 PlayCycle first
-        #5 NumberListForward 1
+        #5 NumberListForward 0%1%-1%0%0%0
         }
         """;
 }
