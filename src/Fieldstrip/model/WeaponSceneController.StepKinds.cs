@@ -174,8 +174,8 @@ public partial class WeaponSceneController
         for (var i = FindMatch(name, 0, false, out _, out var p); i >= 0; i = FindMatch(name, i + 1, false, out _, out p))
         {
             if (p is null) continue;
-            if (!selectedParts.Contains(p)) selectedParts.Add(p);
-            selectedPart = p;
+            selectedParts.Remove(p);
+            selectedParts.Add(p);
             p.SetHighlighted(true);
         }
     }
@@ -190,11 +190,7 @@ public partial class WeaponSceneController
                 p.SetHighlighted(false);
                 if (p.GetComponent<Collider>() is { } c) c.Enabled = true;
             }
-        if (clearStack)
-        {
-            selectedParts.Clear();
-            selectedPart = null;
-        }
+        if (clearStack) selectedParts.Clear();
     }
 
     /// <summary>The parts on the selection stack are highlighted and their colliders off.</summary>

@@ -52,11 +52,8 @@ public partial class WeaponSceneController
     public TaggedEntry? pendingCaseEject;
     /// <summary>The integer setting a playback-value action sets.</summary>
     public int playbackValue;
-    /// <summary>The selected part: the top of the selection stack.</summary>
-    public ModelPart? selectedPart;
-
-    /// <summary>The selected part, if any.</summary>
-    public ModelPart? GetSelectedPart() => selectedPart;
+    /// <summary>The selected part: the top of the selection stack, if any.</summary>
+    public ModelPart? GetSelectedPart() => selectedParts.Count > 0 ? selectedParts[^1] : null;
 
     /// <summary>Counts of kinds run by the walk so far (tests and the trace read it).</summary>
     public int stepActionsRun;

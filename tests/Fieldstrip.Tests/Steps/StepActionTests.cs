@@ -144,6 +144,47 @@ public sealed class StepActionTests : IDisposable
         Assert.Null(C.currentAction);
     }
 
+    private WeaponPart AddWeaponPart(string name, int id, int start)
+    {
+        var o = new SceneObject(name);
+        o.Transform.SetParent(C.Transform, false);
+        o.AddComponent<MeshFilter>().SharedMesh = Fieldstrip.Tests.Model.ModelFixture.Cube(name);
+        o.AddComponent<MeshRenderer>();
+        var w = o.AddComponent<WeaponPart>();
+        w.partId = id;
+        w.startFrame = start;
+        w.InitKey();
+        C.renderers = [.. C.renderers!, w.Renderer!];
+        return w;
+    }
+
+    [Fact]
+    public void CarryOverSoundsFollowTheSelectedPartsOffsetIntoItsLinkedPart()
+    {
+        var selected = AddWeaponPart("selected", 1, 100);
+        var linked = AddWeaponPart("linked", 2, 40);
+        selected.linkedParts.Add(linked);
+        C.selectedParts.Add(selected);
+        _f.Add(K.SoundForward, 45, "carried");
+        _f.Add(K.Sound, 45, "not carried");
+        _f.Step(105, 1f);
+        Assert.Equal(["carried"], _f.Sounds);
+        StepFixture.NextEngineFrame();
+        _f.Step(45, 1f);
+        Assert.Equal(["carried", "carried", "not carried"], _f.Sounds);
+    }
+
+    [Fact]
+    public void AnExceptionInsideTheWalkEndsItAndReachesTheCaller()
+    {
+        _f.Add(K.Sound, 2, "before");
+        C.config!.timedActions.Add(null!);
+        _f.Add(K.Sound, 2, "after");
+        Assert.Throws<NullReferenceException>(() => _f.Step(2, 1f));
+        Assert.Equal(["before"], _f.Sounds);
+        Assert.Null(C.currentAction);
+    }
+
     [Fact]
     public void ThePairFlagNeedsThePairViewOpen()
     {
