@@ -90,7 +90,8 @@ public partial class WeaponSceneController
     public int EvaluateExpression(string? text)
     {
         if (text is null) return 1;
-        CommandConsole.Log(ExpressionLogPrefix + text + ExpressionLogSuffix, CommandConsole.FlagVerbose, 0);
+        var verbose = VerboseLogOn;
+        if (verbose) CommandConsole.Log(ExpressionLogPrefix + text + ExpressionLogSuffix, CommandConsole.FlagVerbose, 0);
         _tokens.Clear();
         var i = 0;
         while (true)
@@ -121,20 +122,23 @@ public partial class WeaponSceneController
             {
                 var start = i++;
                 while (i < text.Length && (char.IsLetterOrDigit(text[i]) || text[i] == '_')) i++;
-                var word = text[start..i];
-                var value = char.IsAsciiDigit(c) ? Utils.ParseInt(word) : ExpressionOperand(word);
+                var word = text.AsSpan(start, i - start);
+                int value;
+                if (!char.IsAsciiDigit(c)) value = ExpressionOperand(word);
+                else if (!int.TryParse(word, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value))
+                    value = Utils.ParseInt(word.ToString());
                 _tokens.Add(new ExpressionToken(TokenKind.Operand, value));
                 continue;
             }
             return ReportExpressionError(ErrorUnexpected + text + ErrorAtPosition + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        CommandConsole.Log(TokensLogPrefix + FormatTokens(_tokens), CommandConsole.FlagVerbose, 0);
-        return Reduce(text);
+        if (verbose) CommandConsole.Log(TokensLogPrefix + FormatTokens(_tokens), CommandConsole.FlagVerbose, 0);
+        return Reduce(text, verbose);
     }
 
     private void Add(TokenKind kind) => _tokens.Add(new ExpressionToken(kind));
 
-    private int Reduce(string text)
+    private int Reduce(string text, bool verbose)
     {
         // An empty or all-blank expression is false.
         if (_tokens.Count == 0) return 0;
@@ -181,7 +185,7 @@ public partial class WeaponSceneController
                 }
             }
             if (!removed) return ReportExpressionError(ErrorStuck + text + ErrorLeft + FormatTokens(_tokens));
-            CommandConsole.Log(TokensLogPrefix + FormatTokens(_tokens), CommandConsole.FlagVerbose, 0);
+            if (verbose) CommandConsole.Log(TokensLogPrefix + FormatTokens(_tokens), CommandConsole.FlagVerbose, 0);
         }
     }
 
@@ -205,10 +209,16 @@ public partial class WeaponSceneController
     };
 
     /// <summary>The value of a word: a script variable ($name, 0 when unset) or a state word; any other word is 0.</summary>
-    public int ExpressionOperand(string name)
+    public int ExpressionOperand(string name) => ExpressionOperand(name.AsSpan());
+
+    /// <summary>The value of a word given as part of an expression's text.</summary>
+    public int ExpressionOperand(ReadOnlySpan<char> name)
     {
-        if (name.StartsWith('$')) return _scriptVariables.TryGetValue(name, out var v) ? v : 0;
-        var index = Array.IndexOf(StateWords, name);
+        if (name.Length > 0 && name[0] == '$')
+            return _scriptVariables.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var v) ? v : 0;
+        var index = -1;
+        for (var i = 0; i < StateWords.Length; i++)
+            if (name.SequenceEqual(StateWords[i])) { index = i; break; }
         const uint flagA = 0x80000, flagB = 0x20000000;
         return index switch
         {
@@ -251,25 +261,26 @@ public partial class WeaponSceneController
     /// <summary>"$name|value|condition": stores the value when the condition (absent: true) holds.</summary>
     public void RunSetVariableAction(string? actionText)
     {
-        CommandConsole.Log(actionText ?? "", CommandConsole.FlagVerbose, 0);
-        var pieces = Utils.SplitLimited(actionText, '|', 3);
+        var verbose = VerboseLogOn;
+        if (verbose) CommandConsole.Log(actionText ?? "", CommandConsole.FlagVerbose, 0);
+        var pieces = Pieces(actionText, '|', 3);
         if (pieces.Length == 0) return;
         var name = pieces[0].Trim();
         if (!name.StartsWith('$')) return;
         var condition = EvaluateExpression(pieces.Length >= 3 ? pieces[2] : null);
-        CommandConsole.Log(ConditionLogText + condition.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandConsole.FlagVerbose, 0);
+        if (verbose) CommandConsole.Log(ConditionLogText + condition.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandConsole.FlagVerbose, 0);
         if (condition == 0) return;
         var value = pieces.Length >= 2 ? EvaluateExpression(pieces[1]) : 0;
         SetVariable(name, value);
-        CommandConsole.Log(SetVariableLogText + name + SetVariableLogEquals + value.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandConsole.FlagVerbose, 0);
+        if (verbose) CommandConsole.Log(SetVariableLogText + name + SetVariableLogEquals + value.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandConsole.FlagVerbose, 0);
     }
 
     /// <summary>"part|other|condition": when the condition (absent: true) holds, the first part of the
     /// definition links to the second; "-" or a single piece clears the link.</summary>
     public void RunLinkPartAction(string? actionText)
     {
-        CommandConsole.Log(actionText ?? "", CommandConsole.FlagVerbose, 0);
-        var pieces = Utils.SplitLimited(actionText, '|', 3);
+        if (VerboseLogOn) CommandConsole.Log(actionText ?? "", CommandConsole.FlagVerbose, 0);
+        var pieces = Pieces(actionText, '|', 3);
         if (pieces.Length == 0 || config is null) return;
         var firstName = pieces[0].Trim();
         var first = config.FindPartByName(firstName);

@@ -74,7 +74,7 @@ public partial class WeaponSceneController
             case StepActionKind.ShowIfRoundsAtMost:
             case StepActionKind.ShowIfRoundsAtLeast:
             {
-                var f = arg.Split('/');
+                var f = Pieces(arg, '/');
                 if (f.Length < 2) return -1;
                 var n = Utils.ParseInt(f[1]);
                 return SetPartsVisibleByName(f[0], e.kind == StepActionKind.ShowIfRoundsAtMost ? n >= roundCount : roundCount >= n);
@@ -162,8 +162,9 @@ public partial class WeaponSceneController
 
     private void NamePair(TaggedEntry e)
     {
-        if (e.text.Split('|').Length < 2) { CommandConsole.Log(BadArgumentText + e, 0, 0); return; }
-        SetPartTagAction(e.text);
+        var f = Pieces(e.text, '|');
+        if (f.Length < 2) { CommandConsole.Log(BadArgumentText + e, 0, 0); return; }
+        SetPartTag(f[0], f[1]);
     }
 
     // ---- selection and highlight ----

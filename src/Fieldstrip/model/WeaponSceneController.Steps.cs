@@ -154,4 +154,24 @@ public partial class WeaponSceneController
         if (config?.timedActions is { } list)
             foreach (var e in list) e.lastRunFrame = -1;
     }
+
+    // Arguments split once per text and kept: a record's text is the same string every time it runs,
+    // so running it again looks its pieces up without making new ones.
+    private readonly Dictionary<(string Text, char Separator, int Max), string[]> _argumentPieces = [];
+
+    /// <summary>The text cut at the separator (at most max pieces; 0: no limit), cut once and kept.</summary>
+    internal string[] Pieces(string? text, char separator, int max = 0)
+    {
+        text ??= "";
+        var key = (text, separator, max);
+        if (!_argumentPieces.TryGetValue(key, out var pieces))
+        {
+            pieces = max > 0 ? Utils.SplitLimited(text, separator, max) : text.Split(separator);
+            _argumentPieces[key] = pieces;
+        }
+        return pieces;
+    }
+
+    /// <summary>Whether verbose console lines are kept; verbose texts are only built when they are.</summary>
+    internal static bool VerboseLogOn => CommandConsole.Instance?.VerboseLines is { } v && v.GetBool();
 }

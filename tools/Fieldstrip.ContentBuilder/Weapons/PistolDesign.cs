@@ -228,12 +228,7 @@ public static class PistolDesign
         #3 ConfigPartAction slide|barrel|$strip%==%1
         #4 NamePair slide|Slide
         #6 SetPlaybackValue 1
-        #8 NumberListForward 0%1%-1%0%0%0
-        #8 NumberListBackward 0%1%-1%0%0%0
-        #10 RunScriptForward scene_labels
-        #10 RunScriptBackward scene_labels
         #12 QueueCounted slide
-        #14 Checklist
         #101 SoundForward2 spring_out
         #101 SoundBackward2 spring_in
         #122 RandomSound
@@ -265,6 +260,11 @@ public static class PistolDesign
         #60 Highlight 1
         #99 ShowIfInteractable slide
         #99 SoundBackward slide_on
+        #30 NumberListForward 0%1%-1%0%0%0
+        #30 NumberListBackward 0%1%-1%0%0%0
+        #32 RunScriptForward scene_labels
+        #32 RunScriptBackward scene_labels
+        #98 Checklist
         }
         // Firing: a shot, the empty case thrown out and the slide's cycle.
         fire {
