@@ -363,4 +363,24 @@ public sealed class StepActionTests : IDisposable
             _f.Step(frame, fwd ? 1f : -1f);
         }, iter: 400, threads: 1);
     }
+
+    [Fact]
+    public void GeneratedDefinitionScriptsParseAndPlayWithoutThrowing()
+    {
+        var names = UiConfig.ActionKindNames.Keys.Concat(["Bogus", ""]).ToArray();
+        var arg = Gen.OneOf<string>("a", "b|c", "a|1|2|3", "round1/2", "5-30", "paint:FF0000FF+FF00FF00", "$v|$v+1|$v<3",
+            "slide|barrel|1", "a|-", "4%2%-1%0%0%0", "scene_labels", "first", "%", "||", "x/", "-", "");
+        var line = Gen.Select(Gen.Int[-2, 12], Gen.OneOf(names), arg, Gen.OneOf<string>("", " t", " u", " ?modes=2", " t ?modes=F"),
+            (f, k, a, tail) => "#" + f + " " + k + " " + a + tail);
+        var group = Gen.OneOf<string>("", "t {\n", "}\n");
+        Gen.Select(Gen.Select(group, line, (g, l) => g + l).Array[0, 16], Gen.Int[0, 4]).Sample((lines, mode) =>
+        {
+            var config = new WeaponConfig();
+            config.Parse("rounds 4\nfsslot_slide 0 10 5 a\nfsslot_barrel 0 10 5 b\n" + string.Join("\n", lines));
+            C.config = config;
+            C.modeIndex = mode;
+            for (var f = -2; f <= 12; f++) { StepFixture.NextEngineFrame(); _f.Step(f, 1f, "t"); }
+            for (var f = 12; f >= -2; f--) { StepFixture.NextEngineFrame(); _f.Step(f, -1f, "u"); }
+        }, iter: 200, threads: 1);
+    }
 }
