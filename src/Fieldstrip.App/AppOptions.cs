@@ -18,6 +18,9 @@ public sealed class AppOptions
     /// <summary>Console lines given with --exec, in order, for the console to run once it is up.</summary>
     public List<string> Exec { get; } = [];
 
+    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N"), in order.</summary>
+    public List<string> Input { get; } = [];
+
     public const string Usage = """
         Usage: Fieldstrip.App [options]
           --frames N          quit after N frames (0: run until the window closes)
@@ -27,7 +30,8 @@ public sealed class AppOptions
           --stats             print frame times, allocations and GC counts at exit
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
           --exec "LINE"       a console line to run at start (may be repeated)
-          --demo NAME         start a named demo scene instead of the default one
+          --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
+          --input "STEP"      feed input at a frame: "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N" (may be repeated)
           --help              show this text
         """;
 
@@ -85,6 +89,14 @@ public sealed class AppOptions
                     var v = Value();
                     if (v is null) { error = "--exec needs a console line"; return null; }
                     o.Exec.Add(v);
+                    break;
+                }
+                case "--input":
+                {
+                    var v = Value();
+                    if (v is null) { error = "--input needs a step"; return null; }
+                    if (!ScriptedInput.TryParseStep(v, out _, out var why)) { error = "--input: " + why; return null; }
+                    o.Input.Add(v);
                     break;
                 }
                 case "--demo":

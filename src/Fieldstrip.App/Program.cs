@@ -26,6 +26,8 @@ public static class Program
         }
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
         ExecLines = options.Exec;
+        // Before the first scene: the engine's own usage reporting stays off.
+        DataPrivacyOptInFlow.InitStepOne();
 
         IRenderBackend backend;
         try
@@ -76,9 +78,13 @@ public static class Program
         return !string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
+    /// <summary>The foundation's sample scene, kept under this demo name.</summary>
+    public const string SampleDemoName = "sample";
+
     private static bool BuildScene(Scene scene, string? demo)
     {
-        if (demo is null) { DemoScene.Build(scene); return true; }
+        if (demo is null) { ViewerScene.Build(scene); return true; }
+        if (demo == SampleDemoName) { DemoScene.Build(scene); return true; }
         if (DemoScenes.TryGet(demo, out var build)) { build(scene); return true; }
         var known = DemoScenes.All.Count == 0 ? "(none yet)" : string.Join(", ", DemoScenes.All.Keys.Order(StringComparer.Ordinal));
         Console.Error.WriteLine($"Fieldstrip: --demo: no demo scene named '{demo}'. Known: {known}");
@@ -88,6 +94,8 @@ public static class Program
     private static int Run(Scene scene, IRenderBackend backend, AppOptions options)
     {
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
+        var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
+        var startupClock = new StartupClock();
         var raylib = backend as RaylibBackend;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -100,7 +108,11 @@ public static class Program
             var delta = frame == 0 || raylib is null ? fixedDelta : (float)Math.Min(0.25, start - last);
             last = start;
             if (raylib is not null && options.Screenshot is not null && frame == options.Frames - 1) raylib.CaptureNextPresent = true;
+            input?.Apply(frame);
             scene.RunFrame(delta);
+            // The --exec lines run through the console once the first frame has started everything.
+            if (frame == 0) RunExecLines(options.Exec);
+            startupClock.Check();
             if (stats is not null)
             {
                 var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
@@ -111,6 +123,14 @@ public static class Program
         if (options.Screenshot is not null && !SaveScreenshot(backend, options.Screenshot)) code = 1;
         if (stats is not null) Console.WriteLine(stats.Report());
         return code;
+    }
+
+    /// <summary>Runs each line as if typed into the console: echoed, kept in the history, its output in the console.</summary>
+    private static void RunExecLines(IReadOnlyList<string> lines)
+    {
+        var console = CommandConsole.Instance;
+        if (console is null) return;
+        foreach (var line in lines) console.ExecuteInputLine(line);
     }
 
     private static bool SaveScreenshot(IRenderBackend backend, string path)

@@ -46,10 +46,12 @@ public sealed class ConsoleLogTests : CoreFixture
         Assert.Empty(Console.Lines);
         Assert.Equal("quiet", Console.OverlayLines.Single().Text);
 
+        // Opening the console empties the overlay lines; while open, a print goes to the lines only.
         Console.Open();
+        Assert.Empty(Console.OverlayLines);
         CommandConsole.Print("open", false, 0, 0);
         Assert.Equal("open", LineTexts.Single());
-        Assert.Single(Console.OverlayLines);
+        Assert.Empty(Console.OverlayLines);
     }
 
     [Fact]

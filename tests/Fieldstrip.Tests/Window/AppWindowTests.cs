@@ -21,7 +21,7 @@ public sealed class AppWindowTests(DisplayFixture display) : IClassFixture<Displ
         Assert.True(display.Problem is null, display.Problem);
         var png = Path.Combine(_dir, "last-frame.png");
         var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(120),
-            "--frames", "60", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data"));
+            "--demo", "sample", "--frames", "60", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.True(File.Exists(png), $"No screenshot was written.\n{result}");

@@ -31,8 +31,6 @@ public partial class GuiSystem : Component
     /// <summary>The material glyphs and, when a caller gives none, textured rectangles are drawn with.</summary>
     public Material? TextMaterial;
 
-    protected override bool WantsUpdate => false;
-
     protected override void OnWake()
     {
         Instance = this;
@@ -69,6 +67,7 @@ public partial class GuiSystem : Component
         }
         finally { g.DrawingWidgets = was; }
         CurrentModeHandler?.OnGuiFrame();
+        if (g.DrawsConsole) CommandConsole.DrawStatic();
     }
 
     /// <summary>Colours the widget of that id (there are no widgets yet: nothing changes).</summary>

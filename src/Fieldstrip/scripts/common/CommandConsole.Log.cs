@@ -85,8 +85,15 @@ public partial class CommandConsole
     public bool IsOpen => _open;
     public string LogFilePath => _logFilePath;
 
-    /// <summary>Opens the console window (the window itself draws later).</summary>
-    public void Open() => _open = true;
+    /// <summary>Opens the console window: the overlay lines go, the buttons are laid out again.</summary>
+    public void Open()
+    {
+        _open = true;
+        OnOpened();
+    }
+
+    /// <summary>The display's part of opening (CommandConsole.Display.cs).</summary>
+    partial void OnOpened();
     public void Close() => _open = false;
 
     // ---- static entry points ----
