@@ -41,6 +41,7 @@ public partial class WeaponSceneController
             if (head is null) return;
             playbackTime = playbackStart + percent * 0.01f * playbackLength;
             var f0 = (int)head.GetFrame();
+            var linkedBefore = linkedPlayhead is { } lb ? (int)lb.GetFrame() : 0;
             head.SetPercent(percent);
             var f1 = (int)head.GetFrame();
             if (linkedPlayhead is { } lp)
@@ -68,7 +69,7 @@ public partial class WeaponSceneController
             {
                 SetSpinAtTime(playbackTime);
                 StepFramesBetween(head, f0, f1);
-                if (linkedPlayhead is { } l2) StepFramesBetween(l2, (int)l2.previous, (int)l2.GetFrame());
+                if (linkedPlayhead is { } l2) StepFramesBetween(l2, linkedBefore, (int)l2.GetFrame());
             }
         }
         catch (Exception ex)

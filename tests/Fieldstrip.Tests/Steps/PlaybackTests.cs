@@ -52,6 +52,23 @@ public sealed class PlaybackTests : IDisposable
     }
 
     [Fact]
+    public void ALinkedPlayheadFollowsAndStepsItsOwnFrames()
+    {
+        _steps = new StepFixture("a");
+        var c = _steps.Controller;
+        _steps.Add(K.Sound, 5, "main", "playback");
+        _steps.Add(K.Sound, 103, "linked", "linked");
+        var head = c.PlayStepRange(0, 10, 10f);
+        var linked = new FramePlayhead(null, 100, 110, 1, 10f, 0);
+        linked.SetName("linked");
+        c.linkedPlayhead = linked;
+        c.UpdatePlaybackProgress(50f);
+        Assert.Equal(5f, head.GetFrame());
+        Assert.Equal(105f, linked.GetFrame());
+        Assert.Equal(["main", "linked"], _steps.Sounds);
+    }
+
+    [Fact]
     public void ScrubbingAgainstThePlayDirectionRunsNoStepActions()
     {
         _steps = new StepFixture("a");
