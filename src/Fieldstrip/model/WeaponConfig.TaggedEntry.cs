@@ -12,7 +12,8 @@ public sealed class TaggedEntry
     public string text = "";
     public string target = "";
     public StepActionKind kind;
-    public uint modeMask = UiConfig.StepModeMask;
+    // No mode bits: the action runs in every mode until its options name the modes it skips.
+    public uint modeMask;
     public uint flags;
     public int frame;
     public int lastRunFrame = -1;

@@ -52,13 +52,18 @@ public partial class WeaponSceneController
     private readonly List<ExpressionToken> _tokens = [];
     private readonly StringBuilder _tokenText = new();
 
-    /// <summary>Values the state words read: rounds loaded, the current step, the scene mode, two
-    /// busy bits of the scene state and the scene flag word (bits 0x80000 and 0x20000000).</summary>
-    public int ExpressionRounds { get; set; }
-    public int ExpressionStep { get; set; }
-    public int ExpressionMode { get; set; }
-    public uint ExpressionSceneState { get; set; }
-    public uint ExpressionSceneFlags { get; set; }
+    /// <summary>What the state words read: the round count, the current step (the frame of the playhead
+    /// the progress control drives, else the last seek), the scene mode, the step-state bits and the
+    /// scene flag word (bits 0x80000 ghosted and 0x20000000 highlighted).</summary>
+    public int ExpressionRounds { get => Math.Max(0, EnsureRoundCount()); set => roundCount = value; }
+    public int ExpressionStep
+    {
+        get => currentPlayhead is { } h ? (int)h.GetFrame() : seekFrame;
+        set => seekFrame = value;
+    }
+    public int ExpressionMode { get => mode; set => mode = value; }
+    public uint ExpressionSceneState { get => stepState; set => stepState = (byte)value; }
+    public uint ExpressionSceneFlags { get => sceneFlags; set => sceneFlags = value; }
 
     /// <summary>Bits of the scene state that mean "busy": the "idle" word is 1 when both are clear.</summary>
     public const uint BusyStateBits = 0x1 | 0x2;
@@ -85,7 +90,8 @@ public partial class WeaponSceneController
     public int EvaluateExpression(string? text)
     {
         if (text is null) return 1;
-        CommandConsole.Log(ExpressionLogPrefix + text + ExpressionLogSuffix, CommandConsole.FlagVerbose, 0);
+        var verbose = VerboseLogOn;
+        if (verbose) CommandConsole.Log(ExpressionLogPrefix + text + ExpressionLogSuffix, CommandConsole.FlagVerbose, 0);
         _tokens.Clear();
         var i = 0;
         while (true)
@@ -116,20 +122,23 @@ public partial class WeaponSceneController
             {
                 var start = i++;
                 while (i < text.Length && (char.IsLetterOrDigit(text[i]) || text[i] == '_')) i++;
-                var word = text[start..i];
-                var value = char.IsAsciiDigit(c) ? Utils.ParseInt(word) : ExpressionOperand(word);
+                var word = text.AsSpan(start, i - start);
+                int value;
+                if (!char.IsAsciiDigit(c)) value = ExpressionOperand(word);
+                else if (!int.TryParse(word, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value))
+                    value = Utils.ParseInt(word.ToString());
                 _tokens.Add(new ExpressionToken(TokenKind.Operand, value));
                 continue;
             }
             return ReportExpressionError(ErrorUnexpected + text + ErrorAtPosition + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
-        CommandConsole.Log(TokensLogPrefix + FormatTokens(_tokens), CommandConsole.FlagVerbose, 0);
-        return Reduce(text);
+        if (verbose) CommandConsole.Log(TokensLogPrefix + FormatTokens(_tokens), CommandConsole.FlagVerbose, 0);
+        return Reduce(text, verbose);
     }
 
     private void Add(TokenKind kind) => _tokens.Add(new ExpressionToken(kind));
 
-    private int Reduce(string text)
+    private int Reduce(string text, bool verbose)
     {
         // An empty or all-blank expression is false.
         if (_tokens.Count == 0) return 0;
@@ -176,7 +185,7 @@ public partial class WeaponSceneController
                 }
             }
             if (!removed) return ReportExpressionError(ErrorStuck + text + ErrorLeft + FormatTokens(_tokens));
-            CommandConsole.Log(TokensLogPrefix + FormatTokens(_tokens), CommandConsole.FlagVerbose, 0);
+            if (verbose) CommandConsole.Log(TokensLogPrefix + FormatTokens(_tokens), CommandConsole.FlagVerbose, 0);
         }
     }
 
@@ -200,10 +209,16 @@ public partial class WeaponSceneController
     };
 
     /// <summary>The value of a word: a script variable ($name, 0 when unset) or a state word; any other word is 0.</summary>
-    public int ExpressionOperand(string name)
+    public int ExpressionOperand(string name) => ExpressionOperand(name.AsSpan());
+
+    /// <summary>The value of a word given as part of an expression's text.</summary>
+    public int ExpressionOperand(ReadOnlySpan<char> name)
     {
-        if (name.StartsWith('$')) return _scriptVariables.TryGetValue(name, out var v) ? v : 0;
-        var index = Array.IndexOf(StateWords, name);
+        if (name.Length > 0 && name[0] == '$')
+            return _scriptVariables.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(name, out var v) ? v : 0;
+        var index = -1;
+        for (var i = 0; i < StateWords.Length; i++)
+            if (name.SequenceEqual(StateWords[i])) { index = i; break; }
         const uint flagA = 0x80000, flagB = 0x20000000;
         return index switch
         {
@@ -246,16 +261,58 @@ public partial class WeaponSceneController
     /// <summary>"$name|value|condition": stores the value when the condition (absent: true) holds.</summary>
     public void RunSetVariableAction(string? actionText)
     {
-        CommandConsole.Log(actionText ?? "", CommandConsole.FlagVerbose, 0);
-        var pieces = Utils.SplitLimited(actionText, '|', 3);
+        var verbose = VerboseLogOn;
+        if (verbose) CommandConsole.Log(actionText ?? "", CommandConsole.FlagVerbose, 0);
+        var pieces = Pieces(actionText, '|', 3);
         if (pieces.Length == 0) return;
         var name = pieces[0].Trim();
         if (!name.StartsWith('$')) return;
         var condition = EvaluateExpression(pieces.Length >= 3 ? pieces[2] : null);
-        CommandConsole.Log(ConditionLogText + condition.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandConsole.FlagVerbose, 0);
+        if (verbose) CommandConsole.Log(ConditionLogText + condition.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandConsole.FlagVerbose, 0);
         if (condition == 0) return;
         var value = pieces.Length >= 2 ? EvaluateExpression(pieces[1]) : 0;
         SetVariable(name, value);
-        CommandConsole.Log(SetVariableLogText + name + SetVariableLogEquals + value.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandConsole.FlagVerbose, 0);
+        if (verbose) CommandConsole.Log(SetVariableLogText + name + SetVariableLogEquals + value.ToString(System.Globalization.CultureInfo.InvariantCulture), CommandConsole.FlagVerbose, 0);
+    }
+
+    /// <summary>"part|other|condition": when the condition (absent: true) holds, the first part of the
+    /// definition links to the second; "-" or a single piece clears the link.</summary>
+    public void RunLinkPartAction(string? actionText)
+    {
+        if (VerboseLogOn) CommandConsole.Log(actionText ?? "", CommandConsole.FlagVerbose, 0);
+        var pieces = Pieces(actionText, '|', 3);
+        if (pieces.Length == 0 || config is null) return;
+        var firstName = pieces[0].Trim();
+        var first = config.FindPartByName(firstName);
+        if (first is null) { CommandConsole.Print(UnknownPartText + firstName, true, 0, 0); return; }
+        SlotRecord? second = null;
+        if (pieces.Length >= 2 && pieces[1].Trim() is var secondName && secondName != NoPartMarker && secondName.Length > 0)
+        {
+            second = config.FindPartByName(secondName);
+            if (second is null) { CommandConsole.Print(UnknownPartText + secondName, true, 0, 0); return; }
+        }
+        if (EvaluateExpression(pieces.Length >= 3 ? pieces[2] : null) == 0) return;
+        first.link = second;
+        first.linked = second is not null;
+    }
+
+    internal const string LabelLineSeparator = "\n";
+    internal const string LabelIndent = "  ";
+    internal const string LabelSeparator = ": ";
+    internal const string LabelOn = "on";
+    internal const string LabelOff = "off";
+
+    /// <summary>Appends "label: on" or "label: off" (bit 0 of the flags) as a new line, the label translated
+    /// and capitalised; a key without a translation adds nothing.</summary>
+    public static void CapitalizeWords(StringBuilder text, string? key, uint flags, bool indent)
+    {
+        if (key is null) return;
+        var label = TranslationSource?.Invoke(key);
+        if (string.IsNullOrEmpty(label)) return;
+        text.Append(LabelLineSeparator);
+        if (indent) text.Append(LabelIndent);
+        if (char.IsLower(label[0])) text.Append(char.ToUpperInvariant(label[0])).Append(label, 1, label.Length - 1);
+        else text.Append(label);
+        text.Append(LabelSeparator).Append((flags & 1) != 0 ? LabelOn : LabelOff);
     }
 }

@@ -100,4 +100,22 @@ public sealed class ExpressionTests : IDisposable
         Gen.Select(piece.Array[0, 20], parts => string.Concat(parts)).Sample(text => { _c.EvaluateExpression(text); }, iter: 3000, threads: 1);
         Gen.String.Sample(text => { _c.EvaluateExpression(text); }, iter: 2000, threads: 1);
     }
+
+    [Theory]
+    [InlineData("key_ghost", 1u, false, "\nGhost parts: on")]
+    [InlineData("key_ghost", 0u, true, "\n  Ghost parts: off")]
+    [InlineData("key_upper", 3u, false, "\nLabels: on")]
+    [InlineData("key_none", 1u, false, "")]
+    [InlineData("key_empty", 1u, false, "")]
+    public void LabelledLinesAreTranslatedAndCapitalised(string key, uint flags, bool indent, string expected)
+    {
+        WeaponSceneController.TranslationSource = k => k switch { "key_ghost" => "ghost parts", "key_upper" => "Labels", "key_empty" => "", _ => null };
+        try
+        {
+            var sb = new System.Text.StringBuilder();
+            WeaponSceneController.CapitalizeWords(sb, key, flags, indent);
+            Assert.Equal(expected, sb.ToString());
+        }
+        finally { WeaponSceneController.TranslationSource = null; }
+    }
 }

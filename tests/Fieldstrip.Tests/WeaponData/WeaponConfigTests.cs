@@ -145,7 +145,7 @@ public sealed class WeaponConfigTests : IDisposable
         var a = c.timedActions;
         Assert.Equal(4, a.Count);
         Assert.Equal((24, StepActionKind.Sound, "click", ""), (a[0].frame, a[0].kind, a[0].text, a[0].target));
-        Assert.Equal((10, "slide back", "slide", UiConfig.StepModeMask), (a[1].frame, a[1].text, a[1].target, a[1].modeMask));
+        Assert.Equal((10, "slide back", "slide", 0u), (a[1].frame, a[1].text, a[1].target, a[1].modeMask));
         Assert.Equal(("mag", 3u), (a[2].target, a[2].modeMask));
         Assert.Equal("", a[3].target);
     }

@@ -222,5 +222,61 @@ public static class PistolDesign
         }
         #146 MarkParts barrel
         #176 SoundForward round_out
+        // Script state: the strip sets a variable and links the slide's slot to the barrel's while it runs.
+        #1 CheckMode first
+        #2 Assignment $strip|1
+        #3 ConfigPartAction slide|barrel|$strip%==%1
+        #4 NamePair slide|Slide
+        #6 SetPlaybackValue 1
+        #12 QueueCounted slide
+        #101 SoundForward2 spring_out
+        #101 SoundBackward2 spring_in
+        #122 RandomSound
+        #150 ShowIfRoundsAtLeast round4/4
+        #150 ShowIfRoundsAtMost round4/99
+        #177 ShowIfNotFull chamber_round
+        #178 ShowIfModeZero round1
+        #200 HideNamedGroups
+        #214 SelectOrShow follower
+        #221 SoundForward slide_on
+        #300 UnmarkParts barrel
+        #320 NamePairForward barrel|Barrel
+        #320 NamePairBackward barrel|Barrel
+        #430 ShowNamedGroups
+        #438 Assignment $strip|0
+        #439 ConfigPartAction slide|-
+        #440 ShowRound0 round1
+        #440 ShowRound1 round2
+        #440 ShowRound2 round3
+        #440 ShowRound3 round4
+        slide {
+        #26 SelectParts slide
+        #27 SelectPartsForward slide
+        #27 SelectPartsBackward slide
+        #41 ShowBySwitchForward slide_stop
+        #41 ShowBySwitchBackward slide_stop
+        #42 ShowBySwitch slide_stop
+        #43 ToggleBySwitch slide_stop
+        #60 Highlight 1
+        #99 ShowIfInteractable slide
+        #99 SoundBackward slide_on
+        #30 NumberListForward 0%1%-1%0%0%0
+        #30 NumberListBackward 0%1%-1%0%0%0
+        #32 RunScriptForward scene_labels
+        #32 RunScriptBackward scene_labels
+        #98 Checklist
+        }
+        // Firing: a shot, the empty case thrown out and the slide's cycle.
+        fire {
+        #1 SoundIfArmed hammer_drop
+        #2 FireRound shot
+        #2 PartEffect muzzle_flash
+        #2 ProjectileEffect chamber_round|350|120
+        #3 EjectCase chamber_round
+        #4 PlayCycle first
+        #8 PlayCycle repeat
+        #9 NamedCommand scene_step_next
+        #10 RunScript scene_labels
+        }
         """;
 }

@@ -194,5 +194,32 @@ public static class RevolverDesign
         }
         #60 EjectCase case fsslot_ejector
         #136 SoundForward grip_off
+        // The cylinder swings out, turns and its rounds come out; the assembly puts them back.
+        #80 Sound cylinder_click
+        #85 SetSpinWindow 12-60
+        #90 Spin 60
+        #92 SoundForward2 rounds_out
+        #92 SoundBackward2 rounds_in
+        #108 ShowIfRoundsAtLeast round6/6
+        #110 UnmarkParts cylinder
+        #290 MarkParts cylinder
+        #320 Spin 0
+        #400 ShowRound0 round1
+        #400 ShowRound1 round2
+        #400 ShowRound2 round3
+        #400 ShowRound3 round4
+        #400 ShowRound4 round5
+        #400 ShowRound5 round6
+        // Double-action firing: the hammer falls, the shot, and the cylinder turns one chamber on.
+        fire {
+        #1 SoundIfArmed hammer_drop
+        #2 FireRound shot
+        #2 PartEffectA muzzle_flash
+        #2 PartEffectB cylinder_gap
+        #2 PartEffectAB smoke
+        #3 SetSpinWindow 10-60
+        #4 PlayCycle first
+        #5 NumberListForward 0%1%-1%0%0%0
+        }
         """;
 }
