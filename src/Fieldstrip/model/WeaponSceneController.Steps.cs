@@ -21,7 +21,7 @@ public sealed class DrawState
 public partial class WeaponSceneController
 {
     /// <summary>An action with this flag runs only while the pair view is open.</summary>
-    public const uint StepModeFlag = 32;
+    public const uint StepModeFlag = UiConfig.StepModeFlag;
     /// <summary>The definition's second flag word bit that makes actions match their track exactly
     /// (an action without a track then runs for no track).</summary>
     public const uint ExactTrackFlag = 0x200;
@@ -58,9 +58,6 @@ public partial class WeaponSceneController
     /// <summary>Counts of kinds run by the walk so far (tests and the trace read it).</summary>
     public int stepActionsRun;
 
-    /// <summary>A kind that carries over from a linked part's frame range: the sounds after the first, and the random sound.</summary>
-    public static bool IsCarryOverActionKind(StepActionKind kind) => (int)kind is (> 49 and <= 55) or 73;
-
     public override int OnFrame(int frame, string trackName, bool silent, float direction, bool trace) =>
         ExecuteStepActions(frame, trackName, silent, direction, trace);
 
@@ -96,7 +93,7 @@ public partial class WeaponSceneController
             for (var i = 0; i < list.Count; i++)
             {
                 var e = list[i];
-                if (linked && IsCarryOverActionKind(e.kind))
+                if (linked && UiConfig.IsCarryOverActionKind(e.kind))
                 {
                     var offset = frame - selectedStart;
                     if (e.frame != frame && !(offset >= 0 && offset == e.frame - linkedStart)) continue;
