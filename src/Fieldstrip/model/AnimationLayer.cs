@@ -34,6 +34,8 @@ public sealed class AnimationLayer
     /// <summary>Set by <see cref="Reset"/>; 999 marks a mixing set gathered by the model.</summary>
     public int layerId = -1;
     public float lastTime = -1f;
+    /// <summary>Channel flags; bit 1 is switched on every channel at once by the scene controller.</summary>
+    public uint flags;
 
     public AnimationLayer(string name, WeaponModel model, AnimationState? state)
     {

@@ -332,7 +332,6 @@ public partial class WeaponSceneController
     public void StartPartEffect(int frame, string arg, int a, int b) =>
         stepRequests.Add("effect " + arg + " " + a.ToString(CultureInfo.InvariantCulture) + b.ToString(CultureInfo.InvariantCulture));
 
-    public void SetCheckMode(bool on) => checkMode = on;
 
     // ---- spin ----
 

@@ -99,6 +99,7 @@ public partial class WeaponSceneController
     {
         if (Utils.ParseIntArray(text) is not { Length: >= 6 } n) return;
         (checkRangeFirst, checkRangeStep, fallbackLayer, numberD, numberE, numberF) = (n[0], n[1], n[2], n[3], n[4], n[5]);
+        hasCheckLayer = true;
     }
 
     /// <summary>Removes the list widgets (ids 126 on) and forgets the selection.</summary>
