@@ -223,7 +223,7 @@ public static class PistolDesign
         #146 MarkParts barrel
         #176 SoundForward round_out
         // Script state: the strip sets a variable and links the slide's slot to the barrel's while it runs.
-        #1 CheckMode first
+        #1 CheckMode off
         #2 Assignment $strip|1
         #3 ConfigPartAction slide|barrel|$strip%==%1
         #4 NamePair slide|Slide
