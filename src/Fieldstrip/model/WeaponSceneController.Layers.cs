@@ -86,4 +86,10 @@ public partial class WeaponSceneController
         var count = swappedRecords.Count;
         for (var i = 0; i < count && i < swappedRecords.Count; i++) SwapPartMaterials(swappedRecords[i], true);
     }
+
+    /// <summary>The scene layer's placing of a variant's widgets and parts; none until it exists.</summary>
+    public Action<WeaponVariant>? VariantLayoutHook;
+
+    /// <summary>Lays the scene out for the variant picked (after its objects are remembered).</summary>
+    public void ApplyVariantLayout(WeaponVariant variant) => VariantLayoutHook?.Invoke(variant);
 }

@@ -59,6 +59,7 @@ public partial class WeaponSceneController
         if ((current.flags & 1) != 0) ApplyPartFlagsByName(current.name, current.flags & VariantFlagMask, true, true);
         variantMainRenderer = FindRendererByName(current.name, 0, false);
         variantSecondRenderer = FindRendererByName(current.secondText, 0, false);
+        ApplyVariantLayout(current);
         ApplyPartFlagsByName(current.secondText, FlagGroupHead, true, true);
     }
 
