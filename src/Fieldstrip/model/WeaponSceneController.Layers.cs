@@ -41,7 +41,7 @@ public partial class WeaponSceneController
         var layer = part.listB[alternate ? 1 : 0];
         if (layer < 0) return;
         var name = part.name ?? "";
-        CommandConsole.PrintIfLevel(traceSetting, PartLayerLogText + name + " " + (alternate ? "1" : "0"), 1);
+        if (Tracing()) CommandConsole.PrintIfLevel(traceSetting, PartLayerLogText + name + " " + (alternate ? "1" : "0"), 1);
         ApplyLayerAt(layer, part.renderers, null, name);
     }
 
@@ -72,12 +72,15 @@ public partial class WeaponSceneController
     {
         if (!hasCheckLayer || variantMainRenderer is not { } main) return;
         var layer = index < 0 ? fallbackLayer : checkRangeFirst + index * checkRangeStep;
-        CommandConsole.PrintIfLevel(traceSetting, CheckLayerLogText + layer.ToString(CultureInfo.InvariantCulture), 1);
+        if (Tracing()) CommandConsole.PrintIfLevel(traceSetting, CheckLayerLogText + layer.ToString(CultureInfo.InvariantCulture), 1);
         ResetLayer(CheckLayerName);
         checkObjects[0] = main.SceneObject;
         checkObjects[1] = variantSecondRenderer?.SceneObject;
         ApplyLayerAt(layer, checkObjects, null, CheckLayerName);
     }
+
+    // The layer lines are built only when the trace variable asks for them: the layers play from step actions.
+    private bool Tracing() => traceSetting is { } t && t.GetInt() >= 1;
 
     /// <summary>Puts every material the step actions swapped back to its first texture.</summary>
     public void RestoreSwappedMaterials()

@@ -225,4 +225,18 @@ public sealed class LayerHelperTests : IDisposable
         C.SelectVariant();
         Assert.Equal(0, calls);
     }
+
+    [Theory]
+    [InlineData("0", 0)]
+    [InlineData("1", 1)]
+    public void The_layers_log_only_while_the_trace_variable_asks(string trace, int lines)
+    {
+        C.traceSetting = CommandConsole.Instance!.RegisterVariable(ModelTexts.TraceVariable, SettingKind.Int, trace);
+        C.ApplyNumberList("2 3 7 0 0 0");
+        Variant("a", "b");
+        C.PlayCheckLayer(-1);
+        C.PlayPartLayer(PartRecord(true, false, 30, 60), true);
+        Assert.Equal(lines, _f.ConsoleLines.Count(l => l == WeaponSceneController.CheckLayerLogText + "7"));
+        Assert.Equal(lines, _f.ConsoleLines.Count(l => l == WeaponSceneController.PartLayerLogText + "slide 1"));
+    }
 }
