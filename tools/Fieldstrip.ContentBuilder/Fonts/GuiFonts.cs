@@ -32,7 +32,7 @@ public static class GuiFonts
         {
             foreach (bool hiRes in new[] { false, true })
             {
-                var built = FontAtlasBuilder.Build(new FontSpec(name, isBold ? bold : regular, hiRes ? 2 * size : size));
+                var built = FontAtlasBuilder.Build(new FontSource(name, isBold ? bold : regular, hiRes ? 2 * size : size));
                 string path = ResourceFolder + "/" + FontAssetNames.PathOf(name, hiRes);
                 yield return new PackedFile(path + ".txt", System.Text.Encoding.UTF8.GetBytes(built.Descriptor));
                 yield return new PackedFile(path + ".png", built.PagePng);
