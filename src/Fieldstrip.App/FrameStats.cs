@@ -13,7 +13,6 @@ public sealed class FrameStats(int expectedFrames)
     private readonly int[] _gcAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     private long _allocatedAtWarm = -1;
     private long _allocatedAtEnd;
-    private int _warmFrames;
 
     /// <summary>Frames left out of the allocation figure.</summary>
     public int WarmUpFrames { get; } = Math.Clamp(expectedFrames / 10, 1, 60);
@@ -22,7 +21,7 @@ public sealed class FrameStats(int expectedFrames)
     {
         _frameMs.Add(frameMs);
         _workMs.Add(workMs);
-        if (_frameMs.Count == WarmUpFrames) { _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread(); _warmFrames = _frameMs.Count; }
+        if (_frameMs.Count == WarmUpFrames) _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
         _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -32,7 +31,7 @@ public sealed class FrameStats(int expectedFrames)
     {
         get
         {
-            var measured = _frameMs.Count - _warmFrames;
+            var measured = _frameMs.Count - WarmUpFrames;
             return _allocatedAtWarm < 0 || measured <= 0 ? double.NaN : (_allocatedAtEnd - _allocatedAtWarm) / (double)measured;
         }
     }

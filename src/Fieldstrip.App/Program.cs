@@ -7,9 +7,6 @@ namespace Fieldstrip.App;
 
 public static class Program
 {
-    /// <summary>Console lines from --exec, kept for the console to run once it exists.</summary>
-    public static IReadOnlyList<string> ExecLines { get; private set; } = [];
-
     public static int Main(string[] args)
     {
         var options = AppOptions.Parse(args, out var error);
@@ -25,7 +22,6 @@ public static class Program
             return 0;
         }
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
-        ExecLines = options.Exec;
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
 

@@ -59,14 +59,20 @@ public static class SampleContent
             WriteBundle(path, b.Name, b.Assets, b.ScenePaths);
             written.Add(path);
         }
-        foreach (var f in Files())
+        WriteFiles(outDir, Files(), written);
+        return written;
+    }
+
+    /// <summary>Writes each file under <paramref name="outDir"/> at its own path (folders made as needed) and adds the paths written.</summary>
+    public static void WriteFiles(string outDir, IEnumerable<PackedFile> files, List<string> written)
+    {
+        foreach (var f in files)
         {
             var path = Path.Combine(outDir, f.Path.Replace('/', Path.DirectorySeparatorChar));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             WriteAtomically(path, f.Data);
             written.Add(path);
         }
-        return written;
     }
 
     private static void WriteAtomically(string path, byte[] bytes)

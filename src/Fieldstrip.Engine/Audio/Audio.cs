@@ -40,11 +40,13 @@ public static class Audio
 
     public static AudioClip? Music { get; private set; }
 
-    public static int PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f)
-        => clip is null ? 0 : s_backend.Play(clip, Math.Clamp(volume, 0f, 1f) * s_master, Math.Clamp(pitch, 0.1f, 4f), loop: false);
+    public static int PlayOneShot(AudioClip? clip, float volume = 1f, float pitch = 1f) => Play(clip, volume, pitch, loop: false);
 
-    public static int PlayLooped(AudioClip? clip, float volume = 1f, float pitch = 1f)
-        => clip is null ? 0 : s_backend.Play(clip, Math.Clamp(volume, 0f, 1f) * s_master, Math.Clamp(pitch, 0.1f, 4f), loop: true);
+    public static int PlayLooped(AudioClip? clip, float volume = 1f, float pitch = 1f) => Play(clip, volume, pitch, loop: true);
+
+    /// <summary>Volume to 0..1 under the master volume, pitch to 0.1..4.</summary>
+    private static int Play(AudioClip? clip, float volume, float pitch, bool loop)
+        => clip is null ? 0 : s_backend.Play(clip, Math.Clamp(volume, 0f, 1f) * s_master, Math.Clamp(pitch, 0.1f, 4f), loop);
 
     public static void Stop(int voice) { if (voice != 0) s_backend.Stop(voice); }
     public static bool IsPlaying(int voice) => voice != 0 && s_backend.IsPlaying(voice);

@@ -17,9 +17,7 @@ public abstract class ContentRequest
     {
         if (IsDone) return true;
         if (Time.FrameCount <= _startFrame) return false;
-        try { Run(); }
-        catch (Exception ex) { Log.Exception(ex, "content request"); }
-        IsDone = true;
+        Complete();
         return true;
     }
 

@@ -72,8 +72,7 @@ public sealed class RoutineScheduler
         switch (r.Waiting)
         {
             case WaitUntil w:
-                try { if (!w.Condition()) return; }
-                catch (Exception ex) { Log.Exception(ex, "routine wait condition"); r.IsDone = true; return; }
+                if (!SafeCheck(w, r)) return;
                 break;
             case WaitSeconds s:
                 if (double.IsNaN(s.Until)) s.Until = Time.Elapsed + s.Seconds;
@@ -109,6 +108,7 @@ public sealed class RoutineScheduler
         r.IsDone = true;
     }
 
+    /// <summary>The wait's condition; false, with the routine ended and the fault logged, when it throws.</summary>
     private static bool SafeCheck(WaitUntil w, Routine r)
     {
         try { return w.Condition(); }

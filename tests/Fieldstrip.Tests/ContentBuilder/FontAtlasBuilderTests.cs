@@ -26,7 +26,7 @@ public class FontAtlasBuilderTests
     [InlineData("DejaVuSans-Bold.ttf", 28)]
     public void TheDescriptorDescribesThePage(string file, int size)
     {
-        var font = FontAtlasBuilder.Build(new FontSpec("test", FontPath(file), size));
+        var font = FontAtlasBuilder.Build(new FontSource("test", FontPath(file), size));
         var lines = font.Descriptor.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var common = Fields(lines.Single(l => l.StartsWith("common ", StringComparison.Ordinal)));
         Assert.Equal(font.PageWidth.ToString(CultureInfo.InvariantCulture), common["scaleW"]);
@@ -62,7 +62,7 @@ public class FontAtlasBuilderTests
     [Fact]
     public void PairsThatTheFontKernsAreListed()
     {
-        var font = FontAtlasBuilder.Build(new FontSpec("test", FontPath("DejaVuSans.ttf"), 32));
+        var font = FontAtlasBuilder.Build(new FontSource("test", FontPath("DejaVuSans.ttf"), 32));
         Assert.True(font.KerningCount > 0);
         Assert.Contains(font.Descriptor.Split('\n'), l => l.StartsWith("kerning first=65 second=86 amount=-", StringComparison.Ordinal));
     }

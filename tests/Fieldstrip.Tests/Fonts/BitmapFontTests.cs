@@ -85,7 +85,7 @@ public class BitmapFontTests : IDisposable
     public void TheBuildersFontsReadWithTheirKerning()
     {
         var path = FontPaths.Find("DejaVuSans.ttf");
-        var built = FontAtlasBuilder.Build(new FontSpec("plain", path, 16));
+        var built = FontAtlasBuilder.Build(new FontSource("plain", path, 16));
         var page = Texture2D.FromImage(built.PagePng, "plain");
         var font = new BitmapFont("plain", built.Descriptor, page);
         Assert.Equal(built.GlyphCount, font.Glyphs.Count);

@@ -6,7 +6,7 @@ using StbTrueTypeSharp;
 namespace Fieldstrip.ContentBuilder.Fonts;
 
 /// <summary>One bitmap font to make: a name, the TrueType file it comes from and its pixel height.</summary>
-public sealed record FontSpec(string Name, string TrueTypePath, int PixelHeight);
+public sealed record FontSource(string Name, string TrueTypePath, int PixelHeight);
 
 /// <summary>A made font: the text descriptor and the page image (white glyphs, coverage in alpha).</summary>
 public sealed record BuiltFont(string Name, string Descriptor, byte[] PagePng, int GlyphCount, int KerningCount, int PageWidth, int PageHeight);
@@ -34,7 +34,7 @@ public static class FontAtlasBuilder
 
     private const int Padding = 1;
 
-    public static unsafe BuiltFont Build(FontSpec source, IReadOnlyList<int>? characters = null)
+    public static unsafe BuiltFont Build(FontSource source, IReadOnlyList<int>? characters = null)
     {
         characters ??= DefaultCharacters;
         var ttf = File.ReadAllBytes(source.TrueTypePath);

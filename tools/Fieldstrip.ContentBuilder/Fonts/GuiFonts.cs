@@ -32,7 +32,7 @@ public static class GuiFonts
         {
             foreach (bool hiRes in new[] { false, true })
             {
-                var built = FontAtlasBuilder.Build(new FontSpec(name, isBold ? bold : regular, hiRes ? 2 * size : size));
+                var built = FontAtlasBuilder.Build(new FontSource(name, isBold ? bold : regular, hiRes ? 2 * size : size));
                 string path = ResourceFolder + "/" + FontAssetNames.PathOf(name, hiRes);
                 yield return new PackedFile(path + ".txt", System.Text.Encoding.UTF8.GetBytes(built.Descriptor));
                 yield return new PackedFile(path + ".png", built.PagePng);
@@ -58,15 +58,7 @@ public static class GuiFonts
     public static IReadOnlyList<string> Build(string outDir)
     {
         var written = new List<string>();
-        foreach (var f in Files(FindFontFolder()))
-        {
-            var path = Path.Combine(outDir, f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, f.Data);
-            File.Move(tmp, path, overwrite: true);
-            written.Add(path);
-        }
+        SampleContent.WriteFiles(outDir, Files(FindFontFolder()), written);
         return written;
     }
 }

@@ -171,15 +171,7 @@ public static class GuiArtContent
     public static IReadOnlyList<string> Build(string outDir)
     {
         var written = new List<string>();
-        foreach (var f in Files())
-        {
-            var path = Path.Combine(outDir, f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, f.Data);
-            File.Move(tmp, path, overwrite: true);
-            written.Add(path);
-        }
+        SampleContent.WriteFiles(outDir, Files(), written);
         return written;
     }
 }
