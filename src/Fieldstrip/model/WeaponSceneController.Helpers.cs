@@ -89,7 +89,7 @@ public partial class WeaponSceneController
     /// <summary>Step actions 84, 87 and 88: "name|tag".</summary>
     public void SetPartTagAction(string? action)
     {
-        var pieces = (action ?? "").Split(TagSeparator);
+        var pieces = Pieces(action, TagSeparator[0]);
         if (pieces.Length >= 2) SetPartTag(pieces[0], pieces[1]);
         else CommandConsole.Print(TagActionShort + action, true, 1, 0);
     }
