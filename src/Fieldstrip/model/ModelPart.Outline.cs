@@ -92,7 +92,7 @@ public partial class ModelPart
         var s = reader.BaseStream;
         if (s.CanSeek)
         {
-            if (bytes > s.Length - s.Position) return false;
+            if (!ModelDataReader.Fits(reader, count, size)) return false;
             s.Seek(bytes, SeekOrigin.Current);
             return true;
         }

@@ -77,7 +77,7 @@ public partial class WeaponSceneController
             foreach (var s in animation.States) { state = s; break; }
         }
         if (state is null) return;
-        var rate = state.Clip.FrameRate > 0f && float.IsFinite(state.Clip.FrameRate) ? state.Clip.FrameRate : AnimationClipSet.frameRate;
+        var rate = AnimationClipSet.UsableFrameRate(state.Clip.FrameRate, AnimationClipSet.frameRate);
         var (enabled, weight, time) = (state.Enabled, state.Weight, state.Time);
         state.Time = frame / rate;
         state.Enabled = true;
