@@ -101,7 +101,7 @@ public static class WeaponDataTexts
     public const string CounterpartSuffix = "_alt";
     public const string NoHighlightText = "_nohl";
     public const string SpecialRendererName = "backdrop";
-    public const string MainTextureProperty = "_MainTex";
+    public const string MainTextureProperty = ModelTexts.MainTextureProperty;
     public const string UntexturedMarker = "Plain";
     public const string UntexturedRendererText = "_plain";
     public const string NoPreloadMarker = "*";
@@ -135,7 +135,7 @@ public static class WeaponDataTexts
     public const string AssetPartRows = "_partrows";
     public const string AssetHiddenList = "_hidden";
     public const string AssetManifest = "_manifest";
-    public const string MainClipName = "main";
+    public const string MainClipName = ModelTexts.MainClipName;
     public const string NoModelAsset = "No model asset ";
 
     // ---- key-value map dump ----

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip;
@@ -51,7 +52,7 @@ public sealed class WebRequestQueue
             if (r.IsDone())
             {
                 var error = r.GetError();
-                Log.Info("Request " + r.id + " done: " + (error ?? "ok") + " (" + r.GetUrl() + ")");
+                Log.Info("Request " + r.id.ToString(CultureInfo.InvariantCulture) + " done: " + (error ?? "ok") + " (" + r.GetUrl() + ")");
                 requests.RemoveAt(i);
                 r.owner?.OnGuiEvent(EventRequestDone, r.eventValue, null, 0, new HttpResponseEvent(r, r.userData));
                 continue;

@@ -44,10 +44,14 @@ public sealed class AnimationClipSet
             if (s.Name == ModelTexts.MainClipName) main = s;
         }
         mainClip = main!.Clip;
-        if (mainClip.FrameRate > 0f && float.IsFinite(mainClip.FrameRate)) frameRate = mainClip.FrameRate;
+        frameRate = UsableFrameRate(mainClip.FrameRate, frameRate);
         frameCount = (int)(main.Length * frameRate);
         (channels ??= []).Add(new AnimationLayer(ModelTexts.MainChannelName, owner, main));
     }
+
+    /// <summary>A clip's frame rate when it is a positive number, else the fallback.</summary>
+    public static float UsableFrameRate(float clipRate, float fallback) =>
+        clipRate > 0f && float.IsFinite(clipRate) ? clipRate : fallback;
 
     /// <summary>The channel of that name, made (a copy of the main clip under that name) when missing; null when that fails.</summary>
     public AnimationLayer? GetOrAddChannel(string name)

@@ -137,7 +137,7 @@ public sealed class AnimationLayer
 
     public void InvalidateTime() => lastTime = -1f;
     public int MixCount() => mixes?.Count ?? 0;
-    public int EntryCount() => mixes?.Count ?? 0;
+    public int EntryCount() => MixCount();
 
     public void DumpMixes()
     {

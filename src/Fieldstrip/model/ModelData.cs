@@ -15,11 +15,16 @@ public static class ModelDataReader
     /// <summary>The smallest entry: magic, name length, the skipped character and an empty outline block.</summary>
     public const int MinEntryBytes = 4 + 4 + 1 + 16;
 
-    /// <summary>Whether count items of the given size still fit in what the stream has left.</summary>
+    /// <summary>
+    /// Whether count items of the given size still fit in what the stream has left. A stream that does
+    /// not know its length only bounds the count by what one array can hold; reading then stops at its end.
+    /// </summary>
     public static bool Fits(BinaryReader reader, long count, int itemSize)
     {
         var s = reader.BaseStream;
-        return count >= 0 && count <= (s.Length - s.Position) / itemSize;
+        if (count < 0) return false;
+        if (!s.CanSeek) return count <= int.MaxValue / itemSize;
+        return count <= (s.Length - s.Position) / itemSize;
     }
 }
 

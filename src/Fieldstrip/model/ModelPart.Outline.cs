@@ -5,8 +5,8 @@ namespace Fieldstrip;
 
 public partial class ModelPart
 {
-    public const uint OutlinePointsMagic = 0xABCD0003;
-    public const uint OutlineIndicesMagic = 0xABCD0004;
+    public const uint OutlinePointsMagic = ModelDataReader.OutlinePointsMagic;
+    public const uint OutlineIndicesMagic = ModelDataReader.OutlineIndicesMagic;
 
     /// <summary>Whether outlines are drawn at all: the GUI system's outline switch once it exists; on until then.</summary>
     public static Func<bool>? OutlineSwitch { get; set; }
@@ -25,7 +25,7 @@ public partial class ModelPart
         {
             if (reader.ReadUInt32() != OutlinePointsMagic) { Trace.Error(ModelTexts.OutlineBadPointsMagic); return false; }
             var n = reader.ReadUInt32();
-            if (!Fits(reader, n, 12)) { Trace.Error(ModelTexts.OutlineTruncated); return false; }
+            if (!ModelDataReader.Fits(reader, n, 12)) { Trace.Error(ModelTexts.OutlineTruncated); return false; }
             var points = new Vector3[n];
             outlinePoints = points;
             outlinePointCount = 0;
@@ -39,7 +39,7 @@ public partial class ModelPart
             }
             if (reader.ReadUInt32() != OutlineIndicesMagic) { Trace.Error(ModelTexts.OutlineBadIndicesMagic); return false; }
             var m = reader.ReadUInt32();
-            if (!Fits(reader, m, 2)) { Trace.Error(ModelTexts.OutlineTruncated); return false; }
+            if (!ModelDataReader.Fits(reader, m, 2)) { Trace.Error(ModelTexts.OutlineTruncated); return false; }
             var indices = new ushort[m];
             outlineIndices = indices;
             outlineIndexCount = 0;
@@ -86,21 +86,13 @@ public partial class ModelPart
         }
     }
 
-    /// <summary>Whether count items of that size are left in a stream that knows its length.</summary>
-    private static bool Fits(BinaryReader reader, uint count, int size)
-    {
-        var s = reader.BaseStream;
-        if (!s.CanSeek) return count <= int.MaxValue / size;
-        return (long)count * size <= s.Length - s.Position;
-    }
-
     private static bool Skip(BinaryReader reader, uint count, int size)
     {
         var bytes = (long)count * size;
         var s = reader.BaseStream;
         if (s.CanSeek)
         {
-            if (bytes > s.Length - s.Position) return false;
+            if (!ModelDataReader.Fits(reader, count, size)) return false;
             s.Seek(bytes, SeekOrigin.Current);
             return true;
         }

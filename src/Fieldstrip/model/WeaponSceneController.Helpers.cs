@@ -77,7 +77,7 @@ public partial class WeaponSceneController
             foreach (var s in animation.States) { state = s; break; }
         }
         if (state is null) return;
-        var rate = state.Clip.FrameRate > 0f && float.IsFinite(state.Clip.FrameRate) ? state.Clip.FrameRate : AnimationClipSet.frameRate;
+        var rate = AnimationClipSet.UsableFrameRate(state.Clip.FrameRate, AnimationClipSet.frameRate);
         var (enabled, weight, time) = (state.Enabled, state.Weight, state.Time);
         state.Time = frame / rate;
         state.Enabled = true;
@@ -89,7 +89,7 @@ public partial class WeaponSceneController
     /// <summary>Step actions 84, 87 and 88: "name|tag".</summary>
     public void SetPartTagAction(string? action)
     {
-        var pieces = (action ?? "").Split(TagSeparator);
+        var pieces = Pieces(action, TagSeparator[0]);
         if (pieces.Length >= 2) SetPartTag(pieces[0], pieces[1]);
         else CommandConsole.Print(TagActionShort + action, true, 1, 0);
     }

@@ -372,7 +372,7 @@ public partial class WeaponSceneController
 
     private void ScrollTextureAction(string arg)
     {
-        var f = arg.Split('|');
+        var f = Pieces(arg, '|');
         if (f.Length < 3) { CommandConsole.Log(BadArgumentText + arg, 0, 0); return; }
         if (FindRendererByName(f[0], 0, false)?.SceneObject.GetComponent<ModelPart>() is not { } p)
         {
@@ -386,7 +386,7 @@ public partial class WeaponSceneController
 
     private void BorrowMesh(TaggedEntry e, string arg, bool toggle)
     {
-        var f = arg.Split('|');
+        var f = Pieces(arg, '|');
         if (f.Length < 2) { CommandConsole.Log(BadArgumentText + e.frame.ToString(CultureInfo.InvariantCulture) + " " + arg, 0, 0); return; }
         var source = FindRendererByName(f[1], 0, false)?.SceneObject.GetComponent<ModelPart>();
         var found = false;
@@ -460,7 +460,7 @@ public partial class WeaponSceneController
     /// <summary>"renderer|material[|only]": swaps each slot's material for the loaded one, or back when it was swapped.</summary>
     private void ReplaceMaterial(TaggedEntry e, string arg)
     {
-        var f = arg.Split('|');
+        var f = Pieces(arg, '|');
         if (f.Length < 2) { CommandConsole.Log(BadArgumentText + e, 0, 0); return; }
         var only = f.Length >= 3 ? f[2] : "";
         var path = (f[1] == DefaultMaterialWord ? DefaultMaterialName : f[1]) + MaterialResourceSuffix;
@@ -528,7 +528,7 @@ public partial class WeaponSceneController
     private void ProjectileEffect(TaggedEntry e, string arg, bool pairOpen)
     {
         if (AltLayoutHold()) return;
-        var f = arg.Split('|');
+        var f = Pieces(arg, '|');
         if (f.Length < 3 || !Utils.TryParseFloat(f[1], out var speed) || !Utils.TryParseFloat(f[2], out var time)
             || time == 0f || (f.Length > 3 && !Utils.TryParseFloat(f[3], out _)))
         {
@@ -544,7 +544,7 @@ public partial class WeaponSceneController
     private void ScrollEffect(TaggedEntry e, string arg)
     {
         if (AltLayoutHold()) return;
-        var f = arg.Split('|');
+        var f = Pieces(arg, '|');
         if (f.Length < 2 || !Utils.TryParseFloat(f[0], out var u) || !Utils.TryParseFloat(f[1], out var v))
         {
             CommandConsole.Log(BadArgumentText + e, 0, 0);

@@ -201,22 +201,16 @@ public sealed class FilesAndDeviceTests : IDisposable
         Assert.Contains(Logged(), l => l.StartsWith(Utils.DeviceTexts.ResolutionFailed));
     }
 
-    [Fact]
-    public void Scaled_resolution_follows_a_lower_target_density()
+    // A lower target density scales the variables; a dry run changes only them and leaves the screen.
+    [Theory]
+    [InlineData(false, 960)]
+    [InlineData(true, 1920)]
+    public void Scaled_resolution_follows_a_lower_target_density(bool dryRun, int screenWidth)
     {
         int w = 1920, h = 1080; float mx = 400, my = 400;
-        Assert.True(Utils.SetResolutionScaled(ref w, ref h, ref mx, ref my, 200, false));
+        Assert.True(Utils.SetResolutionScaled(ref w, ref h, ref mx, ref my, 200, dryRun));
         Assert.Equal((960, 540, 200f, 200f), (w, h, mx, my));
-        Assert.Equal(960, Screen.Width);
-    }
-
-    [Fact]
-    public void A_dry_run_changes_only_the_variables()
-    {
-        int w = 1920, h = 1080; float mx = 400, my = 400;
-        Assert.True(Utils.SetResolutionScaled(ref w, ref h, ref mx, ref my, 200, true));
-        Assert.Equal((960, 540), (w, h));
-        Assert.Equal(1920, Screen.Width);
+        Assert.Equal(screenWidth, Screen.Width);
     }
 
     [Theory]

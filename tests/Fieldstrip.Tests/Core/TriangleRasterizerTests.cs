@@ -94,12 +94,19 @@ public class TriangleRasterizerTests
         Assert.Equal(1f, r.Value[20, 9]);
     }
 
-    [Fact]
-    public void A_triangle_thinner_than_a_row_covers_nothing()
+    public static TheoryData<string, Vector2, Vector2, Vector2> TrianglesThatPlotNothing => new()
+    {
+        { "thinner than a row", P(0, 10.1f), P(20, 10.3f), P(5, 10.45f) },
+        { "a corner that is not a number", P(0, float.NaN), P(20, 0), P(0, float.PositiveInfinity) },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrianglesThatPlotNothing))]
+    public void A_triangle_that_covers_no_row_plots_nothing(string name, Vector2 a, Vector2 b, Vector2 c)
     {
         var r = new CountingRasterizer();
-        r.Rasterize(P(0, 10.1f), P(20, 10.3f), P(5, 10.45f));
-        Assert.Equal(0, r.Plots);
+        r.Rasterize(a, b, c);
+        Assert.True(r.Plots == 0, $"{name}: {r.Plots} pixels plotted");
     }
 
     [Fact]
@@ -161,14 +168,6 @@ public class TriangleRasterizerTests
         var r = new RejectingRasterizer();
         r.Rasterize(P(0, 0), P(20, 0), P(0, 20));
         Assert.False(r.RasterizeStoppable(P(0, 0), P(20, 0), P(0, 20), 0, 0, 0));
-        Assert.Equal(0, r.Plots);
-    }
-
-    [Fact]
-    public void A_corner_that_is_not_a_number_is_skipped()
-    {
-        var r = new CountingRasterizer();
-        r.Rasterize(P(0, float.NaN), P(20, 0), P(0, float.PositiveInfinity));
         Assert.Equal(0, r.Plots);
     }
 

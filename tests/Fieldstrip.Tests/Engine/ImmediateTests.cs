@@ -5,19 +5,13 @@ namespace Fieldstrip.Tests.Engine;
 
 public class ImmediateTests
 {
-    private sealed class Overlay : Component
-    {
-        public Action? Draw;
-        protected override void OnAfterRender(Camera camera) => Draw?.Invoke();
-    }
-
-    private static (TestScene, Overlay) Setup()
+    private static (TestScene, AfterRenderHook) Setup()
     {
         var t = new TestScene(200, 100);
         t.Backend.Recording = true;
         var o = new SceneObject("gui");
         o.AddComponent<Camera>();
-        return (t, o.AddComponent<Overlay>());
+        return (t, o.AddComponent<AfterRenderHook>());
     }
 
     [Fact]

@@ -1,16 +1,11 @@
 using System.Numerics;
 using Fieldstrip.Engine;
+using Fieldstrip.Tests.Engine;
 
 namespace Fieldstrip.Tests.Gui;
 
 public class GuiRenderPassTests
 {
-    private sealed class Overlay : Component
-    {
-        public Action? After;
-        protected override void OnAfterRender(Camera camera) => After?.Invoke();
-    }
-
     private static GuiRig ScaleRig(float scale) => new(1280, 720, beforeCreate: () =>
     {
         Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
@@ -84,13 +79,13 @@ public class GuiRenderPassTests
     {
         using (var rig = ScaleRig(1))
         {
-            rig.Camera.SceneObject.AddComponent<Overlay>().After = () => GuiRenderer.DrawTexturedQuad(0, 0, 10, 10, null, null, Color.White);
+            rig.Camera.SceneObject.AddComponent<AfterRenderHook>().Draw = () => GuiRenderer.DrawTexturedQuad(0, 0, 10, 10, null, null, Color.White);
             rig.Frame();
             Assert.Empty(rig.GuiBatches);
         }
         using (var rig = new GuiRig(guiSystem: false))
         {
-            rig.Camera.SceneObject.AddComponent<Overlay>().After = () => GuiRenderer.DrawTexturedQuad(0, 0, 10, 10, null, null, Color.White);
+            rig.Camera.SceneObject.AddComponent<AfterRenderHook>().Draw = () => GuiRenderer.DrawTexturedQuad(0, 0, 10, 10, null, null, Color.White);
             rig.Frame();
             Assert.Single(rig.GuiBatches);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fieldstrip.Engine;
+using Fieldstrip.Tests.Engine;
 
 namespace Fieldstrip.Tests.Gui;
 
@@ -189,7 +190,7 @@ public class MeshBuilderTests
         GuiRenderer.BeginMesh(null);
         GuiRenderer.AddQuad(0, 0, 10, 10, 0, 0, 1, 1);
         var record = GuiRenderer.BuildMesh("q", null, false, false);
-        var overlay = rig.Camera.SceneObject.AddComponent<AfterRender>();
+        var overlay = rig.Camera.SceneObject.AddComponent<AfterRenderHook>();
         overlay.Draw = () =>
         {
             record.DrawAtTinted(0, 0, Color.White);
@@ -197,11 +198,5 @@ public class MeshBuilderTests
         };
         rig.Frame();
         Assert.Single(rig.GuiBatches);
-    }
-
-    private sealed class AfterRender : Component
-    {
-        public Action? Draw;
-        protected override void OnAfterRender(Camera camera) => Draw?.Invoke();
     }
 }
