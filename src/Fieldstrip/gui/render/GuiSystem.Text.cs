@@ -23,7 +23,9 @@ public partial class GuiSystem
     /// <summary>The first pointer's state as the widget layer tracks it (3: held down).</summary>
     public int FirstPointerState;
 
-    private readonly Dictionary<string, TextBlock> _labelCache = new(StringComparer.Ordinal);
+    // Keyed by the lower-cased label key; looked up ignoring case, so a drawn label finds its block
+    // without lower-casing its key every frame.
+    private readonly Dictionary<string, TextBlock> _labelCache = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> _wrappedLines = [];
     private BitmapFont? _wrapFont;
     private TextBlock? _defaultButtonBlock;
@@ -129,13 +131,13 @@ public partial class GuiSystem
     /// <summary>The laid-out translation of a label key, cached by the lower-cased key.</summary>
     public static TextBlock? GetTranslatedLayout(string key, ulong flags, int fitWidth)
     {
-        string lower = key.ToLowerInvariant();
         var cache = Instance?._labelCache;
-        if (cache is not null && cache.TryGetValue(lower, out var cached))
+        if (cache is not null && cache.TryGetValue(key, out var cached))
         {
             if (cached.flags == flags && cached.fitWidth == fitWidth) return cached;
-            cache.Remove(lower);
+            cache.Remove(key);
         }
+        string lower = key.ToLowerInvariant();
         TextBlock? block;
         bool was = Utils.ClearClipEnabled();
         try

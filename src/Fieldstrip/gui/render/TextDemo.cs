@@ -45,7 +45,6 @@ public sealed class TextDemo : Component
     {
         var phoneDpi = CommandConsole.RegisterVariableStatic(GuiRenderer.PhoneDpiName, SettingKind.Int, GuiRenderer.PhoneDpiDefault);
         phoneDpi.Parse(Utils.FormatInt(phone ? GuiRenderer.PhoneDpiSuggested : 0), false);
-        UsePackedGuiResources();
         var main = new SceneObject("main camera", scene);
         var backdrop = main.AddComponent<Camera>();
         backdrop.ClearFlags = ClearFlags.SolidColor;
@@ -56,18 +55,6 @@ public sealed class TextDemo : Component
         gui.AddComponent<GuiRenderer>();
         gui.AddComponent<TextDemo>();
     }
-
-    /// <summary>GUI texts and textures are also looked for among the packed content's GUI resources
-    /// ("gui/" + name), where the builder puts the fonts.</summary>
-    public static void UsePackedGuiResources()
-    {
-        var texts = GuiRenderer.PackagedTextLoader;
-        var textures = GuiRenderer.PackagedTextureLoader;
-        GuiRenderer.PackagedTextLoader = name => texts(name) ?? (PackedContent.Exists(GuiFolder + name) ? PackedContent.LoadText(GuiFolder + name) : null);
-        GuiRenderer.PackagedTextureLoader = name => textures(name) ?? (PackedContent.Exists(GuiFolder + name) ? PackedContent.LoadTexture(GuiFolder + name) : null);
-    }
-
-    private const string GuiFolder = "gui/";
 
     protected override void OnWake()
     {

@@ -43,7 +43,6 @@ public sealed class UiDemo : Component
     {
         var phoneDpi = CommandConsole.RegisterVariableStatic(GuiRenderer.PhoneDpiName, SettingKind.Int, GuiRenderer.PhoneDpiDefault);
         phoneDpi.Parse(Utils.FormatInt(phone ? GuiRenderer.PhoneDpiSuggested : 0), false);
-        UsePackedGuiFolder();
 
         var mainObject = new SceneObject("main camera", scene) { Tag = "MainCamera" };
         var main = mainObject.AddComponent<Camera>();
@@ -60,31 +59,6 @@ public sealed class UiDemo : Component
         demo._scene = controller;
         demo._main = main;
     }
-
-    /// <summary>GUI textures and texts are also looked up in the packed content's "gui" folder.</summary>
-    private static void UsePackedGuiFolder()
-    {
-        var textures = GuiRenderer.PackagedTextureLoader;
-        var texts = GuiRenderer.PackagedTextLoader;
-        GuiRenderer.PackagedTextureLoader = name => textures(name) ?? LoadFromContent(name);
-        GuiRenderer.PackagedTextLoader = name => texts(name) ?? ReadFromContent(name);
-    }
-
-    private static string? ContentPath(string name, string extension)
-    {
-        if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal)) return null;
-        var path = Path.Combine(PackedContent.Directory, GuiRenderer.GuiAssetPath, name + extension);
-        return File.Exists(path) ? path : null;
-    }
-
-    private static Texture2D? LoadFromContent(string name)
-    {
-        if (ContentPath(name, ".png") is not { } path) return null;
-        var t = new Texture2D(1, 1) { Name = name };
-        return t.LoadImage(File.ReadAllBytes(path)) ? t : null;
-    }
-
-    private static string? ReadFromContent(string name) => ContentPath(name, ".txt") is { } path ? File.ReadAllText(path) : null;
 
     protected override void OnWake()
     {

@@ -577,7 +577,7 @@ public partial class CommandConsole
     }
 
     private static string Bool(bool b) => b ? bool.TrueString : bool.FalseString;
-    private static string Num(float f) => f.ToString(CultureInfo.InvariantCulture);
+    private static string Num(float f) => Utils.FormatFloat(f);
     private static string StateLabel(bool on) => on ? CommandTexts.StateOn : CommandTexts.StateOff;
 
     private static string JoinWords(string[] args)

@@ -214,7 +214,7 @@ public class SettingValue : IComparable<SettingValue>
         Parse(text, save);
     }
 
-    private static string Num(float v) => v.ToString(Inv);
+    private static string Num(float v) => Utils.FormatFloat(v);
 
     /// <summary>The value as text by kind (reads back through <see cref="Parse"/>).</summary>
     public string FormatValue() => _kind switch
