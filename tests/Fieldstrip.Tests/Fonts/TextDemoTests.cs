@@ -34,26 +34,8 @@ public class TextDemoTests(BuiltFontsFixture fonts) : IClassFixture<BuiltFontsFi
         FontFixture.Reset();
         var test = new TestScene(w, h);
         PackedContent.Directory = fonts.Folder;
-        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        Time.Clock = () => now;
-        Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
-        Assert.True(DemoScenes.TryGet(demo, out var build));
-        build(test.Scene);
-        test.Backend.Recording = true;
-        for (int i = 0; i < frames; i++)
-        {
-            test.Backend.Recorded.Clear();
-            now = now.AddTicks(TimeSpan.TicksPerSecond / 60);
-            test.Scene.RunFrame(1f / 60f);
-        }
-        var batches = test.Backend.Recorded.Where(b => b.Camera == "gui camera").ToList();
-        if (Environment.GetEnvironmentVariable("FIELDSTRIP_GUI_SHOTS") is { Length: > 0 } folder)
-        {
-            var canvas = new SoftwareCanvas(w, h, new Color(0.1f, 0.13f, 0.18f, 1f));
-            canvas.Paint(batches);
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, demo + "-" + frames + ".png"), canvas.ToTexture().EncodeToPng());
-        }
+        var batches = DemoFrames.Run(test, demo, frames, new Color(0.1f, 0.13f, 0.18f, 1f),
+            beforeBuild: () => Preferences.SetInt(GuiRenderer.TargetDpiKey, 0));
         return (test, batches);
     }
 

@@ -12,26 +12,7 @@ public class GuiPrimitivesDemoTests
     {
         GuiRig.ResetStatics();
         var test = new TestScene(w, h);
-        var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-        Time.Clock = () => now;
-        Assert.True(DemoScenes.TryGet(demo, out var build));
-        build(test.Scene);
-        test.Backend.Recording = true;
-        for (int i = 0; i < frames; i++)
-        {
-            test.Backend.Recorded.Clear();
-            now = now.AddTicks(TimeSpan.TicksPerSecond / 60);
-            test.Scene.RunFrame(1f / 60f);
-        }
-        var batches = test.Backend.Recorded.Where(b => b.Camera == "gui camera").ToList();
-        if (Environment.GetEnvironmentVariable("FIELDSTRIP_GUI_SHOTS") is { Length: > 0 } folder)
-        {
-            var canvas = new SoftwareCanvas(w, h, new Color(0.12f, 0.16f, 0.22f, 1f));
-            canvas.Paint(batches);
-            Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, demo + "-" + frames + ".png"), canvas.ToTexture().EncodeToPng());
-        }
-        return (test, batches);
+        return (test, DemoFrames.Run(test, demo, frames, new Color(0.12f, 0.16f, 0.22f, 1f)));
     }
 
     [Theory]
