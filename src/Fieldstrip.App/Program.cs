@@ -24,6 +24,9 @@ public static class Program
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
+        // The glTF reader's first use compiles a lot of code: let a pool thread pay for it while the
+        // window opens, so the first weapon load does not stall a frame.
+        GltfWarmUp.Start();
 
         IRenderBackend backend;
         try
