@@ -33,18 +33,7 @@ public sealed class GuiPrimitivesDemo : Component
 
     private static void Setup(Scene scene, bool phone)
     {
-        var phoneDpi = CommandConsole.RegisterVariableStatic(GuiRenderer.PhoneDpiName, SettingKind.Int, GuiRenderer.PhoneDpiDefault);
-        phoneDpi.Parse(Utils.FormatInt(phone ? GuiRenderer.PhoneDpiSuggested : 0), false);
-
-        var main = new SceneObject("main camera", scene);
-        var backdrop = main.AddComponent<Camera>();
-        backdrop.ClearFlags = ClearFlags.SolidColor;
-        backdrop.BackgroundColor = Backdrops[0];
-
-        new SceneObject("gui system", scene).AddComponent<GuiSystem>();
-        var gui = new SceneObject("gui camera", scene);
-        gui.AddComponent<Camera>();
-        gui.AddComponent<GuiRenderer>();
+        var (backdrop, gui) = GuiDemoScene.Build(scene, phone, Backdrops[0]);
         var demo = gui.AddComponent<GuiPrimitivesDemo>();
         demo._backdrop = backdrop;
     }

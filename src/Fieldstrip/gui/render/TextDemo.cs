@@ -43,16 +43,7 @@ public sealed class TextDemo : Component
 
     private static void Setup(Scene scene, bool phone)
     {
-        var phoneDpi = CommandConsole.RegisterVariableStatic(GuiRenderer.PhoneDpiName, SettingKind.Int, GuiRenderer.PhoneDpiDefault);
-        phoneDpi.Parse(Utils.FormatInt(phone ? GuiRenderer.PhoneDpiSuggested : 0), false);
-        var main = new SceneObject("main camera", scene);
-        var backdrop = main.AddComponent<Camera>();
-        backdrop.ClearFlags = ClearFlags.SolidColor;
-        backdrop.BackgroundColor = new Color(0.1f, 0.13f, 0.18f, 1f);
-        new SceneObject("gui system", scene).AddComponent<GuiSystem>();
-        var gui = new SceneObject("gui camera", scene);
-        gui.AddComponent<Camera>();
-        gui.AddComponent<GuiRenderer>();
+        var (_, gui) = GuiDemoScene.Build(scene, phone, new Color(0.1f, 0.13f, 0.18f, 1f));
         gui.AddComponent<TextDemo>();
     }
 

@@ -41,22 +41,13 @@ public sealed class UiDemo : Component
 
     private static void Setup(Scene scene, bool phone)
     {
-        var phoneDpi = CommandConsole.RegisterVariableStatic(GuiRenderer.PhoneDpiName, SettingKind.Int, GuiRenderer.PhoneDpiDefault);
-        phoneDpi.Parse(Utils.FormatInt(phone ? GuiRenderer.PhoneDpiSuggested : 0), false);
-
-        var mainObject = new SceneObject("main camera", scene) { Tag = "MainCamera" };
-        var main = mainObject.AddComponent<Camera>();
-        main.ClearFlags = ClearFlags.SolidColor;
-        main.BackgroundColor = new Color(0.08f, 0.09f, 0.11f, 1f);
+        WeaponSceneController? controller = null;
+        var (main, gui) = GuiDemoScene.Build(scene, phone, new Color(0.08f, 0.09f, 0.11f, 1f),
+            beforeGuiCamera: () => controller = new SceneObject("scene controller", scene).AddComponent<WeaponSceneController>());
+        main.SceneObject.Tag = "MainCamera";
         main.CullingMask = 0;
-
-        new SceneObject("gui system", scene).AddComponent<GuiSystem>();
-        var controller = new SceneObject("scene controller", scene).AddComponent<WeaponSceneController>();
-        var gui = new SceneObject("gui camera", scene);
-        gui.AddComponent<Camera>();
-        gui.AddComponent<GuiRenderer>();
         var demo = gui.AddComponent<UiDemo>();
-        demo._scene = controller;
+        demo._scene = controller!;
         demo._main = main;
     }
 
