@@ -20,25 +20,7 @@ public abstract class TriangleRasterizer
     /// <see cref="PlotStoppable"/>; true as soon as a pixel asks to stop, false when the triangle is
     /// skipped or every row was passed.</summary>
     public virtual bool RasterizeStoppable(Vector2 a, Vector2 b, Vector2 c, float va, float vb, float vc)
-    {
-        if (!Accept(a, b, c)) return false;
-        Sort(ref a, ref b, ref c, ref va, ref vb, ref vc);
-        var first = FilterRow(RoundRow(a.Y));
-        var last = FilterRow(RoundRow(c.Y));
-        var longIsLeft = LongEdgeIsLeft(a, b, c);
-        for (var r = first; r < last; r++)
-        {
-            EdgeAt(a, c, va, vc, r, out var xLong, out var vLong);
-            float xShort, vShort;
-            if (b.Y > r) EdgeAt(a, b, va, vb, r, out xShort, out vShort);
-            else EdgeAt(b, c, vb, vc, r, out xShort, out vShort);
-            var stopped = longIsLeft
-                ? ScanRowStoppable(r, xLong, xShort, vLong, vShort)
-                : ScanRowStoppable(r, xShort, xLong, vShort, vLong);
-            if (stopped) return true;
-        }
-        return false;
-    }
+        => Walk(a, b, c, va, vb, vc, stoppable: true);
 
     /// <summary>Per-pixel operation of the float kind.</summary>
     public virtual void Plot(int x, int y, float value) { }
@@ -60,8 +42,13 @@ public abstract class TriangleRasterizer
         float.IsFinite(c.X) && float.IsFinite(c.Y);
 
     public virtual void Rasterize(Vector2 a, Vector2 b, Vector2 c, float va, float vb, float vc)
+        => Walk(a, b, c, va, vb, vc, stoppable: false);
+
+    /// <summary>The row walk both kinds share: sorted corners, the long edge against the two short ones,
+    /// each row scanned left to right. A stoppable scan ends the walk when a pixel asks to stop.</summary>
+    private bool Walk(Vector2 a, Vector2 b, Vector2 c, float va, float vb, float vc, bool stoppable)
     {
-        if (!Accept(a, b, c)) return;
+        if (!Accept(a, b, c)) return false;
         Sort(ref a, ref b, ref c, ref va, ref vb, ref vc);
         var first = FilterRow(RoundRow(a.Y));
         var last = FilterRow(RoundRow(c.Y));
@@ -72,9 +59,12 @@ public abstract class TriangleRasterizer
             float xShort, vShort;
             if (b.Y > r) EdgeAt(a, b, va, vb, r, out xShort, out vShort);
             else EdgeAt(b, c, vb, vc, r, out xShort, out vShort);
-            if (longIsLeft) ScanRow(r, xLong, xShort, vLong, vShort);
-            else ScanRow(r, xShort, xLong, vShort, vLong);
+            float xl = longIsLeft ? xLong : xShort, xr = longIsLeft ? xShort : xLong;
+            float vl = longIsLeft ? vLong : vShort, vr = longIsLeft ? vShort : vLong;
+            if (stoppable) { if (ScanRowStoppable(r, xl, xr, vl, vr)) return true; }
+            else ScanRow(r, xl, xr, vl, vr);
         }
+        return false;
     }
 
     /// <summary>Per-pixel operation of the stoppable kind; true stops the triangle.</summary>
