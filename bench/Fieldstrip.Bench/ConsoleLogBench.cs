@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Fieldstrip.Core.Console;
 using Fieldstrip;
 
 namespace Fieldstrip.Bench;

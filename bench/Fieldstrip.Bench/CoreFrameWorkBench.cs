@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Fieldstrip.Core;
 using Fieldstrip;
 
 namespace Fieldstrip.Bench;

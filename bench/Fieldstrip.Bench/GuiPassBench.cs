@@ -1,5 +1,8 @@
 using BenchmarkDotNet.Attributes;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Bench;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Fieldstrip;
+using Fieldstrip.Core;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
+using Fieldstrip.Model;
+using Fieldstrip;
 
 namespace Fieldstrip.Bench;
 

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
+using Fieldstrip.Content;
 using Fieldstrip.ContentBuilder.Weapons;
+using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Bench;
 

@@ -1,6 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Fieldstrip.ContentBuilder.Weapons;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Bench;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Fieldstrip.Core.Console;
 using Fieldstrip.Demos;
-using Fieldstrip.Engine;
 using Fieldstrip.Engine.Raylib;
+using Fieldstrip.Engine;
+using Fieldstrip.Startup;
 
 namespace Fieldstrip.App;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Model;
+using Fieldstrip.Startup;
 
 namespace Fieldstrip.App;
 

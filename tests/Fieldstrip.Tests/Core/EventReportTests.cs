@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
+using Fieldstrip.Content;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Tests.Engine;
 

@@ -1,3 +1,5 @@
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Tests.Engine;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CsCheck;
+using Fieldstrip.Core;
 
 namespace Fieldstrip.Tests.Core;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fieldstrip.Core;
 
 namespace Fieldstrip.Tests.Core;
 

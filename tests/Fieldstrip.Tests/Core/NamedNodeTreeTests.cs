@@ -1,3 +1,4 @@
+using Fieldstrip.Core;
 namespace Fieldstrip.Tests.Core;
 
 public sealed class NamedNodeTreeTests : IDisposable

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Core;

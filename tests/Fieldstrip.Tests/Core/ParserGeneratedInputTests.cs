@@ -1,5 +1,7 @@
 using System.Numerics;
 using CsCheck;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Core;

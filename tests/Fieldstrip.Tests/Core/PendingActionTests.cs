@@ -1,4 +1,7 @@
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
 
 namespace Fieldstrip.Tests.Core;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Core;

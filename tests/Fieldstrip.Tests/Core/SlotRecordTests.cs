@@ -1,4 +1,6 @@
 using CsCheck;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Tests.Engine;
 

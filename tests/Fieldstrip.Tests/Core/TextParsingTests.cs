@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Core;

@@ -1,3 +1,4 @@
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Core;

@@ -1,3 +1,6 @@
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
+using EventArgs = Fieldstrip.Core.EventArgs;
 namespace Fieldstrip.Tests.Core;
 
 public sealed class TimerQueueTests : IDisposable

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
+using EventArgs = Fieldstrip.Core.EventArgs;
 
 namespace Fieldstrip.Tests.Core;
 

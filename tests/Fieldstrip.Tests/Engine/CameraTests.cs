@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Tests.Model;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Tests.Model;
 

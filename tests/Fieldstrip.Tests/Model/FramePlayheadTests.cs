@@ -1,3 +1,4 @@
+using Fieldstrip.Model;
 namespace Fieldstrip.Tests.Model;
 
 public sealed class FramePlayheadTests : IDisposable

@@ -1,4 +1,5 @@
 using Fieldstrip.Engine;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Tests.Model;
 

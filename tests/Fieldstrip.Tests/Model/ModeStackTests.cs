@@ -1,3 +1,5 @@
+using Fieldstrip.Core.Console;
+using Fieldstrip.Model;
 namespace Fieldstrip.Tests.Model;
 
 public sealed class ModeStackTests : IDisposable

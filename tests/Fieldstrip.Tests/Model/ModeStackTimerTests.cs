@@ -1,4 +1,7 @@
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Tests.Model;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
+using EventArgs = Fieldstrip.Core.EventArgs;
 
 namespace Fieldstrip.Tests.Model;
 

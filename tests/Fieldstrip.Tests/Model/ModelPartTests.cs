@@ -1,6 +1,8 @@
 using System.Numerics;
 using CsCheck;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Tests.Model;
 

@@ -1,4 +1,8 @@
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Model;
+using EventArgs = Fieldstrip.Core.EventArgs;
 
 namespace Fieldstrip.Tests.Model;
 

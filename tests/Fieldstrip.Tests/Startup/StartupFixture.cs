@@ -1,5 +1,11 @@
+using Fieldstrip.Content;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
-using Fieldstrip.Tests.Loader;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Startup;
+using Fieldstrip.Tests.Model;
 
 namespace Fieldstrip.Tests.Startup;
 

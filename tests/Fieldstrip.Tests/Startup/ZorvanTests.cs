@@ -1,4 +1,10 @@
+using Fieldstrip.Content;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Model;
+using Fieldstrip.Startup;
+using Fieldstrip.View;
 
 namespace Fieldstrip.Tests.Startup;
 

@@ -1,3 +1,4 @@
+using Fieldstrip.Gui.Render;
 namespace Fieldstrip.ContentBuilder.Fonts;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Text;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.ContentBuilder.Weapons;
 

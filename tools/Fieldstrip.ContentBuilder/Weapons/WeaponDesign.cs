@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Fieldstrip.Content;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.ContentBuilder.Weapons;
 

@@ -1,0 +1,93 @@
+using Fieldstrip.Content;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Engine;
+
+namespace Fieldstrip.Gui.Render;
+
+// GUI textures and text tables: from a content bundle through its asset index, else from the packaged
+// resources. At GUI scale 2 the hi-res variant of a texture is tried first.
+public partial class GuiRenderer
+{
+    public const string AssetPathSeparator = "/";
+    public const string GuiAssetPath = "gui";
+    public const string HiResPrefix = "hd_";
+    public const string HiResMarker = "@2x";
+    public const string FallbackTextureName = "gui_fallback";
+    public const string SecondTextureName = "gui_second";
+    public const string MissingTextureLead = "GUI texture missing: ";
+
+    private static Texture2D? s_fallbackTexture, s_secondTexture;
+
+    /// <summary>Loads a packaged texture by name (no extension); null when there is none.</summary>
+    public static Func<string, Texture2D?> PackagedTextureLoader { get; set; } = LoadPackagedTexture;
+
+    /// <summary>Loads a packaged text table by name; null when there is none.</summary>
+    public static Func<string, string?> PackagedTextLoader { get; set; } = LoadPackagedText;
+
+    private static string PackagedPath(string name, string extension)
+        => Path.Combine(PackedContent.Directory, GuiAssetPath, name + extension);
+
+    private static Texture2D? LoadPackagedTexture(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal)) return null;
+        var path = PackagedPath(name, ".png");
+        if (!File.Exists(path)) return null;
+        var t = new Texture2D(1, 1) { Name = name };
+        return t.LoadImage(File.ReadAllBytes(path)) ? t : null;
+    }
+
+    private static string? LoadPackagedText(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal)) return null;
+        var path = PackagedPath(name, ".txt");
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    public static Texture2D? LoadTexture(string name, BundleAssetIndex? index)
+    {
+        var source = index ?? AssetIndex;
+        Texture2D? t;
+        if (source is not null)
+        {
+            var asset = source.FindPath(GuiAssetPath + AssetPathSeparator + name);
+            t = asset is null ? null : source.LoadTexture(asset);
+        }
+        else t = PackagedTextureLoader(name);
+        if (t is null && !name.StartsWith(HiResPrefix, StringComparison.Ordinal))
+            CommandConsole.Print(MissingTextureLead + name, true, 0, 0);
+        return t;
+    }
+
+    public static Texture2D? LoadGuiTexture(string name, BundleAssetIndex? index)
+    {
+        if (hiResGui && !name.StartsWith(HiResPrefix, StringComparison.Ordinal))
+        {
+            var hi = LoadTexture(HiResPrefix + name, index);
+            if (hi is not null)
+            {
+                hi.Name += HiResMarker;
+                return hi;
+            }
+        }
+        return LoadTexture(name, index);
+    }
+
+    public static string? LoadTextAsset(string name, BundleAssetIndex? index)
+    {
+        var source = index ?? AssetIndex;
+        if (source is null) return PackagedTextLoader(name);
+        var asset = source.FindPath(GuiAssetPath + AssetPathSeparator + name);
+        return asset is null ? null : source.LoadText(asset);
+    }
+
+    public static Texture2D? FallbackTexture() => s_fallbackTexture ??= PackagedTextureLoader(FallbackTextureName) ?? WhiteTexture(FallbackTextureName);
+    public static Texture2D? SecondTexture() => s_secondTexture ??= PackagedTextureLoader(SecondTextureName);
+
+    private static Texture2D WhiteTexture(string name)
+    {
+        var t = new Texture2D(1, 1) { Name = name };
+        t.Fill(Color32.White);
+        t.Apply();
+        return t;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Fieldstrip.Core;
+using Fieldstrip.Engine;
+
+namespace Fieldstrip.Gui.Render;
+
+/// <summary>
+/// A laid-out text: its text and style flags, its size in GUI units, the wrap limits it was laid out
+/// with (0 when not wrapped), the width it was shortened to (0 for none), a packed colour (0 for none),
+/// and the font and prebuilt mesh it is drawn with (none for a block drawn as plain text).
+/// </summary>
+public sealed class TextBlock
+{
+    public int wrapWidth, wrapHeight;
+    public int width, height;
+    public MeshQuadDrawer? mesh;
+    public BitmapFont? font;
+    public int fitWidth;
+    public uint colour;
+    /// <summary>The text as laid out (shortened when a fit width was given).</summary>
+    public string text = "";
+    /// <summary>The text as given, before shortening: a kept block is compared by it.</summary>
+    public string sourceText = "";
+    public ulong flags;
+
+    public TextBlock() { }
+
+    /// <summary>A bare block of a text and a colour, laid out later.</summary>
+    public TextBlock(string text, uint colour)
+    {
+        this.text = text;
+        sourceText = text;
+        this.colour = colour;
+    }
+
+    /// <summary>Whether the block has been laid out with a font.</summary>
+    public bool IsLaidOut => font is not null;
+
+    /// <summary>The block's top-left corner: its own size aligned in the rect by the alignment bits of
+    /// the flags (1 right, 2 centre; 4 middle, 8 bottom), snapped to whole units.</summary>
+    public Vector2 PlaceInRect(Rect r, ulong flags)
+    {
+        float x = r.X, y = r.Y;
+        switch (flags & 3)
+        {
+            case 1: x += r.Width - width; break;
+            case 2: x += (r.Width - width) * 0.5f; break;
+        }
+        switch (flags & 0xC)
+        {
+            case 4: y += (r.Height - height) * 0.5f; break;
+            case 8: y += r.Height - height; break;
+        }
+        return new Vector2(MathF.Floor(x), MathF.Floor(y));
+    }
+}
+
+/// <summary>One run of a rich text: a word or a marker, with its style, colour, link and place.</summary>
+public sealed class TextRun
+{
+    public float x, width;
+    public TextBlock? block;
+    public SettingValue? colourSetting;
+    public int kind;
+    public ulong flags;
+    public string text = "";
+    public string link = "";
+    public uint colour;
+    public int bits;
+    public int y, height;
+    public int icon;
+
+    public const int NoBreakBit = 1;
+
+    public TextRun(string text) { this.text = text; }
+
+    public TextRun(int kind) { this.kind = kind; }
+
+    public bool NoBreak => (bits & NoBreakBit) != 0;
+
+    public override string ToString() => kind == 0 ? text : "<" + Utils.FormatInt(kind) + ">";
+}

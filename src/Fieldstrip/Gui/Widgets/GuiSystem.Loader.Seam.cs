@@ -1,0 +1,103 @@
+using Fieldstrip.Engine;
+
+namespace Fieldstrip.Gui.Widgets;
+
+// The least of the GUI system that the model bundle loader and the scene controller's start call today:
+// the shell's panel slot, the full-screen panel the loader opens over the model, clearing and refreshing
+// the widgets, the sound-clip cache and the language look-up. The GUI widget layer replaces this file.
+public partial class GuiSystem
+{
+    private static readonly Dictionary<string, AudioClip> s_clipCache = new(StringComparer.Ordinal);
+
+    /// <summary>The panel the GUI system shows at the bottom of the screen (the shell installs its own).</summary>
+    public static BottomBarPanel? Panel { get; set; }
+
+    /// <summary>The last panel opened with <see cref="CreatePanel"/> (x, y, width, height).</summary>
+    public static Rect? OpenPanel { get; private set; }
+
+    /// <summary>How many times the widgets were cleared and the GUI refreshed (tests read them).</summary>
+    public static int ClearCount { get; private set; }
+    public static int RefreshCount { get; private set; }
+
+    /// <summary>Opens a GUI panel at (x, y) of that size.</summary>
+    public static void CreatePanel(float x, float y, float width, float height) => OpenPanel = new Rect(x, y, width, height);
+
+    /// <summary>Clears the widget list and the page stack.</summary>
+    public static void RemoveAllWidgets() => ClearCount++;
+
+    /// <summary>Rebuilds the widgets of the current page.</summary>
+    public static void RefreshGui() => RefreshCount++;
+
+    /// <summary>The sound clip cached under that name; none while no clip is cached.</summary>
+    public static AudioClip? GetCachedClip(GuiSystem? gui, string name) =>
+        name is not null && s_clipCache.TryGetValue(name, out var clip) ? clip : null;
+
+    /// <summary>Keeps a clip under a name for <see cref="GetCachedClip"/>.</summary>
+    public static void CacheClip(string name, AudioClip clip) => s_clipCache[name] = clip;
+
+    /// <summary>The raw language-table entry of the key; none is loaded yet, so never found.</summary>
+    public static string LookupText(string key, int flags, out bool found)
+    {
+        found = false;
+        return "";
+    }
+
+    /// <summary>The GUI's virtual width and height (the screen until the GUI scale exists).</summary>
+    public static float GuiWidth => Screen.Width;
+    public static float GuiHeight => Screen.Height;
+
+    public static void ResetLoaderSeamForTests()
+    {
+        s_clipCache.Clear();
+        Panel = null;
+        OpenPanel = null;
+        ClearCount = 0;
+        RefreshCount = 0;
+        ResetRemovedWidgetsForTests();
+    }
+}
+
+/// <summary>The panel at the bottom of the screen; its one operation is called with (1, 0).</summary>
+public class BottomBarPanel
+{
+    public int calls;
+    public virtual void Run(int a, int b) => calls++;
+}
+
+/// <summary>A status line whose text cycles between two texts, one step every given number of seconds.</summary>
+public sealed class AnimatedStatusText
+{
+    private readonly string _first, _second;
+    private readonly float _step;
+    private float _elapsed;
+
+    public AnimatedStatusText(string first, string second, float stepSeconds)
+    {
+        _first = first ?? "";
+        _second = second ?? "";
+        _step = stepSeconds > 0f ? stepSeconds : 0.1f;
+        Text = _first;
+    }
+
+    public string Text { get; private set; }
+
+    /// <summary>Advances the animation by the frame time; called once per frame.</summary>
+    public void Tick()
+    {
+        _elapsed += Engine.Time.UnscaledDelta;
+        Text = ((int)(_elapsed / _step) & 1) == 0 ? _first : _second;
+    }
+}
+
+public partial class GuiSystem
+{
+    private static readonly List<int> s_removedWidgets = [];
+
+    /// <summary>The widget ids removed so far (tests read them).</summary>
+    public static IReadOnlyList<int> RemovedWidgets => s_removedWidgets;
+
+    /// <summary>Removes the widget of that id when it exists (here only recorded).</summary>
+    public static void RemoveWidget(int id) => s_removedWidgets.Add(id);
+
+    public static void ResetRemovedWidgetsForTests() => s_removedWidgets.Clear();
+}

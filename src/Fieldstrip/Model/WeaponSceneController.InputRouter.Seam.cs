@@ -1,0 +1,98 @@
+using System.Numerics;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+
+namespace Fieldstrip.Model;
+
+// The least of the scene controller that the scene input router forwards to and the long-press ring
+// reads. The scene controller's modes, panels, picking and camera framing are built by the scene layer,
+// which replaces the hooks with its operations.
+public partial class WeaponSceneController
+{
+    private static SceneInputRouter? s_inputRouter;
+
+    /// <summary>The one input router: made on the first call and kept.</summary>
+    public static SceneInputRouter GetInputRouter() => s_inputRouter ??= new SceneInputRouter();
+
+    /// <summary>Forgets the router and the clock (tests).</summary>
+    public static void ResetInputRouterForTests()
+    {
+        s_inputRouter = null;
+        SceneClock = static () => Utils.SecondsSinceStart();
+    }
+
+    /// <summary>Seconds the press times are measured in.</summary>
+    public static Func<double> SceneClock { get; set; } = static () => Utils.SecondsSinceStart();
+
+    public const uint RunFlagHintShown = 0x4;
+    public const double LongPressCommitSeconds = 0.3;
+
+    /// <summary>The panel shown now and the panels before it, oldest first.</summary>
+    public int currentPanelId;
+    public readonly List<int> panelHistory = [];
+    /// <summary>State byte; bits 0x1, 0x4 and 0x8 mark work in progress.</summary>
+    public byte stateByte;
+    /// <summary>Flags that hold for the run (bit 0x4: the long-press hint was shown).</summary>
+    public uint runFlags;
+    /// <summary>When the last press over the 3D view began (scene clock); the pointer's travel since then.</summary>
+    public double pressTime = double.NegativeInfinity;
+    public float pointerTravel;
+    public bool longPressPicking = true;
+    /// <summary>The world point of the last pick.</summary>
+    public Vector3 lastPickPoint;
+    /// <summary>Objects carrying this component are never taken by the long press.</summary>
+    public Type? excludedPickComponent;
+    public bool pendingFlag;
+    /// <summary>The renderer the camera was last framed on.</summary>
+    public MeshRenderer? framedRenderer;
+    /// <summary>Width of the preview frame, 0 for none; the settings model's frame switch.</summary>
+    public int previewWidth;
+    public bool previewFrameOn;
+    /// <summary>The debug switch of the overlay.</summary>
+    public SettingValue? debugSetting;
+    /// <summary>The record the handler's last slot answers with.</summary>
+    public WidgetPainter? currentRecord;
+
+    public Func<int, int, uint, SceneObject?>? PickHook;
+    public Action<int, int, bool, string>? UiCommandHook;
+    public Action<int, string>? ShowPanelHook;
+    public Action<CommandConsole.ConsoleCommandEntry, string[]>? ConsoleCommandHook;
+
+    public void ExecuteUiCommand(int command, int kind, bool flag, string text) => UiCommandHook?.Invoke(command, kind, flag, text);
+
+    public void ShowModePanel(int panelId, string text) => ShowPanelHook?.Invoke(panelId, text);
+
+    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => ConsoleCommandHook?.Invoke(entry, words);
+
+    /// <summary>The model part under the pointer (the picking layer answers; none until it exists).</summary>
+    public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => PickHook?.Invoke(a, b, mask);
+
+    public void ClearPendingFlag() => pendingFlag = false;
+
+    /// <summary>Frames the orbit camera on the renderer's bounds (kept here until the camera layer lands).</summary>
+    public void FrameOnRenderer(MeshRenderer? renderer) => framedRenderer = renderer;
+
+    /// <summary>Busy while in scene mode 5, while work is in progress (state bits 0x1, 0x4, 0x8), or on panel 23.</summary>
+    public bool IsSceneBusy() => mode == 5 || (stateByte & 0xD) != 0 || currentPanelId == 23;
+
+    public double SecondsSincePress() => SceneClock() - pressTime;
+
+    /// <summary>A press over the 3D view that no widget took.</summary>
+    public void OnViewPressed()
+    {
+        pressTime = SceneClock();
+        pointerTravel = 0f;
+        if (longPressPicking) SceneInputRouter.SetRingState(SceneInputRouter.RingArmed);
+    }
+
+    /// <summary>Every frame: a press held long enough commits the tracked part.</summary>
+    public void UpdateLongPress()
+    {
+        if (longPressPicking && SecondsSincePress() >= LongPressCommitSeconds) SceneInputRouter.CommitTrackedObject();
+    }
+
+    public void OnViewReleased() => SceneInputRouter.ResetUnlessCommitted();
+}

@@ -1,0 +1,136 @@
+using System.Globalization;
+using Fieldstrip.Content;
+using Fieldstrip.Core;
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Widgets;
+
+namespace Fieldstrip.Model;
+
+// Variants, the checklist, number lists, per-mode script assets and the view-level part filter.
+public partial class WeaponSceneController
+{
+    /// <summary>Checklist objects are named this prefix and their index; index 0 names the plain object.</summary>
+    public const string ChecklistPrefix = "check_";
+    public const string ChecklistZeroName = "check_base";
+    public const uint FlagChecklistOn = 64;
+    public const uint VariantFlagMask = 0x70000;
+    public const uint FlagViewFilter = 0x2;
+    public const uint StopFlags = 0x3C0;
+    public const int ListWidgetFirst = 126;
+    public const int ChecklistPart = 21;
+
+    /// <summary>The current variant's main and second object renderers.</summary>
+    public MeshRenderer? variantMainRenderer, variantSecondRenderer;
+    /// <summary>The checklist's current index.</summary>
+    public int checklistIndex;
+    /// <summary>How many list widgets the scene made (ids from 126), and the selected one (-1 none).</summary>
+    public int listWidgetCount, selectedListIndex = -1;
+    /// <summary>Six numbers of a step action's number list: check range first and step, fallback layer and three more.</summary>
+    public int checkRangeFirst, checkRangeStep = 1, fallbackLayer = -1, numberD, numberE, numberF;
+    /// <summary>The step script assets: the shared one of modes 2, 8 and 9, then one each for modes 4 to 7.</summary>
+    public readonly string?[] scriptAssets = new string?[5];
+
+    /// <summary>Shows every variant's main object (not recursive), then the current variant's main object with all below it.</summary>
+    public void ShowAllVariantObjects()
+    {
+        if (config is null) return;
+        foreach (var v in config.variants)
+            if (v is not null && FindRendererByName(v.name, 0, false) is { } r) SetObjectVisible(r.SceneObject, false, 1, false);
+        if (CurrentVariant() is { } current && FindRendererByName(current.name, 0, false) is { } main)
+            SetObjectVisible(main.SceneObject, false, 1, true);
+    }
+
+    private WeaponVariant? CurrentVariant() =>
+        config is not null && selectedVariant >= 0 && selectedVariant < config.variants.Length ? config.variants[selectedVariant] : null;
+
+    /// <summary>
+    /// Shows each variant's two objects exactly when it is the current one, applies the current variant's
+    /// part flags when its flag bit 0 is set, remembers its two renderers and marks its second object as a
+    /// group head.
+    /// </summary>
+    public void SelectVariant()
+    {
+        if (config is null || !config.variants.Any(v => v is not null)) return;
+        for (var i = 0; i < config.variants.Length; i++)
+        {
+            if (config.variants[i] is not { } v) continue;
+            var shown = i == selectedVariant;
+            SetPartsVisibleByName(v.name, shown);
+            if (v.secondText != v.name) SetPartsVisibleByName(v.secondText, shown);
+        }
+        if (CurrentVariant() is not { } current) return;
+        if ((current.flags & 1) != 0) ApplyPartFlagsByName(current.name, current.flags & VariantFlagMask, true, true);
+        variantMainRenderer = FindRendererByName(current.name, 0, false);
+        variantSecondRenderer = FindRendererByName(current.secondText, 0, false);
+        ApplyVariantLayout(current);
+        ApplyPartFlagsByName(current.secondText, FlagGroupHead, true, true);
+    }
+
+    /// <summary>The step script of the scene mode: modes 2, 8 and 9 share the first; 4 to 7 have one each; others none.</summary>
+    public string? CurrentScriptAsset() => mode switch
+    {
+        2 or 8 or 9 => scriptAssets[0],
+        >= 4 and <= 7 => scriptAssets[mode - 3],
+        _ => null,
+    };
+
+    /// <summary>The first free slot of the definition's checklist part (0 without it).</summary>
+    public int FirstFreeSlotOfPart21() => config?.slotParts[ChecklistPart]?.FirstFreeSlot() ?? 0;
+
+    private static string ChecklistName(int index) =>
+        index == 0 ? ChecklistZeroName : ChecklistPrefix + index.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Step action 77: the checklist moves on one, its old object hidden and the new one shown.</summary>
+    public void RunChecklistAction()
+    {
+        var count = FirstFreeSlotOfPart21();
+        var next = count == 0 ? checklistIndex + 1 : (checklistIndex + 1) % count;
+        SetPartsVisibleByName(ChecklistName(checklistIndex), false);
+        SetPartsVisibleByName(ChecklistName(next), true);
+        checklistIndex = next;
+        if (config?.slotParts[ChecklistPart] is { marks: { } marks } && next < marks.Length)
+        {
+            marks[next] = 1;
+            RefreshButtonColors(1);
+        }
+        if (next != 0) sceneFlags |= FlagChecklistOn;
+        else sceneFlags &= ~FlagChecklistOn;
+        RefreshPartStates();
+    }
+
+    /// <summary>Step actions 91 and 92: six numbers (check range first and step, fallback layer and three more); fewer change nothing.</summary>
+    public void ApplyNumberList(string? text)
+    {
+        if (Utils.ParseIntArray(text) is not { Length: >= 6 } n) return;
+        (checkRangeFirst, checkRangeStep, fallbackLayer, numberD, numberE, numberF) = (n[0], n[1], n[2], n[3], n[4], n[5]);
+        hasCheckLayer = true;
+    }
+
+    /// <summary>Removes the list widgets (ids 126 on) and forgets the selection.</summary>
+    public void RemoveListWidgets()
+    {
+        for (var i = 0; i < listWidgetCount; i++) GuiSystem.RemoveWidget(ListWidgetFirst + i);
+        selectedListIndex = -1;
+    }
+
+    /// <summary>
+    /// With the view filter on (scene flag 2), whether the part may show at the current view level: its
+    /// flags and those of the parents up to the first part with any of bits 0x3C0, joined where the parent is
+    /// a table part with option bit 8, share no bit with the level's mask.
+    /// </summary>
+    public bool IsPartAllowed(SceneObject? partObject, uint flags)
+    {
+        if ((sceneFlags & FlagViewFilter) == 0 || partObject?.GetComponent<ModelPart>() is not { } part) return true;
+        var level = settings[20]?.GetInt() ?? 0;
+        uint mask = level < 2 ? 0x400000u : 0xC00000u;
+        if (level > 2) mask |= 0x1000000;
+        if (level > 3) mask |= 0x2000000;
+        var joined = part.flags | flags;
+        for (var p = part; p is not null && (p.flags & StopFlags) == 0;)
+        {
+            p = p.GetParentPart();
+            if (p is WeaponPart { optionFlags: var o } && (o & 0x100) != 0) joined |= p.flags;
+        }
+        return (joined & mask) == 0;
+    }
+}

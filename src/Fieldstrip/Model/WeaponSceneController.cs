@@ -1,0 +1,144 @@
+using Fieldstrip.Core;
+using Fieldstrip.Engine;
+using EventArgs = Fieldstrip.Core.EventArgs;
+
+namespace Fieldstrip.Model;
+
+/// <summary>
+/// The scene controller: the model component at the end of the model chain that runs the scene's
+/// modes, step playback and GUI. This file holds what the model and its parts ask of it: the scene's
+/// materials for highlighting and ghosting, its flag word, the tint of part outlines, the playback
+/// time step, its event handler and its own pause test. Its start-up, step actions and the rest come
+/// with their own files.
+/// </summary>
+public partial class WeaponSceneController : ModeStackController
+{
+    /// <summary>Scene flag: parts fall back to their colour-coded materials instead of their base ones.</summary>
+    public const uint FlagColourCodedDefault = 0x2000;
+
+    // Playback flags: slow motion by a quarter, a tenth, a fiftieth (they combine).
+    public const uint PlaybackSlowQuarter = 0x1;
+    public const uint PlaybackSlowTenth = 0x4;
+    public const uint PlaybackSlowFiftieth = 0x8;
+
+    /// <summary>The scene mode in which materials are left as they are while <see cref="materialLock"/> is set.</summary>
+    public const int MaterialLockMode = 3;
+    /// <summary>The scene mode whose part outlines all take <see cref="mode11Tint"/>.</summary>
+    public const int FixedTintMode = 11;
+
+    /// <summary>The scene controller of the running scene, if any.</summary>
+    public static WeaponSceneController? Instance { get; private set; }
+
+    /// <summary>While set in mode 3, ghosting a part leaves its materials alone.</summary>
+    public static bool materialLock;
+
+    /// <summary>The scene mode, 0 to 11.</summary>
+    public int mode;
+    /// <summary>The scene's flag word.</summary>
+    public uint sceneFlags;
+    /// <summary>The scene's slow-motion flags.</summary>
+    public uint playbackFlags;
+    /// <summary>Copied onto parts that are ghosted while they are not one of the model's own parts.</summary>
+    public uint ghostTag;
+    /// <summary>The substitute (highlight) material for slots of the substitute shader, and for the others.</summary>
+    public Material? substituteMaterial;
+    public Material? substituteMaterialAlt;
+    /// <summary>The material every slot of a ghosted, highlighted part gets.</summary>
+    public Material? ghostMaterial;
+    /// <summary>Outline tints: every part in mode 11, parts with the second mark.</summary>
+    public Color mode11Tint = new(0.3f, 0.8f, 1f, 1f);
+    public Color secondMarkTint = new(1f, 0.45f, 0.1f, 1f);
+    /// <summary>The scene controller's own reason to hold the tracks.</summary>
+    public bool holdPlayback;
+
+    /// <summary>Forgets the scene controller, the lock, the modal-layer hook and the model's listener (between tests).</summary>
+    public static new void ResetForTests()
+    {
+        WeaponModel.ResetForTests();
+        Instance = null;
+        materialLock = false;
+        ModalLayerOpen = null;
+    }
+
+    /// <summary>Becomes the scene's controller, with stand-in highlight and ghost materials until the scene's own are loaded.</summary>
+    protected override void OnWake()
+    {
+        Instance = this;
+        substituteMaterial ??= StandIn(ShaderLibrary.Highlight, "scene highlight clear");
+        substituteMaterialAlt ??= StandIn(ShaderLibrary.Highlight, "scene highlight");
+        ghostMaterial ??= StandIn(ShaderLibrary.Ghost, "scene ghost");
+    }
+
+    private static Material? StandIn(string shader, string name) =>
+        Shader.Find(shader) is { } s ? new Material(s) { Name = name } : null;
+
+    protected override void OnEnd()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Ghosting in mode 3 with the lock set leaves materials alone.</summary>
+    public static bool IsMaterialLockActive() => materialLock && Instance is { mode: MaterialLockMode };
+
+    public bool HasFlag(uint mask) => (sceneFlags & mask) != 0;
+
+    /// <summary>The object is one of the current model's own parts.</summary>
+    public bool IsPartOfModel(SceneObject? obj)
+    {
+        if (obj is null || parts is null) return false;
+        var part = obj.GetComponent<ModelPart>();
+        if (part is null) return false;
+        foreach (var p in parts)
+            if (p == part) return true;
+        return false;
+    }
+
+    /// <summary>The outline colour for a part's marks: fixed in mode 11, the second mark's colour, a pulsing pale yellow for marked parts, else white.</summary>
+    public Color GetPartTintColor(uint marks, float weight)
+    {
+        if (mode == FixedTintMode) return mode11Tint;
+        if ((marks & 0x2) != 0) return secondMarkTint;
+        return DefaultTint(marks, weight);
+    }
+
+    /// <summary>The outline colour without a scene: pulsing pale yellow with mark 0x1, else white.</summary>
+    public static Color DefaultTint(uint marks, float weight)
+    {
+        if ((marks & 0x1) == 0) return Color.White;
+        var pulse = 0.75f + 0.25f * MathF.Sin((float)(Engine.Time.RealTimeSinceStart * Math.PI * 2.0));
+        return new Color(1f, 1f, 0.75f, pulse * 0.5f * weight);
+    }
+
+    /// <summary>The time step of the model's tracks: the frame time, slowed by the playback flags.</summary>
+    public float GetPlaybackSpeedFactor()
+    {
+        var dt = Utils.TickDelta();
+        if ((playbackFlags & PlaybackSlowQuarter) != 0) dt *= 0.25f;
+        if ((playbackFlags & PlaybackSlowTenth) != 0) dt *= 0.1f;
+        if ((playbackFlags & PlaybackSlowFiftieth) != 0) dt *= 0.02f;
+        return dt;
+    }
+
+    /// <summary>
+    /// The scene's event handler. A track that advanced (69) gets the frames it passed stepped, which runs
+    /// the per-frame step actions; a part shown or hidden (97) needs nothing here yet.
+    /// </summary>
+    public virtual int HandleSceneEvent(int eventId, int target, object? sender, int value, EventArgs? payload)
+    {
+        if (eventId == EventTrackAdvanced && payload is FramePlayhead track)
+            StepFrames(track.GetPreviousPosition(), track.GetFrame(), track.name);
+        return 0;
+    }
+
+    public override bool IsPaused() => base.IsPaused() || holdPlayback;
+
+    public override void Release()
+    {
+        ReleaseScene();
+        substituteMaterial = null;
+        substituteMaterialAlt = null;
+        ghostMaterial = null;
+        base.Release();
+        ReleaseLinkedController();
+    }
+}

@@ -1,0 +1,86 @@
+using Fieldstrip.Content;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+
+namespace Fieldstrip.Tests.Gui.Render;
+
+public class GuiLoadingTests
+{
+    private sealed class Bundle : BundleAssetIndex
+    {
+        public readonly List<string> Asked = [];
+        public override string? FindPath(string path) { Asked.Add(path); return path == "gui/panel" ? "assets/panel.png" : null; }
+        public override Texture2D? LoadTexture(string assetName) => assetName == "assets/panel.png" ? new Texture2D(4, 4) { Name = "panel" } : null;
+        public override string? LoadText(string assetName) => assetName == "assets/panel.png" ? "text" : null;
+    }
+
+    private static GuiRig Rig(float scale, HashSet<string> packaged) => new(1280, 720, beforeCreate: () =>
+    {
+        Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
+        GuiRenderer.DisplayMetricsSource = () => scale == 2f ? (264f, 264f) : (96f, 96f);
+        GuiRenderer.PackagedTextureLoader = name => packaged.Contains(name) ? new Texture2D(2, 2) { Name = name } : null;
+    });
+
+    [Theory]
+    // scale, packaged names -> name of the texture loaded for "icon"
+    [InlineData(2f, new[] { "icon", "hd_icon" }, "hd_icon@2x")]
+    [InlineData(2f, new[] { "icon" }, "icon")]
+    [InlineData(1f, new[] { "icon", "hd_icon" }, "icon")]
+    public void AtScaleTwoTheHiResVariantIsTriedFirstAndMarked(float scale, string[] packaged, string expected)
+    {
+        using var rig = Rig(scale, [.. packaged]);
+        Assert.Equal(expected, GuiRenderer.LoadGuiTexture("icon", null)!.Name);
+    }
+
+    [Fact]
+    public void AMissingTextureIsPrintedOnceButAMissingHiResVariantIsQuiet()
+    {
+        using var rig = Rig(2f, []);
+        CommandConsole.ClearLines();
+        Assert.Null(GuiRenderer.LoadGuiTexture("icon", null));
+        Assert.Single(CommandConsole.Instance!.Lines, l => l.Text.Contains(GuiRenderer.MissingTextureLead, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ABundleIndexMapsThePathToItsAssetName()
+    {
+        using var rig = Rig(1f, []);
+        var bundle = new Bundle();
+        Assert.Equal("panel", GuiRenderer.LoadTexture("panel", bundle)!.Name);
+        Assert.Equal("text", GuiRenderer.LoadTextAsset("panel", bundle));
+        Assert.Null(GuiRenderer.LoadTexture("other", bundle));
+        Assert.Equal(["gui/panel", "gui/panel", "gui/other"], bundle.Asked);
+    }
+
+    [Fact]
+    public void TheSixGuiTexturesAreLoadedAtCreation()
+    {
+        using var rig = Rig(1f, [.. GuiRenderer.GuiTextureNames]);
+        Assert.Equal(GuiRenderer.GuiTextureNames, rig.Renderer.GuiTextures.Select(t => t!.Name));
+        Assert.NotNull(GuiRenderer.FallbackTexture());
+    }
+}
+
+public class GuiCaptureTests
+{
+    [Theory]
+    [InlineData(0, ".png")]
+    [InlineData(1, ".jpg")]
+    public void AScreenshotIsWrittenOnTheNextFrameAndItsSizeReported(int format, string extension)
+    {
+        using var rig = new GuiRig(640, 360, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
+        GuiRenderer.ScreenshotFormat = () => format;
+        rig.Frame();
+        GuiRenderer.SaveScreenshot("shot");
+        var path = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "shot" + extension);
+        rig.Frame();
+        rig.Frame();
+        Assert.True(File.Exists(path));
+        var back = new Texture2D(1, 1);
+        Assert.True(back.LoadImage(File.ReadAllBytes(path)));
+        Assert.Equal((640, 360), (back.Width, back.Height));
+        Assert.Contains(CommandConsole.Instance!.Lines, l => l.Text == GuiRenderer.CaptureSizeLead + "640x360");
+    }
+}

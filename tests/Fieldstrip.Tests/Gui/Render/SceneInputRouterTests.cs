@@ -1,0 +1,268 @@
+using System.Numerics;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Model;
+using EventArgs = Fieldstrip.Core.EventArgs;
+
+namespace Fieldstrip.Tests.Gui.Render;
+
+public class SceneInputRouterTests
+{
+    /// <summary>A scene controller that answers scene events with the event id plus the value.</summary>
+    private sealed class AnsweringController : WeaponSceneController
+    {
+        public override int HandleSceneEvent(int eventId, int target, object? sender, int value, EventArgs? payload) => eventId + value;
+    }
+
+    /// <summary>A scene controller with a main camera, a part to pick and a clock the test moves.</summary>
+    private sealed class RouterRig : IDisposable
+    {
+        public readonly UiRig Ui;
+        public readonly WeaponSceneController Scene;
+        public readonly SceneObject Part;
+        public double Now = 10.0;
+        public SceneObject? PickAnswer;
+        public readonly List<(string Text, float X)> Toasts = [];
+
+        public RouterRig()
+        {
+            Ui = new UiRig(packagedTextures: n => new Texture2D(8, 8) { Name = n });
+            var cam = new SceneObject("main camera").AddComponent<Camera>();
+            cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+            Scene = new SceneObject("scene").AddComponent<AnsweringController>();
+            Part = new SceneObject("part");
+            Part.AddComponent<MeshRenderer>();
+            PickAnswer = Part;
+            Scene.PickHook = (_, _, _) => PickAnswer;
+            WeaponSceneController.SceneClock = () => Now;
+            GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
+            UiSeams.LookupText = k => k == SceneInputRouter.HintKey ? "Hold still to pick a part" : null;
+            UiSeams.ShowToast = (text, _, _, _, x, _, _, _, _, _, _) => Toasts.Add((text, x));
+        }
+
+        public List<RecordedBatch> Frame() => Ui.Frame(() => { });
+
+        /// <summary>Presses, then runs frames until the given time since the press.</summary>
+        public List<RecordedBatch> PressAndHold(double seconds)
+        {
+            Scene.OnViewPressed();
+            double start = Now;
+            List<RecordedBatch> last = [];
+            for (double t = 0; t <= seconds + 1e-9; t += 1.0 / 60.0)
+            {
+                Now = start + t;
+                last = Frame();
+            }
+            return last;
+        }
+
+        public List<RecordedBatch> Rings(List<RecordedBatch> batches) =>
+            batches.Where(b => b.Texture?.Name == GuiRenderer.GuiTextureNames[SceneInputRouter.RingTextureIndex] || b.Texture is null).ToList();
+
+        public void Dispose() => Ui.Dispose();
+    }
+
+    [Fact]
+    public void APressHeldForLessThanAFifthOfASecondAndReleasedShowsNoRing()
+    {
+        using var rig = new RouterRig();
+        var batches = rig.PressAndHold(0.15);
+        Assert.Empty(batches);
+        rig.Scene.OnViewReleased();
+        Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
+        Assert.Empty(rig.Frame());
+    }
+
+    [Fact]
+    public void APressOnEmptyBackgroundEndsTheRingWhenThePickFindsNothing()
+    {
+        using var rig = new RouterRig { PickAnswer = null };
+        Assert.Empty(rig.PressAndHold(0.25));
+        Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
+    }
+
+    [Fact]
+    public void APartCarryingTheExcludedComponentIsNotTracked()
+    {
+        using var rig = new RouterRig();
+        rig.Scene.excludedPickComponent = typeof(MeshRenderer);
+        rig.PressAndHold(0.25);
+        Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
+        Assert.Null(SceneInputRouter.TrackedObject);
+    }
+
+    [Fact]
+    public void TheRingShrinksFromEighteenMillimetresAndFadesOutUntilItEnds()
+    {
+        using var rig = new RouterRig();
+        rig.Scene.OnViewPressed();
+        double start = rig.Now;
+        rig.Now = start + 0.375;
+        var ring = Assert.Single(rig.Frame());
+        Assert.Equal(SceneInputRouter.RingTracking, SceneInputRouter.RingState);
+        float full = GuiRenderer.MmToGuiPixels(18);
+        Assert.Equal(0.55f * full, SceneInputRouter.RingRadius, 3);
+        Assert.Equal(0.5f, SceneInputRouter.RingAlpha, 4);
+        Assert.Equal(GuiRenderer.GuiTextureNames[2], ring.Texture?.Name);
+        var c = ring.Vertices[0].Color;
+        Assert.Equal((255, 255, 255), (c.R, c.G, c.B));
+        Assert.InRange(c.A, 101, 103);
+        // The ring sits on the projected pick point: the camera looks at the origin, the screen's middle.
+        var r = rig.Ui.Gui.GuiRectOf(ring);
+        Assert.Equal(GuiRenderer.GuiWidth / 2f, r.X + r.Width / 2, 1);
+        Assert.Equal(GuiRenderer.GuiHeight / 2f, r.Y + r.Height / 2, 1);
+
+        rig.Now = start + 0.56;
+        Assert.Empty(rig.Frame());
+        Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
+    }
+
+    [Fact]
+    public void TravelBeyondTheSlopFadesThePaleRedRingAndShowsTheHintOncePerRun()
+    {
+        using var rig = new RouterRig();
+        rig.PressAndHold(0.3);
+        Assert.Equal(SceneInputRouter.RingTracking, SceneInputRouter.RingState);
+        rig.Scene.pointerTravel = GuiRenderer.TouchSlop;
+        rig.Frame();
+        Assert.Equal(SceneInputRouter.RingFading, SceneInputRouter.RingState);
+        rig.Scene.pointerTravel = 0;
+        var fading = Assert.Single(rig.Frame());
+        var c = fading.Vertices[0].Color;
+        Assert.Equal((255, 128, 128), (c.R, c.G, c.B));
+        var toast = Assert.Single(rig.Toasts);
+        Assert.Equal((SceneInputRouter.HintKey, GuiRenderer.GuiWidth / 2f), (toast.Text, toast.X));
+        for (int i = 0; i < 12 && SceneInputRouter.RingState != SceneInputRouter.RingIdle; i++) rig.Frame();
+        Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
+
+        // A second cancel in the same run fades again but shows no second hint.
+        rig.PressAndHold(0.3);
+        rig.Scene.OnViewReleased();
+        Assert.Equal(SceneInputRouter.RingFading, SceneInputRouter.RingState);
+        Assert.Single(rig.Toasts);
+    }
+
+    [Fact]
+    public void ASecondFingerCancelsTrackingAndAnArmedRingJustEnds()
+    {
+        using var rig = new RouterRig();
+        rig.PressAndHold(0.3);
+        Input.InjectTouches([new Touch { FingerId = 0, Phase = TouchPhase.Stationary }, new Touch { FingerId = 1, Phase = TouchPhase.Began }]);
+        rig.Frame();
+        Assert.Equal(SceneInputRouter.RingFading, SceneInputRouter.RingState);
+        Input.ClearInjectedTouches();
+
+        rig.Scene.runFlags = 0;
+        rig.Toasts.Clear();
+        rig.Scene.OnViewPressed();
+        SceneInputRouter.CancelPressRing();
+        Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
+        Assert.Empty(rig.Toasts);
+    }
+
+    [Fact]
+    public void NoHintIsShownWhileItsTextIsUnset()
+    {
+        using var rig = new RouterRig();
+        UiSeams.LookupText = _ => SceneInputRouter.HintUnsetText;
+        rig.PressAndHold(0.3);
+        SceneInputRouter.CancelPressRing();
+        Assert.Empty(rig.Toasts);
+    }
+
+    [Fact]
+    public void HoldingOnCommitsThePartAndTheRingStopsAndSurvivesTheRelease()
+    {
+        using var rig = new RouterRig();
+        rig.Scene.pendingFlag = true;
+        rig.PressAndHold(0.3);
+        rig.Scene.UpdateLongPress();
+        Assert.Equal(SceneInputRouter.RingCommitted, SceneInputRouter.RingState);
+        Assert.Same(rig.Part.GetComponent<MeshRenderer>(), rig.Scene.framedRenderer);
+        Assert.False(rig.Scene.pendingFlag);
+        Assert.Empty(rig.Frame());
+        rig.Scene.OnViewReleased();
+        Assert.Equal(SceneInputRouter.RingCommitted, SceneInputRouter.RingState);
+    }
+
+    [Theory]
+    [InlineData(23, true)]
+    [InlineData(28, true)]
+    [InlineData(0, false)]
+    [InlineData(22, false)]
+    [InlineData(33, false)]
+    public void OnlyPanels23And28TakeTheBackKey(int panel, bool expected)
+    {
+        using var rig = new RouterRig();
+        rig.Scene.currentPanelId = panel;
+        Assert.Equal(expected, WeaponSceneController.GetInputRouter().HandlesBack());
+    }
+
+    [Theory]
+    [InlineData(false, 12, new[] { 12 })]
+    [InlineData(true, 12, new[] { 3, 7, 12 })]
+    [InlineData(true, 33, new[] { 33 })]
+    public void ARebuildShowsThePanelHistoryThenTheCurrentPanel(bool rebuild, int current, int[] expected)
+    {
+        using var rig = new RouterRig();
+        var shown = new List<int>();
+        int removed = 0;
+        UiSeams.RemoveAllWidgets = () => removed++;
+        rig.Scene.ShowPanelHook = (id, _) => shown.Add(id);
+        rig.Scene.panelHistory.AddRange([3, 7]);
+        rig.Scene.currentPanelId = current;
+        WeaponSceneController.GetInputRouter().RebuildLayout(rebuild, true);
+        Assert.Equal(expected, shown);
+        Assert.Equal(rebuild ? 1 : 0, removed);
+    }
+
+    [Fact]
+    public void CommandsEventsAndRecordsGoToTheSceneController()
+    {
+        using var rig = new RouterRig();
+        var router = WeaponSceneController.GetInputRouter();
+        Assert.Same(router, WeaponSceneController.GetInputRouter());
+        (int, int, bool, string)? command = null;
+        rig.Scene.UiCommandHook = (c, k, f, t) => command = (c, k, f, t);
+        router.OnWidgetAction(65, 2, true);
+        Assert.Equal((65, 2, true, ""), command);
+        Assert.Equal(45, router.OnGuiEvent(40, 1, null, 5, null));
+        var record = new FlatStyle();
+        rig.Scene.currentRecord = record;
+        Assert.Same(record, router.GetPainter(-1));
+        string[]? words = null;
+        rig.Scene.ConsoleCommandHook = (_, w) => words = w;
+        router.RunCommand(null!, ["view", "reset"]);
+        Assert.Equal(["view", "reset"], words!);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, false)]
+    [InlineData(5, 0, 0, true)]
+    [InlineData(0, 0x4, 0, true)]
+    [InlineData(0, 0x2, 0, false)]
+    [InlineData(0, 0, 23, true)]
+    public void TheSceneIsBusyInModeFiveWhileWorkIsInProgressOrOnPanel23(int mode, int state, int panel, bool expected)
+    {
+        using var rig = new RouterRig();
+        rig.Scene.mode = mode;
+        rig.Scene.stateByte = (byte)state;
+        rig.Scene.currentPanelId = panel;
+        Assert.Equal(expected, WeaponSceneController.GetInputRouter().IsBusy());
+    }
+
+    [Fact]
+    public void TheDebugOverlayListsThePanelAndItsHistoryNewestFirst()
+    {
+        using var rig = new RouterRig();
+        rig.Scene.debugSetting = CommandConsole.RegisterVariableStatic("scene_debug_test", SettingKind.Int, "1");
+        rig.Scene.currentPanelId = 9;
+        rig.Scene.panelHistory.AddRange([3, 7]);
+        rig.Frame();
+        Assert.Equal([("9", 0f), ("7", 20f), ("3", 40f)], rig.Ui.Texts.Select(t => (t.Text, t.Rect.Y)));
+        Assert.All(rig.Ui.Texts, t => Assert.Equal(SceneInputRouter.OverlayTextFlags, t.Flags));
+    }
+}

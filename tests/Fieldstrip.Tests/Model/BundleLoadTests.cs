@@ -1,0 +1,157 @@
+using CsCheck;
+using Fieldstrip.ContentBuilder.Weapons;
+using Fieldstrip.ContentBuilder;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Model;
+
+namespace Fieldstrip.Tests.Model;
+
+public sealed class BundleLoadTests : IDisposable
+{
+    private readonly LoaderFixture _f = new();
+    public void Dispose() => _f.Dispose();
+
+    private static string Packed(string model) => LoaderTexts.BundlePrefix + model;
+
+    [Fact]
+    public void Unmasking_the_builders_bundle_gives_back_the_plain_bundle()
+    {
+        var design = PistolDesign.Create();
+        var plain = WeaponContent.BundleBytes(design);
+        var masked = LoaderFixture.File(Packed("pistol"));
+        Assert.NotEqual(plain, masked);
+        Assert.Null(ContentBundle.LoadFromBytes(masked, "masked"));
+        var key = ModelBundleLoader.BuildUnmaskKey(PackedWeapons.BundleKeyText(design), LoaderTexts.BuiltInMaskText);
+        var copy = (byte[])masked.Clone();
+        ModelBundleLoader.Unmask(copy, key);
+        Assert.Equal(plain, copy);
+        Assert.NotNull(ContentBundle.LoadFromBytes(copy, "pistol"));
+    }
+
+    [Fact]
+    public void Masking_twice_with_any_key_is_no_change()
+    {
+        Gen.Select(Gen.Byte.Array[0, 200], Gen.String[Gen.Char.AlphaNumeric, 1, 40]).Sample((bytes, key) =>
+        {
+            var copy = (byte[])bytes.Clone();
+            ModelBundleLoader.Unmask(copy, key);
+            ModelBundleLoader.Unmask(copy, key);
+            return copy.AsSpan().SequenceEqual(bytes);
+        }, threads: 1, iter: 500);
+    }
+
+    [Fact]
+    public void An_empty_bundle_key_text_still_gives_a_key_the_digest_of_the_mask_text()
+    {
+        var key = ModelBundleLoader.BuildUnmaskKey("", "mask");
+        Assert.Equal(Utils.Md5Hex("mask"), key);
+        Assert.Equal(32, key.Length);
+        Assert.NotEqual(key, ModelBundleLoader.BuildUnmaskKey("pistol", "mask"));
+    }
+
+    [Fact]
+    public void A_stored_mask_text_replaces_the_built_in_one()
+    {
+        Assert.Equal(LoaderTexts.BuiltInMaskText, ModelBundleLoader.MaskText);
+        Preferences.SetString(LoaderTexts.MaskTextPreference, "other");
+        Assert.Equal("other", ModelBundleLoader.MaskText);
+    }
+
+    /// <summary>The pistol's bundle without its model, masked as the builder masks it.</summary>
+    private static byte[] BundleWithoutModel()
+    {
+        var design = PistolDesign.Create();
+        var assets = design.Assets().Where(a => a.Kind != "model").ToList();
+        var bytes = SampleContent.BundleBytes(design.ModelName, assets, []);
+        ModelBundleLoader.Unmask(bytes, ModelBundleLoader.BuildUnmaskKey(PackedWeapons.BundleKeyText(design), LoaderTexts.BuiltInMaskText));
+        return bytes;
+    }
+
+    public static TheoryData<string, string> Damage => new()
+    {
+        { "cut short", "could not be opened" },
+        { "wrong key", "could not be opened" },
+        { "no model", "holds no model" },
+        { "no bundle", "No packed bundle" },
+        { "no manifest", "could not be opened" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_or_missing_bundle_is_logged_clearly_and_the_scene_keeps_running(string damage, string message)
+    {
+        var good = LoaderFixture.File(Packed("pistol"));
+        var replace = new Dictionary<string, byte[]?>();
+        switch (damage)
+        {
+            case "cut short": replace[Packed("pistol")] = good[..(good.Length / 2)]; break;
+            case "wrong key": replace[Packed("pistol")] = PackedWeapons.MaskedBundle(PistolDesign.Create(), "not the mask"); break;
+            case "no model": replace[Packed("pistol")] = BundleWithoutModel(); break;
+            case "no bundle": replace[Packed("pistol")] = null; break;
+            case "no manifest": replace[LoaderTexts.ManifestPrefix + "pistol"] = null; break;
+        }
+        _f.WritePacked(replace);
+        var loader = _f.RunWeaponScene("pistol");
+        _f.Scene.Frames(5);
+
+        Assert.Null(loader.controller);
+        Assert.Null(WeaponSceneController.Instance);
+        Assert.Contains(message, loader.failure);
+        Assert.Contains(_f.Errors.Concat(_f.Reports.Select(r => r.Text)), e => e.Contains(message));
+        Assert.NotEqual(ModelBundleLoader.ModeScene, loader.mode);
+        // The shell reports a failed set-up with its code.
+        if (damage == "no model") Assert.Single(_f.Errors, e => e.StartsWith(ModelBundleLoader.InstantiateFailedCode + " ", StringComparison.Ordinal));
+        Assert.True(loader.loadRoutine is null or { IsDone: true });
+    }
+
+    [Fact]
+    public void A_bundle_lacking_a_data_text_still_shows_the_model_and_names_the_missing_asset()
+    {
+        var design = PistolDesign.Create();
+        var assets = design.Assets().Where(a => a.Name != "pistol" + LoaderTexts.HiddenListSuffix && a.Name != "pistol" + LoaderTexts.ModelDataSuffix).ToList();
+        var bytes = SampleContent.BundleBytes(design.ModelName, assets, []);
+        ModelBundleLoader.Unmask(bytes, ModelBundleLoader.BuildUnmaskKey(PackedWeapons.BundleKeyText(design), LoaderTexts.BuiltInMaskText));
+        _f.WritePacked(new() { [Packed("pistol")] = bytes });
+        var loader = _f.RunWeaponScene("pistol");
+        Assert.NotNull(loader.controller);
+        Assert.Contains(_f.Errors, e => e.Contains("lacks the data asset pistol" + LoaderTexts.ModelDataSuffix));
+        Assert.Null(loader.controller!.hiddenList);
+    }
+
+    [Fact]
+    public void The_load_takes_several_frames_and_the_model_waits_at_the_load_height_until_the_reset()
+    {
+        _f.WritePacked();
+        var loader = ModelBundleLoader.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        var frames = 0;
+        while (loader.controller is null && frames < 30) { _f.Scene.Frames(1); frames++; }
+        Assert.True(frames >= 3, "the routine opens, loads and instantiates on separate frames");
+        Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
+        Assert.Equal(ModelBundleLoader.ModeScene, loader.mode);
+        Assert.NotNull(GuiSystem.OpenPanel);
+        Assert.True(loader.routerStarted);
+    }
+
+    [Fact]
+    public void The_model_variable_picks_the_weapon()
+    {
+        _f.WritePacked();
+        CommandConsole.RegisterVariableStatic(LoaderTexts.ModelVariable, SettingKind.Text, LoaderTexts.DefaultModel).Parse("revolver", false);
+        var loader = _f.RunWeaponScene(null);
+        Assert.Equal("revolver", loader.modelName);
+        Assert.Equal("revolver", loader.controller!.modelName);
+    }
+
+    [Fact]
+    public void The_first_run_page_is_taken_as_read_and_remembered_then_the_load_goes_on()
+    {
+        Utils.SecurePrefsDeleteKey(LoaderTexts.FirstRunFlag);
+        _f.WritePacked();
+        var loader = _f.RunWeaponScene("pistol");
+        Assert.NotNull(loader.controller);
+        Assert.Equal(1, Utils.SecurePrefsGetInt(LoaderTexts.FirstRunFlag, 0));
+    }
+}

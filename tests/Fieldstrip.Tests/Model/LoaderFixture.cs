@@ -1,0 +1,108 @@
+using Fieldstrip.ContentBuilder.Weapons;
+using Fieldstrip.ContentBuilder;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Core;
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Model;
+using Fieldstrip.Tests.Engine;
+using Fieldstrip.View;
+
+namespace Fieldstrip.Tests.Model;
+
+/// <summary>
+/// A headless scene with every static the loader and the scene controller touch reset, and a packed
+/// content folder holding the sample weapons as the builder writes them (built once per test run).
+/// </summary>
+public sealed class LoaderFixture : IDisposable
+{
+    private static readonly Lazy<IReadOnlyList<PackedFile>> s_files = new(() => [.. PackedWeapons.Files()]);
+
+    public LoaderFixture()
+    {
+        Scene = new TestScene();
+        ResetStatics();
+        Folder = Path.Combine(Path.GetTempPath(), "fieldstrip-loader-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        PackedContent.Directory = Folder;
+        Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
+        Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
+    }
+
+    public TestScene Scene { get; }
+    public string Folder { get; }
+    public List<(int Code, string Text)> Reports { get; } = [];
+    public IEnumerable<string> Errors => Scene.Errors;
+
+    public static IReadOnlyList<PackedFile> Files => s_files.Value;
+
+    public static byte[] File(string path) => Files.First(f => f.Path == path).Data;
+
+    /// <summary>Writes the packed weapons, with the file of each given path replaced (null leaves it out).</summary>
+    public void WritePacked(Dictionary<string, byte[]?>? replace = null)
+    {
+        foreach (var f in Files)
+        {
+            var data = f.Data;
+            if (replace is not null && replace.TryGetValue(f.Path, out var r))
+            {
+                if (r is null) continue;
+                data = r;
+            }
+            var path = Path.Combine(Folder, f.Path.Replace('/', Path.DirectorySeparatorChar));
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            System.IO.File.WriteAllBytes(path, data);
+        }
+    }
+
+    /// <summary>The weapon scene with the model given, run until the model is up and reset or the frames run out.</summary>
+    public ModelBundleLoader RunWeaponScene(string? model, int maxFrames = 30)
+    {
+        var loader = ModelBundleLoader.BuildWeaponScene(Scene.Scene, model);
+        for (var i = 0; i < maxFrames; i++)
+        {
+            Scene.Frames(1);
+            if (loader.controller is { } c && c.resetCount > 0) break;
+            if (loader.failure.Length > 0 && loader.loadRoutine is null or { IsDone: true }) break;
+        }
+        return loader;
+    }
+
+    public static void ResetStatics()
+    {
+        Utils.ResetForTests();
+        Trace.ResetForTests();
+        CommandConsole.ResetForTests();
+        SettingStore.ResetForTests();
+        WeaponSceneController.ResetForTests();
+        WeaponSceneController.ResetStartupForTests();
+        WeaponSceneController.ResetWeaponDataForTests();
+        TimerQueue.ResetForTests();
+        ModelBundleLoader.ResetForTests();
+        ModelBundleLoader.QuitRequested = false;
+        GuiSystem.ResetLoaderSeamForTests();
+        OrbitView.ResetForTests();
+        ViewerCamera.ResetForTests();
+        CameraBackdrop.ResetForTests();
+        GameSettings.ResetForTests();
+        ModelPart.ResetForTests();
+        AnimationClipSet.ResetForTests();
+        ItemTree.ResetForTests();
+        UiConfig.ResetForTests();
+        ConfigDocument.ResetForTests();
+        TaggedEntry.ResetForTests();
+        ContentBundle.ResetForTests();
+        Resources.Reset();
+        ShaderVariants.Reset();
+        Preferences.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        ResetStatics();
+        PackedContent.ResetForTests();
+        Utils.ErrorReporter = null;
+        try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
