@@ -40,12 +40,12 @@ public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
 
 /// <summary>
 /// A simple rigid body for thrown and falling objects: gravity, velocity, spin, drag, and a bounce off
-/// the colliders in its way (found by a ray along each step). Steps at a fixed 50 per second.
+/// the colliders in its way (found by a ray along each step). Moves in the scene's fixed steps
+/// (<see cref="Time.FixedDelta"/>); a force added with <see cref="ForceMode.Force"/> or
+/// <see cref="ForceMode.Acceleration"/> acts on the next fixed step only.
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    private const float Step = 0.02f;
-    private float _accumulator;
     private Vector3 _force;
 
     public Vector3 Velocity { get; set; }
@@ -73,17 +73,12 @@ public sealed class Rigidbody : Component
         }
     }
 
-    protected override void OnUpdate()
+    protected override bool WantsUpdate => false;
+
+    protected override void OnFixedUpdate()
     {
         if (IsKinematic) return;
-        _accumulator += Time.Delta;
-        var steps = 0;
-        while (_accumulator >= Step && steps++ < 8)
-        {
-            _accumulator -= Step;
-            Integrate(Step);
-        }
-        if (steps >= 8) _accumulator = 0;
+        Integrate(Time.FixedDelta);
         _force = Vector3.Zero;
     }
 

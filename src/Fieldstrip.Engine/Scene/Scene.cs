@@ -3,7 +3,7 @@ namespace Fieldstrip.Engine;
 /// <summary>
 /// The running scene: its root objects, every component in attachment order, the cameras, lights and
 /// renderers, the routine scheduler and the backend that draws. One frame (<see cref="RunFrame"/>):
-/// time, input, frame pollers, starts, updates, routines, late updates, then each camera by depth
+/// time, input, frame pollers, starts, the fixed steps, updates, routines, late updates, then each camera by depth
 /// (its object's before-render hooks, its layers, its after-render hooks), then present.
 /// </summary>
 public sealed class Scene
@@ -11,6 +11,7 @@ public sealed class Scene
     private static Scene? s_current;
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+    private readonly List<Component> _fixedStepped = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<Renderer> _renderers = [];
@@ -71,6 +72,7 @@ public sealed class Scene
     {
         c.Order = _nextOrder++;
         _components.Add(c);
+        if (FixedStepTypes.Overrides(c.GetType())) _fixedStepped.Add(c);
         switch (c)
         {
             case Camera cam: _cameras.Add(cam); break;
@@ -135,7 +137,7 @@ public sealed class Scene
         Backend.Present();
     }
 
-    /// <summary>The update half of a frame: pollers, starts, updates, routines, late updates.</summary>
+    /// <summary>The update half of a frame: pollers, starts, the fixed steps, updates, routines, late updates.</summary>
     public void Update()
     {
         for (var i = 0; i < _pollers.Count; i++)
@@ -151,6 +153,7 @@ public sealed class Scene
             c.IsStarted = true;
             Guard(c, static x => x.CallStart(), "start");
         }
+        RunFixedSteps(Time.TakeFixedSteps());
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
@@ -164,6 +167,29 @@ public sealed class Scene
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallLateUpdate(), "late update");
         }
         Compact();
+    }
+
+    /// <summary>
+    /// The fixed-step phase: every started, enabled component on an active object whose type has a fixed
+    /// update gets it once per step, in attachment order. One added during the phase waits for its start.
+    /// </summary>
+    private void RunFixedSteps(int steps)
+    {
+        if (steps == 0 || _fixedStepped.Count == 0) return;
+        Time.InFixedStep = true;
+        try
+        {
+            for (var s = 0; s < steps; s++)
+            {
+                var count = _fixedStepped.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    var c = _fixedStepped[i];
+                    if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.CallFixedUpdate(), "fixed update");
+                }
+            }
+        }
+        finally { Time.InFixedStep = false; }
     }
 
     /// <summary>The render half of a frame: every active camera in depth order.</summary>
@@ -239,6 +265,7 @@ public sealed class Scene
         if (!_componentsRemoved) return;
         _componentsRemoved = false;
         _components.RemoveAll(static c => c.IsDestroyed);
+        _fixedStepped.RemoveAll(static c => c.IsDestroyed);
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _renderers.RemoveAll(static c => c.IsDestroyed);
