@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 
@@ -57,7 +58,7 @@ public class WeaponSceneLoadBench
         WeaponSceneController.ResetForTests();
         WeaponSceneController.ResetStartupForTests();
         ModelBundleLoader.ResetForTests();
-        var loader = ModelBundleLoader.BuildWeaponScene(scene, Model);
+        var loader = WeaponDemo.BuildWeaponScene(scene, Model);
         var frames = 0;
         while (frames < 60 && loader.controller is not { resetCount: > 0 })
         {

@@ -79,13 +79,9 @@ public static class Program
         return !string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    /// <summary>The foundation's sample scene, kept under this demo name.</summary>
-    public const string SampleDemoName = "sample";
-
     private static bool BuildScene(Scene scene, string? demo)
     {
         if (demo is null) { ViewerScene.Build(scene); return true; }
-        if (demo == SampleDemoName) { DemoScene.Build(scene); return true; }
         if (DemoScenes.TryGet(demo, out var build)) { build(scene); return true; }
         var known = DemoScenes.All.Count == 0 ? "(none yet)" : string.Join(", ", DemoScenes.All.Keys.Order(StringComparer.Ordinal));
         Console.Error.WriteLine($"Fieldstrip: --demo: no demo scene named '{demo}'. Known: {known}");

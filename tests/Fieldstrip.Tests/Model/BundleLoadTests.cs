@@ -3,6 +3,7 @@ using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.ContentBuilder;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
@@ -125,7 +126,7 @@ public sealed class BundleLoadTests : IDisposable
     public void The_load_takes_several_frames_and_the_model_waits_at_the_load_height_until_the_reset()
     {
         _f.WritePacked();
-        var loader = ModelBundleLoader.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
         var frames = 0;
         while (loader.controller is null && frames < 30) { _f.Scene.Frames(1); frames++; }
         Assert.True(frames >= 3, "the routine opens, loads and instantiates on separate frames");

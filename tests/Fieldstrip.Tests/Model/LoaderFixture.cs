@@ -2,6 +2,7 @@ using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.ContentBuilder;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
@@ -58,7 +59,7 @@ public sealed class LoaderFixture : IDisposable
     /// <summary>The weapon scene with the model given, run until the model is up and reset or the frames run out.</summary>
     public ModelBundleLoader RunWeaponScene(string? model, int maxFrames = 30)
     {
-        var loader = ModelBundleLoader.BuildWeaponScene(Scene.Scene, model);
+        var loader = WeaponDemo.BuildWeaponScene(Scene.Scene, model);
         for (var i = 0; i < maxFrames; i++)
         {
             Scene.Frames(1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.View;
@@ -64,7 +65,7 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
     {
         _f.WritePacked();
         WeaponSceneController.StartStepProbe = n => { if (n == 10) throw new InvalidDataException("bad step script"); };
-        var loader = ModelBundleLoader.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
         _f.Scene.Frames(20);
         var c = loader.controller!;
         Assert.False(c.startCompleted);

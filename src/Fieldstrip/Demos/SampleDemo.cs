@@ -1,42 +1,49 @@
 using System.Numerics;
 using Fieldstrip.Engine;
+using Fieldstrip.View;
 
-namespace Fieldstrip.App;
+namespace Fieldstrip.Demos;
 
 /// <summary>
-/// The scene the app opens with until the weapon scene takes over: the packed sample bundle's model,
-/// turning by its clip under a directional key light and a point fill light, and a 2D overlay panel
-/// drawn by the GUI camera. When the packed content is missing, a stand-in built in code shows instead.
+/// The first sample scene: the packed sample bundle's model, turning by its clip under a directional key
+/// light and a point fill light, and a 2D overlay panel drawn by the GUI camera. When the packed content
+/// is missing, a stand-in built in code shows instead.
 /// </summary>
-public static class DemoScene
+public static class SampleDemo
 {
+    public const string DemoName = "sample";
+
     /// <summary>The colour of the overlay's accent swatch (window tests look for it).</summary>
     public static readonly Color32 OverlayAccent = new(230, 40, 200);
 
+    [DemoScene(DemoName)]
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("Main Camera", scene) { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.FieldOfView = 45f;
-        camera.NearClip = 0.05f;
-        camera.FarClip = 50f;
-        camera.BackgroundColor = new Color(0.11f, 0.13f, 0.16f);
-        camera.CullingMask = 1;
-        cameraObject.Transform.Position = new Vector3(0f, 0.4f, -1.75f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.02f, 0.05f));
-
-        var key = new SceneObject("Key Light", scene).AddComponent<Light>();
-        key.Type = LightType.Directional;
-        key.Color = new Color(1f, 0.96f, 0.9f);
-        key.Intensity = 1.0f;
-        key.Transform.EulerAngles = new Vector3(40f, 30f, 0f);
-
-        var fill = new SceneObject("Fill Light", scene).AddComponent<Light>();
-        fill.Type = LightType.Point;
-        fill.Color = new Color(0.55f, 0.7f, 1f);
-        fill.Intensity = 0.9f;
-        fill.Range = 7f;
-        fill.Transform.Position = new Vector3(-1.6f, 0.9f, -1.4f);
+        var camera = CameraRig.Build(scene, new RigSetup
+        {
+            FieldOfView = 45f,
+            NearClip = 0.05f,
+            FarClip = 50f,
+            Background = new Color(0.11f, 0.13f, 0.16f),
+            CullingMask = 1,
+            Position = new Vector3(0f, 0.4f, -1.75f),
+            LookAt = new Vector3(0f, 0.02f, 0.05f),
+            Key = new RigLight
+            {
+                Type = LightType.Directional,
+                Color = new Color(1f, 0.96f, 0.9f),
+                Intensity = 1.0f,
+                EulerAngles = new Vector3(40f, 30f, 0f),
+            },
+            Fill = new RigLight
+            {
+                Type = LightType.Point,
+                Color = new Color(0.55f, 0.7f, 1f),
+                Intensity = 0.9f,
+                Range = 7f,
+                Position = new Vector3(-1.6f, 0.9f, -1.4f),
+            },
+        }).Camera;
 
         var model = LoadSampleModel(scene);
         if (model is null) BuildStandIn(scene);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fieldstrip.Engine;
 
-namespace Fieldstrip.App;
+namespace Fieldstrip.Demos;
 
 /// <summary>Simple meshes for the stand-in model, wound clockwise as seen from outside.</summary>
 public static class StandInMeshes
