@@ -9,31 +9,9 @@ using T = Fieldstrip.Content.WeaponDataTexts;
 
 namespace Fieldstrip.Model;
 
-/// <summary>Bounds checks for the little-endian model data stream.</summary>
-public static class ModelDataReader
-{
-    public const uint FileMagic = 0xABCD0001;
-    public const uint EntryMagic = 0xABCD0002;
-    public const uint OutlinePointsMagic = 0xABCD0003;
-    public const uint OutlineIndicesMagic = 0xABCD0004;
-    /// <summary>The smallest entry: magic, name length, the skipped character and an empty outline block.</summary>
-    public const int MinEntryBytes = 4 + 4 + 1 + 16;
-
-    /// <summary>
-    /// Whether count items of the given size still fit in what the stream has left. A stream that does
-    /// not know its length only bounds the count by what one array can hold; reading then stops at its end.
-    /// </summary>
-    public static bool Fits(BinaryReader reader, long count, int itemSize)
-    {
-        var s = reader.BaseStream;
-        if (count < 0) return false;
-        if (!s.CanSeek) return count <= int.MaxValue / itemSize;
-        return count <= (s.Length - s.Position) / itemSize;
-    }
-}
-
 // The model's data tables: binary model data with outlines, the weapon definition, part names,
-// the part-flag table, single part rows, the hidden list and cycle-part flags.
+// the part-flag table, single part rows, the hidden list and cycle-part flags; and taking those texts
+// from the model's content bundle.
 public partial class WeaponSceneController
 {
     /// <summary>Reads the outline of every named renderer from the binary model data. Stops at the
@@ -231,5 +209,36 @@ public partial class WeaponSceneController
                 foreach (var r in renderers)
                     if (!r.IsDestroyed && Utils.FirstWord(r.SceneObject.Name) == name) FlagObject(r.SceneObject);
             }
+    }
+
+    // ---- taking the data texts from the content bundle ----
+
+    /// <summary>Takes the model's data texts and its packed manifest from the bundle, by the model
+    /// name and the stored asset suffixes. Missing assets stay unset.</summary>
+    public void TakeModelData(ContentBundle bundle, string model)
+    {
+        modelName = model;
+        weaponKey = model;
+        modelDataBytes = bundle.LoadBytes(model + T.AssetModelData);
+        definitionAsset = bundle.LoadText(model + T.AssetDefinition);
+        partFlagTable = bundle.LoadText(model + T.AssetPartFlags);
+        singlePartRows = bundle.LoadText(model + T.AssetPartRows);
+        hiddenList = bundle.LoadText(model + T.AssetHiddenList);
+        keyValues = WeaponManifest.Unpack(bundle.LoadBytes(model + T.AssetManifest));
+    }
+
+    /// <summary>Puts the bundle's model in the scene with a scene controller on its root, takes the
+    /// model's data and reads its part table and set-up. Returns the controller, or null when the
+    /// bundle holds no model of that name.</summary>
+    public static WeaponSceneController? LoadWeapon(ContentBundle bundle, string model)
+    {
+        var asset = bundle.LoadModel(model);
+        if (asset is null) { Trace.Error(T.NoModelAsset + model); return null; }
+        var root = asset.Instantiate();
+        var controller = root.AddComponent<WeaponSceneController>();
+        controller.TakeModelData(bundle, model);
+        controller.Init();
+        controller.LoadStepScript();
+        return controller;
     }
 }
