@@ -227,7 +227,7 @@ public class WeaponPart : ModelPart
 
     public void MarkState(uint value)
     {
-        if (Scene?.mode == 4 && (optionFlags2 & 0x1000) == 0) return;
+        if (Scene?.mode == SceneMode.FieldStrip && (optionFlags2 & 0x1000) == 0) return;
         markValue = value;
         optionFlags |= 0x1;
     }
@@ -356,12 +356,12 @@ public class WeaponPart : ModelPart
     // ---- picking and operability ----
 
     private static bool DirectionTest() => Scene?.HasActiveSubModeInHistory() == true;
-    private static int Mode => Scene?.mode ?? 0;
+    private static SceneMode Mode => Scene?.mode ?? SceneMode.None;
 
     public bool IsSelectable()
     {
         if (HasFlag(0x10) || (optionFlags & 0x40000) != 0) return false;
-        if (Mode != 4 || (optionFlags2 & 0x1000) != 0) return SceneObject.Parent?.GetComponent<Renderer>() is not null;
+        if (Mode != SceneMode.FieldStrip || (optionFlags2 & 0x1000) != 0) return SceneObject.Parent?.GetComponent<Renderer>() is not null;
         if (HasFrameRange()) return false;
         var parent = GetParentPart();
         for (int guard = 0; parent is not null && guard < 1024; guard++)
@@ -412,7 +412,7 @@ public class WeaponPart : ModelPart
             if (!part.IsMarked()) return false;
         }
         else if (list.Count == 0 || (part.startFrame == 0 && part.endFrame == 0) || part.IsMarked()) return false;
-        if (Mode == 4 && (part.optionFlags2 & 0x1000) == 0) return false;
+        if (Mode == SceneMode.FieldStrip && (part.optionFlags2 & 0x1000) == 0) return false;
         if (depth > MaxLinkDepth) return false;
         foreach (var s in list)
             if (!IsInteractable(s.SceneObject, depth + 1)) return false;
@@ -468,7 +468,7 @@ public class WeaponPart : ModelPart
     public static SceneObject? ResolvePickTarget(SceneObject? picked)
     {
         if (picked is null) return null;
-        if (Mode == 5) return picked;
+        if (Mode == SceneMode.Operate) return picked;
         if (picked.GetComponent<MaterialSwapper>() is { owner: { } owner }) return owner.SceneObject;
         var part = picked.GetComponent<WeaponPart>();
         if (part is null)

@@ -1,6 +1,7 @@
 using System.Text;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Model;
 
@@ -63,7 +64,7 @@ public partial class WeaponSceneController
         get => currentPlayhead is { } h ? (int)h.GetFrame() : seekFrame;
         set => seekFrame = value;
     }
-    public int ExpressionMode { get => mode; set => mode = value; }
+    public int ExpressionMode { get => (int)mode; set => mode = (SceneMode)value; }
     public uint ExpressionSceneState { get => stepState; set => stepState = (byte)value; }
     public uint ExpressionSceneFlags { get => sceneFlags; set => sceneFlags = value; }
 

@@ -53,7 +53,7 @@ public partial class WeaponSceneController
         Trace.Log(6, T.StepDefinition);
         ParseTextAssetTable();
         ApplyCyclePartFlags();
-        if (mode is 10 or 5) PreloadSwapTextures();
+        if (mode is SceneMode.View or SceneMode.Operate) PreloadSwapTextures();
 
         Trace.Log(7, T.StepRoot);
         rootRenderer = FindRootRenderer();
@@ -62,7 +62,7 @@ public partial class WeaponSceneController
         Trace.Log(8, T.StepCaptions);
         foreach (var p in SceneObject.GetComponentsInChildren<WeaponPart>(true)) p.PrepareCaption();
         LocalizePartNames();
-        if (mode != 3 || hiddenListInMode3) ApplyHiddenList();
+        if (mode != SceneMode.Presentation || hiddenListInPresentation) ApplyHiddenList();
         CollectParts();
         modelReady = true;
     }
@@ -196,7 +196,7 @@ public partial class WeaponSceneController
             var part = r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>();
             part.InitKey();
             var name = r.SceneObject.Name;
-            if (mode == 5 && !UsesShaderText(r, T.ModelShaderText)) part.SetFlagRecursive(0x40000000, true, false);
+            if (mode == SceneMode.Operate && !UsesShaderText(r, T.ModelShaderText)) part.SetFlagRecursive(0x40000000, true, false);
             if (name == T.SpecialRendererName) specialRenderer = r;
             if (Utils.IsHiddenName(name)) { part.SetFlagRecursive(0x10, true, false); r.Enabled = false; }
             if (name.Contains(T.NoHighlightText, StringComparison.Ordinal)) part.SetFlagRecursive(0x20000000, true, false);

@@ -40,7 +40,6 @@ public partial class WeaponSceneController
     public const uint FlagNoOwnPart = 0x20000000;
     public const uint FlagHiddenName = 16;
     public const uint FlagGroupHead = 2048;
-    public const int ModeNoMove = 11, ModeNoFrame = 3;
     public const int FlagWordClearCount = 6, FlagWordClearFrom = 8;
 
     /// <summary>How many times the model was reset.</summary>
@@ -102,25 +101,25 @@ public partial class WeaponSceneController
         TimerQueue.Instance.Clear();
         ItemTree.ResetForTests();
 
-        CommandConsole.Log(ResetLogText + UiConfig.Instance.SceneModeName((SceneMode)mode) + ResetLogAt
+        CommandConsole.Log(ResetLogText + UiConfig.Instance.SceneModeName(mode) + ResetLogAt
                            + Engine.Time.RealTimeSinceStart.ToString("0.00", CultureInfo.InvariantCulture), 0, 0);
 
-        if (mode == 5)
+        if (mode == SceneMode.Operate)
         {
             InitScene();
             foreach (var p in parts ?? AllParts())
                 if (p is not null && (p.WeaponOptionFlags & 0x10) != 0) p.SetFlagRecursive(FlagGroupHead, true, false);
         }
 
-        if (mode is 5 or 10 && (oldFlags & 0x100) != 0) LinkCounterparts();
+        if (mode is SceneMode.Operate or SceneMode.View && (oldFlags & 0x100) != 0) LinkCounterparts();
 
         ComputeModelExtents();
 
-        if (mode != ModeNoMove)
+        if (mode != SceneMode.Plain)
         {
             if (Transform.Position.Y == ModelBundleLoader.LoadHeight) Transform.Position = Vector3.Zero;
             ComputeModelExtents();
-            if (mode != ModeNoFrame) FrameOrbitCamera(mode != 7, 0f);
+            if (mode != SceneMode.Presentation) FrameOrbitCamera(mode != SceneMode.PutTogether, 0f);
             UpdateClipPlanes();
         }
         FitGroundPlane();
@@ -175,7 +174,7 @@ public partial class WeaponSceneController
         var part = obj.GetComponent<ModelPart>();
         if (part is not null && !part.HasFlag(FlagNoPick))
         {
-            var handled = kindValue == 10 || mode == 10 || obj.Name.Contains(ColliderNameText, StringComparison.Ordinal) || part.IsWeaponPart;
+            var handled = kindValue == 10 || mode == SceneMode.View || obj.Name.Contains(ColliderNameText, StringComparison.Ordinal) || part.IsWeaponPart;
             if (handled && !(part.HasFlag(FlagNoOwnPart) && obj.GetComponent<ModelPart>() is null))
             {
                 if (part.HasFlag(FlagHiddenName))

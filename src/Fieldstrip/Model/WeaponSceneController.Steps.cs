@@ -86,7 +86,7 @@ public partial class WeaponSceneController
             selectedStart = sel.startFrame;
         }
 
-        var pairOpen = mode == 5 && (sceneFlags & 0xD) != 0 && currentMode == PairModeA;
+        var pairOpen = mode == SceneMode.Operate && (sceneFlags & 0xD) != 0 && currentMode == PanelId.TakingApart;
         var exact = (config!.flags2 & ExactTrackFlag) != 0;
         var result = 0;
         trackName ??= "";

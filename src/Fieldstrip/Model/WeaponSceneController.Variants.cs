@@ -2,6 +2,7 @@ using System.Globalization;
 using Fieldstrip.Content;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
@@ -27,7 +28,8 @@ public partial class WeaponSceneController
     public int listWidgetCount, selectedListIndex = -1;
     /// <summary>Six numbers of a step action's number list: check range first and step, fallback layer and three more.</summary>
     public int checkRangeFirst, checkRangeStep = 1, fallbackLayer = -1, numberD, numberE, numberF;
-    /// <summary>The step script assets: the shared one of modes 2, 8 and 9, then one each for modes 4 to 7.</summary>
+    /// <summary>The step script assets: the one the timed modes share, then one each for field strip, operating,
+    /// taking apart and putting together.</summary>
     public readonly string?[] scriptAssets = new string?[5];
 
     /// <summary>Shows every variant's main object (not recursive), then the current variant's main object with all below it.</summary>
@@ -66,11 +68,12 @@ public partial class WeaponSceneController
         ApplyPartFlagsByName(current.secondText, FlagGroupHead, true, true);
     }
 
-    /// <summary>The step script of the scene mode: modes 2, 8 and 9 share the first; 4 to 7 have one each; others none.</summary>
+    /// <summary>The step script of the scene mode: the three timed modes share the first; field strip,
+    /// operating, taking apart and putting together have one each; others none.</summary>
     public string? CurrentScriptAsset() => mode switch
     {
-        2 or 8 or 9 => scriptAssets[0],
-        >= 4 and <= 7 => scriptAssets[mode - 3],
+        SceneMode.Timed or SceneMode.TimedStopAtFrame or SceneMode.TimedWithHints => scriptAssets[0],
+        >= SceneMode.FieldStrip and <= SceneMode.PutTogether => scriptAssets[(int)mode - 3],
         _ => null,
     };
 

@@ -1,5 +1,6 @@
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -40,7 +41,7 @@ public sealed class PickingTests : IDisposable
     public void In_mode_4_a_part_without_a_range_is_selectable_below_a_part_that_allows_it()
     {
         var p = Model("0;0 -", "0;0 S", "0;0 N", "0;10 N");
-        _c.mode = 4;
+        _c.mode = (SceneMode)4;
         Assert.False(p[3].IsSelectable());
         Assert.False(p[2].IsSelectable());
         p[0].optionFlags2 |= 0x1000;
@@ -68,7 +69,7 @@ public sealed class PickingTests : IDisposable
         var bolt = new SceneObject("bolt");
         bolt.Transform.SetParent(p[2].Transform);
         Assert.Same(p[1].SceneObject, WeaponPart.ResolvePickTarget(bolt));
-        _c.mode = 5;
+        _c.mode = (SceneMode)5;
         Assert.Same(p[2].SceneObject, WeaponPart.ResolvePickTarget(p[2].SceneObject));
     }
 

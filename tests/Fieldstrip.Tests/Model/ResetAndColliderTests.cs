@@ -4,6 +4,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Model;
 using Fieldstrip.View;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -52,7 +53,7 @@ public sealed class ResetAndColliderTests : IDisposable
     public void In_mode_11_the_model_stays_and_in_mode_3_it_is_not_framed(int mode, bool stays, bool framed)
     {
         var c = Toy();
-        c.mode = mode;
+        c.mode = (SceneMode)mode;
         c.ResetModel();
         Assert.Equal(stays ? ModelBundleLoader.LoadHeight : 0f, c.Transform.Position.Y);
         Assert.Equal(framed, OrbitView.Main!.LastMove is not null);

@@ -195,9 +195,9 @@ public sealed class StepActionTests : IDisposable
         _f.Step(2, 1f);
         Assert.Empty(_f.Sounds);
         StepFixture.NextEngineFrame();
-        C.mode = 5;
+        C.mode = (SceneMode)5;
         C.sceneFlags |= 0x4;
-        C.currentMode = ModeStackController.PairModeA;
+        C.currentMode = PanelId.TakingApart;
         _f.Step(2, 1f);
         Assert.Equal(["pair"], _f.Sounds);
     }

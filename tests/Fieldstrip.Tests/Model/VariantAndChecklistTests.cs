@@ -5,6 +5,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -106,7 +107,7 @@ public sealed class VariantAndChecklistTests : IDisposable
         c.scriptAssets[0] = "shared";
         c.scriptAssets[1] = "four";
         c.scriptAssets[4] = "seven";
-        c.mode = mode;
+        c.mode = (SceneMode)mode;
         Assert.Equal(expected, c.CurrentScriptAsset());
     }
 

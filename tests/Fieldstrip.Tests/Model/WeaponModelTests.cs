@@ -262,7 +262,7 @@ public sealed class WeaponModelTests : IDisposable
         Assert.Null(model.stack);
         Assert.Null(WeaponModel.eventListener);
         model.AdvanceTracks(0.1f);
-        Assert.Equal(-1, model.PushMode(3));
+        Assert.Equal(-1, model.PushMode((PanelId)3));
     }
 
     private sealed class OperablePart : ModelPart

@@ -1,6 +1,7 @@
 using CsCheck;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -150,7 +151,7 @@ public sealed class WeaponPartTests : IDisposable
     public void Marks_are_refused_in_mode_4_unless_the_part_allows_it()
     {
         var p = Row("1 slide 0 0;10");
-        WeaponSceneController.Instance!.mode = 4;
+        WeaponSceneController.Instance!.mode = (SceneMode)4;
         p.MarkState(3);
         Assert.False(p.IsMarked());
         p.optionFlags2 |= 0x1000;
