@@ -20,13 +20,13 @@ public sealed partial class WeaponConfig
 
     private void ApplyChecklistRule(SlotRecord part)
     {
-        if ((part.flags1 & 0x40) != 0)
+        if ((part.flags1 & SlotRecord.FlagHasItemNames) != 0)
         {
             int count = LeadingNonZero(part.listA);
             if (count == 0) return;
             part.marks = new int[count];
             part.marks[0] = 2;
-            if ((part.flags1 & 0x80) == 0) part.marks[count - 1] = 2;
+            if ((part.flags1 & SlotRecord.FlagNoFixedLastMark) == 0) part.marks[count - 1] = 2;
             return;
         }
         if ((part.name == T.ChecklistPartA && HasActionKind(StepActionKind.Checklist))
@@ -39,8 +39,8 @@ public sealed partial class WeaponConfig
         if (part.name is { } n && n.StartsWith(T.SlotPrefix, StringComparison.Ordinal)
             && !n.Contains(T.ChecklistSkipA, StringComparison.Ordinal) && !n.Contains(T.ChecklistSkipB, StringComparison.Ordinal))
         {
-            if ((flags2 & 0x2000) != 0 && n == T.ChecklistExceptPart) return;
-            part.marks = [((flags2 & 0x1000) != 0 && n == T.ChecklistFixedPart) ? 2 : 0];
+            if ((flags2 & DefinitionFlags2.ChecklistExceptPart) != 0 && n == T.ChecklistExceptPart) return;
+            part.marks = [((flags2 & DefinitionFlags2.ChecklistFixedPart) != 0 && n == T.ChecklistFixedPart) ? 2 : 0];
         }
     }
 
@@ -63,7 +63,7 @@ public sealed partial class WeaponConfig
 
     public int CountEmptySlots()
     {
-        bool countP1 = (flags & 0x10) != 0 && (flags & (0x100 | 0x200 | 0x400 | 0x200000)) != 0;
+        bool countP1 = (flags & DefinitionFlags.Variants) != 0 && (flags & DefinitionFlags.VariantCounts) != 0;
         int n = 0;
         foreach (var p in PartsWithMarks())
         {

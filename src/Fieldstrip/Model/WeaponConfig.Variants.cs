@@ -7,17 +7,17 @@ public sealed partial class WeaponConfig
 {
     public int GetVariantCount()
     {
-        if ((flags & 0x10) == 0) return 1;
-        if ((flags & 0x100) != 0) return 2;
-        if ((flags & 0x200) != 0) return 3;
-        if ((flags & 0x400) != 0) return 4;
-        if ((flags & 0x200000) != 0) return 5;
+        if ((flags & DefinitionFlags.Variants) == 0) return 1;
+        if ((flags & DefinitionFlags.TwoVariants) != 0) return 2;
+        if ((flags & DefinitionFlags.ThreeVariants) != 0) return 3;
+        if ((flags & DefinitionFlags.FourVariants) != 0) return 4;
+        if ((flags & DefinitionFlags.FiveVariants) != 0) return 5;
         return 1;
     }
 
     public int GetRoundCapacity()
     {
-        if ((flags & 0x10) == 0) return roundCount;
+        if ((flags & DefinitionFlags.Variants) == 0) return roundCount;
         int v = WeaponSceneController.Instance?.selectedVariant ?? 0;
         return v >= 0 && v < variants.Length && variants[v] is { } rec ? rec.roundCapacity : roundCount;
     }

@@ -24,8 +24,8 @@ public sealed partial class WeaponConfig
     public Vector3 position = new(6f, 9.5f, -5f);
     public readonly float[] tuning = new float[3];
     public string displayName = "";
-    public uint flags;
-    public uint flags2;
+    public DefinitionFlags flags;
+    public DefinitionFlags2 flags2;
     public readonly int[] intSettings = new int[12];
     public readonly SlotRecord?[] singleParts = new SlotRecord?[19];
     public readonly SlotRecordSet[] groups = [new(), new(), new(), new(), new()];
@@ -76,8 +76,8 @@ public sealed partial class WeaponConfig
         d.TryGetFloatArray(T.KeyTuning, tuning);
         ReadInt(T.KeySettings[2], ref intSettings[2]);
         if (d.TryGetText(T.KeyDisplayName, out var dn)) displayName = dn;
-        if (d.TryGetHexUInt(T.KeyFlags, out var f1)) flags = f1;
-        if (d.TryGetHexUInt(T.KeyFlags2, out var f2)) flags2 = f2;
+        if (d.TryGetHexUInt(T.KeyFlags, out var f1)) flags = (DefinitionFlags)f1;
+        if (d.TryGetHexUInt(T.KeyFlags2, out var f2)) flags2 = (DefinitionFlags2)f2;
         for (int i = 3; i < 12; i++) ReadInt(T.KeySettings[i], ref intSettings[i]);
 
         // 2. Single parts and groups.
@@ -140,7 +140,7 @@ public sealed partial class WeaponConfig
             if (i == 4 && !Has(key)) key = T.SlotFourThirdKey;
             var part = slotParts[i - 1] = ReadPart(key, null);
             uint mask = slotTable[i - 1].FirstId;
-            if (part is not null && mask != 0 && (mask & flags) == 0)
+            if (part is not null && mask != 0 && (mask & (uint)flags) == 0)
             {
                 part.disabled = true;
                 allParts.Remove(part);
@@ -206,7 +206,7 @@ public sealed partial class WeaponConfig
         d.TryGetFloatArray(T.KeyRangeC, rangeC);
 
         // 11. A cycling slot's playback length from the fire rate.
-        if ((flags & 0x20000000) != 0)
+        if ((flags & DefinitionFlags.CycleFromFireRate) != 0)
         {
             if (slotParts[15] is { } cycle)
             {
@@ -237,7 +237,7 @@ public sealed partial class WeaponConfig
         foreach (var p in slotParts) if (p is not null) ApplyChecklistRule(p);
 
         // 15. Default and cycle part names.
-        if ((flags2 & 0x100) != 0)
+        if ((flags2 & DefinitionFlags2.NamedCycleParts) != 0)
         {
             if (d.TryGetText(T.KeyDefaultPart, out var dp)) defaultPartName = dp;
             if (d.TryGetText(T.KeyCyclePart1, out var cp1)) cyclePartName1 = cp1;
@@ -303,7 +303,7 @@ public sealed partial class WeaponConfig
         }
         if (_doc.TryGetFloat(key + T.SuffixSpeed, out var sp)) part.speed = sp;
         if (_doc.TryGetText(key + T.SuffixLabel, out var label)) part.labelKey = label;
-        if ((part.flags1 & 0x40) != 0 && _doc.TryGetText(key + T.SuffixItems, out var items)) part.itemNames = items.Split(',');
+        if ((part.flags1 & SlotRecord.FlagHasItemNames) != 0 && _doc.TryGetText(key + T.SuffixItems, out var items)) part.itemNames = items.Split(',');
         if (part.slotIndex >= 0 && part.slotIndex is < 13 or > 15)
         {
             part.hasListA = CopyList(key + T.SuffixMarksA, part.listA) > 0;
@@ -326,5 +326,5 @@ public sealed partial class WeaponConfig
         return list.Length;
     }
 
-    public bool IsAltLayout() => (flags & 0x100000) != 0;
+    public bool IsAltLayout() => (flags & DefinitionFlags.AltLayout) != 0;
 }

@@ -56,7 +56,7 @@ public partial class WeaponSceneController
     public void SetCheckMode(bool on)
     {
         checkMode = on;
-        if (config is { defaultPartName: { Length: > 0 } name }) ApplyPartFlagsByName(name, FlagGroupHead, on, true);
+        if (config is { defaultPartName: { Length: > 0 } name }) ApplyPartFlagsByName(name, PartFlags.GroupHead, on, true);
         if ((sceneFlags & FlagReselectVariant) != 0)
         {
             sceneFlags &= ~FlagReselectVariant;

@@ -118,14 +118,14 @@ public partial class WeaponSceneController
                     {
                         if (r.IsDestroyed || Utils.FirstWord(r.SceneObject.Name) != partName) continue;
                         var part = r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>();
-                        part.SetFlagRecursive(bit, on, false);
+                        part.SetFlagRecursive((PartFlags)bit, on, false);
                     }
-                switch (bit)
+                switch ((PartFlags)bit)
                 {
-                    case 0x400000: IncreaseCounter(1); break;
-                    case 0x800000: IncreaseCounter(2); break;
-                    case 0x1000000: IncreaseCounter(3); break;
-                    case 0x2000000: IncreaseCounter(4); break;
+                    case PartFlags.LevelA: IncreaseCounter(1); break;
+                    case PartFlags.LevelB: IncreaseCounter(2); break;
+                    case PartFlags.LevelC: IncreaseCounter(3); break;
+                    case PartFlags.LevelD: IncreaseCounter(4); break;
                 }
             }
             else if (f[0] == T.FlagTableCallWord)
@@ -193,11 +193,11 @@ public partial class WeaponSceneController
     /// for a definition that names them; on the numbered parts when it has no main part.</summary>
     public void ApplyCyclePartFlags()
     {
-        if (config is null || (config.flags2 & 0x100) == 0) return;
+        if (config is null || (config.flags2 & DefinitionFlags2.NamedCycleParts) == 0) return;
         void FlagObject(SceneObject? obj)
         {
             if (obj is null || obj.IsDestroyed) return;
-            (obj.GetComponent<ModelPart>() ?? obj.AddComponent<ModelPart>()).SetFlagRecursive(0x400000, true, false);
+            (obj.GetComponent<ModelPart>() ?? obj.AddComponent<ModelPart>()).SetFlagRecursive(PartFlags.LevelA, true, false);
         }
         foreach (var part in new[] { config.GetCyclePartPrimary(), config.GetCyclePartAlternate(), config.GetDefaultPart() })
             if (part?.renderers is { } objects)

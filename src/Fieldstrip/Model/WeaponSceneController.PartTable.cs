@@ -196,13 +196,13 @@ public partial class WeaponSceneController
             var part = r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>();
             part.InitKey();
             var name = r.SceneObject.Name;
-            if (mode == SceneMode.Operate && !UsesShaderText(r, T.ModelShaderText)) part.SetFlagRecursive(0x40000000, true, false);
+            if (mode == SceneMode.Operate && !UsesShaderText(r, T.ModelShaderText)) part.SetFlagRecursive(PartFlags.OtherShader, true, false);
             if (name == T.SpecialRendererName) specialRenderer = r;
-            if (Utils.IsHiddenName(name)) { part.SetFlagRecursive(0x10, true, false); r.Enabled = false; }
-            if (name.Contains(T.NoHighlightText, StringComparison.Ordinal)) part.SetFlagRecursive(0x20000000, true, false);
+            if (Utils.IsHiddenName(name)) { part.SetFlagRecursive(PartFlags.NotSelectable, true, false); r.Enabled = false; }
+            if (name.Contains(T.NoHighlightText, StringComparison.Ordinal)) part.SetFlagRecursive(PartFlags.NoHighlight, true, false);
             if (name.Length > 4 && name.EndsWith(T.CounterpartSuffix, StringComparison.Ordinal))
             {
-                part.SetFlagRecursive(0x4000000, true, false);
+                part.SetFlagRecursive(PartFlags.Counterpart, true, false);
                 counterpartCount++;
             }
         }

@@ -25,9 +25,6 @@ public partial class WeaponSceneController
 {
     /// <summary>An action with this flag runs only while the pair view is open.</summary>
     public const uint StepModeFlag = UiConfig.StepModeFlag;
-    /// <summary>The definition's second flag word bit that makes actions match their track exactly
-    /// (an action without a track then runs for no track).</summary>
-    public const uint ExactTrackFlag = 0x200;
 
     internal const string TracePrefix = "step ";
     internal const string TraceSeparator = " | ";
@@ -87,7 +84,7 @@ public partial class WeaponSceneController
         }
 
         var pairOpen = mode == SceneMode.Operate && (sceneFlags & 0xD) != 0 && currentMode == PanelId.TakingApart;
-        var exact = (config!.flags2 & ExactTrackFlag) != 0;
+        var exact = (config!.flags2 & DefinitionFlags2.ExactTrack) != 0;
         var result = 0;
         trackName ??= "";
         var traceOn = trace && traceSetting is { } ts && ts.GetInt() >= 1;

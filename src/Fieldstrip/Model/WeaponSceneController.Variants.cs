@@ -14,9 +14,9 @@ public partial class WeaponSceneController
     public const string ChecklistPrefix = "check_";
     public const string ChecklistZeroName = "check_base";
     public const uint FlagChecklistOn = 64;
-    public const uint VariantFlagMask = 0x70000;
     public const uint FlagViewFilter = 0x2;
-    public const uint StopFlags = 0x3C0;
+    /// <summary>Part flags at which the view filter stops climbing to the parents.</summary>
+    public const PartFlags StopFlags = (PartFlags)0x3C0;
     public const int ListWidgetFirst = 126;
     public const int ChecklistPart = 21;
 
@@ -61,11 +61,11 @@ public partial class WeaponSceneController
             if (v.secondText != v.name) SetPartsVisibleByName(v.secondText, shown);
         }
         if (CurrentVariant() is not { } current) return;
-        if ((current.flags & 1) != 0) ApplyPartFlagsByName(current.name, current.flags & VariantFlagMask, true, true);
+        if ((current.flags & 1) != 0) ApplyPartFlagsByName(current.name, (PartFlags)current.flags & PartFlags.VariantBits, true, true);
         variantMainRenderer = FindRendererByName(current.name, 0, false);
         variantSecondRenderer = FindRendererByName(current.secondText, 0, false);
         ApplyVariantLayout(current);
-        ApplyPartFlagsByName(current.secondText, FlagGroupHead, true, true);
+        ApplyPartFlagsByName(current.secondText, PartFlags.GroupHead, true, true);
     }
 
     /// <summary>The step script of the scene mode: the three timed modes share the first; field strip,
@@ -118,21 +118,21 @@ public partial class WeaponSceneController
 
     /// <summary>
     /// With the view filter on (scene flag 2), whether the part may show at the current view level: its
-    /// flags and those of the parents up to the first part with any of bits 0x3C0, joined where the parent is
-    /// a table part with option bit 8, share no bit with the level's mask.
+    /// flags and those of the parents up to the first part with any of the stop flags, joined where the
+    /// parent is a weapon part that shares its flags, carry no view level the current level leaves out.
     /// </summary>
-    public bool IsPartAllowed(SceneObject? partObject, uint flags)
+    public bool IsPartAllowed(SceneObject? partObject, PartFlags flags)
     {
         if ((sceneFlags & FlagViewFilter) == 0 || partObject?.GetComponent<ModelPart>() is not { } part) return true;
         var level = settings[20]?.GetInt() ?? 0;
-        uint mask = level < 2 ? 0x400000u : 0xC00000u;
-        if (level > 2) mask |= 0x1000000;
-        if (level > 3) mask |= 0x2000000;
+        var mask = level < 2 ? PartFlags.LevelA : PartFlags.LevelA | PartFlags.LevelB;
+        if (level > 2) mask |= PartFlags.LevelC;
+        if (level > 3) mask |= PartFlags.LevelD;
         var joined = part.flags | flags;
         for (var p = part; p is not null && (p.flags & StopFlags) == 0;)
         {
             p = p.GetParentPart();
-            if (p is WeaponPart { optionFlags: var o } && (o & 0x100) != 0) joined |= p.flags;
+            if (p is WeaponPart { optionFlags: var o } && (o & PartOptions.SharesFlags) != 0) joined |= p.flags;
         }
         return (joined & mask) == 0;
     }

@@ -31,9 +31,9 @@ public sealed class PickingTests : IDisposable
         var p = Model("0;0 -", "10;20 S", "20;30 N", "0;10 N");
         Assert.False(p[0].IsSelectable());
         Assert.True(p[1].IsSelectable());
-        p[1].SetFlagRecursive(0x10, true, false);
+        p[1].SetFlagRecursive((PartFlags)0x10, true, false);
         Assert.False(p[1].IsSelectable());
-        p[3].optionFlags |= 0x40000;
+        p[3].optionFlags |= (PartOptions)0x40000;
         Assert.False(p[3].IsSelectable());
     }
 
@@ -44,7 +44,7 @@ public sealed class PickingTests : IDisposable
         _c.mode = (SceneMode)4;
         Assert.False(p[3].IsSelectable());
         Assert.False(p[2].IsSelectable());
-        p[0].optionFlags2 |= 0x1000;
+        p[0].optionFlags2 |= (PartOptions2)0x1000;
         Assert.True(p[2].IsSelectable());
         p[1].endFrame = 5;
         Assert.False(p[2].IsSelectable());
@@ -56,7 +56,7 @@ public sealed class PickingTests : IDisposable
         var p = Model("0;0 -", "10;20 S", "20;30 N", "0;10 N");
         Assert.Same(p[1].SceneObject, WeaponPart.ResolvePickTarget(p[2].SceneObject));
         // A part that passes touches to its parent.
-        p[3].optionFlags |= 0x40000;
+        p[3].optionFlags |= (PartOptions)0x40000;
         Assert.Same(p[0].SceneObject, WeaponPart.ClimbToReactingPart(p[3].SceneObject));
     }
 

@@ -45,8 +45,8 @@ public sealed class VariantAndChecklistTests : IDisposable
         var main = c.variantMainRenderer!.GetComponent<ModelPart>()!;
         Assert.Equal(selected == 0 ? "standard" : "compact", main.keyName);
         // Flag bit 0 applies the variant's part flags under 0x70000; the second object heads a group.
-        Assert.Equal(selected == 0, main.HasFlag(0x10000));
-        Assert.True(c.variantSecondRenderer!.GetComponent<ModelPart>()!.HasFlag(WeaponSceneController.FlagGroupHead));
+        Assert.Equal(selected == 0, main.HasFlag((PartFlags)0x10000));
+        Assert.True(c.variantSecondRenderer!.GetComponent<ModelPart>()!.HasFlag(PartFlags.GroupHead));
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class VariantAndChecklistTests : IDisposable
     {
         var c = Toy("body");
         var part = c.FindRendererByName("body", 0, false)!.GetComponent<ModelPart>()!;
-        part.flags |= partFlag;
+        part.flags |= (PartFlags)partFlag;
         if (filter) c.sceneFlags |= WeaponSceneController.FlagViewFilter;
         c.settings[20]!.Parse(level.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
         Assert.Equal(allowed, c.IsPartAllowed(part.SceneObject, 0));

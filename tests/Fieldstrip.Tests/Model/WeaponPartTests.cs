@@ -25,7 +25,7 @@ public sealed class WeaponPartTests : IDisposable
         Assert.Equal((7, "grp.slide", "slide", 10, 40), (p.partId, p.rowName, p.keyName, p.startFrame, p.endFrame));
         Assert.Equal([3, 4], p.idListA!);
         // N chooses the leaf option itself, so the child does not turn it into a group.
-        Assert.Equal(0x4u | 0x800u, p.optionFlags);
+        Assert.Equal(0x4u | 0x800u, (uint)p.optionFlags);
         Assert.Null(p.pairA);
         Assert.Equal(-1, p.extraNumber);
         Assert.Equal(40, WeaponSceneController.Instance!.highWaterMark);
@@ -36,7 +36,7 @@ public sealed class WeaponPartTests : IDisposable
     {
         var p = Row("slide 0 0;20 S2", id: 5);
         Assert.Equal((5, 0, 20, 0.4f), (p.partId, p.startFrame, p.endFrame, p.speed));
-        Assert.True((p.optionFlags & 0x2) != 0);
+        Assert.True(((uint)p.optionFlags & 0x2) != 0);
     }
 
     [Theory]
@@ -47,7 +47,7 @@ public sealed class WeaponPartTests : IDisposable
     {
         var p = Row(row);
         Assert.Equal(hasPair, p.pairA is not null);
-        Assert.Equal(hasPair, (p.optionFlags & 0x20) != 0);
+        Assert.Equal(hasPair, ((uint)p.optionFlags & 0x20) != 0);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class WeaponPartTests : IDisposable
     {
         var p = Row("1 slide 0 0;10 - - 2 9 5;6 slide_assembly 4;5 11");
         Assert.Equal(9, p.orderNumber);
-        Assert.True((p.optionFlags & 0x80000) != 0);
+        Assert.True(((uint)p.optionFlags & 0x80000) != 0);
         Assert.Equal([5f, 6f], p.pairB!);
         Assert.Equal("slide assembly", p.caption);
         Assert.Equal([4, 5], p.idListC!);
@@ -67,7 +67,7 @@ public sealed class WeaponPartTests : IDisposable
     public void An_order_placeholder_leaves_the_order_option_clear()
     {
         var p = Row("1 slide 0 0;10 - - - -");
-        Assert.Equal(0u, p.optionFlags & 0x80000);
+        Assert.Equal(0u, (uint)p.optionFlags & 0x80000);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class WeaponPartTests : IDisposable
     public void Part_flag_characters_set_the_flag_and_raise_the_scene_counter(string options, uint flag, int counter)
     {
         var p = Row("1 slide 0 0;10 " + options);
-        Assert.True(p.HasFlag(flag));
+        Assert.True(p.HasFlag((PartFlags)flag));
         Assert.Equal(counter, WeaponSceneController.Instance!.sceneCounter);
     }
 
@@ -91,8 +91,8 @@ public sealed class WeaponPartTests : IDisposable
     public void Option_characters_set_their_words(string options, uint first, uint second)
     {
         var p = Row("1 slide 0 0;10 " + options + "R");
-        Assert.Equal(first | 0x10u | 0x800u, p.optionFlags);
-        Assert.Equal(second, p.optionFlags2);
+        Assert.Equal(first | 0x10u | 0x800u, (uint)p.optionFlags);
+        Assert.Equal(second, (uint)p.optionFlags2);
     }
 
     [Theory]
@@ -154,7 +154,7 @@ public sealed class WeaponPartTests : IDisposable
         WeaponSceneController.Instance!.mode = (SceneMode)4;
         p.MarkState(3);
         Assert.False(p.IsMarked());
-        p.optionFlags2 |= 0x1000;
+        p.optionFlags2 |= (PartOptions2)0x1000;
         p.MarkState(3);
         Assert.True(p.IsMarked() && p.markValue == 3);
     }
