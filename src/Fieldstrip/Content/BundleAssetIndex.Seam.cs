@@ -10,11 +10,12 @@ namespace Fieldstrip.Content;
 public sealed class IntTriple
 {
     public const string Separator = " / ";
-    public int A, B, C;
+    public int DrawCalls, Triangles, TextBatches;
 
-    public void Reset() => A = B = C = 0;
+    public void Reset() => DrawCalls = Triangles = TextBatches = 0;
 
-    public override string ToString() => Utils.FormatInt(A) + Separator + Utils.FormatInt(B) + Separator + Utils.FormatInt(C);
+    public override string ToString() =>
+        Utils.FormatInt(DrawCalls) + Separator + Utils.FormatInt(Triangles) + Separator + Utils.FormatInt(TextBatches);
 }
 
 /// <summary>Maps a content path to the asset name inside a loaded content bundle, and loads from it.</summary>

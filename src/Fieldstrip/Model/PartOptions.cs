@@ -21,10 +21,10 @@ public enum PartOptions : uint
     Group = 0x10,
     /// <summary>The three kind bits; a row that sets none gets the leaf or group bit.</summary>
     Kinds = Leaf | OptionCapitalP | Group,
-    /// <summary>Column 5 held a number pair.</summary>
-    HasPairA = 0x20,
-    /// <summary>Column 8 held a number pair.</summary>
-    HasPairB = 0x40,
+    /// <summary>Column 5 gave the hint angles for taking apart.</summary>
+    HasTakingApartAngles = 0x20,
+    /// <summary>Column 8 gave the hint angles for putting together.</summary>
+    HasPuttingTogetherAngles = 0x40,
     /// <summary>Option character 'F'.</summary>
     OptionCapitalF = 0x80,
     /// <summary>'n': the view filter joins this part's flags into those of the parts below it.</summary>
@@ -45,14 +45,14 @@ public enum PartOptions : uint
     MovesWithParent = 0x40000,
     /// <summary>Column 7 held an order number.</summary>
     HasOrderNumber = 0x80000,
-    /// <summary>Option character 'C'.</summary>
-    OptionCapitalC = 0x100000,
+    /// <summary>'C': selecting the part takes its linked parts along.</summary>
+    AppliesToLinkedParts = 0x100000,
     /// <summary>'E': not operable once its parent is marked; a touch on it climbs only while it is marked.</summary>
     HeldByParent = 0x200000,
     /// <summary>'H': a touch climbs on to the part that owns this one as a linked part.</summary>
     ClimbsToLinkOwner = 0x400000,
-    /// <summary>Option character 'A'.</summary>
-    OptionCapitalA = 0x800000,
+    /// <summary>'A': framing the selected part takes in its overlay companion.</summary>
+    FramesCompanion = 0x800000,
     /// <summary>Option character 'c'.</summary>
     OptionSmallC = 0x2000000,
     /// <summary>Speed factors while putting together: '!' 1.5, '@' 2.5, '$' 0.7, '%' 0.5, '&amp;' 0.25.</summary>
@@ -94,6 +94,6 @@ public enum PartOptions2 : uint
     OptionSmallU = 0x800,
     /// <summary>'f': a field-strip part: in the field-strip mode only these take a mark and are selected.</summary>
     FieldStripPart = 0x1000,
-    /// <summary>Option character 's'.</summary>
-    OptionSmallS = 0x2000,
+    /// <summary>'s': a highlight-group part, shown or hidden with its group.</summary>
+    HighlightGroup = 0x2000,
 }

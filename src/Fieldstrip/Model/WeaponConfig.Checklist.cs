@@ -22,7 +22,7 @@ public sealed partial class WeaponConfig
     {
         if ((part.flags1 & SlotRecord.FlagHasItemNames) != 0)
         {
-            int count = LeadingNonZero(part.listA);
+            int count = LeadingNonZero(part.itemSlots);
             if (count == 0) return;
             part.marks = new int[count];
             part.marks[0] = 2;
@@ -32,7 +32,7 @@ public sealed partial class WeaponConfig
         if ((part.name == T.ChecklistPartA && HasActionKind(StepActionKind.Checklist))
             || (part.name == T.ChecklistPartB && HasActionKind(StepActionKind.QueueCounted)))
         {
-            part.marks = new int[Math.Max(2, LeadingNonZero(part.listA))];
+            part.marks = new int[Math.Max(2, LeadingNonZero(part.itemSlots))];
             part.marks[0] = 2;
             return;
         }

@@ -306,8 +306,8 @@ public sealed partial class WeaponConfig
         if ((part.flags1 & SlotRecord.FlagHasItemNames) != 0 && _doc.TryGetText(key + T.SuffixItems, out var items)) part.itemNames = items.Split(',');
         if (part.slotIndex >= 0 && part.slotIndex is < 13 or > 15)
         {
-            part.hasListA = CopyList(key + T.SuffixMarksA, part.listA) > 0;
-            part.hasListB = CopyList(key + T.SuffixMarksB, part.listB) > 0;
+            part.hasItemSlots = CopyList(key + T.SuffixMarksA, part.itemSlots) > 0;
+            part.hasLayers = CopyList(key + T.SuffixMarksB, part.layers) > 0;
             CopyList(key + T.SuffixListC, part.listC);
             CopyList(key + T.SuffixListD, part.listD);
         }

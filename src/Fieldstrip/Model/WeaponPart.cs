@@ -29,11 +29,13 @@ public class WeaponPart : ModelPart
     public string optionsText = "";
     public object? animation;
     public List<WeaponPart> blockers = [];
-    public float[]? pairA, pairB;
+    /// <summary>Columns 5 and 8: the hint angles (yaw, pitch) while taking apart and while putting together.</summary>
+    public float[]? anglesTakingApart, anglesPuttingTogether;
     public PartOptions optionFlags;
     public PartOptions2 optionFlags2;
     public uint markValue;
-    public int[]? idListA, idListB, idListC;
+    /// <summary>Columns 2, 6 and 10: the ids of the linked parts, a second id list, the ids of the sub-parts.</summary>
+    public int[]? linkedPartIds, idListB, subPartIds;
     public int startFrame, endFrame;
     public int orderNumber;
     public int extraNumber = -1;
@@ -65,7 +67,7 @@ public class WeaponPart : ModelPart
 
         partId = id > 0 ? id : Utils.ParseInt(Col(0));
         if (Col(1) is { } name) { rowName = name; keyName = Utils.AfterLastSeparator(name); }
-        if (Col(2) is { } a) idListA = Utils.ParseIntArray(a);
+        if (Col(2) is { } a) linkedPartIds = Utils.ParseIntArray(a);
         if (Col(3) is { } frames && Utils.ParseIntArray(frames) is { Length: >= 2 } range)
         {
             startFrame = range[0];
@@ -73,12 +75,12 @@ public class WeaponPart : ModelPart
             Scene?.RaiseHighWaterMark(endFrame);
         }
         if (Col(4) is { } options) { optionsText = options; ParseFlagChars(options); }
-        if (Col(5) is { } p5 && Utils.ParseFloatArray(p5) is { Length: 2 } pa) { pairA = pa; optionFlags |= PartOptions.HasPairA; }
+        if (Col(5) is { } p5 && Utils.ParseFloatArray(p5) is { Length: 2 } pa) { anglesTakingApart = pa; optionFlags |= PartOptions.HasTakingApartAngles; }
         if (Col(6) is { } b) idListB = Utils.ParseIntArray(b);
         if (Col(7) is { } order && order != WeaponDataTexts.OrderPlaceholder) { orderNumber = Utils.ParseInt(order); optionFlags |= PartOptions.HasOrderNumber; }
-        if (Col(8) is { } p8 && Utils.ParseFloatArray(p8) is { Length: 2 } pb) { pairB = pb; optionFlags |= PartOptions.HasPairB; }
+        if (Col(8) is { } p8 && Utils.ParseFloatArray(p8) is { Length: 2 } pb) { anglesPuttingTogether = pb; optionFlags |= PartOptions.HasPuttingTogetherAngles; }
         if (Col(9) is { } cap) caption = cap.Replace(WeaponDataTexts.CaptionFrom, WeaponDataTexts.CaptionTo, StringComparison.Ordinal);
-        if (Col(10) is { } c) idListC = Utils.ParseIntArray(c);
+        if (Col(10) is { } c) subPartIds = Utils.ParseIntArray(c);
         if (Col(11) is { } extra && Utils.TryParseInt(extra, out var x))
         {
             extraNumber = x;
@@ -135,8 +137,8 @@ public class WeaponPart : ModelPart
                 case '>': optionFlags2 |= PartOptions2.OptionGreaterThan; break;
                 case '?': optionFlags2 |= PartOptions2.OptionQuestionMark; break;
                 case '@': optionFlags |= PartOptions.PutTogetherSpeed250; break;
-                case 'A': optionFlags |= PartOptions.OptionCapitalA; break;
-                case 'C': optionFlags |= PartOptions.OptionCapitalC; break;
+                case 'A': optionFlags |= PartOptions.FramesCompanion; break;
+                case 'C': optionFlags |= PartOptions.AppliesToLinkedParts; break;
                 case 'E': optionFlags |= PartOptions.HeldByParent; break;
                 case 'F': optionFlags |= PartOptions.OptionCapitalF; break;
                 case 'H': optionFlags |= PartOptions.ClimbsToLinkOwner; break;
@@ -160,7 +162,7 @@ public class WeaponPart : ModelPart
                 case 'o': optionFlags2 |= PartOptions2.OptionSmallO; break;
                 case 'p': optionFlags |= PartOptions.OptionSmallP; break;
                 case 'r': optionFlags |= PartOptions.OptionSmallR; break;
-                case 's': optionFlags2 |= PartOptions2.OptionSmallS; break;
+                case 's': optionFlags2 |= PartOptions2.HighlightGroup; break;
                 case 't': optionFlags2 |= PartOptions2.OptionSmallT; break;
                 case 'u': optionFlags2 |= PartOptions2.OptionSmallU; break;
                 case 'v': SetFlagRecursive(PartFlags.Locked, true, false); break;

@@ -95,14 +95,14 @@ public partial class WeaponSceneController
         foreach (var r in renderers)
         {
             if (r.GetComponent<WeaponPart>() is not { } part || (part.startFrame == 0 && part.endFrame == 0)) continue;
-            if (part.idListA is { } a)
+            if (part.linkedPartIds is { } a)
                 foreach (var id in a)
                 {
                     if (id <= 0 || FindRendererByPartId(id)?.GetComponent<WeaponPart>() is not { } other) continue;
                     part.linkedParts.Add(other);
                     other.linkedBy.Add(part);
                 }
-            if (part.idListC is { } c)
+            if (part.subPartIds is { } c)
                 foreach (var id in c)
                     if (id > 0 && FindRendererByPartId(id)?.GetComponent<WeaponPart>() is { } sub) part.subParts.Add(sub);
         }

@@ -78,7 +78,7 @@ public partial class WeaponSceneController
     };
 
     /// <summary>The first free slot of the definition's checklist part (0 without it).</summary>
-    public int FirstFreeSlotOfPart21() => config?.slotParts[ChecklistPart]?.FirstFreeSlot() ?? 0;
+    public int FirstFreeChecklistSlot() => config?.slotParts[ChecklistPart]?.FirstFreeSlot() ?? 0;
 
     private static string ChecklistName(int index) =>
         index == 0 ? ChecklistZeroName : ChecklistPrefix + index.ToString(CultureInfo.InvariantCulture);
@@ -86,7 +86,7 @@ public partial class WeaponSceneController
     /// <summary>Step action 77: the checklist moves on one, its old object hidden and the new one shown.</summary>
     public void RunChecklistAction()
     {
-        var count = FirstFreeSlotOfPart21();
+        var count = FirstFreeChecklistSlot();
         var next = count == 0 ? checklistIndex + 1 : (checklistIndex + 1) % count;
         SetPartsVisibleByName(ChecklistName(checklistIndex), false);
         SetPartsVisibleByName(ChecklistName(next), true);

@@ -57,9 +57,9 @@ public sealed class LayerHelperTests : IDisposable
     private SlotRecord PartRecord(bool hasLayer, bool disabled, int main, int alternate) => new()
     {
         name = "slide",
-        hasListB = hasLayer,
+        hasLayers = hasLayer,
         disabled = disabled,
-        listB = [main, alternate],
+        layers = [main, alternate],
         renderers = [_f.Part("a").SceneObject],
     };
 

@@ -67,7 +67,7 @@ public sealed class VariantAndChecklistTests : IDisposable
     {
         var c = Toy(WeaponSceneController.ChecklistZeroName, "check_1", "check_2");
         var slot = new SlotRecord { marks = new int[8] };
-        slot.listA = [1, 1, 1, 0, 0, 0, 0, 0];
+        slot.itemSlots = [1, 1, 1, 0, 0, 0, 0, 0];
         c.config!.slotParts[WeaponSceneController.ChecklistPart] = slot;
         var seen = new List<(int, uint, bool, bool, bool)>();
         for (var i = 0; i < 4; i++)

@@ -23,10 +23,10 @@ public sealed class WeaponPartTests : IDisposable
     {
         var p = Row("7 grp.slide 3;4 10;40 N", withChild: true);
         Assert.Equal((7, "grp.slide", "slide", 10, 40), (p.partId, p.rowName, p.keyName, p.startFrame, p.endFrame));
-        Assert.Equal([3, 4], p.idListA!);
+        Assert.Equal([3, 4], p.linkedPartIds!);
         // N chooses the leaf option itself, so the child does not turn it into a group.
         Assert.Equal(0x4u | 0x800u, (uint)p.optionFlags);
-        Assert.Null(p.pairA);
+        Assert.Null(p.anglesTakingApart);
         Assert.Equal(-1, p.extraNumber);
         Assert.Equal(40, WeaponSceneController.Instance!.highWaterMark);
     }
@@ -46,7 +46,7 @@ public sealed class WeaponPartTests : IDisposable
     public void Column_5_needs_exactly_two_numbers(string row, bool hasPair)
     {
         var p = Row(row);
-        Assert.Equal(hasPair, p.pairA is not null);
+        Assert.Equal(hasPair, p.anglesTakingApart is not null);
         Assert.Equal(hasPair, ((uint)p.optionFlags & 0x20) != 0);
     }
 
@@ -56,9 +56,9 @@ public sealed class WeaponPartTests : IDisposable
         var p = Row("1 slide 0 0;10 - - 2 9 5;6 slide_assembly 4;5 11");
         Assert.Equal(9, p.orderNumber);
         Assert.True(((uint)p.optionFlags & 0x80000) != 0);
-        Assert.Equal([5f, 6f], p.pairB!);
+        Assert.Equal([5f, 6f], p.anglesPuttingTogether!);
         Assert.Equal("slide assembly", p.caption);
-        Assert.Equal([4, 5], p.idListC!);
+        Assert.Equal([4, 5], p.subPartIds!);
         Assert.Equal(11, p.extraNumber);
         Assert.Contains(_f.ConsoleLines, l => l.Contains("slide") && l.EndsWith("11"));
     }

@@ -252,8 +252,8 @@ public partial class GuiRenderer : Component
     }
 
     // ---- statistics ----
-    public static void CountDraw(int triangles) { s_stats.A++; s_stats.B += triangles; }
-    public static void CountTextDraw() => s_stats.C++;
+    public static void CountDraw(int triangles) { s_stats.DrawCalls++; s_stats.Triangles += triangles; }
+    public static void CountTextDraw() => s_stats.TextBatches++;
 
     // ---- camera ----
     public static Camera? GetCamera() => Instance?._camera;
