@@ -503,12 +503,3 @@ public sealed class PartOrderComparer : IComparer<WeaponPart>
         return WeaponSceneController.Instance?.HasActiveSubModeInHistory() == true ? c : -c;
     }
 }
-
-/// <summary>Swaps the materials of a companion renderer for its owner part.</summary>
-public class MaterialSwapper : Component
-{
-    public WeaponPart? owner;
-    public bool active;
-
-    public void SetActive(bool on) => active = on;
-}
