@@ -363,8 +363,8 @@ public static partial class Utils
     {
         if (b > 0xFEFFFFFFu) return a;
         float alpha = (a >> 24) / 255f * ((b >> 24) / 255f) * 255f;
-        uint byteA = alpha <= 0f ? 0u : alpha >= 255f ? 255u : (uint)(int)alpha;
-        return (a & 0x00FFFFFFu) | byteA << 24;
+        uint alphaByte = alpha <= 0f ? 0u : alpha >= 255f ? 255u : (uint)(int)alpha;
+        return (a & 0x00FFFFFFu) | alphaByte << 24;
     }
 
     // ---- random draws (shared generator) ----

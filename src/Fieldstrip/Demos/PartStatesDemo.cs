@@ -55,7 +55,7 @@ public static class PartStatesDemo
         controller.parts = [frame, slide, barrel, magazine, trigger];
         controller.renderers = [.. controller.parts.Select(p => p.Renderer!)];
 
-        slide.SetFlagRecursive(ModelPart.FlagGhost, true, false, 0);
+        slide.SetFlagRecursive(PartFlags.Ghost, true, false, 0);
         magazine.SetHighlighted(true);
         magazine.ReadOutline(new BinaryReader(new MemoryStream(BoxOutline(magazine))), magazine.GetComponent<MeshFilter>()!.SharedMesh!.Bounds);
         magazine.AddOutlineMarks(0x1);

@@ -76,7 +76,7 @@ public partial class WeaponSceneController
     public void FrameOnRenderer(MeshRenderer? renderer) => framedRenderer = renderer;
 
     /// <summary>Busy while in scene mode 5, while work is in progress (state bits 0x1, 0x4, 0x8), or on panel 23.</summary>
-    public bool IsSceneBusy() => mode == 5 || (stateByte & 0xD) != 0 || currentPanelId == 23;
+    public bool IsSceneBusy() => mode == SceneMode.Operate || (stateByte & 0xD) != 0 || currentPanelId == (int)PanelId.TakingApart;
 
     public double SecondsSincePress() => SceneClock() - pressTime;
 

@@ -53,7 +53,7 @@ public sealed class Zorvan : Component
     {
         // 1. Plain log messages carry no stack trace; warnings and errors keep theirs.
         Engine.Log.SetStackTraces(LogKind.Info, false);
-        // 2.
+        // 2. The start-up object is the instance; the console gets its display services.
         Instance = this;
         CommandConsole.InstallDisplayServices();
 

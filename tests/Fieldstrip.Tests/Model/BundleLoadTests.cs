@@ -7,6 +7,7 @@ using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -102,7 +103,7 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Null(WeaponSceneController.Instance);
         Assert.Contains(message, loader.failure);
         Assert.Contains(_f.Errors.Concat(_f.Reports.Select(r => r.Text)), e => e.Contains(message));
-        Assert.NotEqual(ModelBundleLoader.ModeScene, loader.mode);
+        Assert.NotEqual(ShellMode.Scene, loader.mode);
         // The shell reports a failed set-up with its code.
         if (damage == "no model") Assert.Single(_f.Errors, e => e.StartsWith(ModelBundleLoader.InstantiateFailedCode + " ", StringComparison.Ordinal));
         Assert.True(loader.loadRoutine is null or { IsDone: true });
@@ -131,7 +132,7 @@ public sealed class BundleLoadTests : IDisposable
         while (loader.controller is null && frames < 30) { _f.Scene.Frames(1); frames++; }
         Assert.True(frames >= 3, "the routine opens, loads and instantiates on separate frames");
         Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
-        Assert.Equal(ModelBundleLoader.ModeScene, loader.mode);
+        Assert.Equal(ShellMode.Scene, loader.mode);
         Assert.NotNull(GuiSystem.OpenPanel);
         Assert.True(loader.routerStarted);
     }

@@ -2,6 +2,7 @@ using CsCheck;
 using Fieldstrip.Content;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -169,7 +170,7 @@ public sealed class SwapTexturePreloadTests : IDisposable
     public void Swap_actions_load_their_textures_in_the_view_modes(int mode, bool loads)
     {
         var c = _f.Model("slide");
-        c.mode = mode;
+        c.mode = (SceneMode)mode;
         var red = new Texture2D(1, 1) { Name = "red" };
         WeaponSceneController.BundleTextureSource = n => n == "red" ? red : null;
         c.definitionText = "#3 SwapMaterials red+blue\n#4 SwapMaterials *red";

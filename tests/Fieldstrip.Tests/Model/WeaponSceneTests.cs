@@ -4,6 +4,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.View;
 using Xunit.Abstractions;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -24,9 +25,9 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.NotNull(c);
         output.WriteLine($"bounds {c!.closeBounds} slope {c.GetModelSlope()} move {OrbitView.Main!.LastMove}");
         Assert.Equal("", loader.failure);
-        Assert.Equal(ModelBundleLoader.ModeScene, loader.mode);
+        Assert.Equal(ShellMode.Scene, loader.mode);
         Assert.True(c.startCompleted);
-        Assert.Equal(1, c.mode);
+        Assert.Equal(1, (int)c.mode);
         Assert.Equal(5, c.state);
         Assert.Same(c, WeaponSceneController.Instance);
         Assert.Equal(Vector3.Zero, c.Transform.Position);

@@ -236,10 +236,10 @@ public partial class GuiRenderer
             CommandConsole.Log(MetricsQueryFailed + ex.Message, 0, 0);
         }
 
-        // 3.
+        // 3. A high-resolution screen: more than 959 by 639 pixels.
         hiResScreen = screenWidthPx > 959 && screenHeightPx > 639;
 
-        // 4.
+        // 4. No usable density: the fallback; a missing vertical density takes the horizontal one.
         if (!(xDpi > 0f))
         {
             CommandConsole.Log(NoDpiText + Utils.FormatFloat(FallbackDpi), 0, 0);
@@ -247,29 +247,29 @@ public partial class GuiRenderer
         }
         if (!(yDpi > 0f)) yDpi = xDpi;
 
-        // 5.
+        // 5. The screen's size in millimetres.
         widthMm = RoundHalfEven(screenWidthPx * 25.4f / xDpi);
         heightMm = RoundHalfEven(screenHeightPx * 25.4f / yDpi);
 
-        // 6.
+        // 6. The density and size a custom resolution starts from.
         effectiveYDpi = yDpi;
         baseWidthPx = screenWidthPx;
         baseHeightPx = screenHeightPx;
 
-        // 7.
+        // 7. The diagonal in inches.
         diagonalInches = MathF.Sqrt(widthMm * widthMm + heightMm * heightMm) / 25.4f;
 
         // 8. Render resolution: a stored custom resolution, else a target density.
         ApplyStoredResolution();
 
-        // 9.
+        // 9. A high-resolution GUI: a high-resolution screen denser than the threshold setting.
         s_hiResThreshold = CommandConsole.RegisterVariableStatic(HiResThresholdName, SettingKind.Int, HiResThresholdDefault);
         hiResGui = yDpi > s_hiResThreshold.GetInt() && hiResScreen;
 
-        // 10.
+        // 10. The size class by the height in millimetres (or a screen over 1000 pixels tall).
         uiSizeClass = heightMm > 140 ? 4 : heightMm > 100 ? 3 : heightMm > 60 || screenHeightPx > 1000 ? 2 : 1;
 
-        // 11.
+        // 11. The GUI scale: 2 for a high-resolution GUI, else 1.
         guiScale = hiResGui ? 2f : 1f;
         guiOffset = 0f;
     }

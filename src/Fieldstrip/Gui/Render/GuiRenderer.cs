@@ -120,7 +120,7 @@ public partial class GuiRenderer : Component
         _camera.CullingMask = 0;
         _camera.Depth = 100;
 
-        // 3.
+        // 3. The screen size and the layout that follows it.
         UpdateScreenSize(false, false);
 
         // 4. Lens flares and audio listeners do not exist on the desktop.
@@ -131,7 +131,7 @@ public partial class GuiRenderer : Component
         // 6. The unit quad, 100 x 100 GUI pixels, top-left corner at the origin.
         BuildUnitQuads();
 
-        // 7.
+        // 7. The reusable quad drawer with its own mesh.
         _reusable = new MeshQuadDrawer { mesh = new Mesh(ReusableMeshName) };
 
         // 8. The GUI textures.
@@ -144,7 +144,7 @@ public partial class GuiRenderer : Component
         // 10. Console commands.
         RegisterCommands();
 
-        // 11.
+        // 11. Three millimetres in GUI pixels; the pointer the text helpers read.
         threeMmPx = MmToGuiPixels(3);
         Utils.GuiPointerSource = static () => PointerPosition;
 
@@ -252,8 +252,8 @@ public partial class GuiRenderer : Component
     }
 
     // ---- statistics ----
-    public static void CountDraw(int triangles) { s_stats.A++; s_stats.B += triangles; }
-    public static void CountTextDraw() => s_stats.C++;
+    public static void CountDraw(int triangles) { s_stats.DrawCalls++; s_stats.Triangles += triangles; }
+    public static void CountTextDraw() => s_stats.TextBatches++;
 
     // ---- camera ----
     public static Camera? GetCamera() => Instance?._camera;

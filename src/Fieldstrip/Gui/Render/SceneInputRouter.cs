@@ -18,7 +18,6 @@ public sealed class SceneInputRouter : ModeHandlerBase
 {
     public const int RingIdle = 0, RingArmed = 1, RingTracking = 2, RingCommitted = 3, RingFading = 4;
     public const float RingStartSeconds = 0.2f, RingEndSeconds = 0.55f, RingFadeSeconds = 0.15f, RingSizeMm = 18f;
-    public const int BackPanelA = 23, BackPanelB = 28, NoHistoryPanel = 33;
     public const string HintKey = "hint_long_press";
     public const string HintUnsetText = "-";
     public const ulong OverlayTextFlags = 0x80000;
@@ -53,7 +52,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
     /// <summary>A mode command: the scene controller runs it as a UI command.</summary>
     public override void OnWidgetAction(int widgetId, int action, bool flag) => Scene?.ExecuteUiCommand(widgetId, action, flag, "");
 
-    public override bool HandlesBack() => Scene?.currentPanelId is BackPanelA or BackPanelB;
+    public override bool HandlesBack() => Scene is { } s && ModeStackController.IsPairMode((PanelId)s.currentPanelId);
 
     /// <summary>The once-per-draw-pass overlay: debug panel ids, the preview frame, download progress, the ring.</summary>
     public override void OnGuiFrame()
@@ -72,7 +71,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
         if (clearAll)
         {
             UiSeams.RemoveAllWidgets();
-            if (s.currentPanelId != NoHistoryPanel)
+            if (s.currentPanelId != (int)PanelId.Settings)
                 foreach (var id in s.panelHistory) s.ShowModePanel(id, "");
         }
         s.ShowModePanel(s.currentPanelId, "");

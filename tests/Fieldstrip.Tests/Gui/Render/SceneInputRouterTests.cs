@@ -248,7 +248,7 @@ public class SceneInputRouterTests
     public void TheSceneIsBusyInModeFiveWhileWorkIsInProgressOrOnPanel23(int mode, int state, int panel, bool expected)
     {
         using var rig = new RouterRig();
-        rig.Scene.mode = mode;
+        rig.Scene.mode = (SceneMode)mode;
         rig.Scene.stateByte = (byte)state;
         rig.Scene.currentPanelId = panel;
         Assert.Equal(expected, WeaponSceneController.GetInputRouter().IsBusy());

@@ -1,5 +1,6 @@
 using Fieldstrip.Content;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Model;
 
@@ -29,8 +30,8 @@ public partial class WeaponSceneController
     public bool subPartPicking;
     public int selectedVariant;
     public bool modelReady;
-    /// <summary>Console setting that lets the hidden list apply in mode 3 too.</summary>
-    public bool hiddenListInMode3;
+    /// <summary>Console setting that lets the hidden list apply in the presentation mode too.</summary>
+    public bool hiddenListInPresentation;
 
     public string modelName = "";
     public string weaponKey = "";
@@ -61,7 +62,7 @@ public partial class WeaponSceneController
     public void IncreaseCounter(int atLeast) { if (atLeast > sceneCounter) sceneCounter = atLeast; }
     public bool HasActiveSubModeInHistory() => subModeInHistory;
     public int GetConfigCounter() => frameOffset;
-    public bool IsMode9() => mode == 9;
+    public bool IsMode9() => mode == SceneMode.TimedWithHints;
     public void AddTouchedPart(WeaponPart part, int kind) => touchedParts.Add((part, kind));
 
     /// <summary>Hides the collected objects.</summary>

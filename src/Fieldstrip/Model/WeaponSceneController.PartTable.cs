@@ -9,70 +9,6 @@ using T = Fieldstrip.Content.WeaponDataTexts;
 
 namespace Fieldstrip.Model;
 
-/// <summary>
-/// The numeric masking of part-table lines. Every column from 1 on that is a whole integer, and
-/// every integer piece of a column holding ';' after its first character, is XOR-combined with one
-/// byte: (table number + running counter) mod 256. The counter starts from a value fixed by the line
-/// number and rises after every masked number. The table number joins a fixed number with the week
-/// of the table's time stamp. This hides the numbers from casual reading; it protects nothing.
-/// </summary>
-public static class PartTableCodec
-{
-    public const int ControllerNumber = 0x5B;
-    public const int LineStartFactor = 7;
-    public const int LineStartOffset = 3;
-
-    /// <summary>The table number for a time stamp (an ISO date, yyyy-MM-dd); a text that is not a date uses week 0.</summary>
-    public static int TableNumber(string? timeStamp)
-    {
-        int week = DateTime.TryParseExact(timeStamp, T.TableDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var date)
-            ? ISOWeek.GetWeekOfYear(date) : 0;
-        return ControllerNumber + week * 13;
-    }
-
-    public static int LineCounterStart(int line) => line * LineStartFactor + LineStartOffset;
-
-    /// <summary>Masks or unmasks the numeric fields of a split line in place; the rule is its own inverse.</summary>
-    public static void Apply(string[] fields, int line, int tableNumber)
-    {
-        int counter = LineCounterStart(line);
-        var sb = new StringBuilder();
-        for (int c = 1; c < fields.Length; c++)
-        {
-            var f = fields[c];
-            if (Utils.TryParseInt(f, out var whole) && IsPlainInt(f))
-            {
-                fields[c] = (whole ^ Mask(tableNumber, counter++)).ToString(CultureInfo.InvariantCulture);
-                continue;
-            }
-            if (f.IndexOf(';', 1) < 1) continue;
-            sb.Clear();
-            var pieces = f.Split(';');
-            for (int p = 0; p < pieces.Length; p++)
-            {
-                if (p > 0) sb.Append(T.PartTableListSeparator);
-                if (IsPlainInt(pieces[p]) && Utils.TryParseInt(pieces[p], out var v))
-                    sb.Append((v ^ Mask(tableNumber, counter++)).ToString(CultureInfo.InvariantCulture));
-                else sb.Append(pieces[p]);
-            }
-            fields[c] = sb.ToString();
-        }
-    }
-
-    private static int Mask(int tableNumber, int counter) => ((tableNumber + counter) % 256 + 256) % 256;
-
-    /// <summary>Digits with an optional leading minus: the form the table writes, so masking keeps
-    /// every masked field a whole number and the rule stays its own inverse.</summary>
-    public static bool IsPlainInt(string s)
-    {
-        if (s.Length == 0 || s.Length > 10) return false;
-        int i = s[0] == '-' ? 1 : 0;
-        if (i == s.Length) return false;
-        for (; i < s.Length; i++) if (!char.IsAsciiDigit(s[i])) return false;
-        return true;
-    }
-}
-
 // The part table and the model's set-up after it.
 public partial class WeaponSceneController
 {
@@ -117,7 +53,7 @@ public partial class WeaponSceneController
         Trace.Log(6, T.StepDefinition);
         ParseTextAssetTable();
         ApplyCyclePartFlags();
-        if (mode is 10 or 5) PreloadSwapTextures();
+        if (mode is SceneMode.View or SceneMode.Operate) PreloadSwapTextures();
 
         Trace.Log(7, T.StepRoot);
         rootRenderer = FindRootRenderer();
@@ -126,7 +62,7 @@ public partial class WeaponSceneController
         Trace.Log(8, T.StepCaptions);
         foreach (var p in SceneObject.GetComponentsInChildren<WeaponPart>(true)) p.PrepareCaption();
         LocalizePartNames();
-        if (mode != 3 || hiddenListInMode3) ApplyHiddenList();
+        if (mode != SceneMode.Presentation || hiddenListInPresentation) ApplyHiddenList();
         CollectParts();
         modelReady = true;
     }
@@ -159,14 +95,14 @@ public partial class WeaponSceneController
         foreach (var r in renderers)
         {
             if (r.GetComponent<WeaponPart>() is not { } part || (part.startFrame == 0 && part.endFrame == 0)) continue;
-            if (part.idListA is { } a)
+            if (part.linkedPartIds is { } a)
                 foreach (var id in a)
                 {
                     if (id <= 0 || FindRendererByPartId(id)?.GetComponent<WeaponPart>() is not { } other) continue;
                     part.linkedParts.Add(other);
                     other.linkedBy.Add(part);
                 }
-            if (part.idListC is { } c)
+            if (part.subPartIds is { } c)
                 foreach (var id in c)
                     if (id > 0 && FindRendererByPartId(id)?.GetComponent<WeaponPart>() is { } sub) part.subParts.Add(sub);
         }
@@ -260,13 +196,13 @@ public partial class WeaponSceneController
             var part = r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>();
             part.InitKey();
             var name = r.SceneObject.Name;
-            if (mode == 5 && !UsesShaderText(r, T.ModelShaderText)) part.SetFlagRecursive(0x40000000, true, false);
+            if (mode == SceneMode.Operate && !UsesShaderText(r, T.ModelShaderText)) part.SetFlagRecursive(PartFlags.OtherShader, true, false);
             if (name == T.SpecialRendererName) specialRenderer = r;
-            if (Utils.IsHiddenName(name)) { part.SetFlagRecursive(0x10, true, false); r.Enabled = false; }
-            if (name.Contains(T.NoHighlightText, StringComparison.Ordinal)) part.SetFlagRecursive(0x20000000, true, false);
+            if (Utils.IsHiddenName(name)) { part.SetFlagRecursive(PartFlags.NotSelectable, true, false); r.Enabled = false; }
+            if (name.Contains(T.NoHighlightText, StringComparison.Ordinal)) part.SetFlagRecursive(PartFlags.NoHighlight, true, false);
             if (name.Length > 4 && name.EndsWith(T.CounterpartSuffix, StringComparison.Ordinal))
             {
-                part.SetFlagRecursive(0x4000000, true, false);
+                part.SetFlagRecursive(PartFlags.Counterpart, true, false);
                 counterpartCount++;
             }
         }

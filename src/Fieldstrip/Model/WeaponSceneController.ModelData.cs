@@ -9,31 +9,9 @@ using T = Fieldstrip.Content.WeaponDataTexts;
 
 namespace Fieldstrip.Model;
 
-/// <summary>Bounds checks for the little-endian model data stream.</summary>
-public static class ModelDataReader
-{
-    public const uint FileMagic = 0xABCD0001;
-    public const uint EntryMagic = 0xABCD0002;
-    public const uint OutlinePointsMagic = 0xABCD0003;
-    public const uint OutlineIndicesMagic = 0xABCD0004;
-    /// <summary>The smallest entry: magic, name length, the skipped character and an empty outline block.</summary>
-    public const int MinEntryBytes = 4 + 4 + 1 + 16;
-
-    /// <summary>
-    /// Whether count items of the given size still fit in what the stream has left. A stream that does
-    /// not know its length only bounds the count by what one array can hold; reading then stops at its end.
-    /// </summary>
-    public static bool Fits(BinaryReader reader, long count, int itemSize)
-    {
-        var s = reader.BaseStream;
-        if (count < 0) return false;
-        if (!s.CanSeek) return count <= int.MaxValue / itemSize;
-        return count <= (s.Length - s.Position) / itemSize;
-    }
-}
-
 // The model's data tables: binary model data with outlines, the weapon definition, part names,
-// the part-flag table, single part rows, the hidden list and cycle-part flags.
+// the part-flag table, single part rows, the hidden list and cycle-part flags; and taking those texts
+// from the model's content bundle.
 public partial class WeaponSceneController
 {
     /// <summary>Reads the outline of every named renderer from the binary model data. Stops at the
@@ -140,14 +118,14 @@ public partial class WeaponSceneController
                     {
                         if (r.IsDestroyed || Utils.FirstWord(r.SceneObject.Name) != partName) continue;
                         var part = r.GetComponent<ModelPart>() ?? r.SceneObject.AddComponent<ModelPart>();
-                        part.SetFlagRecursive(bit, on, false);
+                        part.SetFlagRecursive((PartFlags)bit, on, false);
                     }
-                switch (bit)
+                switch ((PartFlags)bit)
                 {
-                    case 0x400000: IncreaseCounter(1); break;
-                    case 0x800000: IncreaseCounter(2); break;
-                    case 0x1000000: IncreaseCounter(3); break;
-                    case 0x2000000: IncreaseCounter(4); break;
+                    case PartFlags.LevelA: IncreaseCounter(1); break;
+                    case PartFlags.LevelB: IncreaseCounter(2); break;
+                    case PartFlags.LevelC: IncreaseCounter(3); break;
+                    case PartFlags.LevelD: IncreaseCounter(4); break;
                 }
             }
             else if (f[0] == T.FlagTableCallWord)
@@ -215,11 +193,11 @@ public partial class WeaponSceneController
     /// for a definition that names them; on the numbered parts when it has no main part.</summary>
     public void ApplyCyclePartFlags()
     {
-        if (config is null || (config.flags2 & 0x100) == 0) return;
+        if (config is null || (config.flags2 & DefinitionFlags2.NamedCycleParts) == 0) return;
         void FlagObject(SceneObject? obj)
         {
             if (obj is null || obj.IsDestroyed) return;
-            (obj.GetComponent<ModelPart>() ?? obj.AddComponent<ModelPart>()).SetFlagRecursive(0x400000, true, false);
+            (obj.GetComponent<ModelPart>() ?? obj.AddComponent<ModelPart>()).SetFlagRecursive(PartFlags.LevelA, true, false);
         }
         foreach (var part in new[] { config.GetCyclePartPrimary(), config.GetCyclePartAlternate(), config.GetDefaultPart() })
             if (part?.renderers is { } objects)
@@ -231,5 +209,36 @@ public partial class WeaponSceneController
                 foreach (var r in renderers)
                     if (!r.IsDestroyed && Utils.FirstWord(r.SceneObject.Name) == name) FlagObject(r.SceneObject);
             }
+    }
+
+    // ---- taking the data texts from the content bundle ----
+
+    /// <summary>Takes the model's data texts and its packed manifest from the bundle, by the model
+    /// name and the stored asset suffixes. Missing assets stay unset.</summary>
+    public void TakeModelData(ContentBundle bundle, string model)
+    {
+        modelName = model;
+        weaponKey = model;
+        modelDataBytes = bundle.LoadBytes(model + T.AssetModelData);
+        definitionAsset = bundle.LoadText(model + T.AssetDefinition);
+        partFlagTable = bundle.LoadText(model + T.AssetPartFlags);
+        singlePartRows = bundle.LoadText(model + T.AssetPartRows);
+        hiddenList = bundle.LoadText(model + T.AssetHiddenList);
+        keyValues = WeaponManifest.Unpack(bundle.LoadBytes(model + T.AssetManifest));
+    }
+
+    /// <summary>Puts the bundle's model in the scene with a scene controller on its root, takes the
+    /// model's data and reads its part table and set-up. Returns the controller, or null when the
+    /// bundle holds no model of that name.</summary>
+    public static WeaponSceneController? LoadWeapon(ContentBundle bundle, string model)
+    {
+        var asset = bundle.LoadModel(model);
+        if (asset is null) { Trace.Error(T.NoModelAsset + model); return null; }
+        var root = asset.Instantiate();
+        var controller = root.AddComponent<WeaponSceneController>();
+        controller.TakeModelData(bundle, model);
+        controller.Init();
+        controller.LoadStepScript();
+        return controller;
     }
 }
