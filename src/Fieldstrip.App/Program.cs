@@ -26,7 +26,7 @@ public static class Program
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
         // Messages of pool threads (a preferences save, say) reach the console on this thread.
         Log.SetFrameThread();
-        CommandConsole.CommandLineSwitches = options.ConsoleSwitches;
+        ConsoleCommandLine.Switches = options.ConsoleSwitches;
         using var signals = StopSignals.Register();
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();

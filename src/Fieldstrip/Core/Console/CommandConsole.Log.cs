@@ -65,11 +65,8 @@ public partial class CommandConsole
     public const string SwitchQuietMessage = "Quiet start (command line)";
     public const string SwitchIgnoreStoredMessage = "Stored settings ignored (command line)";
 
-    /// <summary>The command line the switches are read from in tests (null: <see cref="CommandLineSwitches"/>).</summary>
+    /// <summary>The command line the switches are read from in tests (null: <see cref="ConsoleCommandLine.Switches"/>).</summary>
     private static string[]? s_commandLineOverride;
-
-    /// <summary>The switches the app's option parser found (whole arguments only: an option's value is never a switch).</summary>
-    public static IReadOnlyList<string> CommandLineSwitches { get; set; } = [];
 
     /// <summary>Whether the verbose key (D) is held; the engine's input plugs in here.</summary>
     public static Func<bool>? VerboseKeyHeld { get; set; } = DefaultVerboseKeyHeld;
@@ -309,7 +306,7 @@ public partial class CommandConsole
 
     private void ReadCommandLine()
     {
-        IReadOnlyList<string> args = s_commandLineOverride ?? CommandLineSwitches;
+        IReadOnlyList<string> args = s_commandLineOverride ?? ConsoleCommandLine.Switches;
         foreach (var a in args)
         {
             if (a == SwitchVerboseText) { s_switchVerbose = true; WriteLog(SwitchVerboseMessage, 0, 0); }
