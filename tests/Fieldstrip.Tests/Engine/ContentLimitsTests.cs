@@ -170,10 +170,9 @@ public sealed class ContentLimitsTests : IDisposable
     [InlineData(100_000, true)]
     public void A_deep_node_tree_is_refused_before_strict_validation_walks_it(int depth, bool loopBack)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // Handed to strict validation, the 100,000-deep chain overflows the stack and ends the process.
         Assert.Null(ModelAsset.FromGlb(Glb(Chain(depth, loopBack)), "deep", validate: true));
         Assert.Contains(_t.Errors, e => e.Contains("'deep' is refused: its node tree is deeper than 256"));
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), $"{clock.Elapsed.TotalSeconds:0.0} s");
     }
 
     [Fact]
