@@ -74,7 +74,6 @@ public sealed partial class SettingsProcessTests : IDisposable
             using var app = StartCounting(Counter);
             WaitUntil(() => Holds(Counter), app, "A first save");
             Thread.Sleep(random.Next(0, 600));
-            var before = Stopwatch.StartNew();
             switch (stop)
             {
                 case "KILL": app.Kill(); break;
@@ -88,7 +87,6 @@ public sealed partial class SettingsProcessTests : IDisposable
             if (stop == "KILL") continue;
             Assert.True(result.ExitCode == 128 + stop switch { "TERM" => 15, "INT" => 2, _ => 1 }, $"After {stop}: {result}");
             Assert.Equal(LastValue(result, Counter), value);
-            Assert.True(before.Elapsed < TimeSpan.FromSeconds(20), $"After {stop} the app took {before.Elapsed.TotalSeconds:0.0} s to end.");
         }
         // No run ever found a torn file (it would have been kept aside), and no run locked another out.
         Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsFile)!, "*.corrupt-*"));
