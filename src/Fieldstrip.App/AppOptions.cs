@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fieldstrip.Core.Console;
 
 namespace Fieldstrip.App;
 
@@ -18,6 +19,15 @@ public sealed class AppOptions
     /// <summary>Console lines given with --exec, in order, for the console to run once it is up.</summary>
     public List<string> Exec { get; } = [];
 
+    /// <summary>The console's start-up switches given on the command line (-verbose, -quiet, -ignore-stored-settings), in order.</summary>
+    public List<string> ConsoleSwitches { get; } = [];
+
+    /// <summary>
+    /// A test hook, left out of the usage text: the key of a preference the app sets to the frame number
+    /// every frame (and prints at exit), so tests can stop the app at any time and read what reached the disk.
+    /// </summary>
+    public string? TestSettingCounter { get; private set; }
+
     /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N"), in order.</summary>
     public List<string> Input { get; } = [];
 
@@ -32,6 +42,9 @@ public sealed class AppOptions
           --exec "LINE"       a console line to run at start (may be repeated)
           --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
           --input "STEP"      feed input at a frame: "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N" (may be repeated)
+          -verbose            verbose console trace from the start
+          -quiet              quiet start
+          -ignore-stored-settings   console variables keep their defaults
           --help              show this text
         """;
 
@@ -97,6 +110,17 @@ public sealed class AppOptions
                     if (v is null) { error = "--input needs a step"; return null; }
                     if (!ScriptedInput.TryParseStep(v, out _, out var why)) { error = "--input: " + why; return null; }
                     o.Input.Add(v);
+                    break;
+                }
+                // Only a whole argument is a switch, never an option's value (--exec -quiet runs "-quiet").
+                case CommandConsole.SwitchVerboseText or CommandConsole.SwitchQuietText or CommandConsole.SwitchIgnoreStoredText:
+                    o.ConsoleSwitches.Add(a);
+                    break;
+                case "--test-setting-counter":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--test-setting-counter needs a key"; return null; }
+                    o.TestSettingCounter = v;
                     break;
                 }
                 case "--demo":

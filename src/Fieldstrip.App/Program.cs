@@ -24,6 +24,10 @@ public static class Program
             return 0;
         }
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
+        // Messages of pool threads (a preferences save, say) reach the console on this thread.
+        Log.SetFrameThread();
+        ConsoleCommandLine.Switches = options.ConsoleSwitches;
+        using var signals = StopSignals.Register();
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
         // The glTF reader's first use compiles a lot of code: let a pool thread pay for it while the
@@ -52,7 +56,7 @@ public static class Program
                 var scene = new Scene(backend);
                 if (!BuildScene(scene, options.Demo)) return 2;
                 int code;
-                try { code = Run(scene, backend, options); }
+                try { code = Run(scene, backend, options, signals); }
                 catch (Exception ex)
                 {
                     Log.Exception(ex, "The frame loop stopped");
@@ -60,7 +64,10 @@ public static class Program
                 }
                 Preferences.Save();
                 scene.Shutdown();
-                return code;
+                Preferences.Save();
+                if (options.TestSettingCounter is { } key)
+                    Console.WriteLine($"test-setting-counter {key}={Preferences.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                return signals.Received ? signals.ExitCode : code;
             }
             finally
             {
@@ -88,7 +95,7 @@ public static class Program
         return false;
     }
 
-    private static int Run(Scene scene, IRenderBackend backend, AppOptions options)
+    private static int Run(Scene scene, IRenderBackend backend, AppOptions options, StopSignals signals)
     {
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
@@ -99,7 +106,7 @@ public static class Program
         const float fixedDelta = 1f / 60f;
         for (var frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
-            if (backend.CloseRequested || scene.QuitRequested) break;
+            if (backend.CloseRequested || scene.QuitRequested || signals.Received) break;
             var start = clock.Elapsed.TotalSeconds;
             // The first frame and the headless run step a steady 1/60 s; long stalls count as a quarter second.
             var delta = frame == 0 || raylib is null ? fixedDelta : (float)Math.Min(0.25, start - last);
@@ -109,6 +116,7 @@ public static class Program
             // The --exec lines run through the console once the scene is built, before its first frame:
             // settings they change (the weapon to load, say) are read when the components start.
             if (frame == 0) RunExecLines(options.Exec);
+            if (options.TestSettingCounter is { } counterKey) Preferences.SetInt(counterKey, frame + 1);
             scene.RunFrame(delta);
             startupClock.Check();
             if (stats is not null)

@@ -19,11 +19,36 @@ public static class Screen
 
     public static bool FullScreen => s_backend?.FullScreen ?? false;
 
-    /// <summary>Asks for a new window size; throws when the size is not usable.</summary>
+    /// <summary>
+    /// The largest render size taken: neither side past the monitor (or the window, when it is larger)
+    /// nor past the GPU's largest texture. Without a window, 1 x 1.
+    /// </summary>
+    public static (int Width, int Height) MaxResolution
+    {
+        get
+        {
+            if (s_backend is null) return (1, 1);
+            var (mw, mh) = s_backend.MonitorSize;
+            var texture = s_backend.Graphics.MaxTextureSize > 0 ? s_backend.Graphics.MaxTextureSize : GraphicsInfo.None.MaxTextureSize;
+            return (Math.Clamp(Math.Max(mw, s_backend.ScreenWidth), 1, texture), Math.Clamp(Math.Max(mh, s_backend.ScreenHeight), 1, texture));
+        }
+    }
+
+    /// <summary>Whether a render size of width x height is taken (see <see cref="MaxResolution"/>).</summary>
+    public static bool IsUsableResolution(int width, int height)
+    {
+        var (mw, mh) = MaxResolution;
+        return width >= 1 && height >= 1 && width <= mw && height <= mh;
+    }
+
+    /// <summary>Asks for a new window size; throws when the size is not usable (past <see cref="MaxResolution"/>).</summary>
     public static void SetResolution(int width, int height, bool fullScreen)
     {
-        if (width < 1 || height < 1 || width > 16384 || height > 16384)
-            throw new ArgumentOutOfRangeException(nameof(width), $"Resolution {width}x{height} is not usable.");
+        if (s_backend is not null && !IsUsableResolution(width, height))
+        {
+            var (mw, mh) = MaxResolution;
+            throw new ArgumentOutOfRangeException(nameof(width), $"Resolution {width}x{height} is not usable: the largest is {mw}x{mh} (the screen and the GPU's texture limit).");
+        }
         if (s_backend is null) throw new InvalidOperationException("No window.");
         s_backend.SetWindowSize(width, height, fullScreen);
     }

@@ -140,6 +140,7 @@ public sealed class Scene
     /// <summary>The update half of a frame: pollers, starts, the fixed steps, updates, routines, late updates.</summary>
     public void Update()
     {
+        Log.DeliverDeferred();
         for (var i = 0; i < _pollers.Count; i++)
         {
             try { _pollers[i](); }

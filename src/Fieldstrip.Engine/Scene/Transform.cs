@@ -149,7 +149,13 @@ public sealed class Transform
 
     public int SiblingIndex => _parent?._children.IndexOf(this) ?? -1;
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    /// <summary>Takes a destroyed child off the list. A destroyed object's children go last to first, so the
+    /// search starts at the end: destroying many siblings stays linear.</summary>
+    internal void DetachChildForDestroy(Transform child)
+    {
+        var i = _children.LastIndexOf(child);
+        if (i >= 0) _children.RemoveAt(i);
+    }
 
     private void Touch() => MarkWorldDirty();
 

@@ -86,9 +86,13 @@ public partial class ModelBundleLoader : AppShellBase
         Instance = null;
     }
 
-    // The model variable exists from the moment the loader is added, so start-up lines (--exec) can set
-    // it before the first frame picks the model.
-    protected override void OnWake() => ModelFromSetting();
+    // The model variable and the content limits exist from the moment the loader is added, so start-up
+    // lines (--exec) can set them before the first frame loads the model.
+    protected override void OnWake()
+    {
+        ModelFromSetting();
+        Fieldstrip.Content.ContentLimitSettings.Apply();
+    }
 
     protected override void OnStart()
     {
@@ -109,6 +113,7 @@ public partial class ModelBundleLoader : AppShellBase
     {
         if (mode != ShellMode.Starting) return;
         SetMode(ShellMode.Loading);
+        Fieldstrip.Content.ContentLimitSettings.Apply();
         LoadManifest();
         LoadBundle();
     }

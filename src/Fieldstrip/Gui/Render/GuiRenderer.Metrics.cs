@@ -30,6 +30,9 @@ public partial class GuiRenderer
     public const string MetricsQueryFailed = "Display metrics query failed: ";
     public const string BadResolutionLead = "Custom resolution ignored: \"";
     public const string BadResolutionTail = "\" is not WIDTHxHEIGHT with sizes 1 to 16384";
+    public const string TooLargeResolutionLead = "Custom resolution refused: ";
+    public const string TooLargeResolutionMid = " is larger than this screen and GPU take (";
+    public const string TooLargeResolutionTail = " at most)";
     public const string ResolutionStoredLead = "Custom resolution: ";
     public const string ResolutionStoredTail = "Applied at the next start";
     public const string DpiRefusedLead = "Target dots per inch ";
@@ -172,8 +175,22 @@ public partial class GuiRenderer
     public static void SaveCustomResolution()
     {
         StoredSetInt(TargetDpiKey, 0);
-        if (customWidth > 0 && customHeight > 0)
+        if (customWidth > 0 && customHeight > 0 && FitsScreen(customWidth, customHeight))
             StoredSetString(ResolutionKey, FormatResolution(customWidth, customHeight));
+    }
+
+    /// <summary>
+    /// Whether a render size fits the screen and the GPU's texture limit (the engine's largest
+    /// resolution); false with the refusal logged. A larger size would cost gigabytes and stick across starts.
+    /// </summary>
+    public static bool FitsScreen(int width, int height)
+    {
+        if (Screen.IsUsableResolution(width, height)) return true;
+        var (mw, mh) = Screen.MaxResolution;
+        var text = TooLargeResolutionLead + FormatResolution(width, height) + TooLargeResolutionMid + FormatResolution(mw, mh) + TooLargeResolutionTail;
+        CommandConsole.Log(text, 0, CommandConsole.ErrorColor);
+        Engine.Log.Error(text);
+        return false;
     }
 
     public static void ResetCustomResolution(int dpi)
@@ -298,6 +315,12 @@ public partial class GuiRenderer
                 StoredDelete(ResolutionKey);
                 return;
             }
+            // Stored on a larger screen, or before sizes were bounded: ignored, logged and removed.
+            if (!FitsScreen(w, h))
+            {
+                StoredDelete(ResolutionKey);
+                return;
+            }
             if (Utils.SetResolution(ref screenWidthPx, ref screenHeightPx, ref xDpi, ref yDpi, w, h))
             {
                 effectiveYDpi = yDpi;
@@ -365,8 +388,8 @@ public partial class GuiRenderer
         if (words.Length > 1)
         {
             // Only a size that reads back at the next start is stored.
-            if (TryParseResolution(words[1], out var w, out var h)) StoredSetString(ResolutionKey, FormatResolution(w, h));
-            else CommandConsole.Log(BadResolutionLead + words[1] + BadResolutionTail, 0, CommandConsole.ErrorColor);
+            if (!TryParseResolution(words[1], out var w, out var h)) CommandConsole.Log(BadResolutionLead + words[1] + BadResolutionTail, 0, CommandConsole.ErrorColor);
+            else if (FitsScreen(w, h)) StoredSetString(ResolutionKey, FormatResolution(w, h));
         }
         CommandConsole.Log(ResolutionStoredLead + StoredGetString(ResolutionKey, ""), 0, 0);
         CommandConsole.Log(ResolutionStoredTail, 0, 0);
