@@ -55,7 +55,6 @@ public class WeaponSceneLoadBench
         ContentBundle.ResetForTests();
         CommandConsole.ResetForTests();
         WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetStartupForTests();
         ModelBundleLoader.ResetForTests();
         var loader = ModelBundleLoader.BuildWeaponScene(scene, Model);
         var frames = 0;

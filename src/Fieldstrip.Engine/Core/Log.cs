@@ -23,7 +23,7 @@ public static class Log
     /// <summary>Copy every message to standard error (off in tests that count messages).</summary>
     public static bool WriteToStdErr { get; set; } = true;
 
-    /// <summary>Number of errors logged since start or the last <see cref="ResetCounters"/>.</summary>
+    /// <summary>Number of errors logged since start or the last <see cref="ResetForTests"/>.</summary>
     public static int ErrorCount { get; private set; }
     public static int WarningCount { get; private set; }
 
@@ -41,7 +41,17 @@ public static class Log
     /// <summary>The current call stack as text (used for assertions and explicit stack logs).</summary>
     public static string CurrentStack(int skipFrames = 1) => new StackTrace(skipFrames, true).ToString();
 
-    public static void ResetCounters() { ErrorCount = 0; WarningCount = 0; }
+    /// <summary>Counters at zero, no listener, standard error on, stack traces for errors only (between tests).</summary>
+    public static void ResetForTests()
+    {
+        ErrorCount = 0;
+        WarningCount = 0;
+        Message = null;
+        WriteToStdErr = true;
+        s_stackTraces[(int)LogKind.Info] = false;
+        s_stackTraces[(int)LogKind.Warning] = false;
+        s_stackTraces[(int)LogKind.Error] = true;
+    }
 
     /// <summary>Removes every listener (between tests).</summary>
     public static void ClearListeners() => Message = null;

@@ -114,8 +114,17 @@ public static class Preferences
         }
     }
 
-    /// <summary>Forgets what is in memory; the next call reads the file again (between tests).</summary>
-    public static void ResetForTests(string? filePath = null)
+    /// <summary>An empty store at the config folder's file that does not read it (between tests).</summary>
+    public static void ResetForTests()
+    {
+        s_values.Clear();
+        s_loaded = true;
+        s_dirty = false;
+        s_path = null;
+    }
+
+    /// <summary>Forgets what is in memory; the next call reads <paramref name="filePath"/> (a new session on that file).</summary>
+    public static void ResetForTests(string filePath)
     {
         s_values.Clear();
         s_loaded = false;

@@ -92,12 +92,4 @@ public static partial class Utils
         if (WebRequestQueue.instance.Count > 0) WebRequestQueue.instance.WaitForPending(QuitFlushWait);
         Scene.Current.RequestQuit();
     }
-
-    /// <summary>Empties the code queue and forgets the opt-out hook (between tests).</summary>
-    public static void ResetEventReportsForTests()
-    {
-        s_eventCodes.Clear();
-        ReportsOptedOut = null;
-        QuitFlushWait = TimeSpan.FromSeconds(2);
-    }
 }

@@ -182,11 +182,4 @@ public static partial class Utils
         SettingStore.GetString = SecurePrefsGetString;
         SettingStore.SetString = SecurePrefsSetString;
     }
-
-    /// <summary>Forgets the padding generator and the device override (between tests).</summary>
-    public static void ResetMaskedStoreForTests(string? deviceId = null)
-    {
-        s_paddingRandom = null;
-        MaskDeviceIdOverride = deviceId;
-    }
 }

@@ -28,15 +28,6 @@ public static partial class Utils
     /// <summary>Where numbered error reports go (the app shell's report when it exists).</summary>
     public static Action<int, string>? ErrorReporter { get; set; }
 
-    private static void ResetTextState()
-    {
-        s_inputLog.Clear();
-        CharWidthMeasurer = null;
-        ErrorReporter = null;
-        PlatformPathSuffix = "";
-        DeviceIdSource = null;
-    }
-
     internal static void ReportError(int code, string text)
     {
         if (ErrorReporter is { } r) r(code, text);

@@ -20,15 +20,37 @@ public static partial class Utils
     /// <summary>The one shared instance, created at first use of the class.</summary>
     public static Instance Shared { get; private set; } = new();
 
-    /// <summary>Fresh shared instance, clock and colour ranges (between tests).</summary>
+    /// <summary>
+    /// Every static of every area back to its start (between tests): the shared instance, colour
+    /// ranges, clock, input log and hooks, the event-report queue, the masked store's padding and device.
+    /// </summary>
     public static void ResetForTests()
     {
         Shared = new Instance();
-        ResetNumbersState();
-        ResetTimeState();
-        ResetTextState();
+        // numbers
+        RandomSaturationMin = 0.5f; RandomSaturationMax = 0.75f;
+        RandomValueMin = 0.5f; RandomValueMax = 0.75f;
+        // time
+        s_startTime = s_lastTick = default;
+        s_ticked = false;
+        s_tickDelta = 0f;
+        s_timeScale = null;
+        // text
+        s_inputLog.Clear();
+        CharWidthMeasurer = null;
+        ErrorReporter = null;
+        PlatformPathSuffix = "";
+        DeviceIdSource = null;
+        // clipping and pointer
         GuiClippingSwitch = null;
         GuiPointerSource = null;
+        // event reports
+        s_eventCodes.Clear();
+        ReportsOptedOut = null;
+        QuitFlushWait = TimeSpan.FromSeconds(2);
+        // masked store
+        s_paddingRandom = null;
+        MaskDeviceIdOverride = null;
     }
 }
 

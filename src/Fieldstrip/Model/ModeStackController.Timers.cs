@@ -10,6 +10,9 @@ public partial class ModeStackController
     /// <summary>Whether a modal layer of the GUI is open: the GUI system's flag once it exists; closed until then.</summary>
     public static Func<bool>? ModalLayerOpen { get; set; }
 
+    /// <summary>Forgets the modal-layer hook (between tests).</summary>
+    public static new void ResetForTests() => ModalLayerOpen = null;
+
     /// <summary>A timer of the scene group (0x10000) with that target id and object, reporting to the model's listener.</summary>
     public uint AddSceneTimer(float interval, int target, MessageTarget? obj, int repeats, float delay, int eventId) =>
         TimerQueue.Instance.AddTimer(eventListener, target, 0, 0, SceneTimerGroup, obj, repeats, interval, delay, eventId);

@@ -8,12 +8,6 @@ namespace Fieldstrip.Model;
 // (start-up, modes, playback, menus) extends this partial class.
 public partial class WeaponSceneController
 {
-    /// <summary>Forgets the translation hook (between tests).</summary>
-    public static void ResetWeaponDataForTests()
-    {
-        TranslationSource = null;
-        ResetMaterialsForTests();
-    }
     /// <summary>Raised by parts and flag tables to the highest grouping level in use.</summary>
     public int sceneCounter;
     /// <summary>The largest end frame any part row gave.</summary>

@@ -241,14 +241,6 @@ public partial class WeaponSceneController
         return tail.StartsWith(T.UntexturedMarker, StringComparison.Ordinal) ? shaderName + T.UntexturedMarker : head + T.UntexturedMarker + tail;
     }
 
-    internal static void ResetMaterialsForTests()
-    {
-        DefaultTextureSource = null;
-        BundleTextureSource = null;
-        s_defaultTexture = null;
-        s_defaultTextureLoaded = false;
-    }
-
     private void SetUpRenderers()
     {
         if (renderers is null) return;

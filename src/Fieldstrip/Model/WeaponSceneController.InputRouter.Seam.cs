@@ -17,13 +17,6 @@ public partial class WeaponSceneController
     /// <summary>The one input router: made on the first call and kept.</summary>
     public static SceneInputRouter GetInputRouter() => s_inputRouter ??= new SceneInputRouter();
 
-    /// <summary>Forgets the router and the clock (tests).</summary>
-    public static void ResetInputRouterForTests()
-    {
-        s_inputRouter = null;
-        SceneClock = static () => Utils.SecondsSinceStart();
-    }
-
     /// <summary>Seconds the press times are measured in.</summary>
     public static Func<double> SceneClock { get; set; } = static () => Utils.SecondsSinceStart();
 

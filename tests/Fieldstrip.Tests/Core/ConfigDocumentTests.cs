@@ -10,13 +10,7 @@ public sealed class ConfigDocumentTests : IDisposable
 {
     private readonly TestScene _scene = new();
 
-    public ConfigDocumentTests() => ConfigDocument.ResetForTests();
-
-    public void Dispose()
-    {
-        ConfigDocument.ResetForTests();
-        _scene.Dispose();
-    }
+    public void Dispose() => _scene.Dispose();
 
     private int ErrorCount => _scene.Errors.Count();
 

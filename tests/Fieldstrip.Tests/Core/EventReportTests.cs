@@ -16,17 +16,11 @@ public sealed class EventReportTests : IDisposable
     public EventReportTests()
     {
         Preferences.ResetForTests(Path.Combine(_dir, Preferences.FileName));
-        Utils.ResetEventReportsForTests();
-        Utils.ResetMaskedStoreForTests("test-device");
-        WebRequestQueue.ResetForTests();
+        Utils.MaskDeviceIdOverride = "test-device";
     }
 
     public void Dispose()
     {
-        WebRequestQueue.ResetForTests();
-        Utils.ResetEventReportsForTests();
-        Utils.ResetMaskedStoreForTests();
-        Preferences.ResetForTests();
         _server.Dispose();
         _scene.Dispose();
         Directory.Delete(_dir, recursive: true);

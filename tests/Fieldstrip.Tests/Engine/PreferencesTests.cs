@@ -12,7 +12,6 @@ public sealed class PreferencesTests : IDisposable
 
     public void Dispose()
     {
-        Preferences.ResetForTests();
         _scene.Dispose();
         Directory.Delete(_dir, recursive: true);
     }

@@ -12,8 +12,7 @@ using Fieldstrip.View;
 namespace Fieldstrip.Tests.Model;
 
 /// <summary>
-/// A headless scene with every static the loader and the scene controller touch reset, and a packed
-/// content folder holding the sample weapons as the builder writes them (built once per test run).
+/// A headless scene (every static reset) and a packed content folder holding the sample weapons as the builder writes them (built once per test run).
 /// </summary>
 public sealed class LoaderFixture : IDisposable
 {
@@ -22,7 +21,6 @@ public sealed class LoaderFixture : IDisposable
     public LoaderFixture()
     {
         Scene = new TestScene();
-        ResetStatics();
         Folder = Path.Combine(Path.GetTempPath(), "fieldstrip-loader-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         PackedContent.Directory = Folder;
         Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
@@ -68,41 +66,9 @@ public sealed class LoaderFixture : IDisposable
         return loader;
     }
 
-    public static void ResetStatics()
-    {
-        Utils.ResetForTests();
-        Trace.ResetForTests();
-        CommandConsole.ResetForTests();
-        SettingStore.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetStartupForTests();
-        WeaponSceneController.ResetWeaponDataForTests();
-        TimerQueue.ResetForTests();
-        ModelBundleLoader.ResetForTests();
-        ModelBundleLoader.QuitRequested = false;
-        GuiSystem.ResetLoaderSeamForTests();
-        OrbitView.ResetForTests();
-        ViewerCamera.ResetForTests();
-        CameraBackdrop.ResetForTests();
-        GameSettings.ResetForTests();
-        ModelPart.ResetForTests();
-        AnimationClipSet.ResetForTests();
-        ItemTree.ResetForTests();
-        UiConfig.ResetForTests();
-        ConfigDocument.ResetForTests();
-        TaggedEntry.ResetForTests();
-        ContentBundle.ResetForTests();
-        Resources.Reset();
-        ShaderVariants.Reset();
-        Preferences.ResetForTests();
-    }
-
     public void Dispose()
     {
         Scene.Dispose();
-        ResetStatics();
-        PackedContent.ResetForTests();
-        Utils.ErrorReporter = null;
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

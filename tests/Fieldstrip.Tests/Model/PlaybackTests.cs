@@ -19,7 +19,6 @@ public sealed class PlaybackTests : IDisposable
     {
         _steps?.Dispose();
         _loader?.Dispose();
-        GuiSystem.ResetUiSoundsForTests();
     }
 
     [Theory]

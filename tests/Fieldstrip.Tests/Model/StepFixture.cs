@@ -25,7 +25,6 @@ public sealed class StepFixture : IDisposable
     public StepFixture(params string[] partNames)
     {
         Scene = new TestScene();
-        ResetStatics();
         CommandConsole.Instance?.Open();
         GuiSystem.UiSoundSink = (name, _) => Sounds.Add(name ?? "(random)");
         var root = new SceneObject("model");
@@ -59,26 +58,5 @@ public sealed class StepFixture : IDisposable
 
     public IEnumerable<string> ConsoleLines => CommandConsole.Instance!.Lines.Select(l => l.Text);
 
-    public static void ResetStatics()
-    {
-        Utils.ResetForTests();
-        Trace.ResetForTests();
-        CommandConsole.ResetForTests();
-        SettingStore.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        ModelPart.ResetForTests();
-        AnimationClipSet.ResetForTests();
-        UiConfig.ResetForTests();
-        TaggedEntry.ResetForTests();
-        ItemTree.ResetForTests();
-        TimerQueue.ResetForTests();
-        GuiSystem.ResetUiSoundsForTests();
-        Resources.Reset();
-    }
-
-    public void Dispose()
-    {
-        Scene.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => Scene.Dispose();
 }

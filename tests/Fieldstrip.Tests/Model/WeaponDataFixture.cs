@@ -13,18 +13,9 @@ public sealed class WeaponDataFixture : IDisposable
 {
     public WeaponDataFixture()
     {
-        Log.ClearListeners();
-        Log.ResetCounters();
+        SystemStatics.ResetForTests();
         Log.WriteToStdErr = false;
         Scene = Scene.CreateForTests();
-        Utils.ResetForTests();
-        Trace.ResetForTests();
-        CommandConsole.ResetForTests();
-        UiConfig.ResetForTests();
-        ConfigDocument.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetWeaponDataForTests();
-        TaggedEntry.ResetForTests();
         Log.Message += (kind, msg, _, _) => Messages.Add((kind, msg));
         Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
     }
@@ -62,10 +53,7 @@ public sealed class WeaponDataFixture : IDisposable
     public void Dispose()
     {
         Scene.Shutdown();
-        Log.ClearListeners();
-        Utils.ErrorReporter = null;
-        WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetWeaponDataForTests();
+        SystemStatics.ResetForTests();
     }
 }
 

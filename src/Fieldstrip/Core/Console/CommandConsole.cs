@@ -84,12 +84,16 @@ public partial class CommandConsole : ModeHandlerBase
     /// <summary>Cleanup of the command half when a fresh console replaces this one (tests).</summary>
     partial void ResetCommandStatics();
 
-    /// <summary>A fresh console (unhooked from the engine log) with switches cleared; for tests.</summary>
+    /// <summary>A fresh console (unhooked from the engine log) with switches cleared (between tests).</summary>
+    public static void ResetForTests() => ResetForTests([]);
+
+    /// <summary>A fresh console as the app starts it with that command line (tests of the switches).</summary>
     public static void ResetForTests(params string[] commandLine)
     {
         Instance?.UnhookEngineLog();
         s_switchVerbose = s_switchQuiet = s_switchIgnoreStored = false;
         s_commandLineOverride = commandLine.Length == 0 ? null : commandLine;
+        HostPageAddress = "";
         VerboseKeyHeld = DefaultVerboseKeyHeld;
         Instance?.ResetCommandStatics();
         Instance = new CommandConsole();

@@ -62,26 +62,6 @@ public partial class GuiRenderer
     /// Tests replace it; a query that throws is logged and the engine's value serves.</summary>
     public static Func<(float XDpi, float YDpi)>? DisplayMetricsSource { get; set; }
 
-    private static void ResetMetricsForTests()
-    {
-        screenWidthPx = screenHeightPx = startWidthPx = startHeightPx = 0;
-        engineDpi = xDpi = yDpi = 0;
-        widthMm = heightMm = 0;
-        diagonalInches = effectiveYDpi = 0;
-        baseWidthPx = baseHeightPx = 0;
-        hiResScreen = hiResGui = false;
-        uiSizeClass = 0;
-        guiScale = 1f; guiOffset = 0;
-        threeMmPx = 0;
-        cameraWidthPx = cameraHeightPx = 100; appliedWidthPx = appliedHeightPx = 0;
-        guiViewport = default;
-        customWidth = customHeight = 0; customDpi = 0;
-        displayDensity = displayScaledDensity = 0; displayWidthPx = displayHeightPx = displayDensityDpi = 0;
-        s_rememberedFullScreen = false;
-        s_hiResThreshold = s_phoneDpi = null;
-        DisplayMetricsSource = null;
-    }
-
     // ---- accessors ----
     public static int GuiWidth => RoundHalfEven(cameraWidthPx / guiScale);
     public static int GuiHeight => RoundHalfEven(cameraHeightPx / guiScale);

@@ -87,7 +87,24 @@ public partial class GuiRenderer : Component
     public static void ResetForTests()
     {
         Instance = null;
-        ResetMetricsForTests();
+        // metrics
+        screenWidthPx = screenHeightPx = startWidthPx = startHeightPx = 0;
+        engineDpi = xDpi = yDpi = 0;
+        widthMm = heightMm = 0;
+        diagonalInches = effectiveYDpi = 0;
+        baseWidthPx = baseHeightPx = 0;
+        hiResScreen = hiResGui = false;
+        uiSizeClass = 0;
+        guiScale = 1f; guiOffset = 0;
+        threeMmPx = 0;
+        cameraWidthPx = cameraHeightPx = 100; appliedWidthPx = appliedHeightPx = 0;
+        guiViewport = default;
+        customWidth = customHeight = 0; customDpi = 0;
+        displayDensity = displayScaledDensity = 0; displayWidthPx = displayHeightPx = displayDensityDpi = 0;
+        s_rememberedFullScreen = false;
+        s_hiResThreshold = s_phoneDpi = null;
+        DisplayMetricsSource = null;
+        // caches, materials and loaders
         s_meshCache.Clear();
         s_stats.Reset();
         s_quadDrawer = new MeshQuadDrawer();

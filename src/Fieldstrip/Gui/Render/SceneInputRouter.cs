@@ -43,7 +43,6 @@ public sealed class SceneInputRouter : ModeHandlerBase
         s_worldPosition = default;
         s_radius = s_alpha = s_fadeTime = 0f;
         s_screenPosition = default;
-        WeaponSceneController.ResetInputRouterForTests();
     }
 
     private static WeaponSceneController? Scene => WeaponSceneController.Instance;

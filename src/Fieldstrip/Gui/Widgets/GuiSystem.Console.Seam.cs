@@ -116,10 +116,4 @@ public partial class GuiSystem
 
     /// <summary>The open keyboard was cancelled.</summary>
     public static bool IsKeyboardCancelled() => s_keyboard is { Canceled: true };
-
-    public static void ResetConsoleSeamForTests()
-    {
-        s_keyboard = null;
-        s_keyboardDoneLatched = false;
-    }
 }

@@ -43,12 +43,31 @@ public partial class GuiSystem : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    /// <summary>Every static of every GuiSystem file back to its start (between tests).</summary>
     public static void ResetForTests()
     {
         Instance = null;
         CurrentModeHandler = null;
         s_drawers.Clear();
-        ResetPrimitivesForTests();
+        // primitives
+        s_untextured = s_textured = null;
+        s_colorTextures.Clear();
+        s_colorTextureOrder.Clear();
+        s_lastBadGridStep = 0f;
+        s_badGridLogged = false;
+        // loader calls
+        s_clipCache.Clear();
+        Panel = null;
+        OpenPanel = null;
+        ClearCount = 0;
+        RefreshCount = 0;
+        s_removedWidgets.Clear();
+        // console calls
+        s_keyboard = null;
+        s_keyboardDoneLatched = false;
+        // sounds
+        UiSoundSink = null;
+        UiSoundCount = 0;
     }
 
     /// <summary>Adds a drawer to the draw pass (in place of a widget).</summary>

@@ -21,10 +21,4 @@ public partial class GuiSystem
         UiSoundCount++;
         UiSoundSink?.Invoke(null, false);
     }
-
-    public static void ResetUiSoundsForTests()
-    {
-        UiSoundSink = null;
-        UiSoundCount = 0;
-    }
 }

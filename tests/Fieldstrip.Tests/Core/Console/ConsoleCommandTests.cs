@@ -28,15 +28,10 @@ public class ConsoleCommandFixture : IDisposable
 
     public ConsoleCommandFixture()
     {
-        AppFolders.UseRoot(_root);
         _scene = new TestScene();
+        AppFolders.UseRoot(_root);
         Preferences.ResetForTests(Path.Combine(_root, Preferences.FileName));
-        Utils.ResetMaskedStoreForTests("device-test");
-        Utils.ResetEventReportsForTests();
-        WebRequestQueue.ResetForTests();
-        ConsoleServices.ResetForTests();
-        touch_pad_t.ResetForTests();
-        SettingStore.ResetForTests();
+        Utils.MaskDeviceIdOverride = "device-test";
         UrlOpener.Launcher = (program, argument) => { Opened.Add(argument); return true; };
         CommandConsole.ResetForTests();
         Console.RegisterCommand("g:x", Handler, 300);
@@ -58,15 +53,7 @@ public class ConsoleCommandFixture : IDisposable
 
     public virtual void Dispose()
     {
-        UrlOpener.ResetForTests();
-        ConsoleServices.ResetForTests();
-        touch_pad_t.ResetForTests();
-        WebRequestQueue.ResetForTests();
-        Utils.ResetMaskedStoreForTests();
-        Preferences.ResetForTests();
         _scene.Dispose();
-        CommandConsole.ResetForTests();
-        AppFolders.UseRoot(null);
         try { Directory.Delete(_root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }

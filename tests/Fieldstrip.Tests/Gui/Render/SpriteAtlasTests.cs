@@ -11,14 +11,7 @@ public class SpriteAtlasTests : IDisposable
 {
     private readonly TestScene _test = new();
 
-    public SpriteAtlasTests() { UiRig.ResetStatics(); GuiRenderer.ResetForTests(); }
-
-    public void Dispose()
-    {
-        _test.Dispose();
-        GuiRenderer.ResetForTests();
-        UiRig.ResetStatics();
-    }
+    public void Dispose() => _test.Dispose();
 
     private static Texture2D Tex(string name, int w = 256, int h = 256) => new(w, h) { Name = name };
 

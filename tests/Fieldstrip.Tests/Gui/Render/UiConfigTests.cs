@@ -12,7 +12,6 @@ public class UiConfigTests : IDisposable
 
     public UiConfigTests()
     {
-        UiRig.ResetStatics();
         _startLines = _core.LineTexts.Count;
     }
 
@@ -21,7 +20,6 @@ public class UiConfigTests : IDisposable
 
     public void Dispose()
     {
-        UiRig.ResetStatics();
         _core.Dispose();
     }
 

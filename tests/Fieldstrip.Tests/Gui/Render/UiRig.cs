@@ -4,12 +4,11 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-/// <summary>The GUI rig with the UI layer's statics reset too, and every text draw recorded.</summary>
+/// <summary>The GUI rig with every text draw recorded.</summary>
 internal sealed class UiRig : IDisposable
 {
     public UiRig(float scale = 1f, bool guiSystem = true, Func<string, Texture2D?>? packagedTextures = null)
     {
-        ResetStatics();
         Gui = new GuiRig(1280, 720, guiSystem: guiSystem, beforeCreate: () =>
         {
             Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
@@ -17,15 +16,6 @@ internal sealed class UiRig : IDisposable
             if (packagedTextures is not null) GuiRenderer.PackagedTextureLoader = packagedTextures;
         });
         UiSeams.DrawText = (r, text, colour, flags) => { Texts.Add((r, text, colour, flags)); return 1; };
-    }
-
-    public static void ResetStatics()
-    {
-        UiConfig.ResetForTests();
-        UiSeams.ResetForTests();
-        ListItemStyle.ResetForTests();
-        LabelLines.ResetForTests();
-        SceneInputRouter.ResetForTests();
     }
 
     public GuiRig Gui { get; }
@@ -41,9 +31,5 @@ internal sealed class UiRig : IDisposable
         return Gui.GuiBatches;
     }
 
-    public void Dispose()
-    {
-        Gui.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => Gui.Dispose();
 }
