@@ -6,8 +6,9 @@ namespace Fieldstrip.Core.Console;
 /// <summary>
 /// The program-wide log and developer console: one object, created at first use of the class and kept
 /// in <see cref="Instance"/>. The log half (lines, overlay lines, watches, the writer) is in
-/// CommandConsole.Log.cs, the console variables in CommandConsole.Variables.cs, the commands in
-/// CommandConsole.Commands.cs.
+/// CommandConsole.Log.cs, the console variables in CommandConsole.Variables.cs, the command registry,
+/// the running of lines and the console's own commands in CommandConsole.Registry.cs,
+/// CommandConsole.Execution.cs and CommandConsole.BuiltIns.cs.
 /// </summary>
 public partial class CommandConsole : ModeHandlerBase
 {

@@ -299,6 +299,27 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
         Assert.Single(Errors, e => e.Contains("not safe for content") && e.EndsWith(": x", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("fps 3", "fps")]
+    [InlineData("music 2", "music")]
+    [InlineData("filetest", "filetest")]
+    [InlineData("resolution 100 100", "resolution")]
+    [InlineData("keyinput 0", "keyinput")]
+    [InlineData("uibit 3 0", "uibit")]
+    [InlineData("background 1", "background")]
+    [InlineData("clearcache", "clearcache")]
+    [InlineData("alias a echo", "alias")]
+    [InlineData("close", "close")]
+    public void TheConsolesOwnCommandsThatReachStoredStateOrTheWindowAreRefusedFromContent(string line, string command)
+    {
+        var word = ConsoleServices.GuiSwitchWord;
+        Console.ExecuteContentLine(line);
+        Assert.Single(Errors, e => e.Contains("not safe for content") && e.EndsWith(": " + command, StringComparison.Ordinal));
+        Assert.Equal(0, Utils.SecurePrefsGetInt(line.Split(' ')[0], 0));
+        Assert.Equal(word, ConsoleServices.GuiSwitchWord);
+        Assert.Empty(Console.Aliases);
+    }
+
     [Fact]
     public void AContentScriptRunsEachLineUnderTheSameRule()
     {
