@@ -243,4 +243,12 @@ public static partial class Utils
         if (j < 0) return address;
         return string.Concat(page.AsSpan(0, i), address.AsSpan(j));
     }
+
+    /// <summary>The device identifier (the platform's, once it is known); stable for a user and machine.</summary>
+    public static Func<string>? DeviceIdSource { get; set; }
+
+    public static string DeviceId() => DeviceIdSource?.Invoke() ?? "";
+
+    /// <summary>The device identifier with the tag suffix, every "none" marker removed.</summary>
+    public static string DeviceTag() => (DeviceId() + Texts.DeviceTagSuffix).Replace(Texts.NoneMarker, "", StringComparison.Ordinal);
 }

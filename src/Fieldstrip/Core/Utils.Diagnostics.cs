@@ -23,4 +23,13 @@ public static partial class Utils
             CommandConsole.Print(DiagnosticTexts.MemoryMessage, true, 0, 0);
         return false;
     }
+
+    /// <summary>Where numbered error reports go (the app shell's report when it exists).</summary>
+    public static Action<int, string>? ErrorReporter { get; set; }
+
+    internal static void ReportError(int code, string text)
+    {
+        if (ErrorReporter is { } r) r(code, text);
+        else Trace.Error("error " + code.ToString(Inv) + ": " + text);
+    }
 }

@@ -3,7 +3,7 @@ namespace Fieldstrip.Core;
 
 /// <summary>
 /// The static utility class every part of the program calls: numbers, text, time, clipping and the
-/// rest. Split over files by area (Utils.Numbers.cs, Utils.Text.cs, ...). The few pieces of state
+/// rest. Split over files by area (Utils.Numbers.cs, Utils.Parsing.cs, ...). The few pieces of state
 /// (clip rectangle, random generator) live on the one shared instance, <see cref="Shared"/>.
 /// </summary>
 public static partial class Utils
