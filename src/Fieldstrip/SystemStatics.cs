@@ -52,6 +52,7 @@ public static class SystemStatics
         ConfigDocument.ResetForTests,
         NamedNodeTree.ResetForTests,
         TimerQueue.ResetForTests,
+        InteractionContext.ResetForTests,
         EventRelay.ResetForTests,
         SettingsPageProxy.ResetForTests,
         ConsoleServices.ResetForTests,

@@ -11,16 +11,8 @@ public static partial class Utils
     /// <summary>The GUI system's global clipping switch; clipping works only while it is on.</summary>
     public static Func<bool>? GuiClippingSwitch { get; set; }
 
-    /// <summary>The GUI pointer position in GUI pixels; the GUI renderer plugs in here. Without it the
-    /// mouse position is used, flipped to y down.</summary>
-    public static Func<Vector2>? GuiPointerSource { get; set; }
-
-    public static Vector2 GuiPointer()
-    {
-        if (GuiPointerSource is { } s) return s();
-        var m = Input.MousePosition;
-        return new Vector2(m.X, Screen.Height - m.Y);
-    }
+    /// <summary>The pointer in GUI pixels, as the frame's interaction context has it.</summary>
+    public static Vector2 GuiPointer() => InteractionContext.Current.Position;
 
     public static Rect ClipRect => new(Shared.ClipX, Shared.ClipY, Shared.ClipWidth, Shared.ClipHeight);
     public static bool ClipEnabled => Shared.ClipEnabled;

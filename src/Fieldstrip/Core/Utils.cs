@@ -41,9 +41,8 @@ public static partial class Utils
         ErrorReporter = null;
         PlatformPathSuffix = "";
         DeviceIdSource = null;
-        // clipping and pointer
+        // clipping
         GuiClippingSwitch = null;
-        GuiPointerSource = null;
         // event reports
         s_eventCodes.Clear();
         ReportsOptedOut = null;

@@ -105,7 +105,7 @@ public sealed class ClipTests : CoreFixture
     [Fact]
     public void Pointer_tests_are_closed_and_half_open()
     {
-        Utils.GuiPointerSource = () => new Vector2(10, 20);
+        InteractionContext.Current.BeginFrame(new Vector2(10, 20), new Vector2(10, 700), pressed: false, held: false, released: false);
         Assert.True(Utils.PointerInRect(0, 0, 10, 20));
         Assert.False(Utils.PointerInRectHalfOpen(new Rect(0, 0, 10, 20)));
         Assert.Equal(0f, Utils.DistanceToRect(new Rect(0, 0, 11, 21), new Vector2(10, 20)));

@@ -29,24 +29,27 @@ public partial class CommandConsole
     /// <summary>The open console's input, once a frame.</summary>
     public void HandleInput()
     {
+        var ctx = InteractionContext.Current;
         var pointer = GuiRenderer.PointerPosition;
-        bool pressed = GuiSystem.InputOn && Input.GetMouseButtonDown(0);
+        bool pressed = GuiSystem.InputOn && ctx.PressedThisFrame;
         // 1. Buttons and drag scrolling; the press position is kept apart from the drag position, so a
         // press released outside its button still acts on it.
         if (pressed)
         {
+            // The open window takes presses inside it: the scene does not see them.
+            if (pointer.Y < WindowBottom) ctx.ClaimForGui();
             _pressPosition = pointer;
             _dragPosition = pointer;
             _scrollVelocity = 0f;
             _pressedButton = ButtonAt(pointer);
         }
-        else if (GuiSystem.InputOn && Input.GetMouseButtonUp(0))
+        else if (GuiSystem.InputOn && ctx.ReleasedThisFrame)
         {
             int b = _pressedButton;
             _pressedButton = -1;
             if (b >= 0 && _buttonRects[b].Contains(_pressPosition) && RunButton(b)) return;
         }
-        else if (Input.GetMouseButton(0))
+        else if (ctx.Held)
         {
             _scrollVelocity = pointer.Y - _dragPosition.Y;
             _dragPosition = pointer;

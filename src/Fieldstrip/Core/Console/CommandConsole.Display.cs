@@ -108,6 +108,9 @@ public partial class CommandConsole
 
     public static int VisibleLineCount => ConsoleHeight / LineHeight;
 
+    /// <summary>The open window's lower edge: its lines and the input bar under them.</summary>
+    public static int WindowBottom => (VisibleLineCount + 1) * LineHeight;
+
     /// <summary>Called by the GUI renderer when the screen size changes; nothing depends on it.</summary>
     public void ScreenSizeChanged() { }
 

@@ -71,6 +71,7 @@ public partial class GuiRenderer : Component
     private bool _fadeBackIn = true;
     private MeshQuadDrawer _reusable = new();
     private Camera? _camera;
+    private Scene? _scene;
 
     protected override bool WantsUpdate => false;
 
@@ -119,7 +120,6 @@ public partial class GuiRenderer : Component
         ScreenshotFormat = static () => 0;
         EventRelay.CommandHook = null;
         EventRelay.GuiEventHook = null;
-        Utils.GuiPointerSource = null;
     }
 
     // ---- creation ----
@@ -163,7 +163,8 @@ public partial class GuiRenderer : Component
 
         // 11.
         threeMmPx = MmToGuiPixels(3);
-        Utils.GuiPointerSource = static () => PointerPosition;
+        _scene = SceneObject.Scene ?? Scene.Current;
+        _scene.AddFramePoller(s_beginPointerFrame);
 
         // 12. The capture notifications come from the capture routine of this class.
         Trace.Mark(596);
@@ -173,6 +174,8 @@ public partial class GuiRenderer : Component
 
     protected override void OnEnd()
     {
+        _scene?.RemoveFramePoller(s_beginPointerFrame);
+        _scene = null;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 

@@ -54,7 +54,7 @@ public sealed class ListItemStyle : WidgetPainter
         // 1. The current selection paints as pressed; another row under the pointer dims the bar.
         if (widget.id == UiSeams.ListSelection()) state = StatePressed;
         float barAlpha = a;
-        int hovered = UiSeams.HoveredWidgetId();
+        int hovered = InteractionContext.Current.HoveredId;
         if (hovered != widget.id && hovered is >= HoverDimFirst and <= HoverDimLast) barAlpha = a * 0.7f;
         Trace.Mark(105);
 

@@ -180,7 +180,8 @@ public sealed partial class SpriteAtlas
         {
             int hover = FindSprite(hoverName);
             DrawSprite(x, y, hover >= 0 ? hover : index, colour, 1f, null);
-            return UiSeams.FirstPointerState() == 1;
+            InteractionContext.Current.ClaimForGui();
+            return InteractionContext.Current.PointerState == InteractionContext.StatePressed;
         }
         DrawSprite(x, y, index, Utils.ColorWithAlphaScale(colour, alphaFactor), 1f, null);
         return false;

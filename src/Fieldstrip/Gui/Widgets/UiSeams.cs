@@ -36,17 +36,15 @@ public static class UiSeams
     /// <summary>The GUI system's main atlas (icons of icon buttons and icon-text styles).</summary>
     public static SpriteAtlas? MainAtlas;
 
-    /// <summary>The GUI system's current page id and its first pointer state (1 = pressed this frame).</summary>
+    /// <summary>The GUI system's current page id.</summary>
     public static Func<int> CurrentPageId = static () => 0;
-    public static Func<int> FirstPointerState = static () => Input.GetMouseButtonDown(0) ? 1 : 0;
 
     /// <summary>The GUI system's text and frame colour words.</summary>
     public static uint TextColourWord = 0xFFFFFFFF;
     public static uint FrameColourWord = 0x80FFFFFF;
 
-    /// <summary>The scene's list owner: its current selection, and the widget that has the pointer (-1 none).</summary>
+    /// <summary>The scene's list owner: its current selection.</summary>
     public static Func<int> ListSelection = static () => -1;
-    public static Func<int> HoveredWidgetId = static () => -1;
 
     public static void ResetForTests()
     {
@@ -60,10 +58,8 @@ public static class UiSeams
         RemoveAllWidgets = static () => { };
         MainAtlas = null;
         CurrentPageId = static () => 0;
-        FirstPointerState = static () => Input.GetMouseButtonDown(0) ? 1 : 0;
         TextColourWord = 0xFFFFFFFF;
         FrameColourWord = 0x80FFFFFF;
         ListSelection = static () => -1;
-        HoveredWidgetId = static () => -1;
     }
 }

@@ -240,8 +240,8 @@ public class SpriteAtlasTests : IDisposable
         UiSeams.MainAtlas = AtlasOn(Tex("other"));
         UiSeams.CurrentPageId = () => 7;
         bool pressed = false;
-        Utils.GuiPointerSource = () => new System.Numerics.Vector2(20, 20);
-        UiSeams.FirstPointerState = () => 1;
+        Input.SetMousePosition(new System.Numerics.Vector2(20, 720 - 20)); // GUI pixel (20, 20)
+        Input.SetMouseButton(0, true);
         var hovered = Assert.Single(rig.Frame(() => pressed = a.IconButton(0, 0, "play", "play_hover", Color.White, 0.5f, 7)));
         Assert.True(pressed);
         Assert.Equal("icons", hovered.Texture?.Name);
