@@ -49,12 +49,12 @@ public static class SystemStatics
         Utils.ResetForTests,
         Trace.ResetForTests,
         SortedTextList.ResetForTests,
-        ConfigDocument.ResetForTests,
         NamedNodeTree.ResetForTests,
         TimerQueue.ResetForTests,
         InteractionContext.ResetForTests,
         EventRelay.ResetForTests,
         SettingsPageProxy.ResetForTests,
+        ViewPose.ResetForTests,
         ConsoleServices.ResetForTests,
         CommandConsole.ResetForTests,
 
@@ -66,7 +66,6 @@ public static class SystemStatics
 
         // Model
         WeaponModel.ResetForTests,
-        ModeStackController.ResetForTests,
         WeaponSceneController.ResetForTests,
         GameSettings.ResetForTests,
         ModelPart.ResetForTests,
@@ -84,7 +83,6 @@ public static class SystemStatics
         LabelLines.ResetForTests,
         SceneInputRouter.ResetForTests,
         GuiSystem.ResetForTests,
-        UiSeams.ResetForTests,
 
         // View, Range, Startup
         OrbitView.ResetForTests,

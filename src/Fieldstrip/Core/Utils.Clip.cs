@@ -8,9 +8,6 @@ namespace Fieldstrip.Core;
 // code: every user saves the flag a setter returns and restores it.
 public static partial class Utils
 {
-    /// <summary>The GUI system's global clipping switch; clipping works only while it is on.</summary>
-    public static Func<bool>? GuiClippingSwitch { get; set; }
-
     /// <summary>The pointer in GUI pixels, as the frame's interaction context has it.</summary>
     public static Vector2 GuiPointer() => InteractionContext.Current.Position;
 
@@ -31,7 +28,7 @@ public static partial class Utils
     public static bool SetClipEnabled(bool on) { bool p = Shared.ClipEnabled; Shared.ClipEnabled = on; return p; }
     public static bool ClearClipEnabled() => SetClipEnabled(false);
 
-    public static bool IsClipActive() => Shared.ClipEnabled && (GuiClippingSwitch?.Invoke() ?? true);
+    public static bool IsClipActive() => Shared.ClipEnabled && GuiText.ClippingEnabled;
 
     /// <summary>0 when clipping is inactive or nothing sticks out; -1 when wholly outside (touching
     /// edges count as inside); otherwise the number of edges moved onto the clip rect.</summary>

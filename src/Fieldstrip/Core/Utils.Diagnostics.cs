@@ -24,12 +24,6 @@ public static partial class Utils
         return false;
     }
 
-    /// <summary>Where numbered error reports go (the app shell's report when it exists).</summary>
-    public static Action<int, string>? ErrorReporter { get; set; }
-
-    internal static void ReportError(int code, string text)
-    {
-        if (ErrorReporter is { } r) r(code, text);
-        else Trace.Error("error " + code.ToString(Inv) + ": " + text);
-    }
+    /// <summary>A numbered error report, to the application shell (a trace error line until it exists).</summary>
+    internal static void ReportError(int code, string text) => AppShell.ReportError(code, text);
 }

@@ -7,10 +7,6 @@ namespace Fieldstrip.Core;
 // maps, reading up to a stop or a width, tagged fields and the text between markers or elements.
 public static partial class Utils
 {
-    /// <summary>Width of one character in the font the style flags pick, in GUI pixels. The GUI text
-    /// measurement plugs in here; without it characters measure 0.</summary>
-    public static Func<char, ulong, float>? CharWidthMeasurer { get; set; }
-
     /// <summary>Splits at ';' outside double quotes; pieces trimmed, quotes kept; the last piece is
     /// always present.</summary>
     public static string[] SplitSemicolonQuoted(string? text)
@@ -127,14 +123,14 @@ public static partial class Utils
         if (position < 0) position = 0;
         int start = Math.Min(position, text.Length), i = start;
         float width = 0f;
-        var measure = CharWidthMeasurer;
+        var measure = GuiText;
         while (i < text.Length && i - start < maxCount)
         {
             char c = text[i];
             if (stops is not null && stops.Contains(c)) break;
             if (maxWidth > 0f)
             {
-                float w = measure is null ? 0f : MathF.Truncate(measure(c, styleFlags));
+                float w = MathF.Truncate(measure.CharWidth(c, styleFlags));
                 if (width + w > maxWidth) break;
                 width += w;
             }

@@ -22,7 +22,8 @@ public static partial class Utils
 
     /// <summary>
     /// Every static of every area back to its start (between tests): the shared instance, colour
-    /// ranges, clock, input log and hooks, the event-report queue, the masked store's padding and device.
+    /// ranges, clock, input log, the GUI and shell services, the event-report queue, the masked store's
+    /// padding and device.
     /// </summary>
     public static void ResetForTests()
     {
@@ -37,15 +38,14 @@ public static partial class Utils
         s_timeScale = null;
         // text
         s_inputLog.Clear();
-        CharWidthMeasurer = null;
-        ErrorReporter = null;
         PlatformPathSuffix = "";
-        DeviceIdSource = null;
-        // clipping
-        GuiClippingSwitch = null;
+        s_deviceIdentifierInUse = false;
+        DeviceIdOverride = null;
+        // the GUI system's and the shell's services
+        GuiText = NullGuiTextServices.Instance;
+        AppShell = NullAppShellServices.Instance;
         // event reports
         s_eventCodes.Clear();
-        ReportsOptedOut = null;
         QuitFlushWait = TimeSpan.FromSeconds(2);
         // masked store
         s_paddingRandom = null;

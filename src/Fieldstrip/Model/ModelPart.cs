@@ -68,7 +68,6 @@ public partial class ModelPart : Component
     public static void ResetForTests()
     {
         hideChangeCount = 0;
-        OutlineSwitch = null;
         ColourCodedRimColour = DefaultColourCodedRimColour;
     }
 

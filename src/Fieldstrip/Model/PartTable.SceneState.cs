@@ -45,9 +45,6 @@ public partial class WeaponSceneController
     public readonly List<(string A, string B)> sceneCalls = [];
     public readonly List<(WeaponPart Part, int Kind)> touchedParts = [];
 
-    /// <summary>The translation service: a text key to its translation, null when it has none.</summary>
-    public static Func<string, string?>? TranslationSource { get; set; }
-
     /// <summary>Makes this the scene's controller (tests and tools that build a model in code).</summary>
     public void MakeCurrent() => Instance = this;
 

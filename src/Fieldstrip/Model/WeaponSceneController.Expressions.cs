@@ -1,6 +1,7 @@
 using System.Text;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
 
@@ -309,7 +310,7 @@ public partial class WeaponSceneController
     public static void CapitalizeWords(StringBuilder text, string? key, uint flags, bool indent)
     {
         if (key is null) return;
-        var label = TranslationSource?.Invoke(key);
+        var label = GuiSystem.Services.LookupText(key);
         if (string.IsNullOrEmpty(label)) return;
         text.Append(LabelLineSeparator);
         if (indent) text.Append(LabelIndent);

@@ -61,11 +61,8 @@ public partial class WeaponSceneController : ModeStackController
         extraTextFlags = defaultTextFlags = 0;
         // input router
         s_inputRouter = null;
-        SceneClock = static () => Utils.SecondsSinceStart();
-        // weapon data: translation and textures
-        TranslationSource = null;
-        DefaultTextureSource = null;
-        BundleTextureSource = null;
+        // weapon data: textures
+        Textures = NullModelTextures.Instance;
         s_defaultTexture = null;
         s_defaultTextureLoaded = false;
     }

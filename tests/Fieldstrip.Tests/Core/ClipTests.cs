@@ -33,7 +33,7 @@ public sealed class ClipTests : CoreFixture
         float x1 = 1000, y1 = 1000, x2 = 2000, y2 = 2000;
         Assert.Equal(0, Utils.ClipBox(ref x1, ref y1, ref x2, ref y2));
         Utils.SetClipRect(Clip);
-        Utils.GuiClippingSwitch = () => false; // the GUI system's global switch off
+        Utils.GuiText = new FixedGuiText { ClippingEnabled = false }; // the GUI system's global switch off
         Assert.Equal(0, Utils.ClipBox(ref x1, ref y1, ref x2, ref y2));
         Assert.Equal(1000f, x1);
     }

@@ -256,7 +256,7 @@ public sealed class ConfigDocumentTests : IDisposable
     [InlineData(null, "Hello")]
     public void LocalizedTextsPreferTheCurrentLanguage(string? language, string expected)
     {
-        ConfigDocument.LanguageSource = () => language;
+        Utils.GuiText = new FixedGuiText { Language = language };
         var doc = new ConfigDocument("title = Hello\ntitle_de = Hallo\ntitle_pt_br = Olá");
         Assert.True(doc.TryGetLocalizedText("title", out var text));
         Assert.Equal(expected, text);
@@ -280,7 +280,7 @@ public sealed class ConfigDocumentTests : IDisposable
         {
             Gen.Char["0123456789-+. ,xX\"eE"].Array[1, 12].Select(c => new string(c)).Sample(v =>
             {
-                ConfigDocument.ResetForTests();
+                SortedTextList.ResetForTests();
                 var doc = new ConfigDocument("k = " + v);
                 if (!doc.TryGetText("k", out var text))
                 {
@@ -344,7 +344,7 @@ public sealed class ConfigDocumentTests : IDisposable
     {
         s_configText.Sample(text =>
         {
-            ConfigDocument.ResetForTests();
+            SortedTextList.ResetForTests();
             foreach (var block in new[] { false, true })
             {
                 var doc = new ConfigDocument(text, block);

@@ -94,7 +94,7 @@ public sealed class EventReportTests : IDisposable
     public void WithTheOptOutNothingIsQueuedOrSent()
     {
         UseServer();
-        Utils.ReportsOptedOut = () => true;
+        Utils.AppShell = new RecordingAppShell { ReportsOptedOut = true };
         for (var i = 0; i < 25; i++) Utils.QueueEventCode(i);
         Assert.Equal(0, Utils.QueuedEventCodeCount);
         Utils.QuitApplication();

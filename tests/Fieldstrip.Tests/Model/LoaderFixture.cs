@@ -8,6 +8,7 @@ using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
 using Fieldstrip.View;
+using Fieldstrip.Tests.Core;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -23,13 +24,16 @@ public sealed class LoaderFixture : IDisposable
         Scene = new TestScene();
         Folder = Path.Combine(Path.GetTempPath(), "fieldstrip-loader-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         PackedContent.Directory = Folder;
-        Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
+        Utils.AppShell = _shell;
         Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
     }
 
     public TestScene Scene { get; }
     public string Folder { get; }
-    public List<(int Code, string Text)> Reports { get; } = [];
+    private readonly RecordingAppShell _shell = new();
+
+    /// <summary>The numbered error reports the application shell was given.</summary>
+    public List<(int Code, string Text)> Reports => _shell.Reports;
     public IEnumerable<string> Errors => Scene.Errors;
 
     public static IReadOnlyList<PackedFile> Files => s_files.Value;

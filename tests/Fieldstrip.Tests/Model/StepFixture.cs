@@ -6,6 +6,7 @@ using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
 using Fieldstrip.Tests.Model;
+using Fieldstrip.Tests.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -26,7 +27,7 @@ public sealed class StepFixture : IDisposable
     {
         Scene = new TestScene();
         CommandConsole.Instance?.Open();
-        GuiSystem.UiSoundSink = (name, _) => Sounds.Add(name ?? "(random)");
+        GuiSystem.Services = _ui;
         var root = new SceneObject("model");
         Controller = root.AddComponent<WeaponSceneController>();
         var parts = new List<ModelPart>();
@@ -38,7 +39,10 @@ public sealed class StepFixture : IDisposable
 
     public TestScene Scene { get; }
     public WeaponSceneController Controller { get; }
-    public List<string> Sounds { get; } = [];
+    private readonly RecordingUiServices _ui = new();
+
+    /// <summary>The interface sounds asked for, "(random)" for a random one.</summary>
+    public List<string> Sounds => _ui.SoundNames;
 
     public ModelPart Part(string name) => Controller.parts!.First(p => p.SceneObject.Name == name);
 

@@ -4,6 +4,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
+using Fieldstrip.Tests.Core;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -17,12 +18,14 @@ public sealed class WeaponDataFixture : IDisposable
         Log.WriteToStdErr = false;
         Scene = Scene.CreateForTests();
         Log.Message += (kind, msg, _, _) => Messages.Add((kind, msg));
-        Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
+        Utils.AppShell = _shell;
     }
 
     public Scene Scene { get; }
     public List<(LogKind Kind, string Text)> Messages { get; } = [];
-    public List<(int Code, string Text)> Reports { get; } = [];
+    private readonly RecordingAppShell _shell = new();
+
+    public List<(int Code, string Text)> Reports => _shell.Reports;
     public IEnumerable<string> Errors => Messages.Where(m => m.Kind == LogKind.Error).Select(m => m.Text);
     public IEnumerable<string> Warnings => Messages.Where(m => m.Kind == LogKind.Warning).Select(m => m.Text);
     public IEnumerable<string> ConsoleLines => CommandConsole.Instance!.Lines.Select(l => l.Text);

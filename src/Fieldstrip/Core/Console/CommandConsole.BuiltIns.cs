@@ -39,7 +39,7 @@ public partial class CommandConsole
         new(Cmd.Groups, "groups", false, static (c, _) => { foreach (var g in c._groups) LogText(g); }, "lists the command groups"),
         new(Cmd.Var, "var", false, static (c, a) => c.CommandVar(a), "var name type value: makes or sets a setting"),
         new(Cmd.Set, "set", false, static (c, a) => c.CommandSet(a), "set name-or-number [value]: shows or sets a setting"),
-        new(Cmd.Find, "find", false, static (_, a) => Hook(ConsoleServices.Find, "find")?.Invoke(a.Length > 0 ? a[0] : "", true), "find text: searches the console lines"),
+        new(Cmd.Find, "find", false, static (_, a) => ConsoleServices.Display.Find(a.Length > 0 ? a[0] : "", true), "find text: searches the console lines"),
         new(Cmd.Vars, "vars", false, static (c, a) => c.CommandVars(a.Length > 0 ? a[0] : ""), "vars [prefix]: lists the settings, numbered"),
         new(Cmd.Echo, "echo", true, static (_, a) => LogText(JoinWords(a)), "echo words: writes the words as a line"),
         new(Cmd.Print, "print", true, static (_, a) => Print(JoinWords(a), true, 0, 0), "print words: shows the words on screen and logs them"),
@@ -53,16 +53,16 @@ public partial class CommandConsole
         new(Cmd.Reserved63, "reserved63", false, Accepted, "accepted, no effect"),
         new(Cmd.KeyInput, "keyinput", false, static (_, a) => CommandKeyInput(a), "keyinput [0 or 1]: switches key and axis input"),
         new(Cmd.ResetPrefs, "resetprefs", false, static (_, _) => CommandResetPrefs(), "deletes every stored setting"),
-        new(Cmd.SysInfo, "sysinfo", false, static (_, _) => Hook(ConsoleServices.DumpSystemInfo, "sysinfo")?.Invoke(), "writes the system information"),
+        new(Cmd.SysInfo, "sysinfo", false, static (_, _) => ConsoleServices.Display.DumpSystemInfo(), "writes the system information"),
         new(Cmd.Camera, "camera", false, static (_, a) => CommandCamera(a), "camera [main or current]: writes the cameras"),
-        new(Cmd.DeviceScore, "devicescore", false, static (_, _) => Hook(ConsoleServices.ComputeDeviceScore, "devicescore")?.Invoke(), "computes and applies the device score"),
+        new(Cmd.DeviceScore, "devicescore", false, static (_, _) => ConsoleServices.Scene.ComputeDeviceScore(), "computes and applies the device score"),
         new(Cmd.Resolution, "resolution", false, static (_, a) => CommandResolution(a), "resolution width height [1]: sets the window size"),
         new(Cmd.GuiViewport, "guiviewport", false, static (_, a) => CommandGuiViewport(a), "guiviewport width height: sets the GUI camera's rectangle"),
         new(Cmd.GuiOffset, "guioffset", false, static (_, a) => CommandGuiOffset(a), "guioffset [offset]: shows or sets the GUI offset"),
         new(Cmd.RenderParam2, "renderparam2", false, static (_, a) => CommandRenderParam2(a), "renderparam2 [value]: shows or sets the second renderer number"),
         new(Cmd.OpenUrl, "openurl", false, static (_, a) => CommandOpenUrl(a), "openurl address: opens an http(s) address"),
         new(Cmd.TexSub, "texsub", false, static (_, a) => CommandTexSub(a), "texsub [0 or 1]: shows or switches texture substitution"),
-        new(Cmd.TexDump, "texdump", false, static (_, a) => Hook(ConsoleServices.DumpTextures, "texdump")?.Invoke(a.Length > 0 && a[0] != CommandTexts.Off), "texdump [1]: writes the remote textures"),
+        new(Cmd.TexDump, "texdump", false, static (_, a) => ConsoleServices.Textures.DumpEntries(a.Length > 0 && a[0] != CommandTexts.Off), "texdump [1]: writes the remote textures"),
         new(Cmd.FrameRate, "framerate", false, static (_, a) => CommandFrameRate(a), "framerate [rate [vsync]]: shows or sets the frame rate"),
         new(Cmd.CacheInfo, "cacheinfo", false, static (_, _) => DumpCacheInfo(), "writes the content caches and their space"),
         new(Cmd.ClearCache, "clearcache", false, static (c, _) => c.CommandClearCache(), "clears the content cache"),
@@ -111,12 +111,6 @@ public partial class CommandConsole
     public override void RunCommand(ConsoleCommandEntry entry, string[] words)
     {
         if (s_builtInsById.TryGetValue(entry.Id, out var b)) b.Run(this, words.Length > 1 ? words[1..] : []);
-    }
-
-    private static T? Hook<T>(T? hook, string command) where T : class
-    {
-        if (hook is null) LogText(CommandTexts.NotAvailable + command);
-        return hook;
     }
 
     private static string Bool(bool b) => b ? bool.TrueString : bool.FalseString;
@@ -179,7 +173,7 @@ public partial class CommandConsole
         }
         v.Parse(args[1], true);
         if (_scriptDepth == 0 && !v.Name.StartsWith('$')) RunApplyScript();
-        if (Array.IndexOf(ConsoleServices.LightSettingNames, v.Name) >= 0) ConsoleServices.ApplySceneLight?.Invoke();
+        if (Array.IndexOf(ConsoleServices.LightSettingNames, v.Name) >= 0) ConsoleServices.Scene.ApplySceneLight();
     }
 
     private void CommandVars(string prefix)
@@ -226,7 +220,7 @@ public partial class CommandConsole
             LogText("Usage: lang language-code");
             return;
         }
-        Hook(ConsoleServices.SetLanguage, "lang")?.Invoke(args[0]);
+        ConsoleServices.Gui.SetLanguage(args[0]);
     }
 
     private void CommandGuides(string[] args)
@@ -244,18 +238,7 @@ public partial class CommandConsole
         RunApplyScript();
     }
 
-    private static void CommandCamera(string[] args)
-    {
-        var dump = Hook(ConsoleServices.DumpCamera, "camera");
-        if (dump is null) return;
-        if (args.Length == 0)
-        {
-            dump(CommandTexts.CameraMain);
-            dump(CommandTexts.CameraCurrent);
-        }
-        else if (args[0] == CommandTexts.CameraMain) dump(CommandTexts.CameraMain);
-        else if (args[0] == CommandTexts.CameraCurrent) dump(CommandTexts.CameraCurrent);
-    }
+    private static void CommandCamera(string[] args) => ConsoleServices.Display.DumpCameras(args.Length == 0 ? "" : args[0]);
 
     private static void CommandOpenUrl(string[] args)
     {
@@ -272,11 +255,10 @@ public partial class CommandConsole
     {
         if (args.Length > 0)
         {
-            Hook(ConsoleServices.SetTextureSubstitution, "texsub")?.Invoke(args[0] != CommandTexts.Off);
+            ConsoleServices.Textures.SetSubstitution(args[0] != CommandTexts.Off);
             return;
         }
-        var get = Hook(ConsoleServices.TextureSubstitutionEnabled, "texsub");
-        if (get is not null) LogText("Texture substitution: " + StateLabel(get()));
+        if (ConsoleServices.Textures.SubstitutionEnabled() is { } on) LogText("Texture substitution: " + StateLabel(on));
     }
 
     /// <summary>Slot 0 is GUI drawing, 1 to 5 the GUI switches.</summary>
@@ -295,9 +277,9 @@ public partial class CommandConsole
     private static void CommandFrameRate(string[] args)
     {
         if (args.Length > 0) Screen.TargetFrameRate = Utils.ParseInt(args[0]);
-        if (args.Length > 1) ConsoleServices.SetVSyncCount?.Invoke(Utils.ParseInt(args[1]));
+        if (args.Length > 1) ConsoleServices.App.VSyncCount = Utils.ParseInt(args[1]);
         LogText("Target frame rate: " + Screen.TargetFrameRate.ToString(CultureInfo.InvariantCulture));
-        LogText("Vertical sync count: " + (ConsoleServices.GetVSyncCount?.Invoke() ?? 0).ToString(CultureInfo.InvariantCulture));
+        LogText("Vertical sync count: " + ConsoleServices.App.VSyncCount.ToString(CultureInfo.InvariantCulture));
     }
 
     private static void CommandShowObject(string[] args)
@@ -367,7 +349,7 @@ public partial class CommandConsole
         var w = Utils.ParseInt(args[0]);
         var h = Utils.ParseInt(args[1]);
         LogText("GUI viewport " + w.ToString(CultureInfo.InvariantCulture) + CommandTexts.SizeSeparator + h.ToString(CultureInfo.InvariantCulture));
-        Hook(ConsoleServices.SetGuiViewport, "guiviewport")?.Invoke(w, h);
+        ConsoleServices.Gui.SetGuiViewport(w, h);
     }
 
     private static void CommandTouchPad(string[] args)
@@ -396,9 +378,7 @@ public partial class CommandConsole
 
     private static void CommandWidgets()
     {
-        var describe = Hook(ConsoleServices.DescribeWidgets, "widgets");
-        if (describe is null) return;
-        var lines = describe();
+        if (ConsoleServices.Gui.DescribeWidgets() is not { } lines) return;
         for (var i = 0; i < lines.Count; i++) LogText(i.ToString(CultureInfo.InvariantCulture) + ": " + lines[i]);
         LogText("Widgets: " + lines.Count.ToString(CultureInfo.InvariantCulture));
     }
@@ -411,8 +391,7 @@ public partial class CommandConsole
             return;
         }
         var choice = Utils.ParseInt(args[0]);
-        if (ConsoleServices.ChooseMusic is { } choose) choose(choice);
-        else Utils.SecurePrefsSetInt(CommandTexts.MusicKey, choice);
+        ConsoleServices.Gui.ChooseMusic(choice);
     }
 
     private void CommandFps(string[] args)
@@ -453,7 +432,7 @@ public partial class CommandConsole
 
     private void CommandClearCache()
     {
-        var cleared = Hook(ConsoleServices.ClearContentCache, "clearcache")?.Invoke() ?? false;
+        var cleared = ConsoleServices.ContentCache.Clear();
         LogText("Content cache cleared: " + Bool(cleared));
         ExecuteScript(FindCommandName(Cmd.CacheInfo));
     }
@@ -500,7 +479,7 @@ public partial class CommandConsole
         catch (Exception ex)
         {
             if (verbose) LogText("  file check failed: " + ex.Message);
-            ConsoleServices.ReportError?.Invoke(7915, ex.Message);
+            ConsoleServices.App.ReportError(7915, ex.Message);
             return false;
         }
     }
@@ -509,8 +488,8 @@ public partial class CommandConsole
     public static void DumpCacheInfo()
     {
         LogText("Content caches");
-        LogText("Compression: " + Bool(ConsoleServices.CacheCompression));
-        var caches = ConsoleServices.ContentCaches?.Invoke() ?? [CacheFolderSpace(AppFolders.Cache)];
+        LogText("Compression: " + Bool(ConsoleServices.ContentCache.Compression));
+        var caches = ConsoleServices.ContentCache.Caches();
         for (var i = 0; i < caches.Count; i++)
         {
             var (path, free, occupied, max) = caches[i];
@@ -519,20 +498,5 @@ public partial class CommandConsole
             LogText("  occupied MiB: " + (occupied / 1048576).ToString(CultureInfo.InvariantCulture));
             LogText("  available MiB: " + (max / 1048576).ToString(CultureInfo.InvariantCulture));
         }
-    }
-
-    private static (string, long, long, long) CacheFolderSpace(string folder)
-    {
-        long free = 0, used = 0;
-        try
-        {
-            free = new DriveInfo(Path.GetPathRoot(Path.GetFullPath(folder)) ?? "/").AvailableFreeSpace;
-            foreach (var f in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)) used += new FileInfo(f).Length;
-        }
-        catch (Exception ex)
-        {
-            LogText("  cannot measure " + folder + ": " + ex.Message);
-        }
-        return (folder, free, used, free + used);
     }
 }

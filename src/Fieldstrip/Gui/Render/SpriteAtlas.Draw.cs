@@ -175,7 +175,7 @@ public sealed partial class SpriteAtlas
     {
         int index = FindSprite(name);
         if (!GetSpriteSize(index, out int w, out int h)) return false;
-        bool hovered = pageId == UiSeams.CurrentPageId() && Utils.PointerInRect(x, y, w, h);
+        bool hovered = pageId == GuiSystem.CurrentPageId && Utils.PointerInRect(x, y, w, h);
         if (hovered)
         {
             int hover = FindSprite(hoverName);

@@ -27,7 +27,7 @@ public partial class GuiSystem
     public static void ApplyStartSettings()
     {
         Screen.TargetFrameRate = StartFrameRate;
-        ConsoleServices.SetVSyncCount?.Invoke(0);
+        ConsoleServices.App.VSyncCount = 0;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;

@@ -45,7 +45,7 @@ public partial class GuiSystem
     {
         var g = Instance;
         if (g is null) return;
-        Utils.CharWidthMeasurer = MeasureChar;
+        Utils.GuiText = g;
         string[] names;
         if (GuiRenderer.GuiWidth < LargeSetWidth) { g._fontSet = 1; names = FontAssetNames.Small; }
         else { g._fontSet = 2; names = FontAssetNames.Large; }

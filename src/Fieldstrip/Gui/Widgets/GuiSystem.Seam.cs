@@ -65,8 +65,16 @@ public partial class GuiSystem : Component
         s_keyboard = null;
         s_keyboardDoneLatched = false;
         // sounds
-        UiSoundSink = null;
         UiSoundCount = 0;
+        // the widget layer's services and switches
+        Services = NullUiServices.Instance;
+        MainAtlas = null;
+        CurrentPageId = 0;
+        TextColourWord = 0xFFFFFFFF;
+        FrameColourWord = 0x80FFFFFF;
+        ModalLayerOpen = false;
+        PartOutlinesOn = true;
+        RendererMode = 0;
     }
 
     /// <summary>Adds a drawer to the draw pass (in place of a widget).</summary>

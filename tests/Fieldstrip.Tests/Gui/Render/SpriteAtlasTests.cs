@@ -237,8 +237,8 @@ public class SpriteAtlasTests : IDisposable
         using var rig = new UiRig();
         var a = AtlasOn(Tex("icons"));
         a.ReadDescription("play icons 0 0 0 0 0 0.25 0.25\nplay_hover icons 0 0 0.25 0 0 0.25 0.25", 0, 0);
-        UiSeams.MainAtlas = AtlasOn(Tex("other"));
-        UiSeams.CurrentPageId = () => 7;
+        GuiSystem.MainAtlas = AtlasOn(Tex("other"));
+        GuiSystem.CurrentPageId = 7;
         bool pressed = false;
         Input.SetMousePosition(new System.Numerics.Vector2(20, 720 - 20)); // GUI pixel (20, 20)
         Input.SetMouseButton(0, true);

@@ -1,6 +1,7 @@
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Tests.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
@@ -15,11 +16,13 @@ internal sealed class UiRig : IDisposable
             GuiRenderer.DisplayMetricsSource = () => scale == 2f ? (264f, 264f) : (96f, 96f);
             if (packagedTextures is not null) GuiRenderer.PackagedTextureLoader = packagedTextures;
         });
-        UiSeams.DrawText = (r, text, colour, flags) => { Texts.Add((r, text, colour, flags)); return 1; };
+        GuiSystem.Services = Ui;
     }
 
     public GuiRig Gui { get; }
-    public List<(Rect Rect, string Text, Color Colour, ulong Flags)> Texts { get; } = [];
+    /// <summary>The widget layer's services the rig put in place: texts, toasts and sounds are recorded.</summary>
+    public RecordingUiServices Ui { get; } = new();
+    public List<(Rect Rect, string Text, Color Colour, ulong Flags)> Texts => Ui.Texts;
 
     /// <summary>Runs one frame drawing the given code inside the GUI pass; returns the recorded GUI batches.</summary>
     public List<RecordedBatch> Frame(Action draw, double seconds = 1.0 / 60.0)
