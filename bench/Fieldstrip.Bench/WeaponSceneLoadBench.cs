@@ -56,7 +56,6 @@ public class WeaponSceneLoadBench
         ContentBundle.ResetForTests();
         CommandConsole.ResetForTests();
         WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetStartupForTests();
         ModelBundleLoader.ResetForTests();
         var loader = WeaponDemo.BuildWeaponScene(scene, Model);
         var frames = 0;

@@ -30,7 +30,7 @@ public static class Log
     /// <summary>Copy every message to standard error (off in tests that count messages).</summary>
     public static bool WriteToStdErr { get; set; } = true;
 
-    /// <summary>Number of errors logged since start or the last <see cref="ResetCounters"/>.</summary>
+    /// <summary>Number of errors logged since start or the last <see cref="ResetForTests"/>.</summary>
     public static int ErrorCount => Volatile.Read(ref s_errorCount);
     public static int WarningCount => Volatile.Read(ref s_warningCount);
 
@@ -64,7 +64,19 @@ public static class Log
     /// <summary>The current call stack as text (used for assertions and explicit stack logs).</summary>
     public static string CurrentStack(int skipFrames = 1) => new StackTrace(skipFrames, true).ToString();
 
-    public static void ResetCounters() { s_errorCount = 0; s_warningCount = 0; }
+    /// <summary>Counters at zero, no listener, standard error on, stack traces for errors only, no frame thread (between tests).</summary>
+    public static void ResetForTests()
+    {
+        s_errorCount = 0;
+        s_warningCount = 0;
+        Message = null;
+        WriteToStdErr = true;
+        s_frameThread = 0;
+        while (s_deferred.TryDequeue(out _)) { }
+        s_stackTraces[(int)LogKind.Info] = false;
+        s_stackTraces[(int)LogKind.Warning] = false;
+        s_stackTraces[(int)LogKind.Error] = true;
+    }
 
     /// <summary>Removes every listener (between tests).</summary>
     public static void ClearListeners()

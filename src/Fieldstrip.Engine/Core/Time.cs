@@ -104,7 +104,7 @@ public static class Time
     }
 
     /// <summary>Back to the state at start (between tests).</summary>
-    public static void Reset()
+    public static void ResetForTests()
     {
         s_delta = UnscaledDelta = 0f;
         Elapsed = RealTimeSinceStart = 0;

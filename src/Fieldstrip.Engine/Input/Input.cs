@@ -166,7 +166,7 @@ public static class Input
     }
 
     /// <summary>Everything released and cleared (between tests).</summary>
-    public static void Reset()
+    public static void ResetForTests()
     {
         Array.Clear(s_rawHeld); Array.Clear(s_rawPressed); Array.Clear(s_rawReleased);
         Array.Clear(s_held); Array.Clear(s_down); Array.Clear(s_up);

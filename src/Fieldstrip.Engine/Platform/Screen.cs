@@ -57,4 +57,7 @@ public static class Screen
     public static IReadOnlyList<(int Width, int Height)> Resolutions => s_backend?.Resolutions ?? [];
 
     public static int TargetFrameRate { get => s_backend?.TargetFrameRate ?? 60; set => s_backend?.SetTargetFrameRate(value); }
+
+    /// <summary>The measured dots per inch again (between tests; the next scene attaches its backend).</summary>
+    public static void ResetForTests() => s_dpiOverride = 0;
 }

@@ -35,15 +35,15 @@ public sealed class Scene
     /// <summary>A fresh headless scene with time, input and the engine statics reset (one per test).</summary>
     public static Scene CreateForTests(int width = 1280, int height = 720)
     {
-        Time.Reset();
-        Input.Reset();
-        ShaderLibrary.Reset();
+        Time.ResetForTests();
+        Input.ResetForTests();
+        ShaderLibrary.ResetForTests();
         Audio.ResetForTests();
         TextKeyboard.ResetForTests();
         ContentBundle.ResetForTests();
         PackedContent.ResetForTests();
-        ShaderVariants.Reset();
-        Resources.Reset();
+        ShaderVariants.ResetForTests();
+        Resources.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 

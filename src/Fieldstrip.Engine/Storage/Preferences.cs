@@ -187,10 +187,18 @@ public static partial class Preferences
     }
 
     /// <summary>
-    /// Forgets what is in memory; the next call reads the file again (between tests). Automatic saving is
-    /// off afterwards (<see cref="SaveDelay"/> infinite) so tests write only when they ask to.
+    /// An empty store at the config folder's file that does not read it (between tests). Automatic saving
+    /// is off afterwards (<see cref="SaveDelay"/> infinite) so tests write only when they ask to.
     /// </summary>
-    public static void ResetForTests(string? filePath = null) => ResetForTests(filePath, keepSaveDelay: false);
+    public static void ResetForTests()
+    {
+        ResetForTests(null, keepSaveDelay: false);
+        lock (s_gate) s_loaded = true;
+    }
+
+    /// <summary>Forgets what is in memory; the next call reads <paramref name="filePath"/> (a new session on
+    /// that file). Automatic saving is off afterwards.</summary>
+    public static void ResetForTests(string? filePath) => ResetForTests(filePath, keepSaveDelay: false);
 
     private static void ResetForTests(string? filePath, bool keepSaveDelay)
     {

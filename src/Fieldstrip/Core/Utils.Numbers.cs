@@ -19,12 +19,6 @@ public static partial class Utils
     /// <summary>Value (brightness) range of <see cref="RandomColor"/>.</summary>
     public static float RandomValueMin = 0.5f, RandomValueMax = 0.75f;
 
-    private static void ResetNumbersState()
-    {
-        RandomSaturationMin = 0.5f; RandomSaturationMax = 0.75f;
-        RandomValueMin = 0.5f; RandomValueMax = 0.75f;
-    }
-
     // ---- minimum, maximum, clamp ----
 
     public static int MinInt(int a, int b) => a < b ? a : b;

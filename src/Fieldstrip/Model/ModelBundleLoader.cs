@@ -80,10 +80,10 @@ public partial class ModelBundleLoader : AppShellBase
         return name.Length > 0 ? name : T.DefaultModel;
     }
 
-    public static void ResetForTests()
+    public static new void ResetForTests()
     {
         LoaderInstance = null;
-        Instance = null;
+        QuitRequested = false;
     }
 
     // The model variable and the content limits exist from the moment the loader is added, so start-up

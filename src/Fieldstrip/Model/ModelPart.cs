@@ -57,7 +57,6 @@ public partial class ModelPart : Component
     public static void ResetForTests()
     {
         hideChangeCount = 0;
-        OutlineSwitch = null;
         ColourCodedRimColour = DefaultColourCodedRimColour;
     }
 

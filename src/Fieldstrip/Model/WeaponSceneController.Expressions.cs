@@ -2,6 +2,7 @@ using System.Text;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
 using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
 
@@ -311,7 +312,7 @@ public partial class WeaponSceneController
     public static void CapitalizeWords(StringBuilder text, string? key, uint flags, bool indent)
     {
         if (key is null) return;
-        var label = TranslationSource?.Invoke(key);
+        var label = GuiSystem.Services.LookupText(key);
         if (string.IsNullOrEmpty(label)) return;
         text.Append(LabelLineSeparator);
         if (indent) text.Append(LabelIndent);

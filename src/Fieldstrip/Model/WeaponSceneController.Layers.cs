@@ -93,9 +93,7 @@ public partial class WeaponSceneController
         for (var i = 0; i < count && i < swappedRecords.Count; i++) SwapPartMaterials(swappedRecords[i], true);
     }
 
-    /// <summary>The scene layer's placing of a variant's widgets and parts; none until it exists.</summary>
-    public Action<WeaponVariant>? VariantLayoutHook;
-
-    /// <summary>Lays the scene out for the variant picked (after its objects are remembered).</summary>
-    public void ApplyVariantLayout(WeaponVariant variant) => VariantLayoutHook?.Invoke(variant);
+    /// <summary>Lays the scene out for the variant picked (after its objects are remembered): the scene
+    /// layer places the variant's widgets and parts.</summary>
+    public void ApplyVariantLayout(WeaponVariant variant) => SceneLayer.ApplyVariantLayout(variant);
 }

@@ -6,6 +6,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using T = Fieldstrip.Content.WeaponDataTexts;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
 
@@ -87,11 +88,10 @@ public partial class WeaponSceneController
     /// falling back to the part key's own translation.</summary>
     public void LocalizePartNames()
     {
-        var translate = TranslationSource;
-        if (translate is null) return;
+        var ui = GuiSystem.Services;
         foreach (var part in SceneObject.GetComponentsInChildren<WeaponPart>(true))
         {
-            var text = translate(weaponKey + T.Separator + part.keyName) ?? translate(part.keyName);
+            var text = ui.LookupText(weaponKey + T.Separator + part.keyName) ?? ui.LookupText(part.keyName);
             if (text is not null) part.displayName = text;
         }
     }

@@ -108,9 +108,6 @@ public partial class WeaponSceneController
         }
     }
 
-    /// <summary>The bundle loader's texture look-up by name; null finds nothing.</summary>
-    public static Func<string, Texture2D?>? BundleTextureSource { get; set; }
-
     /// <summary>Loads the textures that material-swap actions name (joined by '+'), unless the
     /// action's text carries the no-preload marker; missing ones are logged.</summary>
     public void PreloadSwapTextures()
@@ -123,16 +120,13 @@ public partial class WeaponSceneController
             var textures = new Texture2D?[names.Length];
             for (int i = 0; i < names.Length; i++)
             {
-                textures[i] = BundleTextureSource?.Invoke(names[i]);
+                textures[i] = Textures.BundleTexture(names[i]);
                 if (textures[i] is null) CommandConsole.Log(T.SwapTextureMissing + names[i], 0, 0);
             }
             action.textures = textures;
         }
     }
 
-    /// <summary>Where the default texture comes from (loaded once, on first need); null leaves
-    /// such materials without one.</summary>
-    public static Func<Texture?>? DefaultTextureSource { get; set; }
     private static Texture? s_defaultTexture;
     private static bool s_defaultTextureLoaded;
 
@@ -160,7 +154,7 @@ public partial class WeaponSceneController
         {
             if (special && m.MainTexture is null)
             {
-                if (!s_defaultTextureLoaded) { s_defaultTexture = DefaultTextureSource?.Invoke(); s_defaultTextureLoaded = true; }
+                if (!s_defaultTextureLoaded) { s_defaultTexture = Textures.DefaultTexture(); s_defaultTextureLoaded = true; }
                 if (s_defaultTexture is not null) m.MainTexture = s_defaultTexture;
             }
             if (shaderName is not null && Shader.Find(shaderName) is { } shader) m.Shader = shader;
@@ -175,14 +169,6 @@ public partial class WeaponSceneController
         var head = shaderName[..(slash + 1)];
         var tail = shaderName[(slash + 1)..];
         return tail.StartsWith(T.UntexturedMarker, StringComparison.Ordinal) ? shaderName + T.UntexturedMarker : head + T.UntexturedMarker + tail;
-    }
-
-    internal static void ResetMaterialsForTests()
-    {
-        DefaultTextureSource = null;
-        BundleTextureSource = null;
-        s_defaultTexture = null;
-        s_defaultTextureLoaded = false;
     }
 
     private void SetUpRenderers()

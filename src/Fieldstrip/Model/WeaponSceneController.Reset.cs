@@ -94,7 +94,7 @@ public partial class WeaponSceneController
         sceneFlags &= ~(0x2u | 0x4u | 0x8u);
         playbackFlags = 0;
         TimerQueue.Instance.Clear();
-        ItemTree.ResetForTests();
+        ItemTree.ClearRoot();
 
         CommandConsole.Log(ResetLogText + UiConfig.Instance.SceneModeName(mode) + ResetLogAt
                            + Engine.Time.RealTimeSinceStart.ToString("0.00", CultureInfo.InvariantCulture), 0, 0);

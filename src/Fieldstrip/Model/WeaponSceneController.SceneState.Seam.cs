@@ -9,12 +9,6 @@ namespace Fieldstrip.Model;
 // (start-up, modes, playback, menus) extends this partial class.
 public partial class WeaponSceneController
 {
-    /// <summary>Forgets the translation hook (between tests).</summary>
-    public static void ResetWeaponDataForTests()
-    {
-        TranslationSource = null;
-        ResetMaterialsForTests();
-    }
     /// <summary>Raised by parts and flag tables to the highest grouping level in use.</summary>
     public int sceneCounter;
     /// <summary>The largest end frame any part row gave.</summary>
@@ -51,9 +45,6 @@ public partial class WeaponSceneController
     public readonly List<SceneObject> hiddenObjects = [];
     public readonly List<(string A, string B)> sceneCalls = [];
     public readonly List<(WeaponPart Part, int Kind)> touchedParts = [];
-
-    /// <summary>The translation service: a text key to its translation, null when it has none.</summary>
-    public static Func<string, string?>? TranslationSource { get; set; }
 
     /// <summary>Makes this the scene's controller (tests and tools that build a model in code).</summary>
     public void MakeCurrent() => Instance = this;

@@ -132,14 +132,6 @@ public partial class WeaponSceneController
         mode = SceneMode.PutTogether;
     }
 
-    /// <summary>Forgets the input router and the start probe (between tests).</summary>
-    public static void ResetStartupForTests()
-    {
-        ResetInputRouterForTests();
-        StartStepProbe = null;
-        extraTextFlags = defaultTextFlags = 0;
-    }
-
     /// <summary>Camera backdrop off, the viewer camera's shadow state 0, the saved view back, one flag word cleared.</summary>
     public void InitScene()
     {

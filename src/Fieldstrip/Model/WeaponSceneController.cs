@@ -47,13 +47,20 @@ public partial class WeaponSceneController : ModeStackController
     /// <summary>The scene controller's own reason to hold the tracks.</summary>
     public bool holdPlayback;
 
-    /// <summary>Forgets the scene controller, the lock, the modal-layer hook and the model's listener (between tests).</summary>
+    /// <summary>Every static of every WeaponSceneController file back to its start (between tests).</summary>
     public static new void ResetForTests()
     {
-        WeaponModel.ResetForTests();
         Instance = null;
         materialLock = false;
-        ModalLayerOpen = null;
+        // start-up
+        StartStepProbe = null;
+        extraTextFlags = defaultTextFlags = 0;
+        // input router
+        s_inputRouter = null;
+        // weapon data: textures
+        Textures = NullModelTextures.Instance;
+        s_defaultTexture = null;
+        s_defaultTextureLoaded = false;
     }
 
     /// <summary>Becomes the scene's controller, with stand-in highlight and ghost materials until the scene's own are loaded.</summary>

@@ -127,4 +127,6 @@ public static class DataPrivacyOptInFlow
         // Not initialised on start-up, analytics off, device statistics off, performance reporting off.
         AnalyticsOff = true;
     }
+
+    public static void ResetForTests() => AnalyticsOff = false;
 }

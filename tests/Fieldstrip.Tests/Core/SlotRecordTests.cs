@@ -10,17 +10,9 @@ public sealed class SlotRecordTests : IDisposable
 {
     private readonly TestScene _scene = new();
 
-    public SlotRecordTests()
-    {
-        CommandConsole.ResetForTests();
-        CommandConsole.ClearLines();
-    }
+    public SlotRecordTests() => CommandConsole.ClearLines();
 
-    public void Dispose()
-    {
-        _scene.Dispose();
-        CommandConsole.ResetForTests();
-    }
+    public void Dispose() => _scene.Dispose();
 
     private const string P = SlotRecord.Texts.SlotPrefix;
 

@@ -15,7 +15,6 @@ public sealed partial class PreferencesTests : IDisposable
 
     public void Dispose()
     {
-        Preferences.ResetForTests();
         _scene.Dispose();
         Directory.Delete(_dir, recursive: true);
     }

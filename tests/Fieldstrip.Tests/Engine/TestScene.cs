@@ -2,13 +2,12 @@ using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Engine;
 
-/// <summary>A fresh headless scene per test, with the engine log captured.</summary>
+/// <summary>A fresh headless scene per test with every static reset before and after, and the engine log captured.</summary>
 public sealed class TestScene : IDisposable
 {
     public TestScene(int width = 1280, int height = 720)
     {
-        Log.ClearListeners();
-        Log.ResetCounters();
+        SystemStatics.ResetForTests();
         Log.WriteToStdErr = false;
         Scene = Scene.CreateForTests(width, height);
         Log.Message += (kind, msg, _, _) => { lock (Messages) Messages.Add((kind, msg)); };
@@ -27,9 +26,6 @@ public sealed class TestScene : IDisposable
     public void Dispose()
     {
         Scene.Shutdown();
-        Log.ClearListeners();
-        Log.WriteToStdErr = true;
-        Time.Reset();
-        Input.Reset();
+        SystemStatics.ResetForTests();
     }
 }

@@ -63,10 +63,11 @@ public sealed class ControllerStartTests : IDisposable
     public void A_command_typed_in_the_console_reaches_the_scene_controller()
     {
         var c = StartedModel();
-        var heard = new List<(int, string)>();
-        c.ConsoleCommandHook = (entry, words) => heard.Add((entry.Id, string.Join(' ', words)));
+        var layer = new RecordingSceneLayer();
+        c.SceneLayer = layer;
         CommandConsole.Instance!.ExecuteLine("scene_reset now", false);
-        Assert.Equal((65, "scene_reset now"), Assert.Single(heard));
+        var heard = Assert.Single(layer.ConsoleCommands);
+        Assert.Equal((65, "scene_reset now"), (heard.EntryId, string.Join(' ', heard.Words)));
     }
 
     [Fact]
@@ -146,12 +147,12 @@ public sealed class ControllerStartTests : IDisposable
         c.mode = (SceneMode)sceneMode;
         TimerQueue.ResetForTests();
         if (timerTarget != 0) c.AddSceneTimer(5f, timerTarget, null, 1, 0f, 25);
-        var panels = new List<(int, string)>();
-        c.ShowPanelHook = (id, text) => panels.Add((id, text));
+        var layer = new RecordingSceneLayer();
+        c.SceneLayer = layer;
         c.OnApplicationPause(true);
         Assert.Equal(expectedMode, (int)c.currentMode);
         Assert.Equal(expectedDepth, c.depth);
-        Assert.Equal(expectedMode == 7 ? [(7, "")] : [], panels);
+        Assert.Equal(expectedMode == 7 ? [(7, "")] : [], layer.Panels);
         c.OnApplicationPause(false);
         Assert.Equal(expectedMode, (int)c.currentMode);
     }

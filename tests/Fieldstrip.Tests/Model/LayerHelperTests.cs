@@ -211,8 +211,10 @@ public sealed class LayerHelperTests : IDisposable
     public void Picking_a_variant_lays_it_out_once_its_objects_are_known_and_before_the_second_becomes_a_group_head()
     {
         var seen = new List<(string Name, bool MainKnown, bool SecondHead)>();
-        C.VariantLayoutHook = v => seen.Add((v.name, C.variantMainRenderer is not null,
-            (_f.Part("b").flags & PartFlags.GroupHead) != 0));
+        C.SceneLayer = new RecordingSceneLayer
+        {
+            OnLayout = v => seen.Add((v.name, C.variantMainRenderer is not null, (_f.Part("b").flags & PartFlags.GroupHead) != 0)),
+        };
         C.config!.variants[0] = new WeaponVariant { name = "c", secondText = "c" };
         C.config.variants[1] = new WeaponVariant { name = "a", secondText = "b" };
         C.selectedVariant = 1;
@@ -224,10 +226,10 @@ public sealed class LayerHelperTests : IDisposable
     [Fact]
     public void Without_variants_no_layout_is_applied()
     {
-        var calls = 0;
-        C.VariantLayoutHook = _ => calls++;
+        var layer = new RecordingSceneLayer();
+        C.SceneLayer = layer;
         C.SelectVariant();
-        Assert.Equal(0, calls);
+        Assert.Empty(layer.Layouts);
     }
 
     [Theory]

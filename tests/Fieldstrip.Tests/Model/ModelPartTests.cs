@@ -3,6 +3,7 @@ using CsCheck;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -330,7 +331,7 @@ public sealed class ModelPartTests : IDisposable
         backend.Recording = true;
 
         part.DrawOutline();
-        ModelPart.OutlineSwitch = () => false;
+        GuiSystem.PartOutlinesOn = false;
         part.DrawOutline();
 
         var batch = Assert.Single(backend.Recorded);

@@ -16,13 +16,7 @@ public sealed class SampleWeaponTests : IDisposable
 
     private readonly WeaponDataFixture _f = new();
 
-    public SampleWeaponTests() => ContentBundle.ResetForTests();
-
-    public void Dispose()
-    {
-        ContentBundle.ResetForTests();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private WeaponSceneController Load(byte[] bundleBytes, string model)
     {
@@ -159,8 +153,6 @@ public sealed class WeaponsDemoTests : IDisposable
 
     public void Dispose()
     {
-        PackedContent.ResetForTests();
-        ContentBundle.ResetForTests();
         _f.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

@@ -133,11 +133,11 @@ public sealed class VariantAndChecklistTests : IDisposable
     public void Removing_the_list_widgets_removes_ids_from_126_and_clears_the_selection()
     {
         var c = Toy("body");
-        GuiSystem.ResetRemovedWidgetsForTests();
+        var removedBefore = GuiSystem.RemovedWidgets.Count;
         c.listWidgetCount = 3;
         c.selectedListIndex = 1;
         c.RemoveListWidgets();
-        Assert.Equal([126, 127, 128], GuiSystem.RemovedWidgets);
+        Assert.Equal([126, 127, 128], GuiSystem.RemovedWidgets.Skip(removedBefore));
         Assert.Equal(-1, c.selectedListIndex);
     }
 }

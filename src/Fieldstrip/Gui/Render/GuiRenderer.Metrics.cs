@@ -65,26 +65,6 @@ public partial class GuiRenderer
     /// Tests replace it; a query that throws is logged and the engine's value serves.</summary>
     public static Func<(float XDpi, float YDpi)>? DisplayMetricsSource { get; set; }
 
-    private static void ResetMetricsForTests()
-    {
-        screenWidthPx = screenHeightPx = startWidthPx = startHeightPx = 0;
-        engineDpi = xDpi = yDpi = 0;
-        widthMm = heightMm = 0;
-        diagonalInches = effectiveYDpi = 0;
-        baseWidthPx = baseHeightPx = 0;
-        hiResScreen = hiResGui = false;
-        uiSizeClass = 0;
-        guiScale = 1f; guiOffset = 0;
-        threeMmPx = 0;
-        cameraWidthPx = cameraHeightPx = 100; appliedWidthPx = appliedHeightPx = 0;
-        guiViewport = default;
-        customWidth = customHeight = 0; customDpi = 0;
-        displayDensity = displayScaledDensity = 0; displayWidthPx = displayHeightPx = displayDensityDpi = 0;
-        s_rememberedFullScreen = false;
-        s_hiResThreshold = s_phoneDpi = null;
-        DisplayMetricsSource = null;
-    }
-
     // ---- accessors ----
     public static int GuiWidth => RoundHalfEven(cameraWidthPx / guiScale);
     public static int GuiHeight => RoundHalfEven(cameraHeightPx / guiScale);
@@ -153,15 +133,24 @@ public partial class GuiRenderer
     public static Vector2 ScreenToGui(float x, float y)
         => new((x - guiViewport.X) / guiScale, (cameraHeightPx - y) / guiScale);
 
-    /// <summary>The pointer in GUI pixels; (-1, -1) while the GUI system's input is switched off.</summary>
-    public static Vector2 PointerPosition
+    /// <summary>The pointer in GUI pixels as the frame's interaction context has it; (-1, -1) while the
+    /// GUI system's input is switched off.</summary>
+    public static Vector2 PointerPosition => GuiSystem.InputOn ? InteractionContext.Current.Position : InteractionContext.OffGui;
+
+    /// <summary>The frame poller that begins each frame's interaction context from the engine's input.</summary>
+    private static readonly Action s_beginPointerFrame = BeginPointerFrame;
+
+    private static void BeginPointerFrame()
     {
-        get
-        {
-            if (!GuiSystem.InputOn) return new Vector2(-1f, -1f);
-            var m = Input.MousePosition;
-            return ScreenToGui(m.X, m.Y);
-        }
+        var m = Input.MousePosition;
+        InteractionContext.Current.BeginFrame(ScreenToGui(m.X, m.Y), m, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
+    }
+
+    /// <summary>The context's pointer mapped again when the GUI's viewport changed within the frame.</summary>
+    private static void RemapPointer()
+    {
+        var ctx = InteractionContext.Current;
+        ctx.MovePointer(ScreenToGui(ctx.ScreenPosition.X, ctx.ScreenPosition.Y));
     }
 
     // ---- custom resolution (the settings page) ----
@@ -360,6 +349,7 @@ public partial class GuiRenderer
         cameraWidthPx = Math.Max(2, appliedWidthPx & ~1);
         cameraHeightPx = Math.Max(2, appliedHeightPx & ~1);
         guiViewport = new Rect(0, 0, cameraWidthPx, cameraHeightPx);
+        RemapPointer();
         Trace.Mark(751);
         var cam = Instance?.GuiCamera;
         if (cam is not null)

@@ -42,7 +42,6 @@ public sealed class SceneInputRouter : ModeHandlerBase
         s_worldPosition = default;
         s_radius = s_alpha = s_fadeTime = 0f;
         s_screenPosition = default;
-        WeaponSceneController.ResetInputRouterForTests();
     }
 
     private static WeaponSceneController? Scene => WeaponSceneController.Instance;
@@ -70,7 +69,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
         if (Scene is not { } s) return;
         if (clearAll)
         {
-            UiSeams.RemoveAllWidgets();
+            GuiSystem.RemoveAllWidgets();
             if (s.currentPanelId != (int)PanelId.Settings)
                 foreach (var id in s.panelHistory) s.ShowModePanel(id, "");
         }
@@ -97,10 +96,10 @@ public sealed class SceneInputRouter : ModeHandlerBase
         {
             if (s.debugSetting is { } debug && debug.GetInt() != 0)
             {
-                UiSeams.DrawText(new Rect(2, 0, 100, 100), Utils.FormatInt(s.currentPanelId), u.ContrastWhite75, OverlayTextFlags);
+                GuiSystem.Services.DrawText(new Rect(2, 0, 100, 100), Utils.FormatInt(s.currentPanelId), u.ContrastWhite75, OverlayTextFlags);
                 float y = 20f;
                 for (int i = s.panelHistory.Count - 1; i >= 0; i--, y += 20f)
-                    UiSeams.DrawText(new Rect(2, y, 100, 100), Utils.FormatInt(s.panelHistory[i]), u.ContrastWhite75, OverlayTextFlags);
+                    GuiSystem.Services.DrawText(new Rect(2, y, 100, 100), Utils.FormatInt(s.panelHistory[i]), u.ContrastWhite75, OverlayTextFlags);
             }
             if (s.previewFrameOn && s.previewWidth > 0)
             {
@@ -111,7 +110,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
                 GuiSystem.DrawFrameAlias(new Rect(x, y, (w + 2) * k, 514 * k), 1f, u.ContrastWhite75);
             }
         }
-        if (UiSeams.ProgressShown()) UiSeams.ShowProgress(UiSeams.DownloadProgress() * 100f, "");
+        if (GuiSystem.Services.ProgressShown) GuiSystem.Services.ShowProgress(GuiSystem.Services.DownloadProgress * 100f, "");
         UpdatePressRing();
     }
 
@@ -203,9 +202,9 @@ public sealed class SceneInputRouter : ModeHandlerBase
         s_fadeTime = 0f;
         if (Scene is not { } s || (s.runFlags & WeaponSceneController.RunFlagHintShown) != 0) return;
         s.runFlags |= WeaponSceneController.RunFlagHintShown;
-        var raw = UiSeams.LookupText(HintKey);
+        var raw = GuiSystem.Services.LookupText(HintKey);
         if (raw is not null && raw != HintUnsetText)
-            UiSeams.ShowToast(UiSeams.Translate(HintKey), 0, -1, 30, GuiRenderer.GuiWidth / 2, 0x80000, 1053, 5, 20, 10, 2);
+            GuiSystem.Services.ShowToast(GuiSystem.Services.Translate(HintKey), 0, -1, 30, GuiRenderer.GuiWidth / 2, 0x80000, 1053, 5, 20, 10, 2);
     }
 
     public static void ResetUnlessCommitted()

@@ -6,10 +6,9 @@ using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-public class BitmapFontTests : IDisposable
+public class BitmapFontTests
 {
-    public BitmapFontTests() => FontFixture.Reset();
-    public void Dispose() => FontFixture.Reset();
+    public BitmapFontTests() => SystemStatics.ResetForTests();
 
     private static List<string> ConsoleLines() => CommandConsole.Instance!.Lines.Select(l => l.Text).ToList();
 

@@ -6,10 +6,9 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-public class FontDrawingTests : IDisposable
+public class FontDrawingTests
 {
-    public FontDrawingTests() => FontFixture.Reset();
-    public void Dispose() => FontFixture.Reset();
+    public FontDrawingTests() => SystemStatics.ResetForTests();
 
     internal static GuiRig Rig(bool record = true) => new(record: record, beforeCreate: () => Preferences.SetInt(GuiRenderer.TargetDpiKey, 0));
 
@@ -219,7 +218,6 @@ public class FontDrawingTests : IDisposable
         Input.SetMouseButton(0, false);
         rig.Frame();
         Assert.Equal([false, false, true], clicks);
-        Input.Reset();
     }
 
     [Fact]

@@ -71,7 +71,7 @@ public class GuiCaptureTests
     public void AScreenshotIsWrittenOnTheNextFrameAndItsSizeReported(int format, string extension)
     {
         using var rig = new GuiRig(640, 360, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
-        GuiRenderer.ScreenshotFormat = () => format;
+        GuiRenderer.ScreenshotFormat = format;
         rig.Frame();
         GuiRenderer.SaveScreenshot("shot");
         var path = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "shot" + extension);
