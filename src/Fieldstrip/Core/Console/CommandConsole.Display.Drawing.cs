@@ -53,11 +53,11 @@ public partial class CommandConsole
         {
             float x = r.X, y = r.Y, w = r.Width, h = r.Height;
             var theme = UiConfig.Instance;
-            // 1.
+            // 1. The window and the input bar below it.
             GuiSystem.FillRect(x, y, w, h, WindowColour, true);
             GuiSystem.FillRect(x, y + h, w, LineHeight, InputBarColour, true);
 
-            // 2.
+            // 2. The cursor blinks.
             double now = Utils.SecondsSinceStart();
             if (now - _lastBlinkTime > CursorBlinkSeconds)
             {

@@ -55,7 +55,7 @@ public partial class CommandConsole
             _dragPosition = pointer;
         }
 
-        // 2.
+        // 2. A flicked scroll coasts.
         ApplyScrollVelocity();
 
         // 3. Submit, or the on-screen keyboard's answer.
@@ -96,7 +96,7 @@ public partial class CommandConsole
             }
         }
 
-        // 5.
+        // 5. Escape clears the line.
         if (Input.GetKeyDown(Key.Escape))
         {
             InputLine = "";
@@ -125,7 +125,7 @@ public partial class CommandConsole
             }
         }
 
-        // 8.
+        // 8. Up and Down walk the history, Page Up and Page Down page the lines.
         if (Input.GetKeyDown(Key.Up)) HistoryPrevious();
         if (Input.GetKeyDown(Key.Down)) HistoryNext();
         if (Input.GetKeyDown(Key.PageUp)) PageBack();
@@ -143,7 +143,7 @@ public partial class CommandConsole
             else if (pointer.Y >= ch - 12 && pointer.Y <= ch) PageForward();
         }
 
-        // 11.
+        // 11. A submitted line runs and goes into the history.
         if (submit && _inputLine.Length > 0)
         {
             var line = _inputLine;
