@@ -131,9 +131,9 @@ public partial class CommandConsole
         if (Input.GetKeyDown(Key.PageUp)) PageBack();
         if (Input.GetKeyDown(Key.PageDown)) PageForward();
 
-        // 9. The wheel: at least one line a step.
+        // 9. The wheel: at least one line a step; a step that is not a finite number is left out.
         float axis = GuiSystem.GetInputAxis(true);
-        if (axis != 0f) ScrollBy(MathF.Sign(axis) * WheelSteps(axis));
+        if (axis != 0f && float.IsFinite(axis)) ScrollBy(MathF.Sign(axis) * WheelSteps(axis));
 
         // 10. The scroll strip at the right edge pages.
         if (pressed && _lines.Count > VisibleLineCount && pointer.X >= GuiRenderer.GuiWidth - 12)

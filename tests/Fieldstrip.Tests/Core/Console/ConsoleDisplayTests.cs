@@ -110,6 +110,28 @@ public sealed class ConsoleDisplayTests : IDisposable
         Assert.Equal(0f, Console.ScrollOffset);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_wheel_step_that_is_not_a_number_scrolls_nothing_and_the_frames_line_still_runs(float step)
+    {
+        Lines(100);
+        Open();
+        Console.SetScroll(5);
+        Input.AddWheel(step);
+        Input.TypeText("echo after");
+        Input.PressKey(Key.Return);
+        _rig.Frame();
+        Assert.Empty(_rig.Test.Errors);
+        Assert.Equal(0f, Console.ScrollOffset); // the submitted line brings the newest line back
+        Assert.Equal("after", Console.Lines[^1].Text.Trim());
+        Input.AddWheel(step);
+        _rig.Frame();
+        Assert.Equal(0f, Console.ScrollOffset);
+        Assert.Empty(_rig.Test.Errors);
+    }
+
     [Fact]
     public void Holding_delete_removes_a_character_every_tenth_of_a_second_and_clears_the_line_at_the_eleventh()
     {
