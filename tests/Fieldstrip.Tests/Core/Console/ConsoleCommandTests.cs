@@ -400,6 +400,21 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
     }
 
     [Fact]
+    public void FileTestWritesOnlyInsideTheAppsOwnFoldersNeverInTheInstallFolder()
+    {
+        var install = Path.Combine(AppContext.BaseDirectory, "content");
+        bool installHadContent = Directory.Exists(install);
+        Run("filetest");
+        var checkedPaths = Lines.Where(l => l.StartsWith("File check: ", StringComparison.Ordinal)).Select(l => l["File check: ".Length..]).ToList();
+        Assert.Equal(4, checkedPaths.Count);
+        Assert.All(checkedPaths, p => Assert.StartsWith(AppFolders.Root! + Path.DirectorySeparatorChar, p, StringComparison.Ordinal));
+        Assert.All(checkedPaths, p => Assert.True(File.Exists(p), p));
+        Assert.Equal(4, Lines.Count(l => l == "  file check passed"));
+        Assert.Equal(installHadContent, Directory.Exists(install));
+        Assert.Empty(Directory.Exists(install) ? Directory.GetFiles(install, "filetest-*") : []);
+    }
+
+    [Fact]
     public void CommandsWhoseServiceIsMissingSaySoAndChangeNothing()
     {
         foreach (var line in new[] { "lang de", "sysinfo", "camera", "devicescore", "texsub", "texdump 1", "widgets", "clearcache", "guiviewport 10 10", "find x" })
