@@ -56,7 +56,6 @@ public partial class CommandConsole
     public const string LeftOutSuffix = " more lines left out";
     public const string WatchPrefix = "watch: ";
     public const string LogFileName = "console.log";
-    public const string LogFileText = "Console log file: ";
     public const string LogFileDeleteFailed = "Could not delete the old console log: ";
     public const string SwitchVerboseText = "-verbose";
     public const string SwitchQuietText = "-quiet";
@@ -83,6 +82,7 @@ public partial class CommandConsole
     public IReadOnlyList<ConsoleOverlayLine> OverlayLines => _overlayLines;
     public IReadOnlyDictionary<string, ConsoleNamedValue> Watches => _watches;
     public bool IsOpen => _open;
+    /// <summary>Where an old console log of an earlier version would lie (deleted at start; none is written).</summary>
     public string LogFilePath => _logFilePath;
 
     /// <summary>Opens the console window: the overlay lines go, the buttons are laid out again.</summary>
@@ -295,11 +295,10 @@ public partial class CommandConsole
         return string.IsNullOrEmpty(folder) ? "" : Path.Combine(folder, LogFileName);
     }
 
-    /// <summary>No log file is written; an old one of the stored name is deleted at start.</summary>
+    /// <summary>No log file is written (so no line names one); an old one of the stored name is deleted at start.</summary>
     private void DeleteLogFile()
     {
         if (_logFilePath.Length == 0) return;
-        WriteLog(LogFileText + _logFilePath, 0, 0);
         try { File.Delete(_logFilePath); }
         catch (Exception ex) { WriteLog(LogFileDeleteFailed + ex.Message, 0, 0); }
     }

@@ -177,6 +177,7 @@ public sealed class ConsoleLogTests : CoreFixture
         File.WriteAllText(path, "old");
         CommandConsole.ResetForTests();
         Assert.False(File.Exists(path));
+        Assert.DoesNotContain(LineTexts, l => l.Contains(CommandConsole.LogFileName, StringComparison.Ordinal));
         CommandConsole.LogText("line");
         Assert.False(File.Exists(path));
     }
