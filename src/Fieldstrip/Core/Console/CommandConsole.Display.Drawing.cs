@@ -118,8 +118,8 @@ public partial class CommandConsole
                 GuiSystem.FillRect(bx, y + (h - hb) / 2 + thumbOffset, 6, thumb, bar, true);
                 GuiSystem.DrawTriangle(bx, y + 10, bx + 3, y + 2, bx + 6, y + 10, bar);
                 GuiSystem.DrawTriangle(bx, y + h - 10, bx + 6, y + h - 10, bx + 3, y + h - 2, bar);
-                for (int i = 0; i < _searchHits.Count; i++)
-                    GuiSystem.FillRect(bx, y + _searchHits[i] * hb + 13, 6, 2, MarkYellow, true);
+                for (int i = _searchHitFirst; i < _searchHitLines.Count; i++)
+                    GuiSystem.FillRect(bx, y + HitFraction(_searchHitLines[i]) * hb + 13, 6, 2, MarkYellow, true);
             }
 
             // 6. Guide lines.

@@ -61,7 +61,10 @@ public partial class CommandConsole
     private readonly Rect[] _buttonRects = new Rect[ButtonCount];
     private string _searchText = "";
     private bool _searchActive;
-    private readonly List<float> _searchHits = [];
+    // The search hits by line number, ascending; those before _searchHitFirst are lines already dropped.
+    private readonly List<long> _searchHitLines = [];
+    private int _searchHitFirst;
+    private readonly List<float> _searchHitFractions = [];
     private int _deleteRepeat;
     private double _lastDeleteTime;
     private bool _toggleKeyDisabled;
@@ -83,7 +86,32 @@ public partial class CommandConsole
     public IReadOnlyList<Rect> ButtonRects => _buttonRects;
     public string SearchText => _searchText;
     public bool SearchActive => _searchActive;
-    public IReadOnlyList<float> SearchHits => _searchHits;
+    /// <summary>Where each kept search hit lies in the lines, from 0 (the oldest) towards 1, as the scroll bar marks it.</summary>
+    public IReadOnlyList<float> SearchHits
+    {
+        get
+        {
+            _searchHitFractions.Clear();
+            for (int i = _searchHitFirst; i < _searchHitLines.Count; i++) _searchHitFractions.Add(HitFraction(_searchHitLines[i]));
+            return _searchHitFractions;
+        }
+    }
+
+    /// <summary>A kept line's place in the lines, 0 for the oldest.</summary>
+    private float HitFraction(long lineNumber) => (float)(lineNumber - _lines.FirstNumber) / _lines.Count;
+
+    partial void OnLinesGone()
+    {
+        long first = _lines.FirstNumber, next = _lines.NextNumber;
+        while (_searchHitFirst < _searchHitLines.Count && _searchHitLines[_searchHitFirst] < first) _searchHitFirst++;
+        while (_searchHitLines.Count > _searchHitFirst && _searchHitLines[^1] >= next) _searchHitLines.RemoveAt(_searchHitLines.Count - 1);
+        if (_searchHitFirst == _searchHitLines.Count || (_searchHitFirst > 64 && _searchHitFirst * 2 > _searchHitLines.Count))
+        {
+            _searchHitLines.RemoveRange(0, _searchHitFirst);
+            _searchHitFirst = 0;
+        }
+        if (_scrollOffset > 0f) SetScroll(_scrollOffset);
+    }
     public string StatusText => _statusText;
     public bool CursorVisible => _cursorVisible;
     public bool ToggleKeyDisabled => _toggleKeyDisabled;
@@ -193,14 +221,15 @@ public partial class CommandConsole
     public void Find(string? text, bool flag)
     {
         _searchText = (text ?? "").ToLowerInvariant();
-        _searchHits.Clear();
+        _searchHitLines.Clear();
+        _searchHitFirst = 0;
         _searchActive = false;
         if (_searchText.Length == 0) return;
         int count = _lines.Count;
         for (int i = 0; i < count; i++)
         {
             if (_lines[i].Text.IndexOf(_searchText, StringComparison.OrdinalIgnoreCase) < 0) continue;
-            _searchHits.Add((float)i / count);
+            _searchHitLines.Add(_lines.FirstNumber + i);
             if (!_searchActive)
             {
                 SetScroll(count - i - VisibleLineCount / 2);
