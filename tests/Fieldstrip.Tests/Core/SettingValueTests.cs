@@ -194,6 +194,7 @@ public sealed class SettingValueTests : CoreFixture
             [CommandConsole.VerboseTraceName] = "0",
             [CommandConsole.VerboseLinesName] = "0",
             [CommandConsole.BufferLinesName] = "10000",
+            [CommandConsole.InputLimitName] = "4096",
         }, defaults);
     }
 

@@ -20,6 +20,8 @@ public partial class CommandConsole
     /// <summary>Button slots from the top of the right edge down.</summary>
     public static readonly int[] ButtonOrder = [SlotClose, SlotKeyboard, SlotHistoryBack, SlotHistoryForward, SlotClear];
     public const double CursorBlinkSeconds = 0.35;
+    /// <summary>Space kept between the input line and the status at the bar's right end.</summary>
+    public const float StatusGap = 8f;
     public const double DeleteRepeatSeconds = 0.1;
     public const int DeletesBeforeClear = 10;
     public const float ScrollDecay = 0.95f;
@@ -68,6 +70,7 @@ public partial class CommandConsole
     private int _deleteRepeat;
     private double _lastDeleteTime;
     private bool _toggleKeyDisabled;
+    private bool _inputCutReported;
     private readonly PerformanceMonitor _performance = new();
     private static bool s_keyboardOpenedByConsole;
 
@@ -76,9 +79,10 @@ public partial class CommandConsole
     private readonly List<string> _expiredWatches = [];
     private readonly List<int> _visibleLines = [];
 
-    // The input bar's texts, composed again only when a part changes.
-    private string _barText = "", _barInput = "\u0001", _barGroup = "", _completionText = "", _completionSource = "\u0001", _completionGroup = "";
-    private bool _barCursor;
+    // The input bar's prompt with the group, and the completion with them, composed again only when a part changes.
+    private string _barPrefix = PromptText, _barGroup = "", _completionText = "", _completionSource = "\u0001", _completionGroup = "";
+    // Where the part of the input line the bar shows began when it was last drawn.
+    private int _barLineStart;
 
     public float ScrollOffset => _scrollOffset;
     public float ScrollVelocity => _scrollVelocity;
@@ -113,6 +117,8 @@ public partial class CommandConsole
         if (_scrollOffset > 0f) SetScroll(_scrollOffset);
     }
     public string StatusText => _statusText;
+    /// <summary>Where the part of the input line the bar shows began when it was last drawn (0: the whole line).</summary>
+    public int InputBarLineStart => _barLineStart;
     public bool CursorVisible => _cursorVisible;
     public bool ToggleKeyDisabled => _toggleKeyDisabled;
     public PerformanceMonitor Performance => _performance;
@@ -212,7 +218,7 @@ public partial class CommandConsole
     private void TakeHistoryEntry()
     {
         InputLine = _history[_historyIndex];
-        GuiSystem.SetKeyboardText(_inputLine);
+        GuiSystem.SetKeyboardText(InputLine);
     }
 
     // ---- search and status ----

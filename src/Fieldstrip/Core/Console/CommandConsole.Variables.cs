@@ -11,10 +11,16 @@ public partial class CommandConsole
     public const string VerboseTraceName = "trace_verbose";
     public const string VerboseLinesName = "log_verbose";
     public const string BufferLinesName = "con_buffer_lines";
+    public const string InputLimitName = "con_max_input";
     public const string GuideDefault = "0";
     public const int DefaultMaxLines = 40;
     /// <summary>Lines the console keeps by default, and the bounds a stored or typed value is held to.</summary>
     public const int DefaultBufferLines = 10_000, MinBufferLines = 100, MaxBufferLines = 1_000_000;
+    /// <summary>Characters the input line takes by default, and the bounds a stored or typed value is held to.</summary>
+    public const int DefaultInputLimit = 4096, MinInputLimit = 256, MaxInputLimit = 65_536;
+    public const string InputCutLead = "Input line cut at ";
+    public const string InputCutMid = " characters (";
+    public const string InputCutTail = ")";
     public const string KindClashLead = "Variable ";
     public const string KindClashIs = " is a ";
     public const string KindClashAsked = ", not a ";
@@ -43,6 +49,12 @@ public partial class CommandConsole
     /// <summary>Most lines the console keeps; past it the oldest go first.</summary>
     public SettingValue BufferLines => _bufferLines;
 
+    /// <summary>Most characters of the input line; typed or pasted text past it is left out.</summary>
+    public SettingValue InputLimitVariable => _inputLimit;
+
+    /// <summary>The input line's limit in force: the variable held to its bounds (the default until it exists).</summary>
+    public int InputLimit => _inputLimit is null ? DefaultInputLimit : Math.Clamp(_inputLimit.GetInt(), MinInputLimit, MaxInputLimit);
+
     /// <summary>The line limit in force: the variable held to its bounds (the default until it exists).</summary>
     public int BufferLineLimit => _bufferLines is null ? DefaultBufferLines : Math.Clamp(_bufferLines.GetInt(), MinBufferLines, MaxBufferLines);
 
@@ -55,6 +67,7 @@ public partial class CommandConsole
         _verboseTrace = RegisterVariable(VerboseTraceName, SettingKind.Int, SettingValue.OffText);
         _verboseLines = RegisterVariable(VerboseLinesName, SettingKind.Int, SettingValue.OffText);
         _bufferLines = RegisterVariable(BufferLinesName, SettingKind.Int, DefaultBufferLines.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _inputLimit = RegisterVariable(InputLimitName, SettingKind.Int, DefaultInputLimit.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void CheckHostPage()

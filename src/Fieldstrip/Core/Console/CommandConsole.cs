@@ -48,7 +48,7 @@ public partial class CommandConsole : ModeHandlerBase
     private EngineLog.Listener? _engineHook;
 
     private SettingValue _guideX = null!, _guideY = null!, _echoCommands = null!, _maxLines = null!,
-        _verboseTrace = null!, _verboseLines = null!, _bufferLines = null!;
+        _verboseTrace = null!, _verboseLines = null!, _bufferLines = null!, _inputLimit = null!;
 
     /// <summary>Command-line switches: 1 verbose trace, 2 quiet, 3 ignore stored settings.</summary>
     private static bool s_switchVerbose, s_switchQuiet, s_switchIgnoreStored;
