@@ -109,9 +109,6 @@ public partial class CommandConsole
         set => SetInputLine(value);
     }
 
-    /// <summary>The input line's characters, without making a text of them.</summary>
-    public ReadOnlySpan<char> InputSpan => _input.Span;
-
     // ---- registration ----
 
     /// <summary>
