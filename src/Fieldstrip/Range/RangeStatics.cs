@@ -1,0 +1,13 @@
+namespace Fieldstrip.Range;
+
+/// <summary>Every static of the shooting range and its touch library back to its state at start (between tests).</summary>
+public static class RangeStatics
+{
+    public static void ResetForTests()
+    {
+        touch_pad_t.ResetForTests();
+        ZorvanBridge.ResetForTests();
+        KeyPressLatch.ResetForTests();
+        ResourceTextures.ResetForTests();
+    }
+}
