@@ -9,5 +9,6 @@ public static class RangeStatics
         ZorvanBridge.ResetForTests();
         KeyPressLatch.ResetForTests();
         ResourceTextures.ResetForTests();
+        Vesk_Ammo.ResetForTests();
     }
 }
