@@ -10,5 +10,7 @@ public static class RangeStatics
         KeyPressLatch.ResetForTests();
         ResourceTextures.ResetForTests();
         Vesk_Ammo.ResetForTests();
+        Mlook.ResetForTests();
+        Panel.ResetForTests();
     }
 }
