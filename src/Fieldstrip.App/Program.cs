@@ -49,17 +49,17 @@ public static class Program
             if (sound) Audio.UseBackend(new RaylibAudio());
             try
             {
-                var scene = new Scene(backend);
-                if (!BuildScene(scene, options.Demo)) return 2;
+                var scenes = new SceneSwitch(backend);
+                if (!BuildScene(scenes, options)) return 2;
                 int code;
-                try { code = Run(scene, backend, options); }
+                try { code = Run(scenes, backend, options); }
                 catch (Exception ex)
                 {
                     Log.Exception(ex, "The frame loop stopped");
                     code = 1;
                 }
                 Preferences.Save();
-                scene.Shutdown();
+                scenes.Current.Shutdown();
                 return code;
             }
             finally
@@ -82,8 +82,32 @@ public static class Program
     /// <summary>The foundation's sample scene, kept under this demo name.</summary>
     public const string SampleDemoName = "sample";
 
-    private static bool BuildScene(Scene scene, string? demo)
+    /// <summary>The running scene, and the one to open in its place after the frame (the viewer once the range closes).</summary>
+    private sealed class SceneSwitch(IRenderBackend backend)
     {
+        public Scene Current { get; private set; } = new(backend);
+        public Action<Scene>? Next { get; set; }
+
+        public void SwitchIfAsked()
+        {
+            if (Next is not { } build) return;
+            Next = null;
+            Current.Shutdown();
+            Current = new Scene(backend);
+            build(Current);
+        }
+    }
+
+    private static bool BuildScene(SceneSwitch scenes, AppOptions options)
+    {
+        var scene = scenes.Current;
+        var demo = options.Demo;
+        if (demo is null && options.SceneName == AppOptions.RangeSceneName)
+        {
+            var host = RangeHost.Open(scene);
+            host.Closed += () => scenes.Next = static s => ViewerScene.Build(s);
+            return true;
+        }
         if (demo is null) { ViewerScene.Build(scene); return true; }
         if (demo == SampleDemoName) { DemoScene.Build(scene); return true; }
         if (DemoScenes.TryGet(demo, out var build)) { build(scene); return true; }
@@ -92,7 +116,7 @@ public static class Program
         return false;
     }
 
-    private static int Run(Scene scene, IRenderBackend backend, AppOptions options)
+    private static int Run(SceneSwitch scenes, IRenderBackend backend, AppOptions options)
     {
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
@@ -103,6 +127,7 @@ public static class Program
         const float fixedDelta = 1f / 60f;
         for (var frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
+            var scene = scenes.Current;
             if (backend.CloseRequested || scene.QuitRequested) break;
             var start = clock.Elapsed.TotalSeconds;
             // The first frame and the headless run step a steady 1/60 s; long stalls count as a quarter second.
@@ -114,6 +139,7 @@ public static class Program
             // settings they change (the weapon to load, say) are read when the components start.
             if (frame == 0) RunExecLines(options.Exec);
             scene.RunFrame(delta);
+            scenes.SwitchIfAsked();
             startupClock.Check();
             if (stats is not null)
             {

@@ -12,5 +12,7 @@ public static class RangeStatics
         Vesk_Ammo.ResetForTests();
         Mlook.ResetForTests();
         Panel.ResetForTests();
+        LevelManager.ResetForTests();
+        T_SET_MANAGER.ResetForTests();
     }
 }
