@@ -5,7 +5,9 @@ namespace Fieldstrip.Engine;
 /// <summary>
 /// A bounding-volume tree over the colliders' world boxes: ray casts, sphere sweeps and overlap tests
 /// visit only the boxes along their way. Built whole (top-down, split at the median of the longest axis)
-/// when the scene's shapes changed; queries allocate nothing.
+/// when the scene's shapes changed; queries allocate nothing. Boxes that span a good part of the scene
+/// (floors, walls) are kept beside the tree and tested first: inside the tree they would make every node
+/// as large as the room.
 /// </summary>
 internal sealed class ColliderTree
 {
@@ -24,7 +26,11 @@ internal sealed class ColliderTree
     private int[] _order = new int[16];
     private float[] _keys = new float[16];
     private Vector3[] _min = new Vector3[16], _max = new Vector3[16], _centre = new Vector3[16];
-    private int _count;
+    private int[] _big = new int[16];
+    private int _count, _bigCount;
+
+    /// <summary>A box whose largest side is more than this share of the scene's is kept beside the tree.</summary>
+    private const float BigShare = 0.25f;
 
     public int Count => _count;
 
@@ -36,19 +42,27 @@ internal sealed class ColliderTree
         {
             var n = Math.Max(_count, _order.Length * 2);
             Array.Resize(ref _order, n); Array.Resize(ref _keys, n);
-            Array.Resize(ref _min, n); Array.Resize(ref _max, n); Array.Resize(ref _centre, n);
+            Array.Resize(ref _min, n); Array.Resize(ref _max, n); Array.Resize(ref _centre, n); Array.Resize(ref _big, n);
         }
+        var all = new Vector3(float.PositiveInfinity); var allMax = new Vector3(float.NegativeInfinity);
+        for (var i = 0; i < _count; i++) { all = Vector3.Min(all, min[i]); allMax = Vector3.Max(allMax, max[i]); }
+        var sceneSize = _count > 0 ? MaxComponent(allMax - all) : 0f;
+        var inTree = 0;
+        _bigCount = 0;
         for (var i = 0; i < _count; i++)
         {
-            _order[i] = i;
             _min[i] = min[i]; _max[i] = max[i];
             _centre[i] = (min[i] + max[i]) * 0.5f;
+            if (_count > LeafSize * 2 && MaxComponent(max[i] - min[i]) > sceneSize * BigShare) _big[_bigCount++] = i;
+            else _order[inTree++] = i;
         }
         _nodeCount = 0;
-        if (_count == 0) return;
+        if (inTree == 0) return;
         NewNode();
-        Split(0, 0, _count, 0);
+        Split(0, 0, inTree, 0);
     }
+
+    private static float MaxComponent(Vector3 v) => MathF.Max(v.X, MathF.Max(v.Y, v.Z));
 
     private int NewNode()
     {
@@ -86,45 +100,77 @@ internal sealed class ColliderTree
 
     /// <summary>
     /// Visits every item whose box grown by <paramref name="radius"/> the ray meets before
-    /// <paramref name="limit"/>; the visitor returns the new limit (the distance of its best hit so far),
-    /// so boxes beyond the best hit are skipped.
+    /// <paramref name="limit"/>, the nearer half of the tree first; the visitor returns the new limit
+    /// (the distance of its best hit so far), so boxes beyond the best hit are skipped.
     /// </summary>
     public void Ray<TVisitor>(Vector3 origin, Vector3 dir, float radius, float limit, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
     {
-        if (_nodeCount == 0) return;
-        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        // A direction component of exactly 0 would give 0 x infinity at a face: nudge it instead.
+        var inv = new Vector3(1f / NonZero(dir.X), 1f / NonZero(dir.Y), 1f / NonZero(dir.Z));
         var grow = new Vector3(radius);
+        for (var i = 0; i < _bigCount; i++)
+        {
+            var k = _big[i];
+            if (Entry(origin, inv, _min[k] - grow, _max[k] + grow, limit) <= limit) limit = visitor.Visit(k, limit);
+        }
+        if (_nodeCount == 0) return;
         Span<int> stack = stackalloc int[MaxDepth * 2 + 4];
+        Span<float> entry = stackalloc float[MaxDepth * 2 + 4];
         var top = 0;
-        stack[top++] = 0;
+        var t0 = Entry(origin, inv, _nodes[0].Min - grow, _nodes[0].Max + grow, limit);
+        if (!(t0 <= limit)) return;
+        stack[top] = 0; entry[top++] = t0;
         while (top > 0)
         {
-            ref var n = ref _nodes[stack[--top]];
-            if (!Slab(origin, inv, n.Min - grow, n.Max + grow, limit)) continue;
+            top--;
+            if (entry[top] > limit) continue;
+            ref var n = ref _nodes[stack[top]];
             if (n.Count > 0)
             {
                 for (var i = n.Start; i < n.Start + n.Count; i++)
                 {
                     var k = _order[i];
-                    if (Slab(origin, inv, _min[k] - grow, _max[k] + grow, limit)) limit = visitor.Visit(k, limit);
+                    if (Entry(origin, inv, _min[k] - grow, _max[k] + grow, limit) <= limit) limit = visitor.Visit(k, limit);
                 }
+                continue;
             }
-            else
-            {
-                stack[top++] = n.Left + 1;
-                stack[top++] = n.Left;
-            }
+            var a = n.Left; var b = n.Left + 1;
+            var ta = Entry(origin, inv, _nodes[a].Min - grow, _nodes[a].Max + grow, limit);
+            var tb = Entry(origin, inv, _nodes[b].Min - grow, _nodes[b].Max + grow, limit);
+            if (!(ta <= tb)) { (a, b) = (b, a); (ta, tb) = (tb, ta); }
+            // The farther child goes below the nearer one, so the nearer is visited first.
+            if (tb <= limit) { stack[top] = b; entry[top++] = tb; }
+            if (ta <= limit) { stack[top] = a; entry[top++] = ta; }
         }
+    }
+
+    private static float NonZero(float v) => v == 0f ? 1e-30f : v;
+
+    /// <summary>Where the ray (inverse direction given) enters the box; NaN (which compares false with everything) when it misses it before <paramref name="limit"/>.</summary>
+    private static float Entry(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float limit)
+    {
+        var t1 = (min - o) * inv;
+        var t2 = (max - o) * inv;
+        var lo = Vector3.Min(t1, t2);
+        var hi = Vector3.Max(t1, t2);
+        var tMin = MathF.Max(MathF.Max(lo.X, lo.Y), MathF.Max(lo.Z, 0f));
+        var tMax = MathF.Min(MathF.Min(hi.X, hi.Y), MathF.Min(hi.Z, limit));
+        return tMin <= tMax ? tMin : float.NaN;
     }
 
     /// <summary>Every item whose box comes within <paramref name="radius"/> of <paramref name="centre"/>.</summary>
     public void Sphere(Vector3 centre, float radius, List<int> into)
     {
+        var r2 = radius * radius;
+        for (var i = 0; i < _bigCount; i++)
+        {
+            var k = _big[i];
+            if (Vector3.DistanceSquared(Vector3.Clamp(centre, _min[k], _max[k]), centre) <= r2) into.Add(k);
+        }
         if (_nodeCount == 0) return;
         Span<int> stack = stackalloc int[MaxDepth * 2 + 4];
         var top = 0;
         stack[top++] = 0;
-        var r2 = radius * radius;
         while (top > 0)
         {
             ref var n = ref _nodes[stack[--top]];
@@ -144,21 +190,6 @@ internal sealed class ColliderTree
             }
         }
     }
-
-    /// <summary>Whether the ray (inverse direction given) meets the box before <paramref name="limit"/>.</summary>
-    private static bool Slab(Vector3 o, Vector3 inv, Vector3 min, Vector3 max, float limit)
-    {
-        var t1 = (min - o) * inv;
-        var t2 = (max - o) * inv;
-        var lo = Vector3.Min(t1, t2);
-        var hi = Vector3.Max(t1, t2);
-        // An axis the ray runs along gives NaN (0 * infinity) when the origin lies on a face: treat it as inside.
-        var tMin = MathF.Max(0f, MathF.Max(Nan0(lo.X, float.NegativeInfinity), MathF.Max(Nan0(lo.Y, float.NegativeInfinity), Nan0(lo.Z, float.NegativeInfinity))));
-        var tMax = MathF.Min(limit, MathF.Min(Nan0(hi.X, float.PositiveInfinity), MathF.Min(Nan0(hi.Y, float.PositiveInfinity), Nan0(hi.Z, float.PositiveInfinity))));
-        return tMin <= tMax;
-    }
-
-    private static float Nan0(float v, float instead) => float.IsNaN(v) ? instead : v;
 }
 
 /// <summary>What a tree ray query calls for each item along the ray.</summary>

@@ -26,7 +26,7 @@ internal sealed class PhysicsWorld(Scene scene)
     private readonly List<Rigidbody> _bodies = [];
     private bool _bodiesRemoved;
     private HashSet<long> _contacts = [], _lastContacts = [];
-    private readonly List<PendingNotice> _notices = [];
+    private List<PendingNotice> _notices = [], _delivering = [];
     private readonly List<int> _overlap = [];
 
     private readonly record struct PendingNotice(Collider A, Collider B, Vector3 Point, Vector3 Normal, Vector3 RelativeVelocity);
@@ -290,14 +290,15 @@ internal sealed class PhysicsWorld(Scene scene)
     {
         if (_notices.Count == 0) return;
         // Receivers may add, move or remove objects: nothing of the step is touched while they run.
-        var notices = _notices.ToArray();
+        (_delivering, _notices) = (_notices, _delivering);
         _notices.Clear();
-        foreach (var n in notices)
+        foreach (var n in _delivering)
         {
             var bodyA = n.A.AttachedRigidbody; var bodyB = n.B.AttachedRigidbody;
             Tell(n.A, bodyA, new Collision(n.B, bodyB, new ContactPoint(n.Point, n.Normal), n.RelativeVelocity));
             Tell(n.B, bodyB, new Collision(n.A, bodyA, new ContactPoint(n.Point, -n.Normal), -n.RelativeVelocity));
         }
+        _delivering.Clear();
     }
 
     private static void Tell(Collider self, Rigidbody? body, in Collision collision)
