@@ -15,8 +15,24 @@ public partial class Mlook
         (Key.R, BTN.RELOAD), (Key.P, BTN.PAUSE), (Key.Tab, BTN.MENU),
     ];
 
-    private static void BindDesktopKeys()
+    /// <summary>Started instances not yet ended: the keys act as the buttons only while one is there.</summary>
+    private static int s_live;
+    private bool _counted;
+
+    protected override void OnEnd()
     {
+        if (!_counted) return;
+        _counted = false;
+        if (--s_live > 0) return;
+        s_live = 0;
+        foreach (var (key, _) in DesktopKeys) Input.UnbindKeyTouch(key);
+    }
+
+    private static void ResetDesktopForTests() => s_live = 0;
+
+    private void BindDesktopKeys()
+    {
+        if (!_counted) { _counted = true; s_live++; }
         float h = Screen.Height;
         foreach (var (key, button) in DesktopKeys)
         {

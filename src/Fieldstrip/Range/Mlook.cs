@@ -166,5 +166,6 @@ public partial class Mlook : Component, IImmediateGui
         touch_pad_res = Vector2.Zero;
         buttons.Clear();
         zoom_activated = zoom_disabled = false;
+        ResetDesktopForTests();
     }
 }

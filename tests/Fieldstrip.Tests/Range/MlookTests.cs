@@ -235,6 +235,12 @@ public class MlookTests
         // Dragged left: the view turned left.
         var yaw = player.Body.Transform.LocalEulerAngles.Y;
         Assert.True(yaw > 300f && yaw < 359f, $"yaw {yaw}");
+
+        // Once the player is gone the keys are keys again.
+        player.Body.Destroy();
+        Input.SetKey(Key.Space, true);
+        r.Frames(1);
+        Assert.Equal(0, Input.TouchCount);
     }
 }
 
