@@ -367,8 +367,8 @@ public partial class CommandConsole
         else
         {
             LogText("Usage: touchpad min-velocity horizontal-acceleration acceleration-factor slow-delay (defaults "
-                + Num(touch_pad_t.DefaultMinVelocity) + " " + Num(touch_pad_t.DefaultAccelHoriz) + " "
-                + Num(touch_pad_t.DefaultAccelFactor) + " " + Num(touch_pad_t.DefaultSlowDelay) + ")");
+                + Num(touch_pad_t.DEF_MIN_VELOCITY) + " " + Num(touch_pad_t.DEF_ACCEL_HORIZ) + " "
+                + Num(touch_pad_t.DEF_ACCEL_FACTOR) + " " + Num(touch_pad_t.DEF_SLOW_DELAY) + ")");
         }
         LogText("min_velocity " + Num(pad.min_velocity));
         LogText("accel_horiz " + Num(pad.accel_horiz));

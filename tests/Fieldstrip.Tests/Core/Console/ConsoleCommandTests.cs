@@ -263,9 +263,9 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
     {
         Run("touchpad 1 2");
         Assert.Contains("No touch pad", Lines);
-        var pad = new SceneObject("pad").AddComponent<touch_pad_t>();
+        var pad = new touch_pad_t(new Rect(0, 0, 100, 100));
         Run("touchpad 1 2");
-        Assert.Equal(touch_pad_t.DefaultAccelHoriz, pad.accel_horiz);
+        Assert.Equal(touch_pad_t.DEF_ACCEL_HORIZ, pad.accel_horiz);
         Assert.Contains(Lines, l => l.StartsWith("Usage: touchpad", StringComparison.Ordinal));
         Run("touchpad 2 60 0.5 0.125");
         Assert.Equal((2f, 60f, 0.5f, 0.125f), (pad.min_velocity, pad.accel_horiz, pad.accel_factor, pad.slow_delay));
