@@ -3,6 +3,7 @@ using Fieldstrip.Core.Console;
 using Fieldstrip.Demos;
 using Fieldstrip.Engine.Raylib;
 using Fieldstrip.Engine;
+using Fieldstrip.Model;
 using Fieldstrip.Startup;
 
 namespace Fieldstrip.App;
@@ -26,9 +27,10 @@ public static class Program
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
-        // The glTF reader's first use compiles a lot of code: let a pool thread pay for it while the
-        // window opens, so the first weapon load does not stall a frame.
-        GltfWarmUp.Start();
+        // The viewer's weapon: its bundle is read and its glTF parsed on a pool thread while the window opens.
+        // Other scenes get the glTF reader's first-use compilation paid the same way, by a warm-up read.
+        if (options.Demo is null or ModelBundleLoader.DemoName) ModelBundleLoader.Prefetch(LoaderTexts.DefaultModel);
+        else GltfWarmUp.Start();
 
         IRenderBackend backend;
         try

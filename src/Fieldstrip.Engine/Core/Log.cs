@@ -5,6 +5,9 @@ namespace Fieldstrip.Engine;
 /// <summary>Kinds of engine log message.</summary>
 public enum LogKind { Info, Warning, Error }
 
+/// <summary>A message held back from the log on a worker thread: kind, text and stack trace (or null).</summary>
+public readonly record struct LogRecord(LogKind Kind, string Message, string? StackTrace);
+
 /// <summary>
 /// The engine's log. Every message goes to the listeners (the game's console hooks in here) and to
 /// standard error unless <see cref="WriteToStdErr"/> is off. Stack traces are attached per kind.
@@ -16,6 +19,7 @@ public static class Log
 
     private static readonly bool[] s_stackTraces = [false, false, true];
     [ThreadStatic] private static bool t_inside;
+    [ThreadStatic] private static List<LogRecord>? t_held;
 
     /// <summary>Raised for every message; a listener that logs again is not called re-entrantly.</summary>
     public static event Listener? Message;
@@ -46,8 +50,39 @@ public static class Log
     /// <summary>Removes every listener (between tests).</summary>
     public static void ClearListeners() => Message = null;
 
+    /// <summary>
+    /// Keeps what this thread logs in <paramref name="into"/> instead of writing it, until the scope is
+    /// disposed. Work on a pool thread logs this way, and the main thread writes the records out with
+    /// <see cref="Replay"/> when it takes the results: listeners and counters only ever run on the main thread.
+    /// </summary>
+    public static HoldScope HoldOnThisThread(List<LogRecord> into)
+    {
+        var previous = t_held;
+        t_held = into;
+        return new HoldScope(previous);
+    }
+
+    /// <summary>Writes held records out, in the order they were logged.</summary>
+    public static void Replay(IReadOnlyList<LogRecord> records)
+    {
+        for (var i = 0; i < records.Count; i++) Write(records[i].Kind, records[i].Message, null, records[i].StackTrace);
+    }
+
+    /// <summary>Ends a <see cref="HoldOnThisThread"/> scope.</summary>
+    public readonly struct HoldScope : IDisposable
+    {
+        private readonly List<LogRecord>? _previous;
+        internal HoldScope(List<LogRecord>? previous) { _previous = previous; }
+        public void Dispose() => t_held = _previous;
+    }
+
     public static void Write(LogKind kind, string message, object? context = null, string? stackTrace = null)
     {
+        if (t_held is { } held)
+        {
+            held.Add(new LogRecord(kind, message, stackTrace ?? (s_stackTraces[(int)kind] ? CurrentStack(2) : null)));
+            return;
+        }
         if (kind == LogKind.Error) ErrorCount++;
         else if (kind == LogKind.Warning) WarningCount++;
         if (stackTrace is null && s_stackTraces[(int)kind]) stackTrace = CurrentStack(2);
