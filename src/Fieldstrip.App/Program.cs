@@ -37,7 +37,7 @@ public static class Program
         {
             backend = options.Headless
                 ? new HeadlessBackend(options.Width, options.Height)
-                : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height });
+                : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, Uncapped = options.Uncapped });
         }
         catch (Exception ex)
         {
@@ -107,8 +107,8 @@ public static class Program
         {
             if (backend.CloseRequested || scene.QuitRequested) break;
             var start = clock.Elapsed.TotalSeconds;
-            // The first frame and the headless run step a steady 1/60 s; long stalls count as a quarter second.
-            var delta = frame == 0 || raylib is null ? fixedDelta : (float)Math.Min(0.25, start - last);
+            // The first frame, the headless and the uncapped run step a steady 1/60 s; long stalls count as a quarter second.
+            var delta = frame == 0 || raylib is null || options.Uncapped ? fixedDelta : (float)Math.Min(0.25, start - last);
             last = start;
             if (raylib is not null && options.Screenshot is not null && frame == options.Frames - 1) raylib.CaptureNextPresent = true;
             input?.Apply(frame);

@@ -13,6 +13,8 @@ public sealed record RaylibOptions
     public string Title { get; init; } = "Fieldstrip";
     public int TargetFrameRate { get; init; } = 60;
     public bool Resizable { get; init; } = true;
+    /// <summary>Never wait for the frame rate: frames run as fast as they come (the target is still reported as set).</summary>
+    public bool Uncapped { get; init; }
 }
 
 /// <summary>
@@ -38,6 +40,7 @@ public sealed class RaylibBackend : IRenderBackend
     private uint _targetFramebuffer;
     private int _targetWidth, _targetHeight;
     private bool _disposed;
+    private readonly bool _uncapped;
     private Texture2D? _presentedCapture;
     private long _presentCount, _capturedAt = -1;
 
@@ -51,6 +54,7 @@ public sealed class RaylibBackend : IRenderBackend
     public RaylibBackend(RaylibOptions? options = null)
     {
         options ??= new RaylibOptions();
+        _uncapped = options.Uncapped;
         // raylib crashes inside InitWindow when its X11 connection fails: say why before it gets there.
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         RaylibLog.Install();
@@ -129,7 +133,7 @@ public sealed class RaylibBackend : IRenderBackend
     public void SetTargetFrameRate(int fps)
     {
         TargetFrameRate = Math.Max(0, fps);
-        RL.SetTargetFPS(TargetFrameRate);
+        RL.SetTargetFPS(_uncapped ? 0 : TargetFrameRate);
     }
 
     // ---- input ----

@@ -26,12 +26,17 @@ internal static class AppProcess
         return dll;
     }
 
+    /// <summary>
+    /// Runs the app with the arguments. Its frames run uncapped, each stepping the fixed 1/60 s
+    /// (--uncapped): what a capped run shows, without waiting for the frame rate.
+    /// </summary>
     public static Result Run(string? display, TimeSpan timeout, params string[] args)
     {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var start = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(AppDll());
+        start.ArgumentList.Add("--uncapped");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
         using var process = new Process { StartInfo = start };
