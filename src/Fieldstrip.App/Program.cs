@@ -120,7 +120,7 @@ public static class Program
             if (stats is not null)
             {
                 var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
-                stats.AddFrame(ms, ms - (raylib?.LastPresentSeconds ?? 0) * 1000.0);
+                stats.AddFrame(ms, ms - (raylib?.LastPresentSeconds ?? 0) * 1000.0, raylib?.Stats, (raylib?.LastRenderSeconds ?? double.NaN) * 1000.0);
             }
         }
         var code = 0;

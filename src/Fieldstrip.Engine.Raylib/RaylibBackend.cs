@@ -22,7 +22,8 @@ public sealed record RaylibOptions
 /// <see cref="Input"/>, and draws every camera's meshes with our own shaders and the immediate batches
 /// through rlgl's batch. The scene's conventions (left-handed, y up, pixels and texture rows from the
 /// bottom) meet GL's here and need no flips: GL's window and texture origins are at the bottom left too,
-/// and the camera's projection already maps +z forward into GL's clip depth.
+/// and the camera's projection already maps +z forward into GL's clip depth. Immediate batches go through
+/// <see cref="ImmediateBatcher"/>: vertex arrays, one draw per run of batches that share their state.
 /// </summary>
 public sealed class RaylibBackend : IRenderBackend
 {
@@ -36,6 +37,7 @@ public sealed class RaylibBackend : IRenderBackend
     private readonly float[] _lightRange = new float[MeshProgram.MaxLights];
     private int _lightCount;
     private readonly Stopwatch _presentClock = new();
+    private readonly Stopwatch _renderClock = new();
     private bool _insideFrame;
     private uint _targetFramebuffer;
     private int _targetWidth, _targetHeight;
@@ -44,16 +46,12 @@ public sealed class RaylibBackend : IRenderBackend
     private Texture2D? _presentedCapture;
     private long _presentCount, _capturedAt = -1;
 
-    // What the rlgl batch was last drawn with; a change flushes it first.
-    private bool _immediateValid;
-    private Matrix4x4 _immediateProjection;
-    private BlendMode _immediateBlend;
-    private bool _immediateDepth;
-    private RectInt? _immediateScissor;
+    private readonly ImmediateBatcher _immediate;
 
     public RaylibBackend(RaylibOptions? options = null)
     {
         options ??= new RaylibOptions();
+        _immediate = new ImmediateBatcher(Stats);
         _uncapped = options.Uncapped;
         // raylib crashes inside InitWindow when its X11 connection fails: say why before it gets there.
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
@@ -95,6 +93,9 @@ public sealed class RaylibBackend : IRenderBackend
 
     /// <summary>Counts of what the current (after present, the last) frame drew.</summary>
     public DrawStats Stats { get; } = new();
+
+    /// <summary>Seconds the last frame's cameras took to submit, from <see cref="BeginFrame"/> to the end of <see cref="EndFrame"/>.</summary>
+    public double LastRenderSeconds { get; private set; }
 
     /// <summary>Seconds the last <see cref="Present"/> took (buffer swap and the frame-rate wait).</summary>
     public double LastPresentSeconds { get; private set; }
@@ -178,10 +179,11 @@ public sealed class RaylibBackend : IRenderBackend
 
     public void BeginFrame()
     {
+        _renderClock.Restart();
         Stats.Reset();
         RL.BeginDrawing();
         _insideFrame = true;
-        _immediateValid = false;
+        _immediate.BeginFrame();
     }
 
     public unsafe void BeginCamera(Camera camera)
@@ -221,9 +223,8 @@ public sealed class RaylibBackend : IRenderBackend
             }
             Rlgl.DisableScissorTest();
         }
-        if (_gui.Id != 0) Rlgl.SetShader(_gui.Id, _gui.Locs);
         Rlgl.DisableBackfaceCulling();
-        _immediateValid = false;
+        _immediate.Invalidate();
     }
 
     private static RectInt PixelRect(Camera camera)
@@ -238,6 +239,7 @@ public sealed class RaylibBackend : IRenderBackend
         _drawList.Build(camera, renderers);
         var items = _drawList.Items;
         if (items.Count == 0) return;
+        _immediate.Release();
         Rlgl.DrawRenderBatchActive();
         GatherLights(lights);
         var viewProjection = camera.WorldToCamera * camera.Projection;
@@ -287,7 +289,7 @@ public sealed class RaylibBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        _immediateValid = false;
+        _immediate.Invalidate();
     }
 
     private void GatherLights(IReadOnlyList<Light> lights)
@@ -372,77 +374,16 @@ public sealed class RaylibBackend : IRenderBackend
         }
     }
 
-    private int _immediateMode;
-    private uint _immediateTexture;
-
     public void DrawImmediate(in ImmediateBatch batch)
     {
-        var n = batch.Vertices.Length;
-        if (n == 0) return;
+        if (batch.Vertices.Length == 0) return;
         Stats.Count(batch);
-        if (!_immediateValid || batch.Projection != _immediateProjection)
-        {
-            Rlgl.DrawRenderBatchActive();
-            // Vertices arrive in model-view space already: only the projection goes to rlgl.
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(batch.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-            _immediateProjection = batch.Projection;
-        }
-        if (!_immediateValid || batch.Blend != _immediateBlend)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (batch.Blend == BlendMode.Opaque) Rlgl.DisableColorBlend();
-            else
-            {
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(batch.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            }
-            _immediateBlend = batch.Blend;
-        }
-        if (!_immediateValid || batch.DepthTest != _immediateDepth)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (batch.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
-            _immediateDepth = batch.DepthTest;
-        }
-        if (!_immediateValid || batch.Scissor != _immediateScissor)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (batch.Scissor is { } s)
-            {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(s.X, s.Y, Math.Max(0, s.Width), Math.Max(0, s.Height));
-            }
-            else Rlgl.DisableScissorTest();
-            _immediateScissor = batch.Scissor;
-        }
-        var mode = batch.Mode switch { DrawMode.Lines => 0x0001, DrawMode.Triangles => 0x0004, _ => 0x0007 };
-        var texture = GpuResources.TextureId(batch.Texture);
-        // rlgl's Begin starts a draw with the default texture when the mode changes, and SetTexture
-        // starts one without setting its mode: so on any change, flush, then Begin, then SetTexture.
-        var sameDraw = _immediateValid && mode == _immediateMode && texture == _immediateTexture;
-        _immediateValid = true;
-        if (!sameDraw)
-        {
-            Rlgl.DrawRenderBatchActive();
-            _immediateMode = mode;
-            _immediateTexture = texture;
-        }
-        Rlgl.Begin(mode);
-        if (!sameDraw) Rlgl.SetTexture(texture);
-        var vs = batch.Vertices;
-        for (var i = 0; i < vs.Length; i++)
-        {
-            ref readonly var v = ref vs[i];
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-        }
-        Rlgl.End();
+        _immediate.Add(batch);
     }
 
     public void EndCamera(Camera camera)
     {
+        _immediate.Release();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
@@ -455,17 +396,18 @@ public sealed class RaylibBackend : IRenderBackend
             _targetFramebuffer = 0;
         }
         camera.TargetTexture?.Touch();
-        _immediateValid = false;
         Camera.Current = null;
     }
 
     public void EndFrame()
     {
+        _immediate.Release();
         Rlgl.DrawRenderBatchActive();
         // Whatever follows (raylib's own overlay) draws over the whole window.
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, RL.GetScreenWidth(), RL.GetScreenHeight(), 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        LastRenderSeconds = _renderClock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Keeps a copy of the next presented frame for <see cref="CaptureScreen"/> (a swapped-out buffer cannot be read back).</summary>
@@ -505,6 +447,7 @@ public sealed class RaylibBackend : IRenderBackend
 
     private unsafe Texture2D ReadBackBuffer()
     {
+        _immediate.Flush();
         Rlgl.DrawRenderBatchActive();
         int w = ScreenWidth, h = ScreenHeight;
         var t = new Texture2D(w, h) { Name = "screen" };
@@ -522,6 +465,7 @@ public sealed class RaylibBackend : IRenderBackend
     {
         var t = new Texture2D(texture.Width, texture.Height) { Name = texture.Name };
         if (texture.IsDestroyed) return t;
+        _immediate.Flush();
         Rlgl.DrawRenderBatchActive();
         var g = GpuResources.Target(texture);
         Rlgl.EnableFramebuffer(g.Target.Id);
@@ -562,19 +506,24 @@ public sealed class RaylibBackend : IRenderBackend
             Log.Error("The GUI shader did not compile; immediate drawing uses raylib's default shader");
             _gui = default;
         }
+        _immediate.UseProgram(_gui);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _immediate.Unload();
         foreach (var p in _programs) p?.Unload();
         if (_gui.Id != 0) RL.UnloadShader(_gui);
         RL.CloseWindow();
     }
 }
 
-/// <summary>GLSL of the immediate batch: texture x vertex colour, the names rlgl's batch binds.</summary>
+/// <summary>
+/// GLSL of the immediate batches: texture x vertex colour, with the uniform names raylib binds. A vertex
+/// marked plain (of an untextured batch merged into a textured run) takes white instead of the texture.
+/// </summary>
 internal static class GuiShaderSource
 {
     public const string Vertex = """
@@ -582,13 +531,16 @@ internal static class GuiShaderSource
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in float vertexPlain;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragPlain;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragPlain = vertexPlain;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -597,12 +549,14 @@ internal static class GuiShaderSource
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in float fragPlain;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 texel = fragPlain > 0.5 ? vec4(1.0) : texture(texture0, fragTexCoord);
+            finalColor = texel * colDiffuse * fragColor;
         }
         """;
 }
