@@ -13,6 +13,8 @@ public sealed class AppOptions
     public bool Stats { get; private set; }
     /// <summary>No frame-rate wait, and every frame steps a fixed 1/60 s: a capped run's behaviour, sooner.</summary>
     public bool Uncapped { get; private set; }
+    /// <summary>Leave the C library's heap thresholds as they are (to measure what keeping the heap saves).</summary>
+    public bool SystemHeap { get; private set; }
     public string? DataDir { get; private set; }
     public string? Demo { get; private set; }
     public bool Help { get; private set; }
@@ -32,6 +34,7 @@ public sealed class AppOptions
           --stats             print frame times, allocations and GC counts at exit
           --uncapped          run frames without the frame-rate wait, each stepping a fixed 1/60 s
                               (tests and benchmarks: the same behaviour as a capped run, sooner)
+          --system-heap       leave the C library's heap settings as they are (Linux; for measuring)
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
           --exec "LINE"       a console line to run at start (may be repeated)
           --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
@@ -60,6 +63,7 @@ public sealed class AppOptions
                 case "--headless": o.Headless = true; break;
                 case "--stats": o.Stats = true; break;
                 case "--uncapped": o.Uncapped = true; break;
+                case "--system-heap": o.SystemHeap = true; break;
                 case "--frames":
                 {
                     var v = Value();

@@ -24,6 +24,8 @@ public sealed class FrameStats(int expectedFrames)
     private readonly int[] _gcAtStart = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
     private long _allocatedAtWarm = -1;
     private long _allocatedAtEnd;
+    private long _faultsAtWarm = -1;
+    private long _faultsAtEnd = -1;
 
     /// <summary>Frames left out of the allocation figure.</summary>
     public int WarmUpFrames { get; } = Math.Clamp(expectedFrames / 10, 1, 60);
@@ -41,8 +43,26 @@ public sealed class FrameStats(int expectedFrames)
             _flushes.Add(draws.ImmediateFlushes);
             _calls.Add(draws.ImmediateNativeCalls);
         }
-        if (_frameMs.Count == WarmUpFrames) _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        if (_frameMs.Count == WarmUpFrames)
+        {
+            // Reading the fault count allocates: before the allocation mark, so it is not counted.
+            _faultsAtWarm = NativeHeap.MinorFaults();
+            _allocatedAtWarm = GC.GetAllocatedBytesForCurrentThread();
+        }
         _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Reads the page-fault count at the end of the run (not per frame: reading it allocates).</summary>
+    public void End() => _faultsAtEnd = NativeHeap.MinorFaults();
+
+    /// <summary>Minor page faults per frame after the warm-up; NaN where they cannot be read.</summary>
+    public double FaultsPerFrame
+    {
+        get
+        {
+            var measured = _frameMs.Count - WarmUpFrames;
+            return _faultsAtWarm < 0 || _faultsAtEnd < 0 || measured <= 0 ? double.NaN : (_faultsAtEnd - _faultsAtWarm) / (double)measured;
+        }
     }
 
     public int Frames => _frameMs.Count;
@@ -93,6 +113,7 @@ public sealed class FrameStats(int expectedFrames)
             frames after the first above {SlowFrameMs:0} ms: {SlowFramesAfterFirst} (slowest {slowest:0.0} ms, frame {slowestAt})
             work time ms (frame without the present wait): median {Percentile(_workMs, 50):0.000}, p99 {Percentile(_workMs, 99):0.000}
             allocated bytes per frame after {WarmUpFrames} warm-up frames: {BytesPerFrame:0.0}
+            minor page faults per frame after the warm-up: {FaultsPerFrame:0.0}
             gc collections: gen0 {gc[0]}, gen1 {gc[1]}, gen2 {gc[2]}
             """);
         if (_renderMs.Count > 0)

@@ -24,6 +24,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        // The software GL driver frees and re-allocates large buffers every frame: keep that memory.
+        if (!options.SystemHeap) NativeHeap.Keep();
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
@@ -124,6 +126,7 @@ public static class Program
             }
         }
         var code = 0;
+        stats?.End();
         if (options.Screenshot is not null && !SaveScreenshot(backend, options.Screenshot)) code = 1;
         if (stats is not null) Console.WriteLine(stats.Report());
         return code;

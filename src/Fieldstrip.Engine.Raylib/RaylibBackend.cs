@@ -64,6 +64,7 @@ public sealed class RaylibBackend : IRenderBackend
         GlNative.Load();
         Graphics = ReadGraphicsInfo();
         CompileShaders();
+        WarmLitPass();
     }
 
     /// <summary>Why no window can open on this X11 system (no DISPLAY, or no server behind a local one), or null.</summary>
@@ -478,6 +479,18 @@ public sealed class RaylibBackend : IRenderBackend
     public void ReleaseTexture(Texture texture) => GpuResources.Release(texture);
     public void ReleaseMesh(Mesh mesh) => GpuResources.Release(mesh);
 
+    public void Prepare(Mesh mesh)
+    {
+        if (mesh.VertexCount > 0) GpuResources.Upload(mesh);
+        _immediate.Invalidate();
+    }
+
+    public void Prepare(Texture2D texture)
+    {
+        if (!texture.IsDestroyed) GpuResources.Upload(texture);
+        _immediate.Invalidate();
+    }
+
     // ---- set up ----
 
     private static GraphicsInfo ReadGraphicsInfo()
@@ -507,6 +520,48 @@ public sealed class RaylibBackend : IRenderBackend
             _gui = default;
         }
         _immediate.UseProgram(_gui);
+    }
+
+    /// <summary>
+    /// Draws one tiny lit triangle in the state of the opaque mesh pass. A software GL driver compiles the
+    /// code of a program and state on its first draw; doing it here keeps that out of the frame that first
+    /// draws a loaded model. The back buffer is cleared by the first camera.
+    /// </summary>
+    private void WarmLitPass()
+    {
+        var p = _programs[(int)ShaderKind.Lit];
+        if (!p.Valid || !GlNative.Loaded) return;
+        var mesh = new Mesh("warm-up") { Vertices = [new Vector3(0f, 0f, 0.5f), new Vector3(0f, 0.01f, 0.5f), new Vector3(0.01f, 0f, 0.5f)] };
+        mesh.SetTriangles([0, 1, 2], 0);
+        var gpu = GpuResources.Upload(mesh);
+        if (gpu.Vao != 0 && gpu.Indices != 0)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFaceFront);
+            ApplyMeshState(ShaderKind.Lit, false);
+            Rlgl.EnableShader(p.Shader.Id);
+            _lightCount = 0;
+            SetFrameUniforms(p, Vector3.Zero);
+            MeshProgram.SetRowMatrix(p.Mvp, Matrix4x4.Identity);
+            MeshProgram.SetRowMatrix(p.Model, Matrix4x4.Identity);
+            if (p.NormalMatrix >= 0) Rlgl.SetUniformMatrix(p.NormalMatrix, Matrix4x4.Identity);
+            MeshProgram.Set(p.Color, Vector4.One);
+            MeshProgram.Set(p.UvTransform, new Vector4(1, 1, 0, 0));
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.EnableVertexArray(gpu.Vao);
+            GlNative.DrawTrianglesUInt32(0, 3);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            Rlgl.SetCullFace(CullFaceBack);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableColorBlend();
+        }
+        GpuResources.Release(mesh);
     }
 
     public void Dispose()

@@ -40,6 +40,12 @@ public interface IRenderBackend : IDisposable
 
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);
+
+    /// <summary>Uploads the mesh now, as its first draw would (a load spreads its uploads over frames). Nothing to do without a GPU.</summary>
+    void Prepare(Mesh mesh) { }
+
+    /// <summary>Uploads the texture now, as its first use would. Nothing to do without a GPU.</summary>
+    void Prepare(Texture2D texture) { }
 }
 
 public sealed record GraphicsInfo(string DeviceName, string Vendor, string Version, int MaxTextureSize, int ShaderLevel, bool MultiThreaded)

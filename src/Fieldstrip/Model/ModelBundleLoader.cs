@@ -44,6 +44,8 @@ public partial class ModelBundleLoader : AppShellBase
     public const int CheckpointInstantiated = 325;
     public const int CheckpointDialogResult = 397;
     public const float LoadHeight = 1000f;
+    /// <summary>Milliseconds of GPU upload a frame of the load may spend before the rest waits for the next frame.</summary>
+    public const double UploadBudgetMs = 6.0;
     public const int DataTextCount = 8;
 
     /// <summary>The loader of the running scene.</summary>
@@ -321,6 +323,9 @@ public partial class ModelBundleLoader : AppShellBase
             }
             loaded = models.Models;
         }
+
+        // The GPU uploads go first, a few milliseconds a frame, so no frame of the load pays for all of them.
+        if (loaded.Count > 0) yield return loaded[0].UploadInSlices(UploadBudgetMs);
 
         try
         {
