@@ -7,7 +7,9 @@ namespace Fieldstrip.Bench;
 /// Cold start of the app against the floor program: publishes both (ReadyToRun, as a user gets them), then
 /// runs them in alternating pairs, each a fresh process with a fresh data folder, and times from the
 /// process's spawn to the line each prints when its first image of the pistol is on screen (the app's is
-/// the weapon and the GUI), and to its exit. Prints the medians and the app-to-floor ratios.
+/// the weapon and the GUI), and to its exit. Prints the medians and the app-to-floor ratios. Options:
+/// <c>--pairs N</c>, <c>--frames N</c>, <c>--app-exe PATH</c> (time that executable instead of the published
+/// app); anything else goes to the app.
 /// </summary>
 public static class ColdStartRun
 {
@@ -19,11 +21,13 @@ public static class ColdStartRun
     {
         var pairs = 15;
         var frames = 30;
+        string? otherApp = null;
         var appArgs = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--pairs" && i + 1 < args.Length) pairs = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--app-exe" && i + 1 < args.Length) otherApp = Path.GetFullPath(args[++i]);
             else appArgs.Add(args[i]);
         }
         var root = BenchRepo.Root();
@@ -32,7 +36,8 @@ public static class ColdStartRun
         var app = Publish(root, Path.Combine("src", "Fieldstrip.App", "Fieldstrip.App.csproj"), Path.Combine(output, "app"));
         var floor = Publish(root, Path.Combine("bench", "Fieldstrip.Floor", "Fieldstrip.Floor.csproj"), Path.Combine(output, "floor"));
         if (app is null || floor is null) return 1;
-        var appExe = Path.Combine(output, "app", Executable("Fieldstrip.App"));
+        // Another build of the app (an older one, say) can be timed against the same floor.
+        var appExe = otherApp ?? Path.Combine(output, "app", Executable("Fieldstrip.App"));
         var floorExe = Path.Combine(output, "floor", Executable("Fieldstrip.Floor"));
 
         using var display = BenchDisplay.Open();
