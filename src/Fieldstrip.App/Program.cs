@@ -3,6 +3,7 @@ using Fieldstrip.Core.Console;
 using Fieldstrip.Demos;
 using Fieldstrip.Engine.Raylib;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
 using Fieldstrip.Startup;
 
@@ -33,6 +34,8 @@ public static class Program
         // Other scenes get the glTF reader's first-use compilation paid the same way, by a warm-up read.
         if (options.Demo is null or ModelBundleLoader.DemoName) ModelBundleLoader.Prefetch(LoaderTexts.DefaultModel);
         else GltfWarmUp.Start();
+        // The GUI's font descriptors are read and parsed on pool threads too.
+        GuiRenderer.ReadFontsAhead();
 
         IRenderBackend backend;
         try

@@ -99,6 +99,7 @@ public partial class GuiRenderer : Component
         s_fallbackTexture = s_secondTexture = null;
         PackagedTextureLoader = LoadPackagedTexture;
         PackagedTextLoader = LoadPackagedText;
+        ResetReadAheadForTests();
         ScreenshotFormat = static () => 0;
         EventRelay.CommandHook = null;
         EventRelay.GuiEventHook = null;
