@@ -33,7 +33,7 @@ public class StepPlaybackBench
         Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
         var scene = Scene.CreateForTests();
         PackedContent.Directory = _folder;
-        var loader = ModelBundleLoader.BuildWeaponScene(scene, "pistol");
+        var loader = WeaponDemo.BuildWeaponScene(scene, "pistol");
         for (var i = 0; i < 60 && (loader.controller is null || loader.controller.resetCount == 0); i++) scene.RunFrame(1f / 60f);
         _c = loader.controller ?? throw new InvalidOperationException("The pistol did not load: " + loader.failure);
         _c.PlayStepRange(0, StepPlaybackDriver.DisassemblyEnd(_c), 240f);

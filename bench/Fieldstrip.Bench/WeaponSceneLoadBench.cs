@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 
@@ -55,9 +56,8 @@ public class WeaponSceneLoadBench
         ContentBundle.ResetForTests();
         CommandConsole.ResetForTests();
         WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetStartupForTests();
         ModelBundleLoader.ResetForTests();
-        var loader = ModelBundleLoader.BuildWeaponScene(scene, Model);
+        var loader = WeaponDemo.BuildWeaponScene(scene, Model);
         var frames = 0;
         while (frames < 60 && loader.controller is not { resetCount: > 0 })
         {

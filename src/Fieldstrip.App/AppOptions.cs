@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fieldstrip.Core.Console;
 
 namespace Fieldstrip.App;
 
@@ -17,12 +18,27 @@ public sealed class AppOptions
     public bool SystemHeap { get; private set; }
     public string? DataDir { get; private set; }
     public string? Demo { get; private set; }
+
+    /// <summary>The scene to open: "viewer" (the default) or "range" (the shooting range, with the app as its host).</summary>
+    public string SceneName { get; private set; } = ViewerSceneName;
+
+    public const string ViewerSceneName = "viewer";
+    public const string RangeSceneName = "range";
     public bool Help { get; private set; }
 
     /// <summary>Console lines given with --exec, in order, for the console to run once it is up.</summary>
     public List<string> Exec { get; } = [];
 
-    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N"), in order.</summary>
+    /// <summary>The console's start-up switches given on the command line (-verbose, -quiet, -ignore-stored-settings), in order.</summary>
+    public List<string> ConsoleSwitches { get; } = [];
+
+    /// <summary>
+    /// A test hook, left out of the usage text: the key of a preference the app sets to the frame number
+    /// every frame (and prints at exit), so tests can stop the app at any time and read what reached the disk.
+    /// </summary>
+    public string? TestSettingCounter { get; private set; }
+
+    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N", "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES"), in order.</summary>
     public List<string> Input { get; } = [];
 
     public const string Usage = """
@@ -37,8 +53,13 @@ public sealed class AppOptions
           --system-heap       leave the C library's heap settings as they are (Linux; for measuring)
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
           --exec "LINE"       a console line to run at start (may be repeated)
+          --scene NAME        the scene to open: viewer (default) or range (the shooting range; leaving it opens the viewer)
           --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
-          --input "STEP"      feed input at a frame: "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N" (may be repeated)
+          --input "STEP"      feed input at a frame (may be repeated): "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N",
+                              "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES" (window pixels from the top left)
+          -verbose            verbose console trace from the start
+          -quiet              quiet start
+          -ignore-stored-settings   console variables keep their defaults
           --help              show this text
         """;
 
@@ -106,6 +127,24 @@ public sealed class AppOptions
                     if (v is null) { error = "--input needs a step"; return null; }
                     if (!ScriptedInput.TryParseStep(v, out _, out var why)) { error = "--input: " + why; return null; }
                     o.Input.Add(v);
+                    break;
+                }
+                // Only a whole argument is a switch, never an option's value (--exec -quiet runs "-quiet").
+                case CommandConsole.SwitchVerboseText or CommandConsole.SwitchQuietText or CommandConsole.SwitchIgnoreStoredText:
+                    o.ConsoleSwitches.Add(a);
+                    break;
+                case "--test-setting-counter":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--test-setting-counter needs a key"; return null; }
+                    o.TestSettingCounter = v;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v is not (ViewerSceneName or RangeSceneName)) { error = $"--scene needs {ViewerSceneName} or {RangeSceneName}, got '{v}'"; return null; }
+                    o.SceneName = v;
                     break;
                 }
                 case "--demo":

@@ -28,11 +28,16 @@ public static class Program
         // The software GL driver frees and re-allocates large buffers every frame: keep that memory.
         if (!options.SystemHeap) NativeHeap.Keep();
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
+        // Messages of pool threads (a preferences save, say) reach the console on this thread.
+        Log.SetFrameThread();
+        ConsoleCommandLine.Switches = options.ConsoleSwitches;
+        using var signals = StopSignals.Register();
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
         // The viewer's weapon: its bundle is read and its glTF parsed on a pool thread while the window opens.
         // Other scenes get the glTF reader's first-use compilation paid the same way, by a warm-up read.
-        if (options.Demo is null or ModelBundleLoader.DemoName) ModelBundleLoader.Prefetch(LoaderTexts.DefaultModel);
+        var viewer = options.Demo is null && options.SceneName != AppOptions.RangeSceneName;
+        if (viewer || options.Demo == WeaponDemo.DemoName) ModelBundleLoader.Prefetch(LoaderTexts.DefaultModel);
         else GltfWarmUp.Start();
         // The GUI's font descriptors are read and parsed on pool threads too.
         GuiRenderer.ReadFontsAhead();
@@ -56,18 +61,21 @@ public static class Program
             if (sound) Audio.UseBackend(new RaylibAudio());
             try
             {
-                var scene = new Scene(backend);
-                if (!BuildScene(scene, options.Demo)) return 2;
+                var scenes = new SceneSwitch(backend);
+                if (!BuildScene(scenes, options)) return 2;
                 int code;
-                try { code = Run(scene, backend, options); }
+                try { code = Run(scenes, backend, options, signals); }
                 catch (Exception ex)
                 {
                     Log.Exception(ex, "The frame loop stopped");
                     code = 1;
                 }
                 Preferences.Save();
-                scene.Shutdown();
-                return code;
+                scenes.Current.Shutdown();
+                Preferences.Save();
+                if (options.TestSettingCounter is { } key)
+                    Console.WriteLine($"test-setting-counter {key}={Preferences.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                return signals.Received ? signals.ExitCode : code;
             }
             finally
             {
@@ -86,20 +94,40 @@ public static class Program
         return !string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    /// <summary>The foundation's sample scene, kept under this demo name.</summary>
-    public const string SampleDemoName = "sample";
-
-    private static bool BuildScene(Scene scene, string? demo)
+    /// <summary>The running scene, and the one to open in its place after the frame (the viewer once the range closes).</summary>
+    private sealed class SceneSwitch(IRenderBackend backend)
     {
+        public Scene Current { get; private set; } = new(backend);
+        public Action<Scene>? Next { get; set; }
+
+        public void SwitchIfAsked()
+        {
+            if (Next is not { } build) return;
+            Next = null;
+            Current.Shutdown();
+            Current = new Scene(backend);
+            build(Current);
+        }
+    }
+
+    private static bool BuildScene(SceneSwitch scenes, AppOptions options)
+    {
+        var scene = scenes.Current;
+        var demo = options.Demo;
+        if (demo is null && options.SceneName == AppOptions.RangeSceneName)
+        {
+            var host = RangeHost.Open(scene);
+            host.Closed += () => scenes.Next = static s => ViewerScene.Build(s);
+            return true;
+        }
         if (demo is null) { ViewerScene.Build(scene); return true; }
-        if (demo == SampleDemoName) { DemoScene.Build(scene); return true; }
         if (DemoScenes.TryGet(demo, out var build)) { build(scene); return true; }
         var known = DemoScenes.All.Count == 0 ? "(none yet)" : string.Join(", ", DemoScenes.All.Keys.Order(StringComparer.Ordinal));
         Console.Error.WriteLine($"Fieldstrip: --demo: no demo scene named '{demo}'. Known: {known}");
         return false;
     }
 
-    private static int Run(Scene scene, IRenderBackend backend, AppOptions options)
+    private static int Run(SceneSwitch scenes, IRenderBackend backend, AppOptions options, StopSignals signals)
     {
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
@@ -110,7 +138,8 @@ public static class Program
         const float fixedDelta = 1f / 60f;
         for (var frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
-            if (backend.CloseRequested || scene.QuitRequested) break;
+            var scene = scenes.Current;
+            if (backend.CloseRequested || scene.QuitRequested || signals.Received) break;
             var start = clock.Elapsed.TotalSeconds;
             // The first frame, the headless and the uncapped run step a steady 1/60 s; long stalls count as a quarter second.
             var delta = frame == 0 || raylib is null || options.Uncapped ? fixedDelta : (float)Math.Min(0.25, start - last);
@@ -120,7 +149,9 @@ public static class Program
             // The --exec lines run through the console once the scene is built, before its first frame:
             // settings they change (the weapon to load, say) are read when the components start.
             if (frame == 0) RunExecLines(options.Exec);
+            if (options.TestSettingCounter is { } counterKey) Preferences.SetInt(counterKey, frame + 1);
             scene.RunFrame(delta);
+            scenes.SwitchIfAsked();
             startupClock.Check();
             if (stats is not null)
             {

@@ -126,6 +126,16 @@ public sealed class RaylibBackend : IRenderBackend
         }
     }
 
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            var m = RL.GetCurrentMonitor();
+            int w = RL.GetMonitorWidth(m), h = RL.GetMonitorHeight(m);
+            return w > 0 && h > 0 ? (w, h) : (ScreenWidth, ScreenHeight);
+        }
+    }
+
     public void SetWindowSize(int width, int height, bool fullScreen)
     {
         if (fullScreen != RL.IsWindowFullscreen()) RL.ToggleFullscreen();

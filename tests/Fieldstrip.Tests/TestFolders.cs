@@ -11,7 +11,9 @@ internal static class TestFolders
     [ModuleInitializer]
     internal static void Init()
     {
-        AppFolders.UseRoot(Root);
+        // Every reset of the statics puts the folders back under this root.
+        AppFolders.TestRoot = Root;
+        AppFolders.ResetForTests();
         Preferences.ResetForTests();
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {

@@ -95,6 +95,12 @@ public sealed class ContentBundle
         try
         {
             archive = new ZipArchive(new MemoryStream(data, writable: false), ZipArchiveMode.Read);
+            if (ClaimsTooMuch(archive) is { } tooMuch)
+            {
+                Log.Error($"Bundle '{label}' is refused: {tooMuch}.");
+                archive.Dispose();
+                return null;
+            }
             var entry = archive.GetEntry(ManifestName);
             if (entry is null)
             {
@@ -115,16 +121,38 @@ public sealed class ContentBundle
         }
     }
 
-    /// <summary>Reads a bundle file; null (and a logged error) when it is missing or no bundle.</summary>
+    /// <summary>Why the entries together claim more than one bundle may hold; null when they do not.</summary>
+    private static string? ClaimsTooMuch(ZipArchive archive)
+    {
+        var max = ContentLimits.Current.MaxBundleBytes;
+        long total = 0;
+        foreach (var e in archive.Entries)
+        {
+            total += Math.Max(0, e.Length);
+            if (total > max) return $"its entries claim more than {ContentLimits.Size(max)} together, the limit for one bundle";
+        }
+        return null;
+    }
+
+    /// <summary>Reads a bundle file; null (and a logged error) when it is missing, too large or no bundle.</summary>
     public static ContentBundle? LoadFromFile(string path)
     {
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(path);
+            var max = ContentLimits.Current.MaxBundleBytes;
+            var length = new FileInfo(path).Length;
+            if (length > max)
+            {
+                Log.Error($"Bundle file '{path}' is refused: it is {ContentLimits.Size(length)}, over the limit of {ContentLimits.Size(max)} for one bundle.");
+                return null;
+            }
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            data = BoundedRead.All(fs, max, $"bundle file '{path}' grew past {ContentLimits.Size(max)} while it was read", length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // InvalidDataException (grown past the limit) is an IOException too.
             Log.Error($"Bundle file '{path}' could not be read: {ex.Message}");
             return null;
         }
@@ -260,12 +288,19 @@ public sealed class ContentBundle
         }
     }
 
+    /// <summary>
+    /// An entry inflated, streamed and counted: refused when it claims more than one entry may hold, and
+    /// stopped the moment it inflates past what it claims (a sound archive never does), so a zip bomb
+    /// costs at most the limit.
+    /// </summary>
     private static byte[] ReadEntry(ZipArchiveEntry entry)
     {
+        var max = ContentLimits.Current.MaxEntryBytes;
+        if (entry.Length > max)
+            throw new InvalidDataException($"its entry '{entry.FullName}' claims {ContentLimits.Size(entry.Length)}, over the limit of {ContentLimits.Size(max)} for one entry");
         using var s = entry.Open();
-        using var ms = new MemoryStream(entry.Length is > 0 and < int.MaxValue ? (int)entry.Length : 0);
-        s.CopyTo(ms);
-        return ms.ToArray();
+        return BoundedRead.All(s, Math.Max(0, entry.Length),
+            $"its entry '{entry.FullName}' inflates past the {ContentLimits.Size(entry.Length)} it claims", entry.Length);
     }
 
     /// <summary>
@@ -336,13 +371,33 @@ public sealed class ContentBundle
         return Require(name, "bytes") is { } a ? Read(a) : null;
     }
 
-    /// <summary>A text or bytes asset as UTF-8 text (a leading byte-order mark dropped).</summary>
+    /// <summary>A text or bytes asset as UTF-8 text (a leading byte-order mark dropped); null (and a logged error) past the text limit.</summary>
     public string? LoadText(string name)
     {
-        if (Require(name, "text", AssetKind.Text, AssetKind.Bytes) is not { } a || Read(a) is not { } bytes) return null;
+        if (Require(name, "text", AssetKind.Text, AssetKind.Bytes) is not { } a) return null;
+        var max = ContentLimits.Current.MaxTextBytes;
+        if (_archive.GetEntry(a.Path) is { } entry && entry.Length > max)
+        {
+            Log.Error($"Bundle '{Name}': text '{a.Name}' claims {ContentLimits.Size(entry.Length)}, over the limit of {ContentLimits.Size(max)} for a text.");
+            return null;
+        }
+        if (Read(a) is not { } bytes) return null;
+        if (bytes.Length > max)
+        {
+            Log.Error($"Bundle '{Name}': text '{a.Name}' holds {ContentLimits.Size(bytes.Length)}, over the limit of {ContentLimits.Size(max)} for a text.");
+            return null;
+        }
         var span = bytes.AsSpan();
         if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
-        return Encoding.UTF8.GetString(span);
+        try
+        {
+            return Encoding.UTF8.GetString(span);
+        }
+        catch (OutOfMemoryException)
+        {
+            Log.Error($"Bundle '{Name}': text '{a.Name}' ({ContentLimits.Size(bytes.Length)}) could not be decoded: out of memory.");
+            return null;
+        }
     }
 
     /// <summary>A texture asset (PNG or JPG), decoded once.</summary>
@@ -354,7 +409,7 @@ public sealed class ContentBundle
         if (Read(a) is { } bytes)
         {
             tex = Texture2D.FromImage(bytes, a.Name);
-            if (tex is null) Log.Error($"Bundle '{Name}': texture '{a.Name}' is no PNG or JPG image.");
+            if (tex is null) Log.Error($"Bundle '{Name}': texture '{a.Name}' could not be decoded as a PNG or JPG image.");
         }
         _textures[a] = tex;
         return tex;
@@ -545,6 +600,7 @@ public sealed class ContentBundle
         foreach (var b in s_loaded.ToArray()) b.Unload();
         s_loaded.Clear();
         ContentRequests.ResetForTests();
+        ContentLimits.ResetForTests();
     }
 
     public override string ToString() => $"ContentBundle({Name}, {_assets.Count} assets)";

@@ -18,9 +18,6 @@ namespace Fieldstrip.Engine;
 /// </summary>
 internal static class GltfReader
 {
-    /// <summary>The deepest node tree read; deeper files are refused rather than risk the stack.</summary>
-    public const int MaxDepth = 256;
-
     public static ModelAsset? ReadModel(ReadOnlySpan<byte> glb, string name, bool validate, Shader? lit = null)
     {
         var model = Parse(glb, name, validate);
@@ -61,6 +58,12 @@ internal static class GltfReader
             Log.Error($"Model '{name}' is not a binary glTF file.");
             return null;
         }
+        // Before the library sees it: chunk sizes, accessor counts and the node tree's depth.
+        if (GlbPreflight.Check(glb, ContentLimits.Current) is { } refused)
+        {
+            Log.Error($"Model '{name}' is refused: {refused}.");
+            return null;
+        }
         try
         {
             using var stream = new MemoryStream(glb.ToArray(), writable: false);
@@ -89,6 +92,9 @@ internal static class GltfReader
         private readonly Dictionary<int, (Mesh Mesh, Material[] Materials)> _meshes = [];
         private readonly Dictionary<int, Material> _materials = [];
         private readonly Dictionary<int, Texture2D?> _textures = [];
+        /// <summary>Decoded images by image and wrap mode: textures sharing an image decode it once.</summary>
+        private readonly Dictionary<(int Image, WrapMode Wrap), Texture2D?> _images = [];
+        private readonly int _maxDepth = ContentLimits.Current.MaxNodeDepth;
         private readonly List<Mesh> _meshList = [];
         private readonly List<Material> _materialList = [];
         private readonly List<Texture2D> _textureList = [];
@@ -127,7 +133,7 @@ internal static class GltfReader
 
         private ModelNode MakeNode(Node n, string path, int depth, HashSet<int> visited, bool alreadyVisited = false)
         {
-            if (depth > MaxDepth) throw new InvalidDataException($"the node tree is deeper than {MaxDepth}");
+            if (depth > _maxDepth) throw new InvalidDataException($"the node tree is deeper than {_maxDepth}");
             if (!alreadyVisited) visited.Add(n.LogicalIndex);
             var node = new ModelNode(NodeName(n));
             var local = n.LocalMatrix;
@@ -266,20 +272,42 @@ internal static class GltfReader
         private Texture2D? GetTexture(SharpGLTF.Schema2.Texture tex)
         {
             if (_textures.TryGetValue(tex.LogicalIndex, out var known)) return known;
-            Texture2D? result = null;
-            var image = tex.PrimaryImage;
-            if (image is not null)
+            var result = tex.PrimaryImage is { } image ? GetImage(image, WrapOf(tex)) : null;
+            _textures[tex.LogicalIndex] = result;
+            return result;
+        }
+
+        private static WrapMode WrapOf(SharpGLTF.Schema2.Texture tex)
+            => tex.Sampler is { } s && s.WrapS == TextureWrapMode.CLAMP_TO_EDGE ? WrapMode.Clamp : WrapMode.Repeat;
+
+        /// <summary>The image decoded once; another wrap mode of it copies the pixels instead of decoding again.</summary>
+        private Texture2D? GetImage(Image image, WrapMode wrap)
+        {
+            if (_images.TryGetValue((image.LogicalIndex, wrap), out var known)) return known;
+            Texture2D? result;
+            var other = wrap == WrapMode.Clamp ? WrapMode.Repeat : WrapMode.Clamp;
+            if (_images.TryGetValue((image.LogicalIndex, other), out var decoded))
+            {
+                result = null;
+                if (decoded is not null)
+                {
+                    result = new Texture2D(decoded.Width, decoded.Height) { Name = decoded.Name };
+                    result.SetPixels32(decoded.Pixels);
+                    result.Apply();
+                }
+            }
+            else
             {
                 var bytes = image.Content.Content;
                 result = Texture2D.FromImage(bytes.Span, string.IsNullOrEmpty(image.Name) ? "image" + image.LogicalIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) : image.Name);
-                if (result is null) Log.Warning($"Model '{name}': image {image.LogicalIndex} is no PNG or JPG; the material is drawn without it.");
+                if (result is null) Log.Warning($"Model '{name}': image {image.LogicalIndex} could not be decoded as a PNG or JPG; the material is drawn without it.");
             }
             if (result is not null)
             {
-                result.WrapMode = tex.Sampler is { } s && s.WrapS == TextureWrapMode.CLAMP_TO_EDGE ? WrapMode.Clamp : WrapMode.Repeat;
+                result.WrapMode = wrap;
                 _textureList.Add(result);
             }
-            _textures[tex.LogicalIndex] = result;
+            _images[(image.LogicalIndex, wrap)] = result;
             return result;
         }
 

@@ -62,7 +62,7 @@ public static class PackedContent
         var bytes = Read(name, s_imageExtensions);
         if (bytes is null) return null;
         var tex = Texture2D.FromImage(bytes, name);
-        if (tex is null) Log.Error($"Packed content: '{name}' is no PNG or JPG image.");
+        if (tex is null) Log.Error($"Packed content: '{name}' could not be decoded as a PNG or JPG image.");
         return tex;
     }
 
@@ -90,7 +90,15 @@ public static class PackedContent
         }
         try
         {
-            return File.ReadAllBytes(path);
+            var max = ContentLimits.Current.MaxBundleBytes;
+            var length = new FileInfo(path).Length;
+            if (length > max)
+            {
+                Log.Error($"Packed content: '{name}' is refused: it is {ContentLimits.Size(length)}, over the limit of {ContentLimits.Size(max)}.");
+                return null;
+            }
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return BoundedRead.All(fs, max, $"'{name}' grew past {ContentLimits.Size(max)} while it was read", length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

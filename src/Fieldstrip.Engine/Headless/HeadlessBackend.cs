@@ -31,6 +31,8 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
     public float MonitorDpi { get; set; } = 96f;
     public bool FullScreen { get; private set; }
     public IReadOnlyList<(int Width, int Height)> Resolutions => [(ScreenWidth, ScreenHeight)];
+    /// <summary>No monitor: a 3840 x 2160 one stands in (or the window's size, when that is larger).</summary>
+    public (int Width, int Height) MonitorSize => (Math.Max(ScreenWidth, 3840), Math.Max(ScreenHeight, 2160));
     public int TargetFrameRate { get; private set; } = 60;
     public bool CloseRequested { get; set; }
     public bool Backgrounded { get; set; }

@@ -12,6 +12,8 @@ public interface IRenderBackend : IDisposable
     float MonitorDpi { get; }
     bool FullScreen { get; }
     IReadOnlyList<(int Width, int Height)> Resolutions { get; }
+    /// <summary>The pixel size of the monitor the window is on.</summary>
+    (int Width, int Height) MonitorSize { get; }
     int TargetFrameRate { get; }
     bool CloseRequested { get; }
     /// <summary>True while the window is minimised or has lost focus.</summary>

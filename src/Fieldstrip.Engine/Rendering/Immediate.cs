@@ -208,6 +208,9 @@ public static class Immediate
     public static void Flush() { if (s_inside) End(); }
 
     /// <summary>Back to the state at the start of a camera pass: identity matrices, empty stack, no texture, no scissor.</summary>
+    /// <summary>No batch open, identity matrices, default drawing state (between tests).</summary>
+    public static void ResetForTests() => ResetState();
+
     public static void ResetState()
     {
         s_inside = false; s_count = 0; s_depth = 0;

@@ -55,7 +55,7 @@ public static class ShaderLibrary
 
     private static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
 
-    static ShaderLibrary() => Reset();
+    static ShaderLibrary() => RegisterEngineShaders();
 
     public static Shader? Find(string name) => name is not null && s_shaders.TryGetValue(name, out var s) ? s : null;
 
@@ -67,7 +67,10 @@ public static class ShaderLibrary
 
     public static IEnumerable<Shader> All => s_shaders.Values;
 
-    public static void Reset()
+    /// <summary>The engine's own shaders only (between tests).</summary>
+    public static void ResetForTests() => RegisterEngineShaders();
+
+    private static void RegisterEngineShaders()
     {
         s_shaders.Clear();
         Register(Lit, ShaderKind.Lit);

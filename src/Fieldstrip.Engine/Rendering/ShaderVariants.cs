@@ -23,7 +23,7 @@ public static class ShaderVariants
         public Shader? Shader;
     }
 
-    static ShaderVariants() => Reset();
+    static ShaderVariants() => RegisterEngineVariants();
 
     /// <summary>Materials of <paramref name="shader"/> with <paramref name="keyword"/> on draw with <paramref name="variant"/>.</summary>
     public static void Register(string shader, string keyword, string variant)
@@ -33,7 +33,9 @@ public static class ShaderVariants
     }
 
     /// <summary>The engine's own variants only (between tests).</summary>
-    public static void Reset()
+    public static void ResetForTests() => RegisterEngineVariants();
+
+    private static void RegisterEngineVariants()
     {
         s_variants.Clear();
         s_cache.Clear();

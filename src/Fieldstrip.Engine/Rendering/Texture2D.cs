@@ -101,12 +101,23 @@ public sealed class Texture2D : Texture
         return t.LoadImage(data) ? t : null;
     }
 
-    private static (int W, int H, byte[] Rgba)? Decode(ReadOnlySpan<byte> data)
+    private (int W, int H, byte[] Rgba)? Decode(ReadOnlySpan<byte> data)
     {
         if (data.Length < 8) return null;
         try
         {
-            var img = ImageResult.FromMemory(data.ToArray(), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var bytes = data.ToArray();
+            // The header first: a few hundred bytes may claim gigabytes of pixels.
+            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+            if (info is null) return null;
+            var limits = ContentLimits.Current;
+            var (w, h) = (info.Value.Width, info.Value.Height);
+            if (w > limits.MaxImageSide || h > limits.MaxImageSide || (long)w * h > limits.MaxImagePixels)
+            {
+                Log.Error($"Image '{Name}' is {w}x{h} pixels, over the limit of {limits.MaxImageSide} a side and {limits.MaxImagePixels} pixels; it is not decoded.");
+                return null;
+            }
+            var img = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             if (img.Width <= 0 || img.Height <= 0) return null;
             return (img.Width, img.Height, img.Data);
         }

@@ -25,7 +25,7 @@ public static class Resources
     }
 
     /// <summary>Forgets every material (between tests).</summary>
-    public static void Reset()
+    public static void ResetForTests()
     {
         s_materials.Clear();
         MaterialLoads = 0;

@@ -5,7 +5,8 @@ namespace Fieldstrip.Engine;
 /// <summary>
 /// Behaviour attached to a scene object. The scene calls, in this order: <see cref="OnWake"/> (inside
 /// AddComponent), <see cref="OnStart"/> (once, before the component's first update), then every frame
-/// <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>, the render hooks of the camera on the same
+/// <see cref="OnFixedUpdate"/> once per fixed step the frame holds (after the starts, before the
+/// updates), <see cref="OnUpdate"/> and <see cref="OnLateUpdate"/>, the render hooks of the camera on the same
 /// object, <see cref="OnPause"/> when the app is paused or resumed and <see cref="OnEnd"/> when the
 /// component or its object is destroyed or the scene ends. An exception thrown by any of these is caught
 /// and logged, and the frame goes on.
@@ -18,7 +19,7 @@ public abstract class Component
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
 
-    /// <summary>Disabled components get no updates or render hooks.</summary>
+    /// <summary>Disabled components get no updates, fixed updates or render hooks.</summary>
     public bool Enabled { get => _enabled; set => _enabled = value; }
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
@@ -31,6 +32,13 @@ public abstract class Component
     protected virtual void OnWake() { }
     protected virtual void OnStart() { }
     protected virtual void OnUpdate() { }
+
+    /// <summary>
+    /// Once per fixed step of the frame (<see cref="Time.FixedDelta"/> of scaled time each, 50 a second by
+    /// default), before the updates; <see cref="Time.Delta"/> reads the step length here. Only components
+    /// whose type overrides it are stepped.
+    /// </summary>
+    protected virtual void OnFixedUpdate() { }
     protected virtual void OnLateUpdate() { }
     protected virtual void OnBeforeRender(Camera camera) { }
     protected virtual void OnAfterRender(Camera camera) { }
@@ -45,6 +53,7 @@ public abstract class Component
     internal void CallWake() => OnWake();
     internal void CallStart() => OnStart();
     internal void CallUpdate() => OnUpdate();
+    internal void CallFixedUpdate() => OnFixedUpdate();
     internal void CallLateUpdate() => OnLateUpdate();
     internal void CallBeforeRender(Camera camera) => OnBeforeRender(camera);
     internal void CallAfterRender(Camera camera) => OnAfterRender(camera);

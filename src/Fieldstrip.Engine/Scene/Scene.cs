@@ -3,7 +3,8 @@ namespace Fieldstrip.Engine;
 /// <summary>
 /// The running scene: its root objects, every component in attachment order, the cameras, lights and
 /// renderers, the routine scheduler and the backend that draws. One frame (<see cref="RunFrame"/>):
-/// time, input, frame pollers, starts, updates, routines, late updates, then each camera by depth
+/// time, input, frame pollers, starts, the fixed steps (the components', then the physics'), updates,
+/// routines, delayed calls, late updates, removals at the end of the updates, then each camera by depth
 /// (its object's before-render hooks, its layers, its after-render hooks), then present.
 /// </summary>
 public sealed class Scene
@@ -11,6 +12,7 @@ public sealed class Scene
     private static Scene? s_current;
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
+    private readonly List<Component> _fixedStepped = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<Renderer> _renderers = [];
@@ -24,6 +26,7 @@ public sealed class Scene
     public Scene(IRenderBackend? backend = null)
     {
         Backend = backend ?? new HeadlessBackend();
+        PhysicsWorld = new PhysicsWorld(this);
         s_current = this;
         Screen.Attach(Backend);
     }
@@ -34,20 +37,29 @@ public sealed class Scene
     /// <summary>A fresh headless scene with time, input and the engine statics reset (one per test).</summary>
     public static Scene CreateForTests(int width = 1280, int height = 720)
     {
-        Time.Reset();
-        Input.Reset();
-        ShaderLibrary.Reset();
+        Time.ResetForTests();
+        Input.ResetForTests();
+        ShaderLibrary.ResetForTests();
         Audio.ResetForTests();
         TextKeyboard.ResetForTests();
         ContentBundle.ResetForTests();
         PackedContent.ResetForTests();
-        ShaderVariants.Reset();
-        Resources.Reset();
+        ShaderVariants.ResetForTests();
+        Resources.ResetForTests();
+        Physics.ResetForTests();
+        RenderSettings.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 
     public IRenderBackend Backend { get; }
     public RoutineScheduler Routines { get; } = new();
+    /// <summary>Operations of components called by name after a delay.</summary>
+    public DelayedCalls DelayedCalls { get; } = new();
+    /// <summary>Objects and components to remove at the end of the frame's updates or later.</summary>
+    public DeferredRemovals Removals { get; } = new();
+    internal PhysicsWorld PhysicsWorld { get; }
+    /// <summary>Changes whenever a collider joins or leaves the scene.</summary>
+    internal int ColliderSetVersion { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
@@ -71,12 +83,13 @@ public sealed class Scene
     {
         c.Order = _nextOrder++;
         _components.Add(c);
+        if (FixedStepTypes.Overrides(c.GetType())) _fixedStepped.Add(c);
         switch (c)
         {
             case Camera cam: _cameras.Add(cam); break;
             case Light light: _lights.Add(light); break;
             case Renderer r: _renderers.Add(r); break;
-            case Collider col: _colliders.Add(col); break;
+            case Collider col: _colliders.Add(col); ColliderSetVersion++; break;
         }
     }
 
@@ -135,9 +148,10 @@ public sealed class Scene
         Backend.Present();
     }
 
-    /// <summary>The update half of a frame: pollers, starts, updates, routines, late updates.</summary>
+    /// <summary>The update half of a frame: pollers, starts, the fixed steps, updates, routines, late updates.</summary>
     public void Update()
     {
+        Log.DeliverDeferred();
         for (var i = 0; i < _pollers.Count; i++)
         {
             try { _pollers[i](); }
@@ -151,19 +165,48 @@ public sealed class Scene
             c.IsStarted = true;
             Guard(c, static x => x.CallStart(), "start");
         }
+        RunFixedSteps(Time.TakeFixedSteps());
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallUpdate(), "update");
         }
         Routines.Tick();
+        DelayedCalls.Tick();
         Audio.Update();
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallLateUpdate(), "late update");
         }
+        Removals.Process();
         Compact();
+    }
+
+    /// <summary>
+    /// The fixed-step phase: every started, enabled component on an active object whose type has a fixed
+    /// update gets it once per step, in attachment order, then the rigid bodies move. One added during
+    /// the phase waits for its start.
+    /// </summary>
+    private void RunFixedSteps(int steps)
+    {
+        if (steps == 0) return;
+        Time.InFixedStep = true;
+        try
+        {
+            for (var s = 0; s < steps; s++)
+            {
+                var count = _fixedStepped.Count;
+                for (var i = 0; i < count; i++)
+                {
+                    var c = _fixedStepped[i];
+                    if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.CallFixedUpdate(), "fixed update");
+                }
+                try { PhysicsWorld.Step(Time.FixedDelta); }
+                catch (Exception ex) { Log.Exception(ex, "physics step"); }
+            }
+        }
+        finally { Time.InFixedStep = false; }
     }
 
     /// <summary>The render half of a frame: every active camera in depth order.</summary>
@@ -232,6 +275,8 @@ public sealed class Scene
         foreach (var root in _roots.ToArray()) root.Destroy();
         Compact();
         Routines.Clear();
+        DelayedCalls.Clear();
+        Removals.Clear();
     }
 
     private void Compact()
@@ -239,9 +284,10 @@ public sealed class Scene
         if (!_componentsRemoved) return;
         _componentsRemoved = false;
         _components.RemoveAll(static c => c.IsDestroyed);
+        _fixedStepped.RemoveAll(static c => c.IsDestroyed);
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _renderers.RemoveAll(static c => c.IsDestroyed);
-        _colliders.RemoveAll(static c => c.IsDestroyed);
+        if (_colliders.RemoveAll(static c => c.IsDestroyed) > 0) ColliderSetVersion++;
     }
 }

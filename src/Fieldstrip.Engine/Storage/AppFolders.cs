@@ -16,6 +16,12 @@ public static class AppFolders
 
     public static string? Root => s_root;
 
+    /// <summary>The folder a test run keeps its files in; <see cref="ResetForTests"/> goes back to it.</summary>
+    public static string? TestRoot { get; set; }
+
+    /// <summary>Every folder back under the test run's own root (between tests).</summary>
+    public static void ResetForTests() => UseRoot(TestRoot);
+
     public static string Config => Ensure(s_root is not null ? Path.Combine(s_root, "config") : Resolve("XDG_CONFIG_HOME", ".config", Environment.SpecialFolder.ApplicationData));
     public static string Data => Ensure(s_root is not null ? Path.Combine(s_root, "data") : Resolve("XDG_DATA_HOME", Path.Combine(".local", "share"), Environment.SpecialFolder.LocalApplicationData));
     public static string Cache => Ensure(s_root is not null ? Path.Combine(s_root, "cache") : Resolve("XDG_CACHE_HOME", ".cache", Environment.SpecialFolder.LocalApplicationData, "cache"));

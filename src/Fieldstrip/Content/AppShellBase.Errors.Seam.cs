@@ -11,5 +11,7 @@ public partial class AppShellBase
 {
     public static AppShellBase? Instance { get; set; }
 
+    public static void ResetForTests() => Instance = null;
+
     public virtual void ReportError(int code, string text) => Engine.Log.Error(Utils.FormatInt(code) + " " + text);
 }

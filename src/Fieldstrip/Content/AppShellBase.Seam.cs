@@ -1,5 +1,6 @@
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
 
 namespace Fieldstrip.Content;
@@ -15,27 +16,27 @@ public partial class AppShellBase : Component
     public const int MaxModeDepth = 8;
 
     /// <summary>The shell's current mode.</summary>
-    public int mode;
+    public ShellMode mode;
     /// <summary>Modes under the current one, for <see cref="PushMode"/> and <see cref="PopMode"/>.</summary>
-    public readonly List<int> modeStack = [];
+    public readonly List<ShellMode> modeStack = [];
     /// <summary>The content bundles this shell loaded, in load order.</summary>
     public readonly List<ContentBundle> loadedBundles = [];
     /// <summary>While set (and the shell exists), queued event codes are dropped. Nothing sets it.</summary>
     public bool offlineMode;
 
     /// <summary>Makes the mode current and runs its entry.</summary>
-    public void SetMode(int newMode, string text1 = "", string text2 = "", bool flag = false)
+    public void SetMode(ShellMode newMode, string text1 = "", string text2 = "", bool flag = false)
     {
         mode = newMode;
         OnModeEnter(newMode, text1, text2);
     }
 
     /// <summary>Stacks the current mode and enters the new one.</summary>
-    public void PushMode(int newMode, string text = "")
+    public void PushMode(ShellMode newMode, string text = "")
     {
         if (modeStack.Count >= MaxModeDepth)
         {
-            Trace.Error(LoaderTexts.ModeStackFull + newMode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Trace.Error(LoaderTexts.ModeStackFull + ((int)newMode).ToString(System.Globalization.CultureInfo.InvariantCulture));
             return;
         }
         modeStack.Add(mode);
@@ -61,7 +62,7 @@ public partial class AppShellBase : Component
     public virtual float GetDownloadProgress() => 0f;
 
     /// <summary>Entry of a shell mode (two texts that some modes take).</summary>
-    public virtual void OnModeEnter(int newMode, string text1, string text2) { }
+    public virtual void OnModeEnter(ShellMode newMode, string text1, string text2) { }
 
     /// <summary>A query of the shell's mode handler (nothing to answer by default).</summary>
     public virtual void OnQuery() { }

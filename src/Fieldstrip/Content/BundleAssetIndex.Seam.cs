@@ -3,19 +3,8 @@ using Fieldstrip.Engine;
 
 namespace Fieldstrip.Content;
 
-// The least of the bundle asset index and its counters that the GUI renderer calls today. The asset
+// The least of the bundle asset index that the GUI renderer calls today. The asset
 // index replaces this file.
-
-/// <summary>Three counters: the renderer's draw calls, triangles and text batches of a frame.</summary>
-public sealed class IntTriple
-{
-    public const string Separator = " / ";
-    public int A, B, C;
-
-    public void Reset() => A = B = C = 0;
-
-    public override string ToString() => Utils.FormatInt(A) + Separator + Utils.FormatInt(B) + Separator + Utils.FormatInt(C);
-}
 
 /// <summary>Maps a content path to the asset name inside a loaded content bundle, and loads from it.</summary>
 public partial class BundleAssetIndex

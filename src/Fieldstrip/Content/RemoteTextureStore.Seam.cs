@@ -9,7 +9,7 @@ namespace Fieldstrip.Content;
 // texture index, the slots and their downloads.
 
 /// <summary>Remote textures that replace packed ones by name; here only the substitution switch.</summary>
-public partial class RemoteTextureStore : Component
+public partial class RemoteTextureStore : Component, ITextureSubstitutionServices
 {
     public const string SwitchText = "Remote texture substitution: ";
     public const string DumpText = "Remote textures: 0 entries";
@@ -29,9 +29,7 @@ public partial class RemoteTextureStore : Component
     protected override void OnWake()
     {
         Instance = this;
-        ConsoleServices.TextureSubstitutionEnabled = IsEnabled;
-        ConsoleServices.SetTextureSubstitution = SetEnabled;
-        ConsoleServices.DumpTextures = DumpEntries;
+        ConsoleServices.Textures = this;
     }
 
     protected override void OnEnd()
@@ -48,4 +46,8 @@ public partial class RemoteTextureStore : Component
     }
 
     public static void DumpEntries(bool verbose) => CommandConsole.LogText(DumpText);
+
+    bool? ITextureSubstitutionServices.SubstitutionEnabled() => IsEnabled();
+    void ITextureSubstitutionServices.SetSubstitution(bool on) => SetEnabled(on);
+    void ITextureSubstitutionServices.DumpEntries(bool verbose) => DumpEntries(verbose);
 }

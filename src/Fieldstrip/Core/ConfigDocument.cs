@@ -74,9 +74,6 @@ public sealed class ConfigDocument
     /// <summary>A list value that means "no list".</summary>
     public const string NoneMarker = "none";
 
-    /// <summary>The current GUI language code ("de", "pt_br"); the GUI system sets it.</summary>
-    public static Func<string?>? LanguageSource { get; set; }
-
     private readonly List<KeyValueLine> _entries = [];
     private int _lastFound = -1;
     private readonly int _searchStart = 0; // searches begin here; nothing moves it yet
@@ -117,13 +114,6 @@ public sealed class ConfigDocument
     public int Count => _entries.Count;
     public int LastFoundIndex => _lastFound;
     public IReadOnlyList<KeyValueLine> Entries => _entries;
-
-    /// <summary>Resets the shared tables and the language hook (between tests).</summary>
-    public static void ResetForTests()
-    {
-        SortedTextList.ResetForTests();
-        LanguageSource = null;
-    }
 
     /// <summary>Index of the first entry (from the search start) whose key has this id's folded form.</summary>
     public int FindById(int keyId)
@@ -178,7 +168,7 @@ public sealed class ConfigDocument
 
     public bool TryGetLocalizedText(string key, out string value)
     {
-        var lang = LanguageSource?.Invoke();
+        var lang = Utils.GuiText.Language;
         if (!string.IsNullOrEmpty(lang) && TryGetText(key + KeySeparator + lang, out value)) return true;
         return TryGetText(key, out value);
     }

@@ -44,25 +44,3 @@ public class TextPairEventArgs : EventArgs
     public string Second;
     public TextPairEventArgs(string first, string second) { First = first; Second = second; }
 }
-
-/// <summary>A text holder.</summary>
-public class TextItem
-{
-    public string Text = "";
-    public TextItem() { }
-    public TextItem(string text) { Text = text; }
-    public virtual int Query() => 0;
-}
-
-/// <summary>Two ids and a count.</summary>
-public class IdTriple
-{
-    public int Count;
-    public int Second;
-    public uint SecondId;
-    public uint FirstId;
-    public IdTriple(uint firstId, uint secondId, int count) { FirstId = firstId; SecondId = secondId; Count = count; }
-}
-
-/// <summary>Base of objects given to timers and senders as a listener.</summary>
-public class MessageTarget { }

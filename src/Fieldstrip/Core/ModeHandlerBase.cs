@@ -37,31 +37,3 @@ public class ModeHandlerBase : MessageTarget
     /// <summary>The painter that draws the widget of that id, or null for the default look.</summary>
     public virtual WidgetPainter? GetPainter(int widgetId) => null;
 }
-
-/// <summary>Forwards GUI events and console commands to the GUI renderer once it exists.</summary>
-public class EventRelay : ModeHandlerBase
-{
-    /// <summary>The GUI renderer's event hook; null until the renderer exists.</summary>
-    public static Func<int, int, object?, int, EventArgs?, int>? GuiEventHook { get; set; }
-
-    /// <summary>The GUI renderer's console command handler; null until the renderer exists.</summary>
-    public static Action<CommandConsole.ConsoleCommandEntry, string[]>? CommandHook { get; set; }
-
-    public static void ResetForTests() { GuiEventHook = null; CommandHook = null; }
-
-    public override int OnGuiEvent(int eventId, int kind, object? sender, int value, EventArgs? payload)
-        => GuiEventHook?.Invoke(eventId, kind, sender, value, payload) ?? 0;
-
-    public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => CommandHook?.Invoke(entry, words);
-}
-
-/// <summary>Forwards console commands to the viewer camera's command handler once it exists.</summary>
-public class SettingsPageProxy : ModeHandlerBase
-{
-    /// <summary>The viewer camera's console command handler; null until the camera exists.</summary>
-    public static Action<CommandConsole.ConsoleCommandEntry, string[]>? CommandHook { get; set; }
-
-    public static void ResetForTests() => CommandHook = null;
-
-    public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => CommandHook?.Invoke(entry, words);
-}

@@ -18,30 +18,38 @@ public enum SettingKind
     Vector4 = 7,
 }
 
+/// <summary>A store of settings' texts under their names.</summary>
+public interface ISettingBackend
+{
+    bool HasKey(string key);
+    string GetString(string key, string fallback);
+    void SetString(string key, string value);
+}
+
+/// <summary>Settings kept in memory for the session.</summary>
+public sealed class MemorySettingBackend : ISettingBackend
+{
+    private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+    public string GetString(string key, string fallback) => _values.TryGetValue(key, out var v) ? v : fallback;
+    public void SetString(string key, string value) => _values[key] = value;
+}
+
 /// <summary>
-/// Where settings are stored under their names. The masked settings store plugs in here; until then the
-/// values live in memory for the session.
+/// Where settings are stored under their names: the masked settings store once the start-up plugs it in
+/// (<see cref="Utils.UseMaskedStoreForSettings"/>); until then the values live in memory for the session.
 /// </summary>
 public static class SettingStore
 {
-    private static readonly Dictionary<string, string> s_memory = new(StringComparer.Ordinal);
+    public static ISettingBackend Backend { get; set; } = new MemorySettingBackend();
 
-    public static Func<string, bool> HasKey { get; set; } = DefaultHasKey;
-    public static Func<string, string, string> GetString { get; set; } = DefaultGetString;
-    public static Action<string, string> SetString { get; set; } = DefaultSetString;
+    public static bool HasKey(string key) => Backend.HasKey(key);
+    public static string GetString(string key, string fallback) => Backend.GetString(key, fallback);
+    public static void SetString(string key, string value) => Backend.SetString(key, value);
 
-    private static bool DefaultHasKey(string key) => s_memory.ContainsKey(key);
-    private static string DefaultGetString(string key, string fallback) => s_memory.TryGetValue(key, out var v) ? v : fallback;
-    private static void DefaultSetString(string key, string value) => s_memory[key] = value;
-
-    /// <summary>Back to the empty in-memory store (between tests).</summary>
-    public static void ResetForTests()
-    {
-        s_memory.Clear();
-        HasKey = DefaultHasKey;
-        GetString = DefaultGetString;
-        SetString = DefaultSetString;
-    }
+    /// <summary>Back to an empty in-memory store (between tests).</summary>
+    public static void ResetForTests() => Backend = new MemorySettingBackend();
 }
 
 /// <summary>
@@ -232,11 +240,8 @@ public class SettingValue : IComparable<SettingValue>
 
     public override string ToString() => FormatValue();
 
-    /// <summary>The kind's label shown by the console; the GUI configuration may give its own.</summary>
-    public static Func<SettingKind, string>? KindLabel { get; set; }
-
-    public string Describe()
-        => _name + BlankText + (KindLabel?.Invoke(_kind) ?? _kind.ToString()) + DescribeBetween + FormatValue() + QuoteText;
+    /// <summary>The setting as the console shows it: name, kind, value.</summary>
+    public string Describe() => _name + BlankText + _kind + DescribeBetween + FormatValue() + QuoteText;
 
     private void Expect(SettingKind kind)
     {

@@ -41,12 +41,16 @@ public sealed class SlotRecord
     public int counter;
     public int extraFrame;
     public string[]? itemNames;
-    public int[] listA = new int[ListLength];
+    /// <summary>The definition's first marks list: its leading non-zero numbers are the checklist items,
+    /// its first 0 the first free slot.</summary>
+    public int[] itemSlots = new int[ListLength];
     public SlotRecord? link;
-    public int[] listB = [-1, -1];
+    /// <summary>The definition's second marks list: the part's main and alternate layer (-1 none).</summary>
+    public int[] layers = [-1, -1];
     public float playbackLength;
     public float speed;
-    public bool disabled, linked, inherited, hasListA, hasListB;
+    /// <summary>hasItemSlots and hasLayers: the definition gave the list at least one number.</summary>
+    public bool disabled, linked, inherited, hasItemSlots, hasLayers;
     public uint flags1, flags2, flags3;
     public SceneObject?[]? renderers;
     /// <summary>Checklist marks: 0 open, 1 ticked, 2 fixed.</summary>
@@ -66,7 +70,7 @@ public sealed class SlotRecord
     /// <summary>The index of the first 0 in list A; 8 when there is none.</summary>
     public int FirstFreeSlot()
     {
-        for (var i = 0; i < listA.Length; i++) if (listA[i] == 0) return i;
+        for (var i = 0; i < itemSlots.Length; i++) if (itemSlots[i] == 0) return i;
         return ListLength;
     }
 
@@ -92,12 +96,12 @@ public sealed class SlotRecord
         playbackLength = other.playbackLength;
         speed = other.speed;
         renderers = other.renderers;
-        hasListA = other.hasListA;
-        hasListB = other.hasListB;
+        hasItemSlots = other.hasItemSlots;
+        hasLayers = other.hasLayers;
         flags1 = other.flags1;
         flags2 = other.flags2;
         flags3 = other.flags3;
-        listA = other.listA;
+        itemSlots = other.itemSlots;
         listC = other.listC;
         listD = other.listD;
         inherited = other.inherited;

@@ -8,19 +8,8 @@ namespace Fieldstrip.Core;
 // code: every user saves the flag a setter returns and restores it.
 public static partial class Utils
 {
-    /// <summary>The GUI system's global clipping switch; clipping works only while it is on.</summary>
-    public static Func<bool>? GuiClippingSwitch { get; set; }
-
-    /// <summary>The GUI pointer position in GUI pixels; the GUI renderer plugs in here. Without it the
-    /// mouse position is used, flipped to y down.</summary>
-    public static Func<Vector2>? GuiPointerSource { get; set; }
-
-    public static Vector2 GuiPointer()
-    {
-        if (GuiPointerSource is { } s) return s();
-        var m = Input.MousePosition;
-        return new Vector2(m.X, Screen.Height - m.Y);
-    }
+    /// <summary>The pointer in GUI pixels, as the frame's interaction context has it.</summary>
+    public static Vector2 GuiPointer() => InteractionContext.Current.Position;
 
     public static Rect ClipRect => new(Shared.ClipX, Shared.ClipY, Shared.ClipWidth, Shared.ClipHeight);
     public static bool ClipEnabled => Shared.ClipEnabled;
@@ -39,7 +28,7 @@ public static partial class Utils
     public static bool SetClipEnabled(bool on) { bool p = Shared.ClipEnabled; Shared.ClipEnabled = on; return p; }
     public static bool ClearClipEnabled() => SetClipEnabled(false);
 
-    public static bool IsClipActive() => Shared.ClipEnabled && (GuiClippingSwitch?.Invoke() ?? true);
+    public static bool IsClipActive() => Shared.ClipEnabled && GuiText.ClippingEnabled;
 
     /// <summary>0 when clipping is inactive or nothing sticks out; -1 when wholly outside (touching
     /// edges count as inside); otherwise the number of edges moved onto the clip rect.</summary>

@@ -59,7 +59,7 @@ public static partial class Utils
 
     /// <summary>Makes <see cref="DeviceId"/> the device identifier kept in the data folder (the
     /// masked settings and device tags are bound to it); the start-up calls this once.</summary>
-    public static void UseDeviceIdentifier() => DeviceIdSource = static () => Device.UniqueIdentifier;
+    public static void UseDeviceIdentifier() => s_deviceIdentifierInUse = true;
 
     public static int ScreenWidth() => Screen.Width;
     public static int ScreenHeight() => Screen.Height;
@@ -243,4 +243,15 @@ public static partial class Utils
         if (j < 0) return address;
         return string.Concat(page.AsSpan(0, i), address.AsSpan(j));
     }
+
+    private static bool s_deviceIdentifierInUse;
+
+    /// <summary>Stands for the device identifier until <see cref="UseDeviceIdentifier"/> ran (tests); null: empty.</summary>
+    internal static string? DeviceIdOverride { get; set; }
+
+    /// <summary>The device identifier (the platform's, once it is in use); stable for a user and machine.</summary>
+    public static string DeviceId() => s_deviceIdentifierInUse ? Device.UniqueIdentifier : DeviceIdOverride ?? "";
+
+    /// <summary>The device identifier with the tag suffix, every "none" marker removed.</summary>
+    public static string DeviceTag() => (DeviceId() + Texts.DeviceTagSuffix).Replace(Texts.NoneMarker, "", StringComparison.Ordinal);
 }

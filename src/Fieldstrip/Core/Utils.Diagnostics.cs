@@ -23,4 +23,7 @@ public static partial class Utils
             CommandConsole.Print(DiagnosticTexts.MemoryMessage, true, 0, 0);
         return false;
     }
+
+    /// <summary>A numbered error report, to the application shell (a trace error line until it exists).</summary>
+    internal static void ReportError(int code, string text) => AppShell.ReportError(code, text);
 }

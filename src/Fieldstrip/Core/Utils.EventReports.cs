@@ -32,12 +32,6 @@ public static partial class Utils
 
     private static readonly List<int> s_eventCodes = [];
 
-    /// <summary>
-    /// True while the user has opted out of reports; the application shell's flag answers it once it
-    /// exists. Nothing is queued while it is true.
-    /// </summary>
-    public static Func<bool>? ReportsOptedOut { get; set; }
-
     public static int BuildNumber() => 401;
 
     public static void NoOpInt(int commandValue) { }
@@ -58,7 +52,7 @@ public static partial class Utils
 
     public static void QueueEventCode(int code)
     {
-        if (ReportsOptedOut?.Invoke() == true) return;
+        if (AppShell.ReportsOptedOut) return;
         s_eventCodes.Add(code);
         if (s_eventCodes.Count >= ReportBatchSize) FlushEventCodes();
     }
@@ -91,13 +85,5 @@ public static partial class Utils
         FlushEventCodes();
         if (WebRequestQueue.instance.Count > 0) WebRequestQueue.instance.WaitForPending(QuitFlushWait);
         Scene.Current.RequestQuit();
-    }
-
-    /// <summary>Empties the code queue and forgets the opt-out hook (between tests).</summary>
-    public static void ResetEventReportsForTests()
-    {
-        s_eventCodes.Clear();
-        ReportsOptedOut = null;
-        QuitFlushWait = TimeSpan.FromSeconds(2);
     }
 }

@@ -176,17 +176,15 @@ public static partial class Utils
     /// Keeps the typed settings (console variables and every <see cref="SettingValue"/>) in this store
     /// under their names. Start-up calls it before the first setting is made.
     /// </summary>
-    public static void UseMaskedStoreForSettings()
-    {
-        SettingStore.HasKey = SecurePrefsHasKey;
-        SettingStore.GetString = SecurePrefsGetString;
-        SettingStore.SetString = SecurePrefsSetString;
-    }
+    public static void UseMaskedStoreForSettings() => SettingStore.Backend = MaskedSettingBackend.Instance;
 
-    /// <summary>Forgets the padding generator and the device override (between tests).</summary>
-    public static void ResetMaskedStoreForTests(string? deviceId = null)
+    /// <summary>The typed settings in the masked store.</summary>
+    private sealed class MaskedSettingBackend : ISettingBackend
     {
-        s_paddingRandom = null;
-        MaskDeviceIdOverride = deviceId;
+        public static readonly MaskedSettingBackend Instance = new();
+
+        public bool HasKey(string key) => SecurePrefsHasKey(key);
+        public string GetString(string key, string fallback) => SecurePrefsGetString(key, fallback);
+        public void SetString(string key, string value) => SecurePrefsSetString(key, value);
     }
 }

@@ -19,12 +19,6 @@ public static partial class Utils
     /// <summary>Value (brightness) range of <see cref="RandomColor"/>.</summary>
     public static float RandomValueMin = 0.5f, RandomValueMax = 0.75f;
 
-    private static void ResetNumbersState()
-    {
-        RandomSaturationMin = 0.5f; RandomSaturationMax = 0.75f;
-        RandomValueMin = 0.5f; RandomValueMax = 0.75f;
-    }
-
     // ---- minimum, maximum, clamp ----
 
     public static int MinInt(int a, int b) => a < b ? a : b;
@@ -363,8 +357,8 @@ public static partial class Utils
     {
         if (b > 0xFEFFFFFFu) return a;
         float alpha = (a >> 24) / 255f * ((b >> 24) / 255f) * 255f;
-        uint byteA = alpha <= 0f ? 0u : alpha >= 255f ? 255u : (uint)(int)alpha;
-        return (a & 0x00FFFFFFu) | byteA << 24;
+        uint alphaByte = alpha <= 0f ? 0u : alpha >= 255f ? 255u : (uint)(int)alpha;
+        return (a & 0x00FFFFFFu) | alphaByte << 24;
     }
 
     // ---- random draws (shared generator) ----

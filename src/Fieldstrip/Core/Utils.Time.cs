@@ -14,14 +14,6 @@ public static partial class Utils
     private static float s_tickDelta;
     private static float? s_timeScale;
 
-    private static void ResetTimeState()
-    {
-        s_startTime = s_lastTick = default;
-        s_ticked = false;
-        s_tickDelta = 0f;
-        s_timeScale = null;
-    }
-
     /// <summary>Seconds since 1970-01-01 UTC, millisecond resolution.</summary>
     public static double UnixTimeNow()
         => Math.Floor((EngineTime.UtcNow - UnixEpoch).TotalMilliseconds) / 1000.0;

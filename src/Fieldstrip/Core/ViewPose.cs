@@ -2,27 +2,13 @@ using System.Numerics;
 
 namespace Fieldstrip.Core;
 
-/// <summary>What a pose is taken from and applied to: the viewer camera's orbit view.</summary>
-public interface IOrbitView
-{
-    float Yaw { get; }
-    float Pitch { get; }
-    float Distance { get; }
-    Vector3 Target { get; }
-    void ApplyPose(ViewPose pose);
-    void TweenToPose(ViewPose pose, float seconds);
-}
-
 /// <summary>A camera pose around the model: two view angles (degrees), a distance and the target point.</summary>
-public sealed class ViewPose
+public sealed partial class ViewPose
 {
     public float Yaw;
     public float Pitch;
     public float Distance = 10f;
     public Vector3 Target;
-
-    /// <summary>The shared orbit view (the viewer camera's); null until the camera exists.</summary>
-    public static Func<IOrbitView?>? SharedView { get; set; }
 
     public ViewPose() { }
 
@@ -36,9 +22,9 @@ public sealed class ViewPose
         Target = view.Target;
     }
 
-    public void Capture() { if (SharedView?.Invoke() is { } v) CopyFrom(v); }
-    public void Apply() => SharedView?.Invoke()?.ApplyPose(this);
-    public void TweenTo(float seconds) => SharedView?.Invoke()?.TweenToPose(this, seconds);
+    public void Capture() => SharedView.CapturePose(this);
+    public void Apply() => SharedView.ApplyPose(this);
+    public void TweenTo(float seconds) => SharedView.TweenToPose(this, seconds);
 
     public override string ToString()
         => Utils.FormatFloat(Yaw) + Utils.Texts.FieldSeparator + Utils.FormatFloat(Pitch) + Utils.Texts.FieldSeparator

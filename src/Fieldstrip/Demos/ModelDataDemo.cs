@@ -3,6 +3,7 @@ using Fieldstrip.Content;
 using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.View;
 
 namespace Fieldstrip.Demos;
 
@@ -17,24 +18,24 @@ public static class ModelDataDemo
     [DemoScene("weapons")]
     public static void Build(Scene scene)
     {
-        var camObject = new SceneObject("Main Camera", scene) { Tag = "MainCamera" };
-        var camera = camObject.AddComponent<Camera>();
-        camera.FieldOfView = 40f;
-        camera.BackgroundColor = new Color(0.16f, 0.18f, 0.22f, 1f);
-        camera.NearClip = 0.05f;
-        camera.FarClip = 60f;
-        camObject.Transform.Position = new Vector3(0f, 1.3f, -7.8f);
-        camObject.Transform.LookAt(new Vector3(0f, -0.2f, 0f));
-
-        var key = new SceneObject("Key Light", scene).AddComponent<Light>();
-        key.Intensity = 1.1f;
-        key.Transform.LocalEulerAngles = new Vector3(40f, 30f, 0f);
-        var fill = new SceneObject("Fill Light", scene).AddComponent<Light>();
-        fill.Type = LightType.Point;
-        fill.Intensity = 0.8f;
-        fill.Range = 12f;
-        fill.Color = new Color(0.7f, 0.8f, 1f, 1f);
-        fill.Transform.Position = new Vector3(-2.5f, 2f, -3f);
+        CameraRig.Build(scene, new RigSetup
+        {
+            FieldOfView = 40f,
+            Background = new Color(0.16f, 0.18f, 0.22f, 1f),
+            NearClip = 0.05f,
+            FarClip = 60f,
+            Position = new Vector3(0f, 1.3f, -7.8f),
+            LookAt = new Vector3(0f, -0.2f, 0f),
+            Key = new RigLight { Intensity = 1.1f, EulerAngles = new Vector3(40f, 30f, 0f) },
+            Fill = new RigLight
+            {
+                Type = LightType.Point,
+                Intensity = 0.8f,
+                Range = 12f,
+                Color = new Color(0.7f, 0.8f, 1f, 1f),
+                Position = new Vector3(-2.5f, 2f, -3f),
+            },
+        });
 
         for (int i = 0; i < Weapons.Length; i++)
         {

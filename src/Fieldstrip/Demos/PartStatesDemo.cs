@@ -3,6 +3,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.View;
 
 namespace Fieldstrip.Demos;
 
@@ -16,23 +17,24 @@ public static class PartStatesDemo
     [DemoScene("part-states")]
     public static void Build(Scene scene)
     {
-        var camObject = new SceneObject("Main Camera", scene);
-        camObject.Transform.LocalPosition = new Vector3(-1.2f, 2.4f, -8.5f);
-        camObject.Transform.LookAt(new Vector3(0.3f, -0.1f, 0f));
-        var camera = camObject.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(0.16f, 0.18f, 0.22f, 1f);
-        camera.FieldOfView = 30f;
-        var drawer = camObject.AddComponent<PartOutlineDrawer>();
-
-        var sun = new SceneObject("Key Light", scene);
-        sun.Transform.LocalEulerAngles = new Vector3(40f, 30f, 0f);
-        var key = sun.AddComponent<Light>();
-        key.Intensity = 1.1f;
-        var fill = new SceneObject("Fill Light", scene);
-        fill.Transform.LocalEulerAngles = new Vector3(20f, -140f, 0f);
-        var fillLight = fill.AddComponent<Light>();
-        fillLight.Intensity = 0.45f;
-        fillLight.Color = new Color(0.7f, 0.8f, 1f, 1f);
+        var rig = CameraRig.Build(scene, new RigSetup
+        {
+            CameraTag = "",
+            Position = new Vector3(-1.2f, 2.4f, -8.5f),
+            LookAt = new Vector3(0.3f, -0.1f, 0f),
+            Background = new Color(0.16f, 0.18f, 0.22f, 1f),
+            FieldOfView = 30f,
+            CameraComponents = [typeof(PartOutlineDrawer)],
+            Key = new RigLight { Intensity = 1.1f, EulerAngles = new Vector3(40f, 30f, 0f) },
+            Fill = new RigLight
+            {
+                Type = LightType.Directional,
+                Intensity = 0.45f,
+                Color = new Color(0.7f, 0.8f, 1f, 1f),
+                EulerAngles = new Vector3(20f, -140f, 0f),
+            },
+        });
+        var drawer = rig.Camera.GetComponent<PartOutlineDrawer>()!;
 
         var root = new SceneObject("demo pistol", scene);
         root.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
@@ -53,7 +55,7 @@ public static class PartStatesDemo
         controller.parts = [frame, slide, barrel, magazine, trigger];
         controller.renderers = [.. controller.parts.Select(p => p.Renderer!)];
 
-        slide.SetFlagRecursive(ModelPart.FlagGhost, true, false, 0);
+        slide.SetFlagRecursive(PartFlags.Ghost, true, false, 0);
         magazine.SetHighlighted(true);
         magazine.ReadOutline(new BinaryReader(new MemoryStream(BoxOutline(magazine))), magazine.GetComponent<MeshFilter>()!.SharedMesh!.Bounds);
         magazine.AddOutlineMarks(0x1);

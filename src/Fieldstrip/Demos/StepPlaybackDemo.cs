@@ -58,7 +58,7 @@ public sealed class StepPlaybackDriver : Component
 
     private static void Build(Scene scene, int holdAt)
     {
-        ModelBundleLoader.BuildWeaponScene(scene, "pistol");
+        WeaponDemo.BuildWeaponScene(scene, "pistol");
         new SceneObject("Step playback", scene).AddComponent<StepPlaybackDriver>().holdAt = holdAt;
     }
 

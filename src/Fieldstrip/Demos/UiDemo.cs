@@ -1,5 +1,7 @@
 using System.Numerics;
+using Fieldstrip.Content;
 using Fieldstrip.Core;
+using Fieldstrip.Core.Console;
 using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
@@ -72,7 +74,7 @@ public sealed class UiDemo : Component
         _dots = new FallingDotsEffect(new Rect(700, 330, 240, 150), 60, 3, 120f);
         _button.atlas = _atlas;
         _button.iconIndex = _atlas.FindSprite("play");
-        UiSeams.MainAtlas = _atlas;
+        GuiSystem.MainAtlas = _atlas;
 
         _draw = DrawAll;
         GuiSystem.AddDrawer(_draw);
@@ -81,11 +83,22 @@ public sealed class UiDemo : Component
     protected override void OnStart()
     {
         _part = new SceneObject("stand-in part", SceneObject.Scene);
-        _scene.PickHook = (_, _, _) => _part;
+        _scene.SceneLayer = new PartUnderPointer(_part);
         GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
     }
 
     protected override void OnEnd() => GuiSystem.RemoveDrawer(_draw);
+
+    /// <summary>A scene layer whose picking always finds the stand-in part.</summary>
+    private sealed class PartUnderPointer(SceneObject part) : ISceneLayer
+    {
+        public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => part;
+        public void ExecuteUiCommand(int command, int kind, bool flag, string text) { }
+        public void ShowModePanel(int panelId, string text) { }
+        public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) { }
+        public void ApplyVariantLayout(WeaponVariant variant) { }
+        public double Seconds => Utils.SecondsSinceStart();
+    }
 
     protected override void OnUpdate()
     {

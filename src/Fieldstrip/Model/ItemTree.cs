@@ -15,7 +15,10 @@ public class ItemTree
     public bool Finished { get; set; }
     public IReadOnlyList<ItemTree> Children => children;
 
-    public static void ResetForTests() => Root = new ItemTree();
+    /// <summary>A fresh, empty root (the scene's reset).</summary>
+    public static void ClearRoot() => Root = new ItemTree();
+
+    public static void ResetForTests() => ClearRoot();
 
     public T AddChild<T>(T child) where T : ItemTree
     {

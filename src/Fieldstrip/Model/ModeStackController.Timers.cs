@@ -1,4 +1,5 @@
 using Fieldstrip.Core;
+using Fieldstrip.Gui.Widgets;
 namespace Fieldstrip.Model;
 
 public partial class ModeStackController
@@ -6,9 +7,6 @@ public partial class ModeStackController
     public const uint SceneTimerGroup = 0x10000;
     public const uint OverlayTimerGroup = 0x20000;
     public const int TimerFiredEvent = 25;
-
-    /// <summary>Whether a modal layer of the GUI is open: the GUI system's flag once it exists; closed until then.</summary>
-    public static Func<bool>? ModalLayerOpen { get; set; }
 
     /// <summary>A timer of the scene group (0x10000) with that target id and object, reporting to the model's listener.</summary>
     public uint AddSceneTimer(float interval, int target, MessageTarget? obj, int repeats, float delay, int eventId) =>
@@ -51,7 +49,7 @@ public partial class ModeStackController
     /// </summary>
     public void TickTimers()
     {
-        var modal = ModalLayerOpen?.Invoke() ?? false;
+        var modal = GuiSystem.ModalLayerOpen;
         TimerQueue.Instance.Tick(Utils.TickDelta(), modal ? OverlayTimerGroup : SceneTimerGroup);
         ItemTree.Root.PruneChildren();
         UpdateTracksFromPlayer();

@@ -1,25 +1,23 @@
 using Fieldstrip.Core;
+using Fieldstrip.Gui.Render;
 namespace Fieldstrip.Model;
 
 /// <summary>
-/// The model component the scene controller builds on: a stack of up to eight mode ids under the
-/// current mode, the rule that holds the tracks while mode 7 or 8 is current or stacked, the scene's
-/// timers, and the per-frame step that drives timers and tracks.
+/// The model component the scene controller builds on: a stack of up to eight panel ids under the
+/// current panel, the rule that holds the tracks while the pause list or the mode introduction is current
+/// or stacked, the scene's timers, and the per-frame step that drives timers and tracks.
 /// </summary>
 public partial class ModeStackController : WeaponModel
 {
     public const int MaxDepth = 8;
-    public const int ModeHoldA = 7;
-    public const int ModeHoldB = 8;
-    public const int PairModeA = 23;
-    public const int PairModeB = 28;
 
     /// <summary>A value kept for the scene controller.</summary>
     public float sceneValue;
-    public int currentMode;
-    /// <summary>Number of stacked mode ids, 0 to 8.</summary>
+    /// <summary>The panel shown now.</summary>
+    public PanelId currentMode;
+    /// <summary>Number of stacked panel ids, 0 to 8.</summary>
     public int depth;
-    public int[]? stack = new int[MaxDepth];
+    public PanelId[]? stack = new PanelId[MaxDepth];
 
     /// <summary>Sets the model up and stacks the current mode; the scene controller's start calls it once.</summary>
     public void InitModel()
@@ -28,8 +26,8 @@ public partial class ModeStackController : WeaponModel
         PushCurrent();
     }
 
-    /// <summary>Stacks a mode id (the current mode stays); -1 with an assertion when the stack is full.</summary>
-    public int PushMode(int mode)
+    /// <summary>Stacks a panel id (the current one stays); -1 with an assertion when the stack is full.</summary>
+    public int PushMode(PanelId mode)
     {
         if (stack is null || depth >= MaxDepth)
         {
@@ -75,8 +73,8 @@ public partial class ModeStackController : WeaponModel
         return 0;
     }
 
-    /// <summary>The mode is current or stacked.</summary>
-    public bool Contains(int mode)
+    /// <summary>The panel is current or stacked.</summary>
+    public bool Contains(PanelId mode)
     {
         if (stack is null) return false;
         if (currentMode == mode) return true;
@@ -86,10 +84,11 @@ public partial class ModeStackController : WeaponModel
     }
 
     public bool IsCurrentPairMode() => IsPairMode(currentMode);
-    public static bool IsPairMode(int mode) => mode is PairModeA or PairModeB;
+    /// <summary>One of the two scene panels: taking apart or putting together.</summary>
+    public static bool IsPairMode(PanelId mode) => mode is PanelId.TakingApart or PanelId.PuttingTogether;
 
-    /// <summary>The tracks stand still while mode 7 or 8 is current or stacked.</summary>
-    public override bool IsPaused() => Contains(ModeHoldA) || Contains(ModeHoldB);
+    /// <summary>The tracks stand still while the pause list or the mode introduction is current or stacked.</summary>
+    public override bool IsPaused() => Contains(PanelId.PauseList) || Contains(PanelId.ModeIntro);
 
     public override void Release()
     {

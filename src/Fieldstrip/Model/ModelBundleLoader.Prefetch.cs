@@ -7,11 +7,12 @@ namespace Fieldstrip.Model;
 // The read of the weapon's bundle can start before the scene exists: the app starts it before it opens
 // the window, so the bundle is read, unmasked and opened and its glTF parsed on a pool thread while the
 // window and the GL context come up. The loader takes that read when it loads the same model with the
-// same key; any other load drops it and reads afresh.
+// same key under the same content limits; any other load drops it and reads afresh.
 public partial class ModelBundleLoader
 {
     private static BundleLoadRequest? s_prefetch;
     private static string s_prefetchModel = "", s_prefetchKey = "";
+    private static ContentLimits? s_prefetchLimits;
 
     /// <summary>The read started by <see cref="Prefetch"/> and not taken yet, or null.</summary>
     public static BundleLoadRequest? PendingPrefetch => s_prefetch;
@@ -28,6 +29,7 @@ public partial class ModelBundleLoader
         if (key is null) return;
         s_prefetchModel = model;
         s_prefetchKey = key;
+        s_prefetchLimits = ContentLimits.Current;
         s_prefetch = ContentBundle.BeginLoad(ReadPackedBundle(T.BundlePrefix + model, key), model, readAhead: true);
     }
 
@@ -43,13 +45,12 @@ public partial class ModelBundleLoader
         return BuildUnmaskKey(map.GetValueOrDefault(T.BundleKeyKey, ""), MaskText);
     }
 
-    /// <summary>The read started by <see cref="Prefetch"/> when it is of this model with this key; it is given out once.</summary>
+    /// <summary>The read started by <see cref="Prefetch"/> when it is of this model with this key under the limits in force; it is given out once.</summary>
     private static BundleLoadRequest? TakePrefetch(string model, string key)
     {
         var request = s_prefetch;
-        var match = request is not null && s_prefetchModel == model && s_prefetchKey == key;
-        s_prefetch = null;
-        s_prefetchModel = s_prefetchKey = "";
+        var match = request is not null && s_prefetchModel == model && s_prefetchKey == key && s_prefetchLimits == ContentLimits.Current;
+        DropPrefetch();
         return match ? request : null;
     }
 
@@ -57,5 +58,6 @@ public partial class ModelBundleLoader
     {
         s_prefetch = null;
         s_prefetchModel = s_prefetchKey = "";
+        s_prefetchLimits = null;
     }
 }

@@ -24,15 +24,6 @@ namespace Fieldstrip.Model;
 /// </summary>
 public partial class ModelBundleLoader : AppShellBase
 {
-    // Shell modes.
-    public const int ModeLoading = 1;
-    public const int ModeWaiting = 8;
-    public const int ModeScene = 26;
-    public const int ModeLeaveDialog = 190;
-    public const int ModeFirstRun = 210;
-    public const int ModeFirstRunDone = 212;
-    public const int ModeLinkDialog = 245;
-
     // Manifest results.
     public const int ManifestOk = 79;
     public const int ManifestTooShort = 80;
@@ -69,7 +60,7 @@ public partial class ModelBundleLoader : AppShellBase
     public Routine? loadRoutine;
     /// <summary>The stopwatch time the load routine was started at (0 before).</summary>
     public long loadStartedAt;
-    /// <summary>Set when mode 26 handed the scene to the input router.</summary>
+    /// <summary>Set when the scene mode handed the scene to the input router.</summary>
     public bool routerStarted;
     /// <summary>Set by the routine the frame the model is instantiated.</summary>
     public bool modelShown;
@@ -93,36 +84,41 @@ public partial class ModelBundleLoader : AppShellBase
         return name.Length > 0 ? name : T.DefaultModel;
     }
 
-    public static void ResetForTests()
+    public static new void ResetForTests()
     {
         LoaderInstance = null;
-        Instance = null;
+        QuitRequested = false;
         DropPrefetch();
     }
 
-    // The model variable exists from the moment the loader is added, so start-up lines (--exec) can set
-    // it before the first frame picks the model.
-    protected override void OnWake() => ModelFromSetting();
+    // The model variable and the content limits exist from the moment the loader is added, so start-up
+    // lines (--exec) can set them before the first frame loads the model.
+    protected override void OnWake()
+    {
+        ModelFromSetting();
+        Fieldstrip.Content.ContentLimitSettings.Apply();
+    }
 
     protected override void OnStart()
     {
         LoaderInstance = this;
         Instance = this;
         if (_modelFromSetting) modelName = ModelFromSetting();
-        mode = ModeWaiting;
+        mode = ShellMode.Starting;
         ReadLinkText();
         CreateBackdropAtlas();
         BuildGuiAtlases();
         BuildIconAtlas();
         bottomBar = new BottomBarPanel();
         GuiSystem.Panel = bottomBar;
-        if (Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ModeFirstRun);
+        if (Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ShellMode.FirstRun);
     }
 
     protected override void OnUpdate()
     {
-        if (mode != ModeWaiting) return;
-        SetMode(ModeLoading);
+        if (mode != ShellMode.Starting) return;
+        SetMode(ShellMode.Loading);
+        Fieldstrip.Content.ContentLimitSettings.Apply();
         LoadManifest();
         LoadBundle();
     }
@@ -335,7 +331,7 @@ public partial class ModelBundleLoader : AppShellBase
             made.state = 5;
             made.MakeCurrent();
             controller = made;
-            SetMode(ModeScene);
+            SetMode(ShellMode.Scene);
             GuiSystem.CreatePanel(-1f, -1f, GuiSystem.GuiWidth + 2f, GuiSystem.GuiHeight + 2f);
             modelShown = true;
         }
@@ -413,7 +409,7 @@ public partial class ModelBundleLoader : AppShellBase
 
     // ---- modes, dialogs and GUI events ----
 
-    public override void OnModeEnter(int newMode, string text1, string text2)
+    public override void OnModeEnter(ShellMode newMode, string text1, string text2)
     {
         var previousPanel = GuiSystem.Panel;
         GuiSystem.Panel = bottomBar;
@@ -421,7 +417,7 @@ public partial class ModelBundleLoader : AppShellBase
         {
             switch (newMode)
             {
-                case ModeScene:
+                case ShellMode.Scene:
                     if (WeaponSceneController.Instance is { } scene)
                     {
                         if (!scene.IsReady())
@@ -433,7 +429,7 @@ public partial class ModelBundleLoader : AppShellBase
                         routerStarted = WeaponSceneController.GetInputRouter() is not null;
                     }
                     break;
-                case ModeFirstRun:
+                case ShellMode.FirstRun:
                     // The first-run page is the GUI layer's; until it exists the page is taken as read.
                     HandleDialogResult(1);
                     break;
@@ -451,7 +447,7 @@ public partial class ModelBundleLoader : AppShellBase
         else if (eventId == 101)
         {
             if ((flags & 0x10) != 0) bottomBar?.Run(1, 0);
-            if ((flags & 0xB0000) != 0) PushMode(ModeLeaveDialog);
+            if ((flags & 0xB0000) != 0) PushMode(ShellMode.LeaveDialog);
         }
         return 0;
     }
@@ -462,15 +458,15 @@ public partial class ModelBundleLoader : AppShellBase
         Trace.Mark(CheckpointDialogResult);
         switch (mode)
         {
-            case ModeLinkDialog:
+            case ShellMode.LinkDialog:
                 PopMode();
                 if (choice == 1 && linkTextB.Length > 0) UrlOpener.Open(linkTextB);
                 break;
-            case ModeFirstRun:
+            case ShellMode.FirstRun:
                 Utils.SecurePrefsSetInt(T.FirstRunFlag, 1);
-                SetMode(ModeWaiting);
+                SetMode(ShellMode.Starting);
                 break;
-            case ModeLeaveDialog:
+            case ShellMode.LeaveDialog:
                 if (choice == 0) QuitRequested = true;
                 PopMode();
                 break;
@@ -484,7 +480,7 @@ public partial class ModelBundleLoader : AppShellBase
     public void ShowLinkDialog()
     {
         Utils.SecurePrefsSetInt(T.LinkDialogFlag, 1);
-        PushMode(ModeLinkDialog);
+        PushMode(ShellMode.LinkDialog);
     }
 
     private void Fail(string text)

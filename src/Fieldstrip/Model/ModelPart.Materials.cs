@@ -125,7 +125,7 @@ public partial class ModelPart
     {
         if (!ApplyMaterials(mode)) return;
         materialMode = mode;
-        if (HasFlag(FlagGhost) && mode != MaterialModes.Substitute && mode != MaterialModes.Ghost)
+        if (HasFlag(PartFlags.Ghost) && mode != MaterialModes.Substitute && mode != MaterialModes.Ghost)
             SetMaterialKeyword(ModelTexts.GhostKeyword, true, true);
     }
 
@@ -153,10 +153,10 @@ public partial class ModelPart
     /// <summary>Highlights with the substitute set (the ghost set when ghosted) on render layer 1, or goes back.</summary>
     public void SetHighlighted(bool on)
     {
-        if (HasFlag(FlagNoHighlight)) return;
+        if (HasFlag(PartFlags.NoHighlight)) return;
         if (on)
         {
-            var target = HasFlag(FlagGhost) ? MaterialModes.Ghost : MaterialModes.Substitute;
+            var target = HasFlag(PartFlags.Ghost) ? MaterialModes.Ghost : MaterialModes.Substitute;
             if (materialMode != target)
             {
                 GetMaterials(MaterialModes.Base);
@@ -173,7 +173,7 @@ public partial class ModelPart
 
     public void SetColourCoded(bool on)
     {
-        if (HasFlag(FlagNoHighlight)) return;
+        if (HasFlag(PartFlags.NoHighlight)) return;
         if (on)
         {
             GetMaterials(MaterialModes.Base);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
 
@@ -9,10 +10,8 @@ public partial class ModelPart
     public const uint OutlinePointsMagic = ModelDataReader.OutlinePointsMagic;
     public const uint OutlineIndicesMagic = ModelDataReader.OutlineIndicesMagic;
 
-    /// <summary>Whether outlines are drawn at all: the GUI system's outline switch once it exists; on until then.</summary>
-    public static Func<bool>? OutlineSwitch { get; set; }
-
-    private static bool OutlinesOn => OutlineSwitch?.Invoke() ?? true;
+    /// <summary>Whether outlines are drawn at all: the GUI system's outline switch.</summary>
+    private static bool OutlinesOn => GuiSystem.PartOutlinesOn;
 
     /// <summary>
     /// Reads an outline block (magic, point count, points with x stored negated, magic, index count,

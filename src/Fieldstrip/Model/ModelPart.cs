@@ -11,17 +11,6 @@ namespace Fieldstrip.Model;
 /// </summary>
 public partial class ModelPart : Component
 {
-    // Flag word bits.
-    public const uint FlagScroll = 0x1;
-    public const uint FlagGhost = 0x8;
-    public const uint FlagNotSelectable = 0x10;
-    public const uint FlagGroupHead = 0x800;
-    public const uint FlagNoMixing = 0x1000;
-    public const uint FlagsResetChannels = FlagGroupHead | FlagNoMixing;
-    public const uint FlagNoLayers = 0x4000000;
-    public const uint FlagNoHighlight = 0x20000000;
-    public const uint FlagSpecialTexture = 0x80000000;
-
     /// <summary>The hide reason of the model's bulk show and hide operations.</summary>
     public const uint HideReasonBulk = 0x1;
 
@@ -55,7 +44,7 @@ public partial class ModelPart : Component
     public Material?[]? colourCodedMaterials;
     /// <summary>Parts kept for the scene controller.</summary>
     public List<ModelPart>? partList;
-    public uint flags;
+    public PartFlags flags;
     public Mesh? ownMesh;
     public float twistAngle;
     public uint builtModes;
@@ -68,7 +57,6 @@ public partial class ModelPart : Component
     public static void ResetForTests()
     {
         hideChangeCount = 0;
-        OutlineSwitch = null;
         ColourCodedRimColour = DefaultColourCodedRimColour;
     }
 
@@ -77,7 +65,7 @@ public partial class ModelPart : Component
     /// <summary>Only the per-frame texture scroll needs updates.</summary>
     protected override void OnUpdate()
     {
-        if ((flags & FlagScroll) == 0) return;
+        if ((flags & PartFlags.Scroll) == 0) return;
         scrollOffset += scrollSpeed * Utils.TickDelta();
         var r = Renderer;
         if (r is null) return;
@@ -106,10 +94,10 @@ public partial class ModelPart : Component
 
     /// <summary>
     /// Sets or clears flag bits, switching materials when the ghost bit really changes and resetting the
-    /// animation channels that cover the part when a grouping bit (0x800, 0x1000) is asked for. With
+    /// animation channels that cover the part when a grouping bit (group head, no mixing) is asked for. With
     /// recursive the same runs on every child part. Returns the number of parts visited.
     /// </summary>
-    public int SetFlagRecursive(uint flag, bool set, bool recursive, int depth = 0)
+    public int SetFlagRecursive(PartFlags flag, bool set, bool recursive, int depth = 0)
     {
         var ghostChanged = false;
         if (set)
@@ -118,15 +106,15 @@ public partial class ModelPart : Component
             {
                 var wasClear = (flags & flag) == 0;
                 flags |= flag;
-                if (flag == FlagGhost && wasClear) { GhostOn(); ghostChanged = true; }
+                if (flag == PartFlags.Ghost && wasClear) { GhostOn(); ghostChanged = true; }
             }
         }
         else if ((flags & flag) != 0)
         {
             flags &= ~flag;
-            if (flag == FlagGhost) { GhostOff(); ghostChanged = true; }
+            if (flag == PartFlags.Ghost) { GhostOff(); ghostChanged = true; }
         }
-        if (!ghostChanged && (flag & FlagsResetChannels) != 0)
+        if (!ghostChanged && (flag & PartFlags.ResetsChannels) != 0)
             WeaponSceneController.Instance?.clips?.ResetChannelsCovering(Transform);
 
         var result = 1;
@@ -171,23 +159,23 @@ public partial class ModelPart : Component
         SetMaterialMode(mode);
     }
 
-    public bool HasFlag(uint mask) => (flags & mask) != 0;
-    public uint GetFlagWord() => flags;
+    public bool HasFlag(PartFlags mask) => (flags & mask) != 0;
+    public PartFlags GetFlagWord() => flags;
 
     /// <summary>The flags of the object's part; 0 when it has none.</summary>
-    public static uint FlagsOf(SceneObject? obj) => obj?.GetComponent<ModelPart>()?.flags ?? 0;
+    public static PartFlags FlagsOf(SceneObject? obj) => obj?.GetComponent<ModelPart>()?.flags ?? PartFlags.None;
 
     /// <summary>True for the operable weapon parts that derive from this class.</summary>
     public virtual bool IsWeaponPart => false;
 
     /// <summary>The first option word of a weapon part; 0 for a plain model part.</summary>
-    public virtual uint WeaponOptionFlags => 0;
+    public virtual PartOptions WeaponOptionFlags => PartOptions.None;
 
     /// <summary>The part id of a weapon part; -1 for a plain model part.</summary>
     public virtual int WeaponPartId => -1;
 
     /// <summary>The object also carries a weapon part whose first option word shares a bit with the mask.</summary>
-    public bool HasWeaponPartFlag(uint mask)
+    public bool HasWeaponPartFlag(PartOptions mask)
     {
         var comps = SceneObject.Components;
         for (var i = 0; i < comps.Count; i++)
@@ -235,8 +223,8 @@ public partial class ModelPart : Component
     public void SetScrollSpeed(float u, float v)
     {
         scrollSpeed = new Vector2(u, v);
-        if (u != 0f || v != 0f) flags |= FlagScroll;
-        else flags &= ~FlagScroll;
+        if (u != 0f || v != 0f) flags |= PartFlags.Scroll;
+        else flags &= ~PartFlags.Scroll;
     }
 
     // ---- names and tree ----
@@ -246,7 +234,7 @@ public partial class ModelPart : Component
     {
         keyName = Utils.FirstWord(SceneObject.Name);
         if (HasMainTextureNamed(ModelTexts.SpecialTextureA) || HasMainTextureNamed(ModelTexts.SpecialTextureB))
-            flags |= FlagSpecialTexture;
+            flags |= PartFlags.Special;
     }
 
     public bool HasMainTextureNamed(string name)
@@ -306,7 +294,7 @@ public partial class ModelPart : Component
     /// <summary>Only for parts left out of layers: the part named like this one without its last four characters.</summary>
     public ModelPart? FindCounterpart()
     {
-        if (!HasFlag(FlagNoLayers)) return null;
+        if (!HasFlag(PartFlags.Counterpart)) return null;
         var model = WeaponSceneController.Instance;
         var name = SceneObject.Name;
         if (model is null || name.Length < 4) return null;

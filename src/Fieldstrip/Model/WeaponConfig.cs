@@ -15,7 +15,7 @@ namespace Fieldstrip.Model;
 /// model's animation, the part groups, the 27 standard part slots, the variants, firing figures,
 /// view vectors, the checklist marks and the timed actions. Built once per model by <see cref="Parse"/>.
 /// </summary>
-public sealed class WeaponConfig
+public sealed partial class WeaponConfig
 {
     public const int SlotCount = 27;
     public const int VariantSlots = 5;
@@ -24,8 +24,8 @@ public sealed class WeaponConfig
     public Vector3 position = new(6f, 9.5f, -5f);
     public readonly float[] tuning = new float[3];
     public string displayName = "";
-    public uint flags;
-    public uint flags2;
+    public DefinitionFlags flags;
+    public DefinitionFlags2 flags2;
     public readonly int[] intSettings = new int[12];
     public readonly SlotRecord?[] singleParts = new SlotRecord?[19];
     public readonly SlotRecordSet[] groups = [new(), new(), new(), new(), new()];
@@ -76,8 +76,8 @@ public sealed class WeaponConfig
         d.TryGetFloatArray(T.KeyTuning, tuning);
         ReadInt(T.KeySettings[2], ref intSettings[2]);
         if (d.TryGetText(T.KeyDisplayName, out var dn)) displayName = dn;
-        if (d.TryGetHexUInt(T.KeyFlags, out var f1)) flags = f1;
-        if (d.TryGetHexUInt(T.KeyFlags2, out var f2)) flags2 = f2;
+        if (d.TryGetHexUInt(T.KeyFlags, out var f1)) flags = (DefinitionFlags)f1;
+        if (d.TryGetHexUInt(T.KeyFlags2, out var f2)) flags2 = (DefinitionFlags2)f2;
         for (int i = 3; i < 12; i++) ReadInt(T.KeySettings[i], ref intSettings[i]);
 
         // 2. Single parts and groups.
@@ -140,7 +140,7 @@ public sealed class WeaponConfig
             if (i == 4 && !Has(key)) key = T.SlotFourThirdKey;
             var part = slotParts[i - 1] = ReadPart(key, null);
             uint mask = slotTable[i - 1].FirstId;
-            if (part is not null && mask != 0 && (mask & flags) == 0)
+            if (part is not null && mask != 0 && (mask & (uint)flags) == 0)
             {
                 part.disabled = true;
                 allParts.Remove(part);
@@ -206,7 +206,7 @@ public sealed class WeaponConfig
         d.TryGetFloatArray(T.KeyRangeC, rangeC);
 
         // 11. A cycling slot's playback length from the fire rate.
-        if ((flags & 0x20000000) != 0)
+        if ((flags & DefinitionFlags.CycleFromFireRate) != 0)
         {
             if (slotParts[15] is { } cycle)
             {
@@ -237,7 +237,7 @@ public sealed class WeaponConfig
         foreach (var p in slotParts) if (p is not null) ApplyChecklistRule(p);
 
         // 15. Default and cycle part names.
-        if ((flags2 & 0x100) != 0)
+        if ((flags2 & DefinitionFlags2.NamedCycleParts) != 0)
         {
             if (d.TryGetText(T.KeyDefaultPart, out var dp)) defaultPartName = dp;
             if (d.TryGetText(T.KeyCyclePart1, out var cp1)) cyclePartName1 = cp1;
@@ -303,11 +303,11 @@ public sealed class WeaponConfig
         }
         if (_doc.TryGetFloat(key + T.SuffixSpeed, out var sp)) part.speed = sp;
         if (_doc.TryGetText(key + T.SuffixLabel, out var label)) part.labelKey = label;
-        if ((part.flags1 & 0x40) != 0 && _doc.TryGetText(key + T.SuffixItems, out var items)) part.itemNames = items.Split(',');
+        if ((part.flags1 & SlotRecord.FlagHasItemNames) != 0 && _doc.TryGetText(key + T.SuffixItems, out var items)) part.itemNames = items.Split(',');
         if (part.slotIndex >= 0 && part.slotIndex is < 13 or > 15)
         {
-            part.hasListA = CopyList(key + T.SuffixMarksA, part.listA) > 0;
-            part.hasListB = CopyList(key + T.SuffixMarksB, part.listB) > 0;
+            part.hasItemSlots = CopyList(key + T.SuffixMarksA, part.itemSlots) > 0;
+            part.hasLayers = CopyList(key + T.SuffixMarksB, part.layers) > 0;
             CopyList(key + T.SuffixListC, part.listC);
             CopyList(key + T.SuffixListD, part.listD);
         }
@@ -326,273 +326,5 @@ public sealed class WeaponConfig
         return list.Length;
     }
 
-    private void ReadTimedActions()
-    {
-        var scene = WeaponSceneController.Instance;
-        if (scene is not null) scene.actionCounter = 0;
-        string group = "";
-        var fields = new List<string>(8);
-        for (int i = 0; i < _doc.Count; i++)
-        {
-            _doc.GetEntry(i, out var key, out var value);
-            if (key.Contains('{') || value.Contains('{'))
-            {
-                int brace = key.IndexOf('{');
-                group = (brace >= 0 ? key[..brace] : key).Trim();
-                continue;
-            }
-            if (key.Contains('}')) { group = ""; continue; }
-            if (!key.StartsWith('#')) continue;
-
-            int frame = ScaleFrameExact(Utils.ParseFloat(key[1..]));
-            fields.Clear();
-            string? options = null;
-            foreach (var f in value.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries))
-            {
-                if (f.StartsWith("//", StringComparison.Ordinal)) break;
-                if (f.StartsWith('?')) { options = f; continue; }
-                fields.Add(f);
-            }
-            string kindName = fields.Count > 0 ? fields[0] : "";
-            var kind = UiConfig.ActionKindByName(kindName);
-            if (kind == StepActionKind.None)
-            {
-                Trace.Error(T.UnknownActionKind + kindName + T.AtKey + key);
-                continue;
-            }
-            var entry = new TaggedEntry
-            {
-                kind = kind,
-                frame = frame,
-                text = fields.Count > 1 ? fields[1].Replace('%', ' ') : "",
-                target = fields.Count > 2 ? fields[2] : group,
-            };
-            if (options is null && fields.Count > 3) options = fields[3];
-            if (options is not null) ApplyOptions(entry, options);
-            timedActions.Add(entry);
-
-            if (kind == StepActionKind.EjectCase)
-            {
-                var part = FindPartByName(T.Separator + entry.target);
-                float dLen = part is null ? 2f : 0.05f * part.playbackLength;
-                int step = Math.Max(1, (int)MathF.Round(dLen, MidpointRounding.ToEven));
-                int companionFrame = entry.frame + step;
-                if (part is not null) companionFrame = Math.Min(companionFrame, part.lastFrame);
-                timedActions.Add(new TaggedEntry
-                {
-                    kind = StepActionKind.HideCase,
-                    frame = companionFrame,
-                    text = entry.text,
-                    target = entry.target,
-                    modeMask = UiConfig.CompanionMaskA | UiConfig.CompanionMaskB,
-                });
-            }
-        }
-    }
-
-    private int ScaleFrameExact(float value)
-    {
-        float x = MathF.Round(frameScale * value, MidpointRounding.ToEven);
-        return float.IsNaN(x) || x < int.MinValue || x >= 2147483648f ? int.MinValue : (int)x;
-    }
-
-    private static void ApplyOptions(TaggedEntry entry, string options)
-    {
-        var body = options.StartsWith('?') ? options[1..] : options;
-        foreach (var pair in body.Split('&', StringSplitOptions.RemoveEmptyEntries))
-        {
-            int eq = pair.IndexOf('=');
-            if (eq <= 0) continue;
-            if (pair[..eq] == T.OptionModes) entry.SetColorMask(pair[(eq + 1)..]);
-        }
-    }
-
-    private static int LeadingNonZero(int[] list)
-    {
-        int n = 0;
-        while (n < list.Length && n < 8 && list[n] != 0) n++;
-        return n;
-    }
-
-    private void ApplyChecklistRule(SlotRecord part)
-    {
-        if ((part.flags1 & 0x40) != 0)
-        {
-            int count = LeadingNonZero(part.listA);
-            if (count == 0) return;
-            part.marks = new int[count];
-            part.marks[0] = 2;
-            if ((part.flags1 & 0x80) == 0) part.marks[count - 1] = 2;
-            return;
-        }
-        if ((part.name == T.ChecklistPartA && HasActionKind(StepActionKind.Checklist))
-            || (part.name == T.ChecklistPartB && HasActionKind(StepActionKind.QueueCounted)))
-        {
-            part.marks = new int[Math.Max(2, LeadingNonZero(part.listA))];
-            part.marks[0] = 2;
-            return;
-        }
-        if (part.name is { } n && n.StartsWith(T.SlotPrefix, StringComparison.Ordinal)
-            && !n.Contains(T.ChecklistSkipA, StringComparison.Ordinal) && !n.Contains(T.ChecklistSkipB, StringComparison.Ordinal))
-        {
-            if ((flags2 & 0x2000) != 0 && n == T.ChecklistExceptPart) return;
-            part.marks = [((flags2 & 0x1000) != 0 && n == T.ChecklistFixedPart) ? 2 : 0];
-        }
-    }
-
-    // ---- queries ----
-
-    /// <summary>A standard slot name gives its slot's part; else an extra part of that name; else,
-    /// after one leading '_', the single, group or alternative part of that key.</summary>
-    public SlotRecord? FindPartByName(string? name)
-    {
-        if (string.IsNullOrEmpty(name)) return null;
-        int slot = Array.IndexOf(UiConfig.SlotNames, name);
-        if (slot >= 0) return slotParts[slot];
-        if (extraParts is not null)
-            foreach (var p in extraParts) if (p.name == name) return p;
-        var key = name.StartsWith('_') ? name[1..] : name;
-        foreach (var (k, part) in NamedParts())
-            if (k == key) return part;
-        return null;
-    }
-
-    /// <summary>The single, group and alternative parts with their stored keys.</summary>
-    public IEnumerable<(string Key, SlotRecord? Part)> NamedParts()
-    {
-        for (int i = 0; i < T.SingleKeys.Length; i++) yield return (T.SingleKeys[i], singleParts[i]);
-        for (int g = 0; g < groups.Length; g++)
-            for (int m = 0; m < T.GroupKeys[g].Length; m++) yield return (T.GroupKeys[g][m], groups[g].members[m]);
-        for (int i = 0; i < altParts.Length; i++) yield return (T.AltKeys[i], altParts[i]);
-    }
-
-    public SlotRecord? GetDefaultPart()
-    {
-        CommandConsole.Log(T.DefaultPartLog + defaultPartName, 0, 0);
-        if (defaultPartName.Length > 0)
-        {
-            if (FindPartByName(defaultPartName) is { } p) return p;
-            CommandConsole.Log(T.DefaultPartMissing + defaultPartName, 0, 0);
-        }
-        return groups[GroupA].members[0];
-    }
-
-    public SlotRecord? GetCyclePartPrimary() =>
-        cyclePartName1.Length > 0 && FindPartByName(cyclePartName1) is { } p ? p : groups[GroupA].members[1];
-
-    public SlotRecord? GetCyclePartAlternate() =>
-        cyclePartName2.Length > 0 && FindPartByName(cyclePartName2) is { } p ? p : groups[GroupA].members[3];
-
-    public bool IsAltLayout() => (flags & 0x100000) != 0;
-
-    public int GetVariantCount()
-    {
-        if ((flags & 0x10) == 0) return 1;
-        if ((flags & 0x100) != 0) return 2;
-        if ((flags & 0x200) != 0) return 3;
-        if ((flags & 0x400) != 0) return 4;
-        if ((flags & 0x200000) != 0) return 5;
-        return 1;
-    }
-
-    public int GetRoundCapacity()
-    {
-        if ((flags & 0x10) == 0) return roundCount;
-        int v = WeaponSceneController.Instance?.selectedVariant ?? 0;
-        return v >= 0 && v < variants.Length && variants[v] is { } rec ? rec.roundCapacity : roundCount;
-    }
-
-    private WeaponVariant? Variant(int index) => index >= 0 && index < variants.Length ? variants[index] : null;
-    public uint VariantFlags(int index) => Variant(index)?.flags ?? 0;
-    public string VariantTextA(int index) => Variant(index)?.name ?? "";
-    public string VariantTextB(int index) => Variant(index)?.secondText ?? "";
-    public string VariantTextC(int index) => Variant(index)?.thirdText ?? "";
-
-    public bool HasActionKind(StepActionKind kind)
-    {
-        foreach (var a in timedActions) if (a.kind == kind) return true;
-        return false;
-    }
-
-    public void ResetMarks()
-    {
-        foreach (var p in slotParts)
-        {
-            if (p is null) continue;
-            p.counter = 0;
-            if (p.marks is null) continue;
-            for (int i = 0; i < p.marks.Length; i++) if (p.marks[i] is 0 or 1) p.marks[i] = 0;
-        }
-    }
-
-    public void ClearLinks()
-    {
-        foreach (var (_, p) in NamedParts()) p?.ClearLink();
-        foreach (var p in slotParts) p?.ClearLink();
-        if (extraParts is not null) foreach (var p in extraParts) p.ClearLink();
-    }
-
-    private IEnumerable<SlotRecord> PartsWithMarks()
-    {
-        foreach (var p in allParts) if (p.marks is not null) yield return p;
-        if (singleParts[PairP1] is { marks: not null } p1 && !allParts.Contains(p1)) yield return p1;
-    }
-
-    public int CountEmptySlots()
-    {
-        bool countP1 = (flags & 0x10) != 0 && (flags & (0x100 | 0x200 | 0x400 | 0x200000)) != 0;
-        int n = 0;
-        foreach (var p in PartsWithMarks())
-        {
-            if (p == singleParts[PairP1] && !countP1) continue;
-            foreach (var m in p.marks!) if (m == 0) n++;
-        }
-        return n;
-    }
-
-    public string DescribeSlots()
-    {
-        var sb = new StringBuilder();
-        foreach (var p in PartsWithMarks())
-        {
-            var marks = p.marks!;
-            if (marks.Length > 1 && p.itemNames is not null)
-                sb.Append(T.ChecklistHeading).Append(p.labelKey ?? p.name).Append('\n');
-            for (int i = 0; i < marks.Length; i++)
-            {
-                string label = p.itemNames is { } names && i < names.Length ? names[i] : p.labelKey ?? p.name ?? "";
-                if (label == T.NoneMarker) continue;
-                if (p == singleParts[PairP1] && i > 0) label = T.VariantLabel + Variant(i - 1)?.roundCapacity.ToString(CultureInfo.InvariantCulture);
-                else if (p.name == T.ChecklistPartB && HasActionKind(StepActionKind.QueueCounted))
-                    label += T.Separator + (i + 1).ToString(CultureInfo.InvariantCulture);
-                sb.Append(marks[i] != 0 ? T.SignFilled : T.SignEmpty).Append(' ').Append(label).Append('\n');
-            }
-        }
-        return sb.ToString();
-    }
-
-    public void LogSlots()
-    {
-        CommandConsole.Log(T.SlotsHeader, 0, 0);
-        var sb = new StringBuilder();
-        foreach (var p in PartsWithMarks())
-        {
-            sb.Clear().Append(p.name).Append(' ');
-            foreach (var m in p.marks!) sb.Append(m != 0 ? T.SignFilled : T.SignEmpty);
-            CommandConsole.Log(sb.ToString(), 0, 0);
-        }
-    }
-
-    public static void DumpPart(StringBuilder sb, string title, SlotRecord? part)
-    {
-        sb.Append(title).Append(": ");
-        if (part is null) { sb.Append(T.NoneMarker).Append('\n'); return; }
-        sb.Append(part.name).Append(' ').Append(part.firstFrame.ToString(CultureInfo.InvariantCulture)).Append('-')
-          .Append(part.lastFrame.ToString(CultureInfo.InvariantCulture)).Append(' ')
-          .Append(part.playbackLength.ToString(CultureInfo.InvariantCulture)).Append(' ')
-          .Append(part.slotIndex.ToString(CultureInfo.InvariantCulture));
-        if (part.inherited) sb.Append(' ').Append(T.InheritedMark);
-        if (part.disabled) sb.Append(' ').Append(T.DisabledMark);
-        sb.Append('\n');
-    }
+    public bool IsAltLayout() => (flags & DefinitionFlags.AltLayout) != 0;
 }

@@ -156,7 +156,7 @@ public partial class WeaponModel
     }
 
     /// <summary>Sets or clears flags on every part of that key name; the sum of the parts visited.</summary>
-    public int ApplyPartFlagsByName(string name, uint flags, bool set, bool recursive)
+    public int ApplyPartFlagsByName(string name, PartFlags flags, bool set, bool recursive)
     {
         var sum = 0;
         for (var i = FindMatch(name, 0, false, out _, out var p); i >= 0; i = FindMatch(name, i + 1, false, out _, out p))
@@ -168,7 +168,7 @@ public partial class WeaponModel
     }
 
     /// <summary>Sets or clears flags on the part of every renderer whose object name begins with (or holds) the text.</summary>
-    public int ApplyPartFlagsByNameMatch(string text, uint flags, bool set, bool anywhere)
+    public int ApplyPartFlagsByNameMatch(string text, PartFlags flags, bool set, bool anywhere)
     {
         if (renderers is null) return 0;
         var count = 0;
@@ -184,12 +184,12 @@ public partial class WeaponModel
         return count;
     }
 
-    /// <summary>Sets or clears flags on every part whose flag word shares a bit with the mask (0xFFFFFFFF: every part).</summary>
-    public void SetPartStates(uint flags, bool set, uint mask)
+    /// <summary>Sets or clears flags on every part whose flag word shares a bit with the mask (all bits: every part).</summary>
+    public void SetPartStates(PartFlags flags, bool set, PartFlags mask)
     {
         if (parts is null) return;
         foreach (var p in parts)
-            if (p is not null && (mask == 0xFFFFFFFF || (p.flags & mask) != 0))
+            if (p is not null && (mask == PartFlags.All || (p.flags & mask) != 0))
                 p.SetFlagRecursive(flags, set, false, 0);
     }
 

@@ -159,8 +159,8 @@ public partial class WeaponModel
             return;
         }
         var f = ModelPart.FlagsOf(transform.SceneObject);
-        if (depth > 0 && (f & ModelPart.FlagGroupHead) != 0) return;
-        if ((f & ModelPart.FlagNoLayers) == 0) channel.AddMixingTransform(transform, false, (f & ModelPart.FlagNoMixing) == 0);
+        if (depth > 0 && (f & PartFlags.GroupHead) != 0) return;
+        if ((f & PartFlags.Counterpart) == 0) channel.AddMixingTransform(transform, false, (f & PartFlags.NoMixing) == 0);
         for (var i = 0; i < transform.ChildCount; i++) CollectMixingTransforms(transform.GetChild(i), depth + 1, walk, channel);
     }
 

@@ -29,11 +29,13 @@ public class WeaponPart : ModelPart
     public string optionsText = "";
     public object? animation;
     public List<WeaponPart> blockers = [];
-    public float[]? pairA, pairB;
-    public uint optionFlags;
-    public uint optionFlags2;
+    /// <summary>Columns 5 and 8: the hint angles (yaw, pitch) while taking apart and while putting together.</summary>
+    public float[]? anglesTakingApart, anglesPuttingTogether;
+    public PartOptions optionFlags;
+    public PartOptions2 optionFlags2;
     public uint markValue;
-    public int[]? idListA, idListB, idListC;
+    /// <summary>Columns 2, 6 and 10: the ids of the linked parts, a second id list, the ids of the sub-parts.</summary>
+    public int[]? linkedPartIds, idListB, subPartIds;
     public int startFrame, endFrame;
     public int orderNumber;
     public int extraNumber = -1;
@@ -51,7 +53,7 @@ public class WeaponPart : ModelPart
     private static WeaponSceneController? Scene => WeaponSceneController.Instance;
 
     public override bool IsWeaponPart => true;
-    public override uint WeaponOptionFlags => optionFlags;
+    public override PartOptions WeaponOptionFlags => optionFlags;
     public override int WeaponPartId => partId;
 
     // ---- row reading ----
@@ -65,7 +67,7 @@ public class WeaponPart : ModelPart
 
         partId = id > 0 ? id : Utils.ParseInt(Col(0));
         if (Col(1) is { } name) { rowName = name; keyName = Utils.AfterLastSeparator(name); }
-        if (Col(2) is { } a) idListA = Utils.ParseIntArray(a);
+        if (Col(2) is { } a) linkedPartIds = Utils.ParseIntArray(a);
         if (Col(3) is { } frames && Utils.ParseIntArray(frames) is { Length: >= 2 } range)
         {
             startFrame = range[0];
@@ -73,12 +75,12 @@ public class WeaponPart : ModelPart
             Scene?.RaiseHighWaterMark(endFrame);
         }
         if (Col(4) is { } options) { optionsText = options; ParseFlagChars(options); }
-        if (Col(5) is { } p5 && Utils.ParseFloatArray(p5) is { Length: 2 } pa) { pairA = pa; optionFlags |= 0x20; }
+        if (Col(5) is { } p5 && Utils.ParseFloatArray(p5) is { Length: 2 } pa) { anglesTakingApart = pa; optionFlags |= PartOptions.HasTakingApartAngles; }
         if (Col(6) is { } b) idListB = Utils.ParseIntArray(b);
-        if (Col(7) is { } order && order != WeaponDataTexts.OrderPlaceholder) { orderNumber = Utils.ParseInt(order); optionFlags |= 0x80000; }
-        if (Col(8) is { } p8 && Utils.ParseFloatArray(p8) is { Length: 2 } pb) { pairB = pb; optionFlags |= 0x40; }
+        if (Col(7) is { } order && order != WeaponDataTexts.OrderPlaceholder) { orderNumber = Utils.ParseInt(order); optionFlags |= PartOptions.HasOrderNumber; }
+        if (Col(8) is { } p8 && Utils.ParseFloatArray(p8) is { Length: 2 } pb) { anglesPuttingTogether = pb; optionFlags |= PartOptions.HasPuttingTogetherAngles; }
         if (Col(9) is { } cap) caption = cap.Replace(WeaponDataTexts.CaptionFrom, WeaponDataTexts.CaptionTo, StringComparison.Ordinal);
-        if (Col(10) is { } c) idListC = Utils.ParseIntArray(c);
+        if (Col(10) is { } c) subPartIds = Utils.ParseIntArray(c);
         if (Col(11) is { } extra && Utils.TryParseInt(extra, out var x))
         {
             extraNumber = x;
@@ -88,9 +90,9 @@ public class WeaponPart : ModelPart
         firstSwapper = AttachSwapper(WeaponDataTexts.CompanionSuffix1);
         secondSwapper = AttachSwapper(WeaponDataTexts.CompanionSuffix2);
 
-        if ((optionFlags & (0x4 | 0x8 | 0x10)) == 0)
-            optionFlags |= Transform.ChildCount == 0 ? 0x4u : 0x10u;
-        optionFlags |= 0x800;
+        if ((optionFlags & PartOptions.Kinds) == 0)
+            optionFlags |= Transform.ChildCount == 0 ? PartOptions.Leaf : PartOptions.Group;
+        optionFlags |= PartOptions.FromRow;
     }
 
     private MaterialSwapper? AttachSwapper(string suffix)
@@ -118,55 +120,55 @@ public class WeaponPart : ModelPart
         {
             switch (ch)
             {
-                case '!': optionFlags |= 0x4000000; break;
-                case '#': optionFlags |= 0x1000; break;
-                case '$': optionFlags |= 0x10000000; break;
-                case '%': optionFlags |= 0x20000000; break;
-                case '&': optionFlags |= 0x40000000; break;
-                case ')': optionFlags2 |= 0x8; break;
-                case '*': optionFlags2 |= 0x100; break;
-                case ',': optionFlags |= 0x8000; break;
-                case '.': optionFlags |= 0x2000; break;
+                case '!': optionFlags |= PartOptions.PutTogetherSpeed150; break;
+                case '#': optionFlags |= PartOptions.OptionHash; break;
+                case '$': optionFlags |= PartOptions.PutTogetherSpeed70; break;
+                case '%': optionFlags |= PartOptions.PutTogetherSpeed50; break;
+                case '&': optionFlags |= PartOptions.PutTogetherSpeed25; break;
+                case ')': optionFlags2 |= PartOptions2.InvisibleGroup; break;
+                case '*': optionFlags2 |= PartOptions2.OptionAsterisk; break;
+                case ',': optionFlags |= PartOptions.TakeApartSpeed70; break;
+                case '.': optionFlags |= PartOptions.TakeApartSpeed150; break;
                 case '0': speed = 2f; break;
                 case >= '1' and <= '9': speed = 0.2f * (ch - '0'); break;
-                case ':': optionFlags |= 0x4000; break;
-                case ';': optionFlags |= 0x10000; break;
-                case '<': optionFlags2 |= 0x2; break;
-                case '>': optionFlags2 |= 0x4; break;
-                case '?': optionFlags2 |= 0x40; break;
-                case '@': optionFlags |= 0x8000000; break;
-                case 'A': optionFlags |= 0x800000; break;
-                case 'C': optionFlags |= 0x100000; break;
-                case 'E': optionFlags |= 0x200000; break;
-                case 'F': optionFlags |= 0x80; break;
-                case 'H': optionFlags |= 0x400000; break;
-                case 'I': SetFlagRecursive(0x20000, true, false); break;
-                case 'N': optionFlags |= 0x4; break;
-                case 'P': optionFlags |= 0x8; break;
-                case 'R': optionFlags |= 0x10; break;
-                case 'S': optionFlags |= 0x2; break;
-                case 'X': optionFlags2 |= 0x10; break;
-                case '^': optionFlags |= 0x40000; break;
-                case '`': optionFlags |= 0x20000; break;
-                case 'c': optionFlags |= 0x2000000; break;
-                case 'f': optionFlags2 |= 0x1000; break;
-                case 'g': SetFlagRecursive(0x400000, true, false); Scene?.IncreaseCounter(1); break;
+                case ':': optionFlags |= PartOptions.TakeApartSpeed250; break;
+                case ';': optionFlags |= PartOptions.TakeApartSpeed50; break;
+                case '<': optionFlags2 |= PartOptions2.OperatesSubParts; break;
+                case '>': optionFlags2 |= PartOptions2.OptionGreaterThan; break;
+                case '?': optionFlags2 |= PartOptions2.OptionQuestionMark; break;
+                case '@': optionFlags |= PartOptions.PutTogetherSpeed250; break;
+                case 'A': optionFlags |= PartOptions.FramesCompanion; break;
+                case 'C': optionFlags |= PartOptions.AppliesToLinkedParts; break;
+                case 'E': optionFlags |= PartOptions.HeldByParent; break;
+                case 'F': optionFlags |= PartOptions.OptionCapitalF; break;
+                case 'H': optionFlags |= PartOptions.ClimbsToLinkOwner; break;
+                case 'I': SetFlagRecursive(PartFlags.Fixed, true, false); break;
+                case 'N': optionFlags |= PartOptions.Leaf; break;
+                case 'P': optionFlags |= PartOptions.OptionCapitalP; break;
+                case 'R': optionFlags |= PartOptions.Group; break;
+                case 'S': optionFlags |= PartOptions.Reacts; break;
+                case 'X': optionFlags2 |= PartOptions2.OptionCapitalX; break;
+                case '^': optionFlags |= PartOptions.MovesWithParent; break;
+                case '`': optionFlags |= PartOptions.TakeApartSpeed25; break;
+                case 'c': optionFlags |= PartOptions.OptionSmallC; break;
+                case 'f': optionFlags2 |= PartOptions2.FieldStripPart; break;
+                case 'g': SetFlagRecursive(PartFlags.LevelA, true, false); Scene?.IncreaseCounter(1); break;
                 case 'h': Trace.Warning(WeaponDataTexts.OptionWarning + SceneObject.Name + WeaponDataTexts.OptionWarningEnd); break;
-                case 'i': SetFlagRecursive(0x10000, true, false); break;
-                case 'k': optionFlags2 |= 0x200; break;
-                case 'l': optionFlags2 |= 0x400; break;
-                case 'm': optionFlags2 |= 0x1; break;
-                case 'n': optionFlags |= 0x100; break;
-                case 'o': optionFlags2 |= 0x80; break;
-                case 'p': optionFlags |= 0x200; break;
-                case 'r': optionFlags |= 0x400; break;
-                case 's': optionFlags2 |= 0x2000; break;
-                case 't': optionFlags2 |= 0x20; break;
-                case 'u': optionFlags2 |= 0x800; break;
-                case 'v': SetFlagRecursive(0x10000000, true, false); break;
-                case 'x': SetFlagRecursive(0x800000, true, false); Scene?.IncreaseCounter(2); break;
-                case 'y': SetFlagRecursive(0x1000000, true, false); Scene?.IncreaseCounter(3); break;
-                case 'z': SetFlagRecursive(0x2000000, true, false); Scene?.IncreaseCounter(4); break;
+                case 'i': SetFlagRecursive(PartFlags.Keep, true, false); break;
+                case 'k': optionFlags2 |= PartOptions2.OptionSmallK; break;
+                case 'l': optionFlags2 |= PartOptions2.OptionSmallL; break;
+                case 'm': optionFlags2 |= PartOptions2.OptionSmallM; break;
+                case 'n': optionFlags |= PartOptions.SharesFlags; break;
+                case 'o': optionFlags2 |= PartOptions2.OptionSmallO; break;
+                case 'p': optionFlags |= PartOptions.OptionSmallP; break;
+                case 'r': optionFlags |= PartOptions.OptionSmallR; break;
+                case 's': optionFlags2 |= PartOptions2.HighlightGroup; break;
+                case 't': optionFlags2 |= PartOptions2.OptionSmallT; break;
+                case 'u': optionFlags2 |= PartOptions2.OptionSmallU; break;
+                case 'v': SetFlagRecursive(PartFlags.Locked, true, false); break;
+                case 'x': SetFlagRecursive(PartFlags.LevelB, true, false); Scene?.IncreaseCounter(2); break;
+                case 'y': SetFlagRecursive(PartFlags.LevelC, true, false); Scene?.IncreaseCounter(3); break;
+                case 'z': SetFlagRecursive(PartFlags.LevelD, true, false); Scene?.IncreaseCounter(4); break;
             }
         }
     }
@@ -193,18 +195,18 @@ public class WeaponPart : ModelPart
     {
         if (Scene?.HasActiveSubModeInHistory() == true)
         {
-            if ((optionFlags & 0x2000) != 0) return 1.5f;
-            if ((optionFlags & 0x4000) != 0) return 2.5f;
-            if ((optionFlags & 0x8000) != 0) return 0.7f;
-            if ((optionFlags & 0x10000) != 0) return 0.5f;
-            if ((optionFlags & 0x20000) != 0) return 0.25f;
+            if ((optionFlags & PartOptions.TakeApartSpeed150) != 0) return 1.5f;
+            if ((optionFlags & PartOptions.TakeApartSpeed250) != 0) return 2.5f;
+            if ((optionFlags & PartOptions.TakeApartSpeed70) != 0) return 0.7f;
+            if ((optionFlags & PartOptions.TakeApartSpeed50) != 0) return 0.5f;
+            if ((optionFlags & PartOptions.TakeApartSpeed25) != 0) return 0.25f;
             return 1f;
         }
-        if ((optionFlags & 0x4000000) != 0) return 1.5f;
-        if ((optionFlags & 0x8000000) != 0) return 2.5f;
-        if ((optionFlags & 0x10000000) != 0) return 0.7f;
-        if ((optionFlags & 0x20000000) != 0) return 0.5f;
-        if ((optionFlags & 0x40000000) != 0) return 0.25f;
+        if ((optionFlags & PartOptions.PutTogetherSpeed150) != 0) return 1.5f;
+        if ((optionFlags & PartOptions.PutTogetherSpeed250) != 0) return 2.5f;
+        if ((optionFlags & PartOptions.PutTogetherSpeed70) != 0) return 0.7f;
+        if ((optionFlags & PartOptions.PutTogetherSpeed50) != 0) return 0.5f;
+        if ((optionFlags & PartOptions.PutTogetherSpeed25) != 0) return 0.25f;
         return 1f;
     }
 
@@ -215,7 +217,7 @@ public class WeaponPart : ModelPart
         int n = 0;
         foreach (var part in SceneObject.GetComponentsInChildren<WeaponPart>(true))
         {
-            if (part.HasFlag(0x10) || !part.SceneObject.ActiveSelf) continue;
+            if (part.HasFlag(PartFlags.NotSelectable) || !part.SceneObject.ActiveSelf) continue;
             if (part.GetComponent<MeshRenderer>() is not { } r) continue;
             sum += r.Bounds.Center;
             n++;
@@ -227,18 +229,18 @@ public class WeaponPart : ModelPart
 
     public void MarkState(uint value)
     {
-        if (Scene?.mode == 4 && (optionFlags2 & 0x1000) == 0) return;
+        if (Scene?.mode == SceneMode.FieldStrip && (optionFlags2 & PartOptions2.FieldStripPart) == 0) return;
         markValue = value;
-        optionFlags |= 0x1;
+        optionFlags |= PartOptions.Marked;
     }
 
-    public bool IsMarked() => (optionFlags & 0x1) != 0;
+    public bool IsMarked() => (optionFlags & PartOptions.Marked) != 0;
     public static bool IsObjectMarked(SceneObject? obj) => obj?.GetComponent<WeaponPart>() is { } p && p.IsMarked();
     public bool HasFrameRange() => startFrame < endFrame;
 
     public bool IsInvisibleGroup()
     {
-        if ((optionFlags2 & 0x8) != 0) return true;
+        if ((optionFlags2 & PartOptions2.InvisibleGroup) != 0) return true;
         if (!SceneObject.Name.StartsWith('_')) return false;
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
@@ -255,15 +257,15 @@ public class WeaponPart : ModelPart
 
     public void ApplyToFlaggedChildren()
     {
-        SetFlagRecursive(0x8, true, false);
+        SetFlagRecursive(PartFlags.Ghost, true, false);
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
-            if (t.GetChild(i).SceneObject.GetComponent<WeaponPart>() is { } c && (c.optionFlags & 0x40000) != 0) c.SetFlagRecursive(0x8, true, false);
+            if (t.GetChild(i).SceneObject.GetComponent<WeaponPart>() is { } c && (c.optionFlags & PartOptions.MovesWithParent) != 0) c.SetFlagRecursive(PartFlags.Ghost, true, false);
     }
 
     public void ApplyToAllChildren()
     {
-        SetFlagRecursive(0x8, true, false);
+        SetFlagRecursive(PartFlags.Ghost, true, false);
         var t = Transform;
         for (int i = 0; i < t.ChildCount; i++)
             t.GetChild(i).SceneObject.GetComponent<WeaponPart>()?.ApplyToAllChildren();
@@ -271,7 +273,7 @@ public class WeaponPart : ModelPart
 
     public void ApplyToLinkedParts()
     {
-        SetFlagRecursive(0x8, true, false);
+        SetFlagRecursive(PartFlags.Ghost, true, false);
         foreach (var p in linkedParts) p.ApplyToAllChildren();
     }
 
@@ -281,7 +283,7 @@ public class WeaponPart : ModelPart
         for (int i = 0; i < t.ChildCount; i++)
         {
             if (t.GetChild(i).SceneObject.GetComponent<WeaponPart>() is not { } c) continue;
-            if ((c.optionFlags & 0x40000) != 0) Scene?.AddTouchedPart(c, 2);
+            if ((c.optionFlags & PartOptions.MovesWithParent) != 0) Scene?.AddTouchedPart(c, 2);
             c.AddTouchedChildren();
         }
     }
@@ -304,7 +306,7 @@ public class WeaponPart : ModelPart
         var part = obj?.GetComponent<WeaponPart>();
         if (part is null || Scene?.renderers is not { } rs) return null;
         foreach (var r in rs)
-            if (r.GetComponent<WeaponPart>() is { } p && (p.optionFlags & 0x2) != 0 && p.linkedParts.Contains(part)) return r.SceneObject;
+            if (r.GetComponent<WeaponPart>() is { } p && (p.optionFlags & PartOptions.Reacts) != 0 && p.linkedParts.Contains(part)) return r.SceneObject;
         return null;
     }
 
@@ -356,18 +358,18 @@ public class WeaponPart : ModelPart
     // ---- picking and operability ----
 
     private static bool DirectionTest() => Scene?.HasActiveSubModeInHistory() == true;
-    private static int Mode => Scene?.mode ?? 0;
+    private static SceneMode Mode => Scene?.mode ?? SceneMode.None;
 
     public bool IsSelectable()
     {
-        if (HasFlag(0x10) || (optionFlags & 0x40000) != 0) return false;
-        if (Mode != 4 || (optionFlags2 & 0x1000) != 0) return SceneObject.Parent?.GetComponent<Renderer>() is not null;
+        if (HasFlag(PartFlags.NotSelectable) || (optionFlags & PartOptions.MovesWithParent) != 0) return false;
+        if (Mode != SceneMode.FieldStrip || (optionFlags2 & PartOptions2.FieldStripPart) != 0) return SceneObject.Parent?.GetComponent<Renderer>() is not null;
         if (HasFrameRange()) return false;
         var parent = GetParentPart();
         for (int guard = 0; parent is not null && guard < 1024; guard++)
         {
             if (parent is not WeaponPart wp) { CommandConsole.Log(WeaponDataTexts.ParentWithoutPart + parent.SceneObject.Name, 0, 0); return false; }
-            if ((wp.optionFlags2 & 0x1000) != 0) return true;
+            if ((wp.optionFlags2 & PartOptions2.FieldStripPart) != 0) return true;
             if (wp.HasFrameRange()) return false;
             parent = wp.GetParentPart();
         }
@@ -387,7 +389,7 @@ public class WeaponPart : ModelPart
 
     public bool IsOperableMarked()
     {
-        if ((optionFlags & 0x200000) != 0 && GetParentWeaponPart() is { } parent && parent.IsMarked()) return false;
+        if ((optionFlags & PartOptions.HeldByParent) != 0 && GetParentWeaponPart() is { } parent && parent.IsMarked()) return false;
         return IsMarked() && HasFrameRange();
     }
 
@@ -412,7 +414,7 @@ public class WeaponPart : ModelPart
             if (!part.IsMarked()) return false;
         }
         else if (list.Count == 0 || (part.startFrame == 0 && part.endFrame == 0) || part.IsMarked()) return false;
-        if (Mode == 4 && (part.optionFlags2 & 0x1000) == 0) return false;
+        if (Mode == SceneMode.FieldStrip && (part.optionFlags2 & PartOptions2.FieldStripPart) == 0) return false;
         if (depth > MaxLinkDepth) return false;
         foreach (var s in list)
             if (!IsInteractable(s.SceneObject, depth + 1)) return false;
@@ -423,11 +425,11 @@ public class WeaponPart : ModelPart
 
     private SceneObject? FindOperableSubPart(int depth)
     {
-        if ((optionFlags2 & 0x2) == 0 || depth > MaxLinkDepth) return null;
+        if ((optionFlags2 & PartOptions2.OperatesSubParts) == 0 || depth > MaxLinkDepth) return null;
         foreach (var s in subParts)
         {
             if (s.IsMarked()) continue;
-            if ((s.optionFlags2 & 0x2) != 0)
+            if ((s.optionFlags2 & PartOptions2.OperatesSubParts) != 0)
             {
                 if (s.FindOperableSubPart(depth + 1) is { } found) return found;
             }
@@ -441,19 +443,19 @@ public class WeaponPart : ModelPart
         SceneObject? r = null;
         for (int guard = 0; obj?.GetComponent<WeaponPart>() is { } c && guard < 4096; guard++)
         {
-            if ((c.optionFlags & 0x40000) != 0) { obj = obj.Parent; r = obj; continue; }
+            if ((c.optionFlags & PartOptions.MovesWithParent) != 0) { obj = obj.Parent; r = obj; continue; }
             bool marked = c.IsMarked();
             if (DirectionTest())
             {
-                if (!(!marked || (c.optionFlags & 0x200000) != 0 || (c.optionFlags & 0x400000) != 0)) break;
+                if (!(!marked || (c.optionFlags & PartOptions.HeldByParent) != 0 || (c.optionFlags & PartOptions.ClimbsToLinkOwner) != 0)) break;
             }
-            else if (!(((c.optionFlags & 0x200000) != 0 && marked) || !HasMarkedChild(obj))) break;
-            if ((c.optionFlags & 0x2) != 0)
+            else if (!(((c.optionFlags & PartOptions.HeldByParent) != 0 && marked) || !HasMarkedChild(obj))) break;
+            if ((c.optionFlags & PartOptions.Reacts) != 0)
             {
                 r = obj;
-                if ((c.optionFlags & 0x200000) != 0 && !(DirectionTest() && marked)) break;
+                if ((c.optionFlags & PartOptions.HeldByParent) != 0 && !(DirectionTest() && marked)) break;
             }
-            if ((c.optionFlags & 0x400000) != 0)
+            if ((c.optionFlags & PartOptions.ClimbsToLinkOwner) != 0)
             {
                 obj = FindLinkOwner(obj);
                 if (obj is null) break;
@@ -468,7 +470,7 @@ public class WeaponPart : ModelPart
     public static SceneObject? ResolvePickTarget(SceneObject? picked)
     {
         if (picked is null) return null;
-        if (Mode == 5) return picked;
+        if (Mode == SceneMode.Operate) return picked;
         if (picked.GetComponent<MaterialSwapper>() is { owner: { } owner }) return owner.SceneObject;
         var part = picked.GetComponent<WeaponPart>();
         if (part is null)
@@ -478,9 +480,9 @@ public class WeaponPart : ModelPart
             return parent.GetComponent<WeaponPart>() is not null ? ClimbToReactingPart(parent) : parent;
         }
         var obj = picked;
-        if (!((part.optionFlags & 0x200000) != 0 && !part.IsMarked()) && ClimbToReactingPart(obj) is { } climbed) obj = climbed;
+        if (!((part.optionFlags & PartOptions.HeldByParent) != 0 && !part.IsMarked()) && ClimbToReactingPart(obj) is { } climbed) obj = climbed;
         var target = obj.GetComponent<WeaponPart>();
-        if (Scene?.subPartPicking != true || !DirectionTest() || target is null || (target.optionFlags2 & 0x2) == 0) return obj;
+        if (Scene?.subPartPicking != true || !DirectionTest() || target is null || (target.optionFlags2 & PartOptions2.OperatesSubParts) == 0) return obj;
         Trace.Info(WeaponDataTexts.PickGroup + obj.Name);
         if (IsInteractable(obj, 0)) return obj;
         if (target.FindOperableSubPart() is { } sub) { Trace.Info(WeaponDataTexts.PickSubPart + sub.Name); return sub; }
@@ -500,13 +502,4 @@ public sealed class PartOrderComparer : IComparer<WeaponPart>
         int c = x.CompareTo(y);
         return WeaponSceneController.Instance?.HasActiveSubModeInHistory() == true ? c : -c;
     }
-}
-
-/// <summary>Swaps the materials of a companion renderer for its owner part.</summary>
-public class MaterialSwapper : Component
-{
-    public WeaponPart? owner;
-    public bool active;
-
-    public void SetActive(bool on) => active = on;
 }

@@ -1,6 +1,8 @@
 using System.Text;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
 
@@ -63,7 +65,7 @@ public partial class WeaponSceneController
         get => currentPlayhead is { } h ? (int)h.GetFrame() : seekFrame;
         set => seekFrame = value;
     }
-    public int ExpressionMode { get => mode; set => mode = value; }
+    public int ExpressionMode { get => (int)mode; set => mode = (SceneMode)value; }
     public uint ExpressionSceneState { get => stepState; set => stepState = (byte)value; }
     public uint ExpressionSceneFlags { get => sceneFlags; set => sceneFlags = value; }
 
@@ -221,15 +223,16 @@ public partial class WeaponSceneController
         var index = -1;
         for (var i = 0; i < StateWords.Length; i++)
             if (name.SequenceEqual(StateWords[i])) { index = i; break; }
-        const uint flagA = 0x80000, flagB = 0x20000000;
+        // The scene-flag bits the "ghosted" and "highlighted" words test: each alone.
+        const uint ghostedBit = 0x80000, highlightedBit = 0x20000000;
         return index switch
         {
             0 => ExpressionRounds,
             1 => ExpressionStep,
             2 => ExpressionMode,
             3 => (ExpressionSceneState & BusyStateBits) == 0 ? 1 : 0,
-            4 => (ExpressionSceneFlags & (flagA | flagB)) == flagA ? 1 : 0,
-            5 => (ExpressionSceneFlags & (flagA | flagB)) == flagB ? 1 : 0,
+            4 => (ExpressionSceneFlags & (ghostedBit | highlightedBit)) == ghostedBit ? 1 : 0,
+            5 => (ExpressionSceneFlags & (ghostedBit | highlightedBit)) == highlightedBit ? 1 : 0,
             _ => 0,
         };
     }
@@ -309,7 +312,7 @@ public partial class WeaponSceneController
     public static void CapitalizeWords(StringBuilder text, string? key, uint flags, bool indent)
     {
         if (key is null) return;
-        var label = TranslationSource?.Invoke(key);
+        var label = GuiSystem.Services.LookupText(key);
         if (string.IsNullOrEmpty(label)) return;
         text.Append(LabelLineSeparator);
         if (indent) text.Append(LabelIndent);

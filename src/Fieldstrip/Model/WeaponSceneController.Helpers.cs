@@ -46,7 +46,7 @@ public partial class WeaponSceneController
     {
         if (obj is null) return;
         var part = obj.GetComponent<ModelPart>();
-        if (part is not null && !part.HasFlag(FlagCounterpart)) part.SetHidden(!hide, reason);
+        if (part is not null && !part.HasFlag(PartFlags.Counterpart)) part.SetHidden(!hide, reason);
         if (recursive) SetChildrenVisible(obj, hide, reason);
     }
 
@@ -207,7 +207,7 @@ public partial class WeaponSceneController
         else sceneFlags &= ~FlagColourCodedDefault;
         foreach (var p in parts ?? AllParts())
         {
-            if (p is null || p.HasFlag(0x40000000)) continue;
+            if (p is null || p.HasFlag(PartFlags.OtherShader)) continue;
             var m = p.GetMaterialMode();
             if (m is 2 or 4) continue;
             p.SetColourCoded(on);

@@ -9,23 +9,13 @@ namespace Fieldstrip.Model;
 
 // The least of the scene controller that the scene input router forwards to and the long-press ring
 // reads. The scene controller's modes, panels, picking and camera framing are built by the scene layer,
-// which replaces the hooks with its operations.
+// which answers through SceneLayer (WeaponSceneController.Scene.Seam.cs).
 public partial class WeaponSceneController
 {
     private static SceneInputRouter? s_inputRouter;
 
     /// <summary>The one input router: made on the first call and kept.</summary>
     public static SceneInputRouter GetInputRouter() => s_inputRouter ??= new SceneInputRouter();
-
-    /// <summary>Forgets the router and the clock (tests).</summary>
-    public static void ResetInputRouterForTests()
-    {
-        s_inputRouter = null;
-        SceneClock = static () => Utils.SecondsSinceStart();
-    }
-
-    /// <summary>Seconds the press times are measured in.</summary>
-    public static Func<double> SceneClock { get; set; } = static () => Utils.SecondsSinceStart();
 
     public const uint RunFlagHintShown = 0x4;
     public const double LongPressCommitSeconds = 0.3;
@@ -56,19 +46,14 @@ public partial class WeaponSceneController
     /// <summary>The record the handler's last slot answers with.</summary>
     public WidgetPainter? currentRecord;
 
-    public Func<int, int, uint, SceneObject?>? PickHook;
-    public Action<int, int, bool, string>? UiCommandHook;
-    public Action<int, string>? ShowPanelHook;
-    public Action<CommandConsole.ConsoleCommandEntry, string[]>? ConsoleCommandHook;
+    public void ExecuteUiCommand(int command, int kind, bool flag, string text) => SceneLayer.ExecuteUiCommand(command, kind, flag, text);
 
-    public void ExecuteUiCommand(int command, int kind, bool flag, string text) => UiCommandHook?.Invoke(command, kind, flag, text);
+    public void ShowModePanel(int panelId, string text) => SceneLayer.ShowModePanel(panelId, text);
 
-    public void ShowModePanel(int panelId, string text) => ShowPanelHook?.Invoke(panelId, text);
-
-    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => ConsoleCommandHook?.Invoke(entry, words);
+    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => SceneLayer.HandleConsoleCommand(entry, words);
 
     /// <summary>The model part under the pointer (the picking layer answers; none until it exists).</summary>
-    public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => PickHook?.Invoke(a, b, mask);
+    public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => SceneLayer.PickPartUnderPointer(a, b, mask);
 
     public void ClearPendingFlag() => pendingFlag = false;
 
@@ -76,14 +61,14 @@ public partial class WeaponSceneController
     public void FrameOnRenderer(MeshRenderer? renderer) => framedRenderer = renderer;
 
     /// <summary>Busy while in scene mode 5, while work is in progress (state bits 0x1, 0x4, 0x8), or on panel 23.</summary>
-    public bool IsSceneBusy() => mode == 5 || (stateByte & 0xD) != 0 || currentPanelId == 23;
+    public bool IsSceneBusy() => mode == SceneMode.Operate || (stateByte & 0xD) != 0 || currentPanelId == (int)PanelId.TakingApart;
 
-    public double SecondsSincePress() => SceneClock() - pressTime;
+    public double SecondsSincePress() => SceneLayer.Seconds - pressTime;
 
     /// <summary>A press over the 3D view that no widget took.</summary>
     public void OnViewPressed()
     {
-        pressTime = SceneClock();
+        pressTime = SceneLayer.Seconds;
         pointerTravel = 0f;
         if (longPressPicking) SceneInputRouter.SetRingState(SceneInputRouter.RingArmed);
     }

@@ -40,8 +40,8 @@ public partial class WeaponSceneController
     /// </summary>
     public void PlayPartLayer(SlotRecord? part, bool alternate)
     {
-        if (part is null || !part.hasListB || part.disabled) return;
-        var layer = part.listB[alternate ? 1 : 0];
+        if (part is null || !part.hasLayers || part.disabled) return;
+        var layer = part.layers[alternate ? 1 : 0];
         if (layer < 0) return;
         var name = part.name ?? "";
         if (Tracing()) CommandConsole.PrintIfLevel(traceSetting, PartLayerLogText + name + " " + (alternate ? "1" : "0"), 1);
@@ -56,7 +56,7 @@ public partial class WeaponSceneController
     public void SetCheckMode(bool on)
     {
         checkMode = on;
-        if (config is { defaultPartName: { Length: > 0 } name }) ApplyPartFlagsByName(name, FlagGroupHead, on, true);
+        if (config is { defaultPartName: { Length: > 0 } name }) ApplyPartFlagsByName(name, PartFlags.GroupHead, on, true);
         if ((sceneFlags & FlagReselectVariant) != 0)
         {
             sceneFlags &= ~FlagReselectVariant;
@@ -93,9 +93,7 @@ public partial class WeaponSceneController
         for (var i = 0; i < count && i < swappedRecords.Count; i++) SwapPartMaterials(swappedRecords[i], true);
     }
 
-    /// <summary>The scene layer's placing of a variant's widgets and parts; none until it exists.</summary>
-    public Action<WeaponVariant>? VariantLayoutHook;
-
-    /// <summary>Lays the scene out for the variant picked (after its objects are remembered).</summary>
-    public void ApplyVariantLayout(WeaponVariant variant) => VariantLayoutHook?.Invoke(variant);
+    /// <summary>Lays the scene out for the variant picked (after its objects are remembered): the scene
+    /// layer places the variant's widgets and parts.</summary>
+    public void ApplyVariantLayout(WeaponVariant variant) => SceneLayer.ApplyVariantLayout(variant);
 }

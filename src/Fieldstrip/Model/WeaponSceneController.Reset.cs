@@ -35,12 +35,6 @@ public partial class WeaponSceneController
     public const string StatsElapsed = "Statistics took";
     public const uint Magenta = 0xFFFF00FF, Green = 0xFF00AA00, Red = 0xFF0000FF, Orange = 0xFF0080FF;
 
-    public const uint FlagCounterpart = 0x4000000;
-    public const uint FlagNoPick = 0x80000000;
-    public const uint FlagNoOwnPart = 0x20000000;
-    public const uint FlagHiddenName = 16;
-    public const uint FlagGroupHead = 2048;
-    public const int ModeNoMove = 11, ModeNoFrame = 3;
     public const int FlagWordClearCount = 6, FlagWordClearFrom = 8;
 
     /// <summary>How many times the model was reset.</summary>
@@ -66,13 +60,13 @@ public partial class WeaponSceneController
         ClearTracks();
         var all = parts ?? AllParts();
         foreach (var p in all)
-            if (p is not null) p.SetHidden(!p.HasFlag(FlagNoOwnPart) && !p.HasFlag(FlagCounterpart), ModelPart.HideReasonBulk);
-        SetPartStates(ModelPart.FlagGhost, false, 0xFFFFFFFF);
+            if (p is not null) p.SetHidden(!p.HasFlag(PartFlags.NoHighlight) && !p.HasFlag(PartFlags.Counterpart), ModelPart.HideReasonBulk);
+        SetPartStates(PartFlags.Ghost, false, PartFlags.All);
         SetPartsVisibleByPrefix(ResetPrefixA, false);
         SetPartsVisibleByPrefix(ResetPrefixB, false);
         SetPartsVisibleByPrefix(ResetPrefixC, false);
         foreach (var p in all)
-            p?.SetFlagRecursive(FlagGroupHead, p.SceneObject.Name.StartsWith(ResetPrefixC, StringComparison.Ordinal), true);
+            p?.SetFlagRecursive(PartFlags.GroupHead, p.SceneObject.Name.StartsWith(ResetPrefixC, StringComparison.Ordinal), true);
         SeekPartToFrame(0f, null, SeekLayer);
     }
 
@@ -100,27 +94,27 @@ public partial class WeaponSceneController
         sceneFlags &= ~(0x2u | 0x4u | 0x8u);
         playbackFlags = 0;
         TimerQueue.Instance.Clear();
-        ItemTree.ResetForTests();
+        ItemTree.ClearRoot();
 
-        CommandConsole.Log(ResetLogText + UiConfig.Instance.SceneModeName((SceneMode)mode) + ResetLogAt
+        CommandConsole.Log(ResetLogText + UiConfig.Instance.SceneModeName(mode) + ResetLogAt
                            + Engine.Time.RealTimeSinceStart.ToString("0.00", CultureInfo.InvariantCulture), 0, 0);
 
-        if (mode == 5)
+        if (mode == SceneMode.Operate)
         {
             InitScene();
             foreach (var p in parts ?? AllParts())
-                if (p is not null && (p.WeaponOptionFlags & 0x10) != 0) p.SetFlagRecursive(FlagGroupHead, true, false);
+                if (p is not null && (p.WeaponOptionFlags & PartOptions.Group) != 0) p.SetFlagRecursive(PartFlags.GroupHead, true, false);
         }
 
-        if (mode is 5 or 10 && (oldFlags & 0x100) != 0) LinkCounterparts();
+        if (mode is SceneMode.Operate or SceneMode.View && (oldFlags & 0x100) != 0) LinkCounterparts();
 
         ComputeModelExtents();
 
-        if (mode != ModeNoMove)
+        if (mode != SceneMode.Plain)
         {
             if (Transform.Position.Y == ModelBundleLoader.LoadHeight) Transform.Position = Vector3.Zero;
             ComputeModelExtents();
-            if (mode != ModeNoFrame) FrameOrbitCamera(mode != 7, 0f);
+            if (mode != SceneMode.Presentation) FrameOrbitCamera(mode != SceneMode.PutTogether, 0f);
             UpdateClipPlanes();
         }
         FitGroundPlane();
@@ -173,14 +167,14 @@ public partial class WeaponSceneController
     {
         if (obj.GetComponent<Collider>() is not null) return;
         var part = obj.GetComponent<ModelPart>();
-        if (part is not null && !part.HasFlag(FlagNoPick))
+        if (part is not null && !part.HasFlag(PartFlags.Special))
         {
-            var handled = kindValue == 10 || mode == 10 || obj.Name.Contains(ColliderNameText, StringComparison.Ordinal) || part.IsWeaponPart;
-            if (handled && !(part.HasFlag(FlagNoOwnPart) && obj.GetComponent<ModelPart>() is null))
+            var handled = kindValue == 10 || mode == SceneMode.View || obj.Name.Contains(ColliderNameText, StringComparison.Ordinal) || part.IsWeaponPart;
+            if (handled && !(part.HasFlag(PartFlags.NoHighlight) && obj.GetComponent<ModelPart>() is null))
             {
-                if (part.HasFlag(FlagHiddenName))
+                if (part.HasFlag(PartFlags.NotSelectable))
                 {
-                    part.SetFlagRecursive(FlagHiddenName, false, true);
+                    part.SetFlagRecursive(PartFlags.NotSelectable, false, true);
                     if (obj.GetComponent<MeshRenderer>() is { } hidden) hidden.Enabled = false;
                 }
                 else
@@ -225,7 +219,7 @@ public partial class WeaponSceneController
         var link = (sceneFlags & 0x100) != 0;
         foreach (var p in parts ?? AllParts())
         {
-            if (p is null || !p.HasFlag(FlagCounterpart) || p.FindCounterpart() is not { } other) continue;
+            if (p is null || !p.HasFlag(PartFlags.Counterpart) || p.FindCounterpart() is not { } other) continue;
             other.SetMeshSource(link ? p : null);
         }
     }

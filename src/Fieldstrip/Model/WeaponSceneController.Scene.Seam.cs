@@ -1,11 +1,54 @@
+using Fieldstrip.Content;
+using Fieldstrip.Core;
+using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Model;
+
+/// <summary>
+/// What the scene controller asks of the scene layer (its modes, panels and commands) and of the viewer
+/// camera's picking. The scene layer puts its answer in <see cref="WeaponSceneController.SceneLayer"/>;
+/// until then <see cref="NullSceneLayer"/> answers.
+/// </summary>
+public interface ISceneLayer
+{
+    /// <summary>The model part under the pointer (two parameters and a layer mask); null for none.</summary>
+    SceneObject? PickPartUnderPointer(int a, int b, uint mask);
+
+    void ExecuteUiCommand(int command, int kind, bool flag, string text);
+
+    void ShowModePanel(int panelId, string text);
+
+    /// <summary>A console command registered with the scene controller.</summary>
+    void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words);
+
+    /// <summary>Places the picked variant's widgets and parts.</summary>
+    void ApplyVariantLayout(WeaponVariant variant);
+
+    /// <summary>Seconds the press times are measured in.</summary>
+    double Seconds { get; }
+}
+
+/// <summary>No scene layer yet: nothing is picked, run, shown or placed; presses are timed by the game clock.</summary>
+public sealed class NullSceneLayer : ISceneLayer
+{
+    public static readonly NullSceneLayer Instance = new();
+
+    public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => null;
+    public void ExecuteUiCommand(int command, int kind, bool flag, string text) { }
+    public void ShowModePanel(int panelId, string text) { }
+    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) { }
+    public void ApplyVariantLayout(WeaponVariant variant) { }
+    public double Seconds => Utils.SecondsSinceStart();
+}
 
 // The least of the scene modes, menus and commands that the scene controller's start and reset call
 // today. The scene layer replaces this file with the command dispatcher, menus, panels and settings.
 public partial class WeaponSceneController
 {
+    /// <summary>The scene layer this controller forwards to (the null layer until it exists).</summary>
+    public ISceneLayer SceneLayer { get; set; } = NullSceneLayer.Instance;
+
     /// <summary>Applies the saved view pose when one exists (none is saved yet).</summary>
     public void RestoreSavedView() { }
 

@@ -129,15 +129,7 @@ public partial class WeaponSceneController
 
     public WeaponSceneController()
     {
-        mode = 7;
-    }
-
-    /// <summary>Forgets the input router and the start probe (between tests).</summary>
-    public static void ResetStartupForTests()
-    {
-        ResetInputRouterForTests();
-        StartStepProbe = null;
-        extraTextFlags = defaultTextFlags = 0;
+        mode = SceneMode.PutTogether;
     }
 
     /// <summary>Camera backdrop off, the viewer camera's shadow state 0, the saved view back, one flag word cleared.</summary>
@@ -183,7 +175,7 @@ public partial class WeaponSceneController
             // The model's track and timer events go to the router.
             eventListener = GetInputRouter();
             InitModel();
-            mode = 1;
+            mode = SceneMode.Chooser;
 
             Step(6);
             for (var i = 0; i < sceneMaterials.Length; i++)
@@ -269,34 +261,27 @@ public partial class WeaponSceneController
     }
 
     /// <summary>
-    /// Going to the background, unless playback is held or the scene is in mode 3 or 10: the current
-    /// mode is stacked, mode 7 (which holds the tracks) becomes current and panel 7 opens. Coming back
-    /// changes nothing.
+    /// Going to the background, unless playback is held or the scene is in the presentation or view
+    /// mode: the current panel is stacked and the pause list (which holds the tracks) becomes current and
+    /// opens. Coming back changes nothing.
     /// </summary>
     protected override void OnPause(bool paused) => OnApplicationPause(paused);
 
     public void OnApplicationPause(bool toBackground)
     {
-        if (!toBackground || IsPlaybackHeld() || mode is 3 or 10) return;
+        if (!toBackground || IsPlaybackHeld() || mode is SceneMode.Presentation or SceneMode.View) return;
         if (PushCurrent() < 0) return;
-        currentMode = ModeHoldA;
-        ShowModePanel(7, "");
+        currentMode = PanelId.PauseList;
+        ShowModePanel((int)PanelId.PauseList, "");
     }
 
     /// <summary>
-    /// True unless the mode stack's current mode is 23 or 28; in those, while a scene timer for target 23,
-    /// else one for target 24, is pending.
+    /// True unless the mode stack's current panel is one of the two scene panels; on those, while a scene
+    /// timer for target 23, else one for target 24, is pending.
     /// </summary>
     public bool IsPlaybackHeld()
     {
         if (!IsCurrentPairMode()) return true;
         return HasSceneTimer(23) || HasSceneTimer(24);
     }
-}
-
-/// <summary>The look of the scene's buttons (its colours come with the scene's menus).</summary>
-public sealed class ButtonSkin
-{
-    public Color normal = new(0.06f, 0.06f, 0.06f, 0.85f);
-    public Color pressed = new(1f, 0.8f, 0f, 1f);
 }

@@ -125,8 +125,8 @@ public partial class WeaponSceneController
             case StepActionKind.BorrowMeshBackward: if (!forward) BorrowMesh(e, arg, false); return -1;
             case StepActionKind.RandomSound: if (!silent) GuiSystem.PlayRandomUiSound(); return -1;
             case StepActionKind.CycleColor: CycleColor(arg); return -1;
-            case StepActionKind.MarkParts: ApplyPartFlagsByName(arg, 0x800, false, false); return -1;
-            case StepActionKind.UnmarkParts: ApplyPartFlagsByName(arg, 0x800, true, false); return -1;
+            case StepActionKind.MarkParts: ApplyPartFlagsByName(arg, PartFlags.GroupHead, false, false); return -1;
+            case StepActionKind.UnmarkParts: ApplyPartFlagsByName(arg, PartFlags.GroupHead, true, false); return -1;
             case StepActionKind.Checklist: RunChecklistAction(); return -1;
             case StepActionKind.ReplaceMaterial: ReplaceMaterial(e, arg); return -1;
             case StepActionKind.Highlight: HighlightAction(arg); return -1;
@@ -223,7 +223,7 @@ public partial class WeaponSceneController
         foreach (var p in parts)
         {
             if (p is null) continue;
-            if (p.HasFlag(0x40000000)) p.SetHidden(!on, 0x4);
+            if (p.HasFlag(PartFlags.OtherShader)) p.SetHidden(!on, 0x4);
             else p.SetHighlighted(on);
         }
     }

@@ -6,28 +6,12 @@ using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Model;
 
-/// <summary>The draw state of the spinning part: its bit word, index, spin window and a sample flag.</summary>
-public sealed class DrawState
-{
-    public uint bits;
-    public int index;
-    public uint wordA, wordB;
-    public float from, to, speed, lastSpeed;
-    /// <summary>The state bit the alternative layout checks before it plays a shot.</summary>
-    public bool flag;
-
-    public DrawState Copy() => (DrawState)MemberwiseClone();
-}
-
 // The step-action interpreter: every whole frame a playing track passes runs the definition's timed
 // actions of that frame, track, direction and mode.
 public partial class WeaponSceneController
 {
     /// <summary>An action with this flag runs only while the pair view is open.</summary>
     public const uint StepModeFlag = UiConfig.StepModeFlag;
-    /// <summary>The definition's second flag word bit that makes actions match their track exactly
-    /// (an action without a track then runs for no track).</summary>
-    public const uint ExactTrackFlag = 0x200;
 
     internal const string TracePrefix = "step ";
     internal const string TraceSeparator = " | ";
@@ -86,8 +70,8 @@ public partial class WeaponSceneController
             selectedStart = sel.startFrame;
         }
 
-        var pairOpen = mode == 5 && (sceneFlags & 0xD) != 0 && currentMode == PairModeA;
-        var exact = (config!.flags2 & ExactTrackFlag) != 0;
+        var pairOpen = mode == SceneMode.Operate && (sceneFlags & 0xD) != 0 && currentMode == PanelId.TakingApart;
+        var exact = (config!.flags2 & DefinitionFlags2.ExactTrack) != 0;
         var result = 0;
         trackName ??= "";
         var traceOn = trace && traceSetting is { } ts && ts.GetInt() >= 1;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Fieldstrip.Content;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
@@ -13,9 +14,9 @@ public partial class WeaponSceneController
     public const string ChecklistPrefix = "check_";
     public const string ChecklistZeroName = "check_base";
     public const uint FlagChecklistOn = 64;
-    public const uint VariantFlagMask = 0x70000;
     public const uint FlagViewFilter = 0x2;
-    public const uint StopFlags = 0x3C0;
+    /// <summary>Part flags at which the view filter stops climbing to the parents.</summary>
+    public const PartFlags StopFlags = (PartFlags)0x3C0;
     public const int ListWidgetFirst = 126;
     public const int ChecklistPart = 21;
 
@@ -27,7 +28,8 @@ public partial class WeaponSceneController
     public int listWidgetCount, selectedListIndex = -1;
     /// <summary>Six numbers of a step action's number list: check range first and step, fallback layer and three more.</summary>
     public int checkRangeFirst, checkRangeStep = 1, fallbackLayer = -1, numberD, numberE, numberF;
-    /// <summary>The step script assets: the shared one of modes 2, 8 and 9, then one each for modes 4 to 7.</summary>
+    /// <summary>The step script assets: the one the timed modes share, then one each for field strip, operating,
+    /// taking apart and putting together.</summary>
     public readonly string?[] scriptAssets = new string?[5];
 
     /// <summary>Shows every variant's main object (not recursive), then the current variant's main object with all below it.</summary>
@@ -59,23 +61,24 @@ public partial class WeaponSceneController
             if (v.secondText != v.name) SetPartsVisibleByName(v.secondText, shown);
         }
         if (CurrentVariant() is not { } current) return;
-        if ((current.flags & 1) != 0) ApplyPartFlagsByName(current.name, current.flags & VariantFlagMask, true, true);
+        if ((current.flags & 1) != 0) ApplyPartFlagsByName(current.name, (PartFlags)current.flags & PartFlags.VariantBits, true, true);
         variantMainRenderer = FindRendererByName(current.name, 0, false);
         variantSecondRenderer = FindRendererByName(current.secondText, 0, false);
         ApplyVariantLayout(current);
-        ApplyPartFlagsByName(current.secondText, FlagGroupHead, true, true);
+        ApplyPartFlagsByName(current.secondText, PartFlags.GroupHead, true, true);
     }
 
-    /// <summary>The step script of the scene mode: modes 2, 8 and 9 share the first; 4 to 7 have one each; others none.</summary>
+    /// <summary>The step script of the scene mode: the three timed modes share the first; field strip,
+    /// operating, taking apart and putting together have one each; others none.</summary>
     public string? CurrentScriptAsset() => mode switch
     {
-        2 or 8 or 9 => scriptAssets[0],
-        >= 4 and <= 7 => scriptAssets[mode - 3],
+        SceneMode.Timed or SceneMode.TimedStopAtFrame or SceneMode.TimedWithHints => scriptAssets[0],
+        >= SceneMode.FieldStrip and <= SceneMode.PutTogether => scriptAssets[(int)mode - 3],
         _ => null,
     };
 
     /// <summary>The first free slot of the definition's checklist part (0 without it).</summary>
-    public int FirstFreeSlotOfPart21() => config?.slotParts[ChecklistPart]?.FirstFreeSlot() ?? 0;
+    public int FirstFreeChecklistSlot() => config?.slotParts[ChecklistPart]?.FirstFreeSlot() ?? 0;
 
     private static string ChecklistName(int index) =>
         index == 0 ? ChecklistZeroName : ChecklistPrefix + index.ToString(CultureInfo.InvariantCulture);
@@ -83,7 +86,7 @@ public partial class WeaponSceneController
     /// <summary>Step action 77: the checklist moves on one, its old object hidden and the new one shown.</summary>
     public void RunChecklistAction()
     {
-        var count = FirstFreeSlotOfPart21();
+        var count = FirstFreeChecklistSlot();
         var next = count == 0 ? checklistIndex + 1 : (checklistIndex + 1) % count;
         SetPartsVisibleByName(ChecklistName(checklistIndex), false);
         SetPartsVisibleByName(ChecklistName(next), true);
@@ -115,21 +118,21 @@ public partial class WeaponSceneController
 
     /// <summary>
     /// With the view filter on (scene flag 2), whether the part may show at the current view level: its
-    /// flags and those of the parents up to the first part with any of bits 0x3C0, joined where the parent is
-    /// a table part with option bit 8, share no bit with the level's mask.
+    /// flags and those of the parents up to the first part with any of the stop flags, joined where the
+    /// parent is a weapon part that shares its flags, carry no view level the current level leaves out.
     /// </summary>
-    public bool IsPartAllowed(SceneObject? partObject, uint flags)
+    public bool IsPartAllowed(SceneObject? partObject, PartFlags flags)
     {
         if ((sceneFlags & FlagViewFilter) == 0 || partObject?.GetComponent<ModelPart>() is not { } part) return true;
         var level = settings[20]?.GetInt() ?? 0;
-        uint mask = level < 2 ? 0x400000u : 0xC00000u;
-        if (level > 2) mask |= 0x1000000;
-        if (level > 3) mask |= 0x2000000;
+        var mask = level < 2 ? PartFlags.LevelA : PartFlags.LevelA | PartFlags.LevelB;
+        if (level > 2) mask |= PartFlags.LevelC;
+        if (level > 3) mask |= PartFlags.LevelD;
         var joined = part.flags | flags;
         for (var p = part; p is not null && (p.flags & StopFlags) == 0;)
         {
             p = p.GetParentPart();
-            if (p is WeaponPart { optionFlags: var o } && (o & 0x100) != 0) joined |= p.flags;
+            if (p is WeaponPart { optionFlags: var o } && (o & PartOptions.SharesFlags) != 0) joined |= p.flags;
         }
         return (joined & mask) == 0;
     }

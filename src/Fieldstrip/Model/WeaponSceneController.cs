@@ -1,5 +1,6 @@
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 using EventArgs = Fieldstrip.Core.EventArgs;
 
 namespace Fieldstrip.Model;
@@ -21,19 +22,14 @@ public partial class WeaponSceneController : ModeStackController
     public const uint PlaybackSlowTenth = 0x4;
     public const uint PlaybackSlowFiftieth = 0x8;
 
-    /// <summary>The scene mode in which materials are left as they are while <see cref="materialLock"/> is set.</summary>
-    public const int MaterialLockMode = 3;
-    /// <summary>The scene mode whose part outlines all take <see cref="mode11Tint"/>.</summary>
-    public const int FixedTintMode = 11;
-
     /// <summary>The scene controller of the running scene, if any.</summary>
     public static WeaponSceneController? Instance { get; private set; }
 
-    /// <summary>While set in mode 3, ghosting a part leaves its materials alone.</summary>
+    /// <summary>While set in the presentation mode, ghosting a part leaves its materials alone.</summary>
     public static bool materialLock;
 
-    /// <summary>The scene mode, 0 to 11.</summary>
-    public int mode;
+    /// <summary>The scene mode.</summary>
+    public SceneMode mode;
     /// <summary>The scene's flag word.</summary>
     public uint sceneFlags;
     /// <summary>The scene's slow-motion flags.</summary>
@@ -45,19 +41,26 @@ public partial class WeaponSceneController : ModeStackController
     public Material? substituteMaterialAlt;
     /// <summary>The material every slot of a ghosted, highlighted part gets.</summary>
     public Material? ghostMaterial;
-    /// <summary>Outline tints: every part in mode 11, parts with the second mark.</summary>
-    public Color mode11Tint = new(0.3f, 0.8f, 1f, 1f);
+    /// <summary>Outline tints: every part in the plain mode, parts with the second mark.</summary>
+    public Color plainModeTint = new(0.3f, 0.8f, 1f, 1f);
     public Color secondMarkTint = new(1f, 0.45f, 0.1f, 1f);
     /// <summary>The scene controller's own reason to hold the tracks.</summary>
     public bool holdPlayback;
 
-    /// <summary>Forgets the scene controller, the lock, the modal-layer hook and the model's listener (between tests).</summary>
+    /// <summary>Every static of every WeaponSceneController file back to its start (between tests).</summary>
     public static new void ResetForTests()
     {
-        WeaponModel.ResetForTests();
         Instance = null;
         materialLock = false;
-        ModalLayerOpen = null;
+        // start-up
+        StartStepProbe = null;
+        extraTextFlags = defaultTextFlags = 0;
+        // input router
+        s_inputRouter = null;
+        // weapon data: textures
+        Textures = NullModelTextures.Instance;
+        s_defaultTexture = null;
+        s_defaultTextureLoaded = false;
     }
 
     /// <summary>Becomes the scene's controller, with stand-in highlight and ghost materials until the scene's own are loaded.</summary>
@@ -77,8 +80,8 @@ public partial class WeaponSceneController : ModeStackController
         if (Instance == this) Instance = null;
     }
 
-    /// <summary>Ghosting in mode 3 with the lock set leaves materials alone.</summary>
-    public static bool IsMaterialLockActive() => materialLock && Instance is { mode: MaterialLockMode };
+    /// <summary>Ghosting in the presentation mode with the lock set leaves materials alone.</summary>
+    public static bool IsMaterialLockActive() => materialLock && Instance is { mode: SceneMode.Presentation };
 
     public bool HasFlag(uint mask) => (sceneFlags & mask) != 0;
 
@@ -93,10 +96,10 @@ public partial class WeaponSceneController : ModeStackController
         return false;
     }
 
-    /// <summary>The outline colour for a part's marks: fixed in mode 11, the second mark's colour, a pulsing pale yellow for marked parts, else white.</summary>
+    /// <summary>The outline colour for a part's marks: fixed in the plain mode, the second mark's colour, a pulsing pale yellow for marked parts, else white.</summary>
     public Color GetPartTintColor(uint marks, float weight)
     {
-        if (mode == FixedTintMode) return mode11Tint;
+        if (mode == SceneMode.Plain) return plainModeTint;
         if ((marks & 0x2) != 0) return secondMarkTint;
         return DefaultTint(marks, weight);
     }

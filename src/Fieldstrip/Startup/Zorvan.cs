@@ -53,7 +53,7 @@ public sealed class Zorvan : Component
     {
         // 1. Plain log messages carry no stack trace; warnings and errors keep theirs.
         Engine.Log.SetStackTraces(LogKind.Info, false);
-        // 2.
+        // 2. The start-up object is the instance; the console gets its display services.
         Instance = this;
         CommandConsole.InstallDisplayServices();
 
@@ -127,4 +127,6 @@ public static class DataPrivacyOptInFlow
         // Not initialised on start-up, analytics off, device statistics off, performance reporting off.
         AnalyticsOff = true;
     }
+
+    public static void ResetForTests() => AnalyticsOff = false;
 }

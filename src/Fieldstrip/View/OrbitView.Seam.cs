@@ -67,6 +67,8 @@ public class OrbitView : Component, IOrbitView
         _moving = true;
     }
 
+    public void CapturePose(ViewPose pose) => pose.CopyFrom(this);
+
     public void ApplyPose(ViewPose pose)
     {
         _moving = false;

@@ -23,13 +23,7 @@ public sealed class WebRequestQueueTests : IDisposable
         }
     }
 
-    public WebRequestQueueTests() => WebRequestQueue.ResetForTests();
-
-    public void Dispose()
-    {
-        WebRequestQueue.ResetForTests();
-        _scene.Dispose();
-    }
+    public void Dispose() => _scene.Dispose();
 
     private void FramesUntil(Func<bool> done, float delta = 1f / 60f)
     {

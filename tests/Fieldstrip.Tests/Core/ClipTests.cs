@@ -33,7 +33,7 @@ public sealed class ClipTests : CoreFixture
         float x1 = 1000, y1 = 1000, x2 = 2000, y2 = 2000;
         Assert.Equal(0, Utils.ClipBox(ref x1, ref y1, ref x2, ref y2));
         Utils.SetClipRect(Clip);
-        Utils.GuiClippingSwitch = () => false; // the GUI system's global switch off
+        Utils.GuiText = new FixedGuiText { ClippingEnabled = false }; // the GUI system's global switch off
         Assert.Equal(0, Utils.ClipBox(ref x1, ref y1, ref x2, ref y2));
         Assert.Equal(1000f, x1);
     }
@@ -105,7 +105,7 @@ public sealed class ClipTests : CoreFixture
     [Fact]
     public void Pointer_tests_are_closed_and_half_open()
     {
-        Utils.GuiPointerSource = () => new Vector2(10, 20);
+        InteractionContext.Current.BeginFrame(new Vector2(10, 20), new Vector2(10, 700), pressed: false, held: false, released: false);
         Assert.True(Utils.PointerInRect(0, 0, 10, 20));
         Assert.False(Utils.PointerInRectHalfOpen(new Rect(0, 0, 10, 20)));
         Assert.Equal(0f, Utils.DistanceToRect(new Rect(0, 0, 11, 21), new Vector2(10, 20)));

@@ -10,13 +10,7 @@ public sealed class ConfigDocumentTests : IDisposable
 {
     private readonly TestScene _scene = new();
 
-    public ConfigDocumentTests() => ConfigDocument.ResetForTests();
-
-    public void Dispose()
-    {
-        ConfigDocument.ResetForTests();
-        _scene.Dispose();
-    }
+    public void Dispose() => _scene.Dispose();
 
     private int ErrorCount => _scene.Errors.Count();
 
@@ -262,7 +256,7 @@ public sealed class ConfigDocumentTests : IDisposable
     [InlineData(null, "Hello")]
     public void LocalizedTextsPreferTheCurrentLanguage(string? language, string expected)
     {
-        ConfigDocument.LanguageSource = () => language;
+        Utils.GuiText = new FixedGuiText { Language = language };
         var doc = new ConfigDocument("title = Hello\ntitle_de = Hallo\ntitle_pt_br = Olá");
         Assert.True(doc.TryGetLocalizedText("title", out var text));
         Assert.Equal(expected, text);
@@ -286,7 +280,7 @@ public sealed class ConfigDocumentTests : IDisposable
         {
             Gen.Char["0123456789-+. ,xX\"eE"].Array[1, 12].Select(c => new string(c)).Sample(v =>
             {
-                ConfigDocument.ResetForTests();
+                SortedTextList.ResetForTests();
                 var doc = new ConfigDocument("k = " + v);
                 if (!doc.TryGetText("k", out var text))
                 {
@@ -350,7 +344,7 @@ public sealed class ConfigDocumentTests : IDisposable
     {
         s_configText.Sample(text =>
         {
-            ConfigDocument.ResetForTests();
+            SortedTextList.ResetForTests();
             foreach (var block in new[] { false, true })
             {
                 var doc = new ConfigDocument(text, block);

@@ -15,17 +15,9 @@ public class CoreFixture : IDisposable
     public CoreFixture(params string[] commandLine)
     {
         _root = Path.Combine(Path.GetTempPath(), "fs-core1-" + Guid.NewGuid().ToString("N"));
+        SystemStatics.ResetForTests();
         AppFolders.UseRoot(_root);
-        Log.ClearListeners();
-        Log.ResetCounters();
         Log.WriteToStdErr = false;
-        Time.Reset();
-        Input.Reset();
-        Utils.ResetForTests();
-        Trace.ResetForTests();
-        SettingStore.ResetForTests();
-        EventRelay.ResetForTests();
-        SettingsPageProxy.ResetForTests();
         CommandConsole.ResetForTests(commandLine);
         Log.Message += (kind, msg, _, _) => EngineMessages.Add((kind, msg));
     }
@@ -44,11 +36,7 @@ public class CoreFixture : IDisposable
 
     public virtual void Dispose()
     {
-        Log.ClearListeners();
-        Log.WriteToStdErr = true;
-        Time.Reset();
-        Input.Reset();
-        AppFolders.UseRoot(null);
+        SystemStatics.ResetForTests();
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         GC.SuppressFinalize(this);
     }

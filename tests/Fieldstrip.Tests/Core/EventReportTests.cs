@@ -16,17 +16,11 @@ public sealed class EventReportTests : IDisposable
     public EventReportTests()
     {
         Preferences.ResetForTests(Path.Combine(_dir, Preferences.FileName));
-        Utils.ResetEventReportsForTests();
-        Utils.ResetMaskedStoreForTests("test-device");
-        WebRequestQueue.ResetForTests();
+        Utils.MaskDeviceIdOverride = "test-device";
     }
 
     public void Dispose()
     {
-        WebRequestQueue.ResetForTests();
-        Utils.ResetEventReportsForTests();
-        Utils.ResetMaskedStoreForTests();
-        Preferences.ResetForTests();
         _server.Dispose();
         _scene.Dispose();
         Directory.Delete(_dir, recursive: true);
@@ -100,7 +94,7 @@ public sealed class EventReportTests : IDisposable
     public void WithTheOptOutNothingIsQueuedOrSent()
     {
         UseServer();
-        Utils.ReportsOptedOut = () => true;
+        Utils.AppShell = new RecordingAppShell { ReportsOptedOut = true };
         for (var i = 0; i < 25; i++) Utils.QueueEventCode(i);
         Assert.Equal(0, Utils.QueuedEventCodeCount);
         Utils.QuitApplication();

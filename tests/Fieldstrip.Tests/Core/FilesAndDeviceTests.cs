@@ -16,17 +16,11 @@ public sealed class FilesAndDeviceTests : IDisposable
         Device.ResetForTests();
         CommandConsole.ResetForTests();
         CommandConsole.ClearLines();
-        Screen.DpiOverride = 0;
     }
 
     public void Dispose()
     {
-        Screen.DpiOverride = 0;
-        CommandConsole.HostPageAddress = "";
-        Device.ResetForTests();
-        AppFolders.UseRoot(null);
         _scene.Dispose();
-        CommandConsole.ResetForTests();
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
@@ -275,8 +269,7 @@ public sealed class FilesAndDeviceTests : IDisposable
     public void Masked_settings_take_the_kept_identifier()
     {
         Utils.UseDeviceIdentifier();
-        try { Assert.Equal(Device.UniqueIdentifier, Utils.DeviceId()); }
-        finally { Utils.DeviceIdSource = null; }
+        Assert.Equal(Device.UniqueIdentifier, Utils.DeviceId());
     }
 
     [Fact]
@@ -394,13 +387,9 @@ public sealed class FilesAndDeviceTests : IDisposable
     {
         var opened = new List<(string Program, string Argument)>();
         UrlOpener.Launcher = (program, argument) => { opened.Add((program, argument)); return true; };
-        try
-        {
-            Utils.OpenUrlLogged("https://example.test/a b;rm -rf ~", 1);
-            Utils.OpenUrl("file:///etc/passwd");
-            Utils.OpenUrl("javascript:alert(1)", true);
-        }
-        finally { UrlOpener.ResetForTests(); }
+        Utils.OpenUrlLogged("https://example.test/a b;rm -rf ~", 1);
+        Utils.OpenUrl("file:///etc/passwd");
+        Utils.OpenUrl("javascript:alert(1)", true);
         Assert.Single(opened);
         Assert.StartsWith("https://example.test/a%20b;rm", opened[0].Argument);
         Assert.Contains(Logged(), l => l == "Opening 'https://example.test/a b;rm -rf ~'");

@@ -15,13 +15,11 @@ public sealed class MaskedStoreTests : IDisposable
     public MaskedStoreTests()
     {
         Preferences.ResetForTests(PrefsFile);
-        Utils.ResetMaskedStoreForTests("device-A");
+        Utils.MaskDeviceIdOverride = "device-A";
     }
 
     public void Dispose()
     {
-        Utils.ResetMaskedStoreForTests();
-        Preferences.ResetForTests();
         _scene.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
@@ -106,7 +104,7 @@ public sealed class MaskedStoreTests : IDisposable
         Utils.SecurePrefsSetString("name", "a secret value here");
         var storedKey = Utils.SecurePrefsKey("name");
         var stored = Preferences.GetString(storedKey);
-        Utils.ResetMaskedStoreForTests("device-B");
+        Utils.MaskDeviceIdOverride = "device-B";
         Assert.NotEqual(storedKey, Utils.SecurePrefsKey("name"));
         Assert.NotEqual("a secret value here", Utils.SecurePrefsDecode(stored));
     }
@@ -143,23 +141,14 @@ public sealed class MaskedStoreTests : IDisposable
     public void TypedSettingsKeptHereSurviveAFreshConsole()
     {
         AppFolders.UseRoot(_dir);
-        try
-        {
-            Utils.UseMaskedStoreForSettings();
-            CommandConsole.ResetForTests();
-            CommandConsole.Instance!.ExecuteLine("var zoom float 1.5; set zoom 2.25", false);
-            Assert.True(Utils.SecurePrefsHasKey("zoom"));
-            Assert.DoesNotContain(Preferences.Keys, k => k.Contains("zoom"));
-            CommandConsole.ResetForTests();
-            var zoom = CommandConsole.RegisterFloatVariable("zoom", "1.5");
-            Assert.Equal(2.25f, zoom.GetFloat());
-        }
-        finally
-        {
-            SettingStore.ResetForTests();
-            CommandConsole.ResetForTests();
-            AppFolders.UseRoot(null);
-        }
+        Utils.UseMaskedStoreForSettings();
+        CommandConsole.ResetForTests();
+        CommandConsole.Instance!.ExecuteLine("var zoom float 1.5; set zoom 2.25", false);
+        Assert.True(Utils.SecurePrefsHasKey("zoom"));
+        Assert.DoesNotContain(Preferences.Keys, k => k.Contains("zoom"));
+        CommandConsole.ResetForTests();
+        var zoom = CommandConsole.RegisterFloatVariable("zoom", "1.5");
+        Assert.Equal(2.25f, zoom.GetFloat());
     }
 
     [Theory]

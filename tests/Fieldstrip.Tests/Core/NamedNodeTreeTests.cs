@@ -1,10 +1,9 @@
 using Fieldstrip.Core;
 namespace Fieldstrip.Tests.Core;
 
-public sealed class NamedNodeTreeTests : IDisposable
+public sealed class NamedNodeTreeTests
 {
-    public NamedNodeTreeTests() => NamedNodeTree.ResetForTests();
-    public void Dispose() => NamedNodeTree.ResetForTests();
+    public NamedNodeTreeTests() => SystemStatics.ResetForTests();
 
     [Fact]
     public void One_name_gives_one_texture_and_the_list_holds_it()

@@ -202,25 +202,16 @@ public sealed class SettingValueTests : CoreFixture
     {
         var file = Path.Combine(AppFolders.Config, "prefs-test.json");
         Preferences.ResetForTests(file);
-        Utils.ResetMaskedStoreForTests("device-1");
+        Utils.MaskDeviceIdOverride = "device-1";
         Utils.UseMaskedStoreForSettings();
-        try
-        {
-            var s = CommandConsole.RegisterColorVariable("tint", "255 0 0 255");
-            s.Parse("0 0 255 255", true);
-            Preferences.Save();
+        var s = CommandConsole.RegisterColorVariable("tint", "255 0 0 255");
+        s.Parse("0 0 255 255", true);
+        Preferences.Save();
 
-            Preferences.ResetForTests(file);   // a new session reads the file again
-            CommandConsole.ResetForTests();
-            Utils.UseMaskedStoreForSettings();
-            Assert.Equal(0xffff0000u, CommandConsole.RegisterColorVariable("tint", "255 0 0 255").GetPackedColor());
-            Assert.False(Preferences.HasKey("tint")); // kept under a masked key, not its name
-        }
-        finally
-        {
-            SettingStore.ResetForTests();
-            Utils.ResetMaskedStoreForTests();
-            Preferences.ResetForTests();
-        }
+        Preferences.ResetForTests(file);   // a new session reads the file again
+        CommandConsole.ResetForTests();
+        Utils.UseMaskedStoreForSettings();
+        Assert.Equal(0xffff0000u, CommandConsole.RegisterColorVariable("tint", "255 0 0 255").GetPackedColor());
+        Assert.False(Preferences.HasKey("tint")); // kept under a masked key, not its name
     }
 }

@@ -10,17 +10,9 @@ public sealed class SlotRecordTests : IDisposable
 {
     private readonly TestScene _scene = new();
 
-    public SlotRecordTests()
-    {
-        CommandConsole.ResetForTests();
-        CommandConsole.ClearLines();
-    }
+    public SlotRecordTests() => CommandConsole.ClearLines();
 
-    public void Dispose()
-    {
-        _scene.Dispose();
-        CommandConsole.ResetForTests();
-    }
+    public void Dispose() => _scene.Dispose();
 
     private const string P = SlotRecord.Texts.SlotPrefix;
 
@@ -51,8 +43,8 @@ public sealed class SlotRecordTests : IDisposable
     [InlineData(new[] { 3, 5, 0, 7, 0, 0, 0, 0 }, 2)]
     [InlineData(new[] { 1, 2, 3, 4, 5, 6, 7, 8 }, 8)]
     [InlineData(new[] { 0, 2, 3, 4, 5, 6, 7, 8 }, 0)]
-    public void First_free_slot(int[] listA, int expected) =>
-        Assert.Equal(expected, new SlotRecord { listA = listA }.FirstFreeSlot());
+    public void First_free_slot(int[] itemSlots, int expected) =>
+        Assert.Equal(expected, new SlotRecord { itemSlots = itemSlots }.FirstFreeSlot());
 
     [Fact]
     public void Copy_shares_the_lists_and_keeps_its_own_fields()
@@ -66,11 +58,11 @@ public sealed class SlotRecordTests : IDisposable
         dst.CopyFrom(src);
         Assert.Equal(("fsslot_2", 10, 40, 2f, 0x40u, true), (dst.name, dst.firstFrame, dst.lastFrame, dst.speed, dst.flags1, dst.inherited));
         Assert.Equal((9, 0, "dst", false, (string[]?)null), (dst.slotIndex, dst.extraFrame, dst.labelKey, dst.disabled, dst.itemNames));
-        src.listA[0] = 5;
-        Assert.Equal(5, dst.listA[0]);
+        src.itemSlots[0] = 5;
+        Assert.Equal(5, dst.itemSlots[0]);
         dst.listC[1] = 6;
         Assert.Equal(6, src.listC[1]);
-        Assert.NotSame(src.listB, dst.listB);
+        Assert.NotSame(src.layers, dst.layers);
         Assert.Equal(30, dst.Length());
     }
 
@@ -78,8 +70,8 @@ public sealed class SlotRecordTests : IDisposable
     public void New_records_have_empty_lists_and_no_range()
     {
         var r = new SlotRecord();
-        Assert.Equal(new int[8], r.listA);
-        Assert.Equal([-1, -1], r.listB);
+        Assert.Equal(new int[8], r.itemSlots);
+        Assert.Equal([-1, -1], r.layers);
         Assert.False(r.IsNotEmpty());
         Assert.False(new SlotRecordSet().FirstHasContent());
         var set = new SlotRecordSet();

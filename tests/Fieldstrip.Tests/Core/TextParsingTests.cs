@@ -282,7 +282,7 @@ public sealed class TextParsingTests : CoreFixture
         Assert.Equal("cd", Utils.ReadUntil("ab,cd", ',', ref p));
         Assert.Equal(5, p);
 
-        Utils.CharWidthMeasurer = (c, _) => c == 'W' ? 10.9f : 5.5f; // widths truncate to 10 and 5
+        Utils.GuiText = new FixedGuiText { Widths = { ['W'] = 10.9f }, OtherWidth = 5.5f }; // widths truncate to 10 and 5
         p = 0;
         Assert.Equal("aWa", Utils.ReadTokenFitting("aWaa b", " ", ref p, 99, 20f, 0));
         Assert.Equal(3, p);
@@ -306,10 +306,10 @@ public sealed class TextParsingTests : CoreFixture
     public void FormatIndexed_replaces_numbered_placeholders_and_survives_a_failing_value()
     {
         Assert.Equal("b a {2}", Utils.FormatIndexed("{1} {0} {2}", "a", "b", null));
-        var reports = new List<(int, string)>();
-        Utils.ErrorReporter = (code, text) => reports.Add((code, text));
+        var shell = new RecordingAppShell();
+        Utils.AppShell = shell;
         Assert.Equal("x {1}", Utils.FormatIndexed("{0} {1}", "x", new Throwing()));
-        Assert.Equal(1135, reports.Single().Item1);
+        Assert.Equal(1135, shell.Reports.Single().Code);
     }
 
     private sealed class Throwing { public override string ToString() => throw new InvalidOperationException("boom"); }
@@ -353,7 +353,7 @@ public sealed class TextParsingTests : CoreFixture
     [Fact]
     public void DeviceTag_drops_every_none_marker()
     {
-        Utils.DeviceIdSource = () => "ab" + Utils.Texts.NoneMarker + "cd";
+        Utils.DeviceIdOverride = "ab" + Utils.Texts.NoneMarker + "cd";
         Assert.Equal("abcd" + Utils.Texts.DeviceTagSuffix, Utils.DeviceTag());
     }
 }

@@ -3,7 +3,7 @@ using Fieldstrip.Core;
 using EventArgs = Fieldstrip.Core.EventArgs;
 namespace Fieldstrip.Tests.Core;
 
-public sealed class TimerQueueTests : IDisposable
+public sealed class TimerQueueTests
 {
     private sealed class Listener : ModeHandlerBase
     {
@@ -21,17 +21,7 @@ public sealed class TimerQueueTests : IDisposable
 
     private static TimerQueue Q => TimerQueue.Instance;
 
-    public TimerQueueTests()
-    {
-        TimerQueue.ResetForTests();
-        CommandConsole.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        TimerQueue.ResetForTests();
-        CommandConsole.ResetForTests();
-    }
+    public TimerQueueTests() => SystemStatics.ResetForTests();
 
     private static void Run(Listener l, float seconds, float step, uint group = TimerQueue.SceneGroup)
     {

@@ -74,12 +74,19 @@ public sealed class TraceAndHandlerTests : CoreFixture
         Assert.Equal(0, relay.OnGuiEvent(94, 1, null, 2, new FloatEventArgs(0.5f)));
         relay.RunCommand(new CommandConsole.ConsoleCommandEntry(120, relay, "gui"), ["gui"]);
 
-        int seen = 0;
-        EventRelay.GuiEventHook = (e, _, _, v, _) => e + v;
-        EventRelay.CommandHook = (entry, _) => seen = entry.Id;
+        var renderer = new RelayedHandler();
+        EventRelay.Target = renderer;
         Assert.Equal(96, relay.OnGuiEvent(94, 1, null, 2, null));
         relay.RunCommand(new CommandConsole.ConsoleCommandEntry(120, relay, "gui"), ["gui"]);
-        Assert.Equal(120, seen);
+        Assert.Equal(120, renderer.LastCommand);
+    }
+
+    /// <summary>Answers an event with its id plus its value and keeps the last command's id.</summary>
+    private sealed class RelayedHandler : ModeHandlerBase
+    {
+        public int LastCommand;
+        public override int OnGuiEvent(int eventId, int kind, object? sender, int value, EventArgs? payload) => eventId + value;
+        public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => LastCommand = entry.Id;
     }
 
     [Fact]

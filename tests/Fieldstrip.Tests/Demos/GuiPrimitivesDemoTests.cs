@@ -12,7 +12,6 @@ public class GuiPrimitivesDemoTests
     /// the last frame is painted in software and written there as a PNG.</summary>
     private static (TestScene Test, List<RecordedBatch> LastFrame) Run(string demo, int frames, int w = 1280, int h = 720)
     {
-        GuiRig.ResetStatics();
         var test = new TestScene(w, h);
         return (test, DemoFrames.Run(test, demo, frames, new Color(0.12f, 0.16f, 0.22f, 1f)));
     }

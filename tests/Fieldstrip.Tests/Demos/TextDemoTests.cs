@@ -22,19 +22,12 @@ public sealed class BuiltFontsFixture : IDisposable
     }
 }
 
-public class TextDemoTests(BuiltFontsFixture fonts) : IClassFixture<BuiltFontsFixture>, IDisposable
+public class TextDemoTests(BuiltFontsFixture fonts) : IClassFixture<BuiltFontsFixture>
 {
-    public void Dispose()
-    {
-        FontFixture.Reset();
-        PackedContent.ResetForTests();
-    }
-
     /// <summary>Runs the demo headless; when FIELDSTRIP_GUI_SHOTS names a folder, the last frame is
     /// painted in software and written there.</summary>
     private (TestScene Test, List<RecordedBatch> LastFrame) Run(int frames, string demo = "text", int w = 1280, int h = 720)
     {
-        FontFixture.Reset();
         var test = new TestScene(w, h);
         PackedContent.Directory = fonts.Folder;
         var batches = DemoFrames.Run(test, demo, frames, new Color(0.1f, 0.13f, 0.18f, 1f),

@@ -19,17 +19,12 @@ public class UiDemoTests : IDisposable
 
     public void Dispose()
     {
-        PackedContent.Directory = null!;
-        UiRig.ResetStatics();
-        GuiRig.ResetStatics();
         try { Directory.Delete(_content, true); } catch (IOException) { }
     }
 
     /// <summary>Runs the demo headless; with FIELDSTRIP_GUI_SHOTS naming a folder, the last frame is painted there.</summary>
     private (TestScene Test, List<RecordedBatch> Last) Run(string demo, int frames, int w, int h)
     {
-        GuiRig.ResetStatics();
-        UiRig.ResetStatics();
         var test = new TestScene(w, h);
         PackedContent.Directory = _content;
         return (test, DemoFrames.Run(test, demo, frames, new Color(0.08f, 0.09f, 0.11f, 1f)));

@@ -4,7 +4,7 @@ using Fieldstrip.Tests.Engine;
 
 namespace Fieldstrip.Tests.Engine;
 
-/// <summary>A test scene with the bundle list, pending loads and the packed folder reset before and after.</summary>
+/// <summary>A test scene with the sample content at hand.</summary>
 public sealed class ContentTestScene : IDisposable
 {
     private static byte[]? s_sampleBundle;
@@ -12,8 +12,6 @@ public sealed class ContentTestScene : IDisposable
 
     public ContentTestScene()
     {
-        ContentBundle.ResetForTests();
-        PackedContent.ResetForTests();
         Scene = new TestScene();
     }
 
@@ -47,10 +45,5 @@ public sealed class ContentTestScene : IDisposable
 
     public static byte[] Utf8(string s) => System.Text.Encoding.UTF8.GetBytes(s);
 
-    public void Dispose()
-    {
-        Scene.Dispose();
-        ContentBundle.ResetForTests();
-        PackedContent.ResetForTests();
-    }
+    public void Dispose() => Scene.Dispose();
 }

@@ -266,7 +266,7 @@ public class GltfModelTests
         var model = ModelAsset.FromGlb(loop, "loop");
         if (model is not null) Assert.Equal(2, model.Root.SelfAndDescendants().Count());
 
-        var depth = GltfReader.MaxDepth + 10;
+        var depth = ContentLimits.Current.MaxNodeDepth + 10;
         var nodes = string.Join(",", Enumerable.Range(0, depth).Select(i => i + 1 < depth ? $"{{\"name\":\"n{i}\",\"children\":[{i + 1}]}}" : $"{{\"name\":\"n{i}\"}}"));
         var deep = GltfDocument.Pack(ContentTestScene.Utf8($$"""{"asset":{"version":"2.0"},"scene":0,"scenes":[{"nodes":[0]}],"nodes":[{{nodes}}]}"""), []);
         Assert.Null(ModelAsset.FromGlb(deep, "deep"));

@@ -155,6 +155,37 @@ public class SceneLifecycleTests
         Assert.Null(SceneObject.Find("parent"));
     }
 
+    private sealed class EndCounter : Component
+    {
+        public static int Ends;
+        protected override void OnEnd() => Ends++;
+    }
+
+    [Fact]
+    public void A_model_of_eighty_thousand_siblings_is_destroyed_whole_in_one_pass()
+    {
+        // Each child used to leave its parent's list from the front while they went last to first.
+        using var t = new TestScene();
+        EndCounter.Ends = 0;
+        var model = new SceneObject("model");
+        var children = new List<SceneObject>();
+        for (var i = 0; i < 80_000; i++)
+        {
+            var o = new SceneObject("part" + i);
+            o.Transform.SetParent(model.Transform, keepWorld: false);
+            o.AddComponent<EndCounter>();
+            children.Add(o);
+        }
+        // One sibling leaving from the middle keeps the others in order.
+        children[40_000].Destroy();
+        Assert.Equal("part40001", model.Transform.GetChild(40_000).Name);
+        model.Destroy();
+        Assert.Equal(80_000, EndCounter.Ends);
+        Assert.All(children, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(0, model.Transform.ChildCount);
+        Assert.Null(SceneObject.Find("model"));
+    }
+
     [Fact]
     public void PauseAndShutdownReachEveryComponent()
     {

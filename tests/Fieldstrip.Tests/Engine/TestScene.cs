@@ -2,13 +2,15 @@ using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Engine;
 
-/// <summary>A fresh headless scene per test, with the engine log captured; frames wait for pending content work before they run.</summary>
+/// <summary>
+/// A fresh headless scene per test with every static reset before and after, and the engine log captured;
+/// frames wait for pending content work before they run.
+/// </summary>
 public sealed class TestScene : IDisposable
 {
     public TestScene(int width = 1280, int height = 720)
     {
-        Log.ClearListeners();
-        Log.ResetCounters();
+        SystemStatics.ResetForTests();
         Log.WriteToStdErr = false;
         Scene = Scene.CreateForTests(width, height);
         Log.Message += (kind, msg, _, _) => { lock (Messages) Messages.Add((kind, msg)); };
@@ -32,9 +34,6 @@ public sealed class TestScene : IDisposable
     public void Dispose()
     {
         Scene.Shutdown();
-        Log.ClearListeners();
-        Log.WriteToStdErr = true;
-        Time.Reset();
-        Input.Reset();
+        SystemStatics.ResetForTests();
     }
 }

@@ -18,6 +18,7 @@ public sealed class UploadSliceTests
         public int ScreenWidth => inner.ScreenWidth;
         public int ScreenHeight => inner.ScreenHeight;
         public float MonitorDpi => inner.MonitorDpi;
+        public (int Width, int Height) MonitorSize => inner.MonitorSize;
         public bool FullScreen => inner.FullScreen;
         public IReadOnlyList<(int Width, int Height)> Resolutions => inner.Resolutions;
         public int TargetFrameRate => inner.TargetFrameRate;

@@ -10,11 +10,7 @@ public sealed class UrlOpenerTests : IDisposable
 
     public UrlOpenerTests() => UrlOpener.Launcher = (p, a) => { _launched.Add((p, a)); return true; };
 
-    public void Dispose()
-    {
-        UrlOpener.ResetForTests();
-        _scene.Dispose();
-    }
+    public void Dispose() => _scene.Dispose();
 
     [Theory]
     [InlineData("https://example.org/a?b=1&c=2", "https://example.org/a?b=1&c=2")]

@@ -70,11 +70,11 @@ public sealed class AnimationLayerTests : IDisposable
 
     // the flag on sight, then whether sight is an entry, whether it mixes, whether it moves
     [Theory]
-    [InlineData(0u, true, true, true)]
-    [InlineData(ModelPart.FlagGroupHead, false, false, false)]  // heads its own group: the walk stops there
-    [InlineData(ModelPart.FlagNoLayers, false, false, false)]   // left out of layers
-    [InlineData(ModelPart.FlagNoMixing, true, false, false)]    // an entry the state does not move
-    public void The_mixing_walk_obeys_the_part_flags(uint flag, bool entry, bool mixing, bool moves)
+    [InlineData(PartFlags.None, true, true, true)]
+    [InlineData(PartFlags.GroupHead, false, false, false)]  // heads its own group: the walk stops there
+    [InlineData(PartFlags.Counterpart, false, false, false)]   // left out of layers
+    [InlineData(PartFlags.NoMixing, true, false, false)]    // an entry the state does not move
+    public void The_mixing_walk_obeys_the_part_flags(PartFlags flag, bool entry, bool mixing, bool moves)
     {
         _sight.flags = flag;
         _model.ApplyLayerAt(48f, [_slide.SceneObject], null, "slide");
@@ -92,7 +92,7 @@ public sealed class AnimationLayerTests : IDisposable
     [Fact]
     public void The_start_object_heads_its_walk_even_when_it_heads_a_group()
     {
-        _slide.flags = ModelPart.FlagGroupHead;
+        _slide.flags = PartFlags.GroupHead;
         _model.ApplyLayerAt(24f, [_slide.SceneObject], null, "slide");
         Assert.Equal(new Vector3(1, 0, 0), P(_slide));
     }
@@ -100,7 +100,7 @@ public sealed class AnimationLayerTests : IDisposable
     [Fact]
     public void At_frame_0_the_objects_join_whole_without_a_walk()
     {
-        _sight.flags = ModelPart.FlagNoLayers;
+        _sight.flags = PartFlags.Counterpart;
         _model.ApplyLayerAt(0f, [_slide.SceneObject], null, "slide");
         var e = Assert.Single(_model.clips!.FindChannel("slide")!.mixes!);
         Assert.True(e.recursive && e.mixing);
@@ -168,11 +168,11 @@ public sealed class AnimationLayerTests : IDisposable
         var slide = _model.clips.FindChannel("slide")!;
         empty.layerId = 5;
 
-        _pin.SetFlagRecursive(ModelPart.FlagNoMixing, true, false, 0);   // not under the slide channel
+        _pin.SetFlagRecursive(PartFlags.NoMixing, true, false, 0);   // not under the slide channel
         Assert.Equal(-1, empty.layerId);          // no entries: covers every transform
         Assert.Equal(WeaponModel.GatheredLayerId, slide.layerId);
 
-        _sight.SetFlagRecursive(ModelPart.FlagGroupHead, true, false, 0);
+        _sight.SetFlagRecursive(PartFlags.GroupHead, true, false, 0);
         Assert.Equal(-1, slide.layerId);
         Assert.Equal(0, slide.MixCount());
         Assert.Equal(0, slide.state!.MixingTransformCount);

@@ -3,9 +3,11 @@ using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.ContentBuilder;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -101,7 +103,7 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Null(WeaponSceneController.Instance);
         Assert.Contains(message, loader.failure);
         Assert.Contains(_f.Errors.Concat(_f.Reports.Select(r => r.Text)), e => e.Contains(message));
-        Assert.NotEqual(ModelBundleLoader.ModeScene, loader.mode);
+        Assert.NotEqual(ShellMode.Scene, loader.mode);
         // The shell reports a failed set-up with its code.
         if (damage == "no model") Assert.Single(_f.Errors, e => e.StartsWith(ModelBundleLoader.InstantiateFailedCode + " ", StringComparison.Ordinal));
         Assert.True(loader.loadRoutine is null or { IsDone: true });
@@ -125,7 +127,7 @@ public sealed class BundleLoadTests : IDisposable
     public void The_bundle_is_handed_over_on_a_later_frame_and_the_model_waits_at_the_load_height_until_the_reset()
     {
         _f.WritePacked();
-        var loader = ModelBundleLoader.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
         _f.Scene.Frames(1);
         // The first frame starts the read on a pool thread and shows the opening status; nothing is up yet.
         Assert.NotNull(loader.loadRoutine);
@@ -134,7 +136,7 @@ public sealed class BundleLoadTests : IDisposable
         while (loader.controller is null && frames < 30) { _f.Scene.Frames(1); frames++; }
         Assert.True(frames >= 2, "the bundle read on the pool thread is handed over on a later frame");
         Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
-        Assert.Equal(ModelBundleLoader.ModeScene, loader.mode);
+        Assert.Equal(ShellMode.Scene, loader.mode);
         Assert.NotNull(GuiSystem.OpenPanel);
         Assert.True(loader.routerStarted);
     }

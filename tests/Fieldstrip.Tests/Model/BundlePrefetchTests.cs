@@ -1,3 +1,4 @@
+using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 
@@ -35,7 +36,7 @@ public sealed class BundlePrefetchTests : IDisposable
         Assert.Null(ModelBundleLoader.PendingPrefetch);
     }
 
-    public static TheoryData<string> Mismatches => new() { "other weapon", "other key" };
+    public static TheoryData<string> Mismatches => new() { "other weapon", "other key", "other limits" };
 
     [Theory]
     [MemberData(nameof(Mismatches))]
@@ -43,6 +44,12 @@ public sealed class BundlePrefetchTests : IDisposable
     {
         PrefetchPistolThenSpoilItsFile();
         if (mismatch == "other key") Preferences.SetString(LoaderTexts.MaskTextPreference, "another mask");
+        if (mismatch == "other limits")
+        {
+            // A start-up line sets a limit: the load runs under limits the read made before did not.
+            Fieldstrip.Content.ContentLimitSettings.Apply();
+            CommandConsole.Instance!.ExecuteInputLine("set " + Fieldstrip.Content.ContentLimitSettings.MaxNodeDepthName + " 100");
+        }
         var loader = _f.RunWeaponScene(mismatch == "other weapon" ? "revolver" : "pistol");
         Assert.Null(ModelBundleLoader.PendingPrefetch);
         if (mismatch == "other weapon")

@@ -5,6 +5,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -31,13 +32,13 @@ public sealed class ControllerStartTests : IDisposable
     {
         var root = new SceneObject("toy");
         var c = root.AddComponent<WeaponSceneController>();
-        Assert.Equal(7, c.mode);
+        Assert.Equal(7, (int)c.mode);
         Assert.Equal(0.15f, c.stepTime);
         Assert.Equal(7, c.mainKeys[Key.X]);
         Assert.Equal(565, c.navigationKeys[Key.A]);
         _f.Scene.Frames(1);
         Assert.True(c.startCompleted);
-        Assert.Equal(1, c.mode);
+        Assert.Equal(1, (int)c.mode);
         Assert.Empty(_f.Reports);
     }
 
@@ -62,10 +63,11 @@ public sealed class ControllerStartTests : IDisposable
     public void A_command_typed_in_the_console_reaches_the_scene_controller()
     {
         var c = StartedModel();
-        var heard = new List<(int, string)>();
-        c.ConsoleCommandHook = (entry, words) => heard.Add((entry.Id, string.Join(' ', words)));
+        var layer = new RecordingSceneLayer();
+        c.SceneLayer = layer;
         CommandConsole.Instance!.ExecuteLine("scene_reset now", false);
-        Assert.Equal((65, "scene_reset now"), Assert.Single(heard));
+        var heard = Assert.Single(layer.ConsoleCommands);
+        Assert.Equal((65, "scene_reset now"), (heard.EntryId, string.Join(' ', heard.Words)));
     }
 
     [Fact]
@@ -100,7 +102,7 @@ public sealed class ControllerStartTests : IDisposable
         Assert.Equal(WeaponSceneController.StartFailedCode, report.Code);
         Assert.Contains("step " + failingStep + " broke", report.Text);
         Assert.False(c.startCompleted);
-        Assert.Equal(failingStep <= 5 ? 7 : 1, c.mode);
+        Assert.Equal(failingStep <= 5 ? 7 : 1, (int)c.mode);
         Assert.Equal(failingStep <= 4 ? 0 : 21, c.settings.Count(s => s is not null));
         Assert.Equal(failingStep <= 11 ? 0 : 13, c.registeredCommands.Count);
         if (failingStep <= 10) Assert.Null(c.config);
@@ -141,17 +143,17 @@ public sealed class ControllerStartTests : IDisposable
     {
         var c = StartedModel();
         c.depth = 0;
-        c.currentMode = current;
-        c.mode = sceneMode;
+        c.currentMode = (PanelId)current;
+        c.mode = (SceneMode)sceneMode;
         TimerQueue.ResetForTests();
         if (timerTarget != 0) c.AddSceneTimer(5f, timerTarget, null, 1, 0f, 25);
-        var panels = new List<(int, string)>();
-        c.ShowPanelHook = (id, text) => panels.Add((id, text));
+        var layer = new RecordingSceneLayer();
+        c.SceneLayer = layer;
         c.OnApplicationPause(true);
-        Assert.Equal(expectedMode, c.currentMode);
+        Assert.Equal(expectedMode, (int)c.currentMode);
         Assert.Equal(expectedDepth, c.depth);
-        Assert.Equal(expectedMode == 7 ? [(7, "")] : [], panels);
+        Assert.Equal(expectedMode == 7 ? [(7, "")] : [], layer.Panels);
         c.OnApplicationPause(false);
-        Assert.Equal(expectedMode, c.currentMode);
+        Assert.Equal(expectedMode, (int)c.currentMode);
     }
 }

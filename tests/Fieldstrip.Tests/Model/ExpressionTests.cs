@@ -2,6 +2,8 @@ using CsCheck;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Tests.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -111,13 +113,9 @@ public sealed class ExpressionTests : IDisposable
     [InlineData("key_empty", 1u, false, "")]
     public void LabelledLinesAreTranslatedAndCapitalised(string key, uint flags, bool indent, string expected)
     {
-        WeaponSceneController.TranslationSource = k => k switch { "key_ghost" => "ghost parts", "key_upper" => "Labels", "key_empty" => "", _ => null };
-        try
-        {
-            var sb = new System.Text.StringBuilder();
-            WeaponSceneController.CapitalizeWords(sb, key, flags, indent);
-            Assert.Equal(expected, sb.ToString());
-        }
-        finally { WeaponSceneController.TranslationSource = null; }
+        GuiSystem.Services = new RecordingUiServices { LanguageTexts = { ["key_ghost"] = "ghost parts", ["key_upper"] = "Labels", ["key_empty"] = "" } };
+        var sb = new System.Text.StringBuilder();
+        WeaponSceneController.CapitalizeWords(sb, key, flags, indent);
+        Assert.Equal(expected, sb.ToString());
     }
 }

@@ -57,9 +57,9 @@ public sealed class LayerHelperTests : IDisposable
     private SlotRecord PartRecord(bool hasLayer, bool disabled, int main, int alternate) => new()
     {
         name = "slide",
-        hasListB = hasLayer,
+        hasLayers = hasLayer,
         disabled = disabled,
-        listB = [main, alternate],
+        layers = [main, alternate],
         renderers = [_f.Part("a").SceneObject],
     };
 
@@ -148,7 +148,7 @@ public sealed class LayerHelperTests : IDisposable
 
         C.SetCheckMode(on);
 
-        Assert.Equal(on, (_f.Part("c").flags & ModelPart.FlagGroupHead) != 0);
+        Assert.Equal(on, (_f.Part("c").flags & PartFlags.GroupHead) != 0);
         Assert.Equal(0u, C.sceneFlags & WeaponSceneController.FlagReselectVariant);
         Assert.NotNull(C.variantMainRenderer); // the variant was picked again
         Assert.Equal(x, X("a"), 3);
@@ -162,7 +162,7 @@ public sealed class LayerHelperTests : IDisposable
         C.config!.defaultPartName = "c";
         C.SetCheckMode(true);
         C.SetCheckMode(false);
-        Assert.Equal(0u, _f.Part("c").flags & ModelPart.FlagGroupHead);
+        Assert.Equal(PartFlags.None, _f.Part("c").flags & PartFlags.GroupHead);
         Assert.Null(C.variantMainRenderer);
     }
 
@@ -173,7 +173,7 @@ public sealed class LayerHelperTests : IDisposable
         _f.Add(K.CheckMode, 4, "first");
         _f.Step(4, 1f);
         Assert.True(C.checkMode);
-        Assert.NotEqual(0u, _f.Part("c").flags & ModelPart.FlagGroupHead);
+        Assert.NotEqual(PartFlags.None, _f.Part("c").flags & PartFlags.GroupHead);
     }
 
     [Fact]
@@ -211,23 +211,25 @@ public sealed class LayerHelperTests : IDisposable
     public void Picking_a_variant_lays_it_out_once_its_objects_are_known_and_before_the_second_becomes_a_group_head()
     {
         var seen = new List<(string Name, bool MainKnown, bool SecondHead)>();
-        C.VariantLayoutHook = v => seen.Add((v.name, C.variantMainRenderer is not null,
-            (_f.Part("b").flags & ModelPart.FlagGroupHead) != 0));
+        C.SceneLayer = new RecordingSceneLayer
+        {
+            OnLayout = v => seen.Add((v.name, C.variantMainRenderer is not null, (_f.Part("b").flags & PartFlags.GroupHead) != 0)),
+        };
         C.config!.variants[0] = new WeaponVariant { name = "c", secondText = "c" };
         C.config.variants[1] = new WeaponVariant { name = "a", secondText = "b" };
         C.selectedVariant = 1;
         C.SelectVariant();
         Assert.Equal([("a", true, false)], seen);
-        Assert.NotEqual(0u, _f.Part("b").flags & ModelPart.FlagGroupHead);
+        Assert.NotEqual(PartFlags.None, _f.Part("b").flags & PartFlags.GroupHead);
     }
 
     [Fact]
     public void Without_variants_no_layout_is_applied()
     {
-        var calls = 0;
-        C.VariantLayoutHook = _ => calls++;
+        var layer = new RecordingSceneLayer();
+        C.SceneLayer = layer;
         C.SelectVariant();
-        Assert.Equal(0, calls);
+        Assert.Empty(layer.Layouts);
     }
 
     [Theory]

@@ -2,18 +2,19 @@ using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.ContentBuilder;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
 using Fieldstrip.View;
+using Fieldstrip.Tests.Core;
 
 namespace Fieldstrip.Tests.Model;
 
 /// <summary>
-/// A headless scene with every static the loader and the scene controller touch reset, and a packed
-/// content folder holding the sample weapons as the builder writes them (built once per test run).
+/// A headless scene (every static reset) and a packed content folder holding the sample weapons as the builder writes them (built once per test run).
 /// </summary>
 public sealed class LoaderFixture : IDisposable
 {
@@ -22,16 +23,18 @@ public sealed class LoaderFixture : IDisposable
     public LoaderFixture()
     {
         Scene = new TestScene();
-        ResetStatics();
         Folder = Path.Combine(Path.GetTempPath(), "fieldstrip-loader-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         PackedContent.Directory = Folder;
-        Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
+        Utils.AppShell = _shell;
         Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
     }
 
     public TestScene Scene { get; }
     public string Folder { get; }
-    public List<(int Code, string Text)> Reports { get; } = [];
+    private readonly RecordingAppShell _shell = new();
+
+    /// <summary>The numbered error reports the application shell was given.</summary>
+    public List<(int Code, string Text)> Reports => _shell.Reports;
     public IEnumerable<string> Errors => Scene.Errors;
 
     public static IReadOnlyList<PackedFile> Files => s_files.Value;
@@ -58,7 +61,7 @@ public sealed class LoaderFixture : IDisposable
     /// <summary>The weapon scene with the model given, run until the model is up and reset or the frames run out.</summary>
     public ModelBundleLoader RunWeaponScene(string? model, int maxFrames = 30)
     {
-        var loader = ModelBundleLoader.BuildWeaponScene(Scene.Scene, model);
+        var loader = WeaponDemo.BuildWeaponScene(Scene.Scene, model);
         for (var i = 0; i < maxFrames; i++)
         {
             Scene.Frames(1);
@@ -68,41 +71,9 @@ public sealed class LoaderFixture : IDisposable
         return loader;
     }
 
-    public static void ResetStatics()
-    {
-        Utils.ResetForTests();
-        Trace.ResetForTests();
-        CommandConsole.ResetForTests();
-        SettingStore.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetStartupForTests();
-        WeaponSceneController.ResetWeaponDataForTests();
-        TimerQueue.ResetForTests();
-        ModelBundleLoader.ResetForTests();
-        ModelBundleLoader.QuitRequested = false;
-        GuiSystem.ResetLoaderSeamForTests();
-        OrbitView.ResetForTests();
-        ViewerCamera.ResetForTests();
-        CameraBackdrop.ResetForTests();
-        GameSettings.ResetForTests();
-        ModelPart.ResetForTests();
-        AnimationClipSet.ResetForTests();
-        ItemTree.ResetForTests();
-        UiConfig.ResetForTests();
-        ConfigDocument.ResetForTests();
-        TaggedEntry.ResetForTests();
-        ContentBundle.ResetForTests();
-        Resources.Reset();
-        ShaderVariants.Reset();
-        Preferences.ResetForTests();
-    }
-
     public void Dispose()
     {
         Scene.Dispose();
-        ResetStatics();
-        PackedContent.ResetForTests();
-        Utils.ErrorReporter = null;
         try { Directory.Delete(Folder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

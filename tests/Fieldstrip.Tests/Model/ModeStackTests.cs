@@ -1,4 +1,5 @@
 using Fieldstrip.Core.Console;
+using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
 namespace Fieldstrip.Tests.Model;
 
@@ -21,15 +22,15 @@ public sealed class ModeStackTests : IDisposable
     public void The_stack_holds_eight_ids_and_refuses_a_ninth_without_change(int before, int result, int depth, int asserts)
     {
         var m = _f.Model();
-        for (var i = 0; i < before; i++) Assert.Equal(0, m.PushMode(10 + i));
+        for (var i = 0; i < before; i++) Assert.Equal(0, m.PushMode((PanelId)(10 + i)));
         var stack = m.stack!.ToArray();
 
-        Assert.Equal(result, m.PushMode(99));
+        Assert.Equal(result, m.PushMode((PanelId)99));
 
         Assert.Equal(depth, m.depth);
         Assert.Equal(asserts, Asserts);
         if (result < 0) Assert.Equal(stack, m.stack);
-        else Assert.Equal(99, m.stack![depth - 1]);
+        else Assert.Equal(99, (int)m.stack![depth - 1]);
     }
 
     // pushes, pop count, result, depth after, current mode after
@@ -42,12 +43,12 @@ public sealed class ModeStackTests : IDisposable
     public void Pop_takes_levels_and_refuses_to_go_below_the_bottom(int[] pushes, int n, int result, int depth, int mode)
     {
         var m = _f.Model();
-        foreach (var p in pushes) m.PushMode(p);
+        foreach (var p in pushes) m.PushMode((PanelId)p);
 
         Assert.Equal(result, m.Pop(n));
 
         Assert.Equal(depth, m.depth);
-        Assert.Equal(mode, m.currentMode);
+        Assert.Equal(mode, (int)m.currentMode);
         Assert.Equal(result == 0 ? 1 : 0, _listener.Rebuilds);
         Assert.Equal(result == 0 ? 1 : 0, m.Restores);
         Assert.Equal(result == 0 ? 0 : 1, Asserts);
@@ -57,10 +58,10 @@ public sealed class ModeStackTests : IDisposable
     public void Drop_keeps_the_current_mode_and_refuses_at_the_bottom()
     {
         var m = _f.Model();
-        m.currentMode = 4;
+        m.currentMode = (PanelId)4;
         m.PushCurrent();
         Assert.Equal(0, m.Drop());
-        Assert.Equal((0, 4), (m.depth, m.currentMode));
+        Assert.Equal((0, 4), (m.depth, (int)m.currentMode));
         Assert.Equal(-1, m.Drop());
         Assert.Equal(1, Asserts);
     }
@@ -73,8 +74,8 @@ public sealed class ModeStackTests : IDisposable
     public void Modes_7_and_8_hold_the_tracks_while_current_or_stacked(int stacked, int current, bool paused)
     {
         var m = _f.Model("slide");
-        m.PushMode(stacked);
-        m.currentMode = current;
+        m.PushMode((PanelId)stacked);
+        m.currentMode = (PanelId)current;
         var t = m.AddTrack("slide", null, 0, 10, -100, 1, 5f, -1, null, 24)!;
 
         m.AdvanceTracks(0.5f);
@@ -87,13 +88,13 @@ public sealed class ModeStackTests : IDisposable
     public void Contains_and_the_pair_modes()
     {
         var m = _f.Model();
-        m.currentMode = 23;
-        m.PushMode(5);
-        Assert.True(m.Contains(23));
-        Assert.True(m.Contains(5));
-        Assert.False(m.Contains(6));
+        m.currentMode = (PanelId)23;
+        m.PushMode((PanelId)5);
+        Assert.True(m.Contains((PanelId)23));
+        Assert.True(m.Contains((PanelId)5));
+        Assert.False(m.Contains((PanelId)6));
         Assert.True(m.IsCurrentPairMode());
-        Assert.True(ModeStackController.IsPairMode(28));
-        Assert.False(ModeStackController.IsPairMode(24));
+        Assert.True(ModeStackController.IsPairMode((PanelId)28));
+        Assert.False(ModeStackController.IsPairMode((PanelId)24));
     }
 }

@@ -2,6 +2,7 @@ using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -59,7 +60,7 @@ public sealed class ModeStackTimerTests : IDisposable
     {
         _model.AddSceneTimer(0.5f, 40, null, 1, 0f, 25);
         _model.AddOverlayTimer(0.5f, 41, null, 1, 0f, 25);
-        ModeStackController.ModalLayerOpen = () => modal;
+        GuiSystem.ModalLayerOpen = modal;
 
         Tick(0.6f);
 

@@ -115,8 +115,8 @@ public sealed class ModelDataTests : IDisposable
         var c = _f.Model("slide", "barrel", "spring");
         c.FindRendererByName("barrel", 0, false)!.SceneObject.AddComponent<ModelPart>();
         c.ApplyPartFlagTable("# comment line\nflag slide ghost 1\nflag spring level_c 1\nflag barrel SHOW 0\nflag slide SPARKLE 1\ncall view side\ncall view\nflag slide\n");
-        Assert.True(PartOf(c, "slide")!.HasFlag(0x8));
-        Assert.True(PartOf(c, "spring")!.HasFlag(0x1000000));
+        Assert.True(PartOf(c, "slide")!.HasFlag((PartFlags)0x8));
+        Assert.True(PartOf(c, "spring")!.HasFlag((PartFlags)0x1000000));
         Assert.Equal(3, c.sceneCounter);
         Assert.False(c.FindRendererByName("barrel", 0, false)!.SceneObject.ActiveSelf);
         Assert.Equal(("view", "side"), c.sceneCalls.Single());

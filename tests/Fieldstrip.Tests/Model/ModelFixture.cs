@@ -58,7 +58,7 @@ public sealed class RecordingSceneController : WeaponSceneController
 }
 
 /// <summary>
-/// A headless scene with every static of the model and the core services reset, and helpers that build
+/// A headless scene (every static reset) with helpers that build
 /// small models in code: a root with a scene controller and parts with meshes and materials.
 /// </summary>
 public sealed class ModelFixture : IDisposable
@@ -66,17 +66,6 @@ public sealed class ModelFixture : IDisposable
     public ModelFixture()
     {
         Scene = new TestScene();
-        Utils.ResetForTests();
-        Trace.ResetForTests();
-        CommandConsole.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        ModelPart.ResetForTests();
-        AnimationClipSet.ResetForTests();
-        MaterialRef.ResetForTests();
-        ItemTree.ResetForTests();
-        Resources.Reset();
-        ShaderVariants.Reset();
-        TimerQueue.ResetForTests();
     }
 
     public TestScene Scene { get; }
@@ -122,12 +111,5 @@ public sealed class ModelFixture : IDisposable
     public static Vector3 Round(Vector3 v, int digits = 4) =>
         new(MathF.Round(v.X, digits), MathF.Round(v.Y, digits), MathF.Round(v.Z, digits));
 
-    public void Dispose()
-    {
-        WeaponSceneController.ResetForTests();
-        ModelPart.ResetForTests();
-        AnimationClipSet.ResetForTests();
-        TimerQueue.ResetForTests();
-        Scene.Dispose();
-    }
+    public void Dispose() => Scene.Dispose();
 }

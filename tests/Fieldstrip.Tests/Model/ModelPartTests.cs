@@ -3,6 +3,7 @@ using CsCheck;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -167,7 +168,7 @@ public sealed class ModelPartTests : IDisposable
         Assert.Equal(ShaderLibrary.Highlight, renderer.SharedMaterials[0].Shader.Name);
         Assert.NotSame(scene.substituteMaterialAlt, renderer.SharedMaterials[0]);   // an own copy
 
-        Assert.Equal(1, part.SetFlagRecursive(ModelPart.FlagGhost, true, false, 0));   // highlighted: ghost set
+        Assert.Equal(1, part.SetFlagRecursive(PartFlags.Ghost, true, false, 0));   // highlighted: ghost set
         Assert.Equal(MaterialModes.Ghost, part.materialMode);
         Assert.Equal(ShaderLibrary.Ghost, renderer.SharedMaterials[0].Shader.Name);
 
@@ -178,9 +179,9 @@ public sealed class ModelPartTests : IDisposable
         Assert.True(renderer.SharedMaterials[0].IsKeywordEnabled(ModelTexts.GhostKeyword));
         Assert.False(original.IsKeywordEnabled(ModelTexts.GhostKeyword));   // the cached set is untouched
 
-        part.SetFlagRecursive(ModelPart.FlagGhost, false, false, 0);
+        part.SetFlagRecursive(PartFlags.Ghost, false, false, 0);
         Assert.False(renderer.SharedMaterials[0].IsKeywordEnabled(ModelTexts.GhostKeyword));
-        Assert.Equal(0u, part.flags & ModelPart.FlagGhost);
+        Assert.Equal(PartFlags.None, part.flags & PartFlags.Ghost);
     }
 
     [Fact]
@@ -189,7 +190,7 @@ public sealed class ModelPartTests : IDisposable
         var part = ModelFixture.AddPart(null, "frame");
         var original = part.Renderer!.SharedMaterials[0];
 
-        part.SetFlagRecursive(ModelPart.FlagGhost, true, false, 0);
+        part.SetFlagRecursive(PartFlags.Ghost, true, false, 0);
 
         Assert.True(part.Renderer.SharedMaterials[0].IsKeywordEnabled(ModelTexts.GhostKeyword));
         Assert.True(part.Renderer.HasOwnMaterial(0));
@@ -200,7 +201,7 @@ public sealed class ModelPartTests : IDisposable
     public void A_part_that_never_highlights_ignores_highlight_and_colour_coding()
     {
         var part = ModelFixture.AddPart(null, "decal");
-        part.flags |= ModelPart.FlagNoHighlight;
+        part.flags |= PartFlags.NoHighlight;
         part.SetHighlighted(true);
         part.SetColourCoded(true);
         Assert.Equal(MaterialModes.Base, part.materialMode);
@@ -238,13 +239,13 @@ public sealed class ModelPartTests : IDisposable
         ModelFixture.AddPart(slide.SceneObject, "sight");
         new SceneObject("no part").Transform.SetParent(frame.Transform, false);
 
-        Assert.Equal(3, frame.SetFlagRecursive(ModelPart.FlagGroupHead, true, true, 0));
-        Assert.True(slide.HasFlag(ModelPart.FlagGroupHead));
-        Assert.Equal(3, frame.SetFlagRecursive(ModelPart.FlagGroupHead, false, true, 0));
-        Assert.Equal(0u, slide.flags);
-        Assert.Equal(1, frame.SetFlagRecursive(0x10, true, false, 0));
-        Assert.Equal(0x10u, ModelPart.FlagsOf(frame.SceneObject));
-        Assert.Equal(0u, ModelPart.FlagsOf(null));
+        Assert.Equal(3, frame.SetFlagRecursive(PartFlags.GroupHead, true, true, 0));
+        Assert.True(slide.HasFlag(PartFlags.GroupHead));
+        Assert.Equal(3, frame.SetFlagRecursive(PartFlags.GroupHead, false, true, 0));
+        Assert.Equal(0u, (uint)slide.flags);
+        Assert.Equal(1, frame.SetFlagRecursive((PartFlags)0x10, true, false, 0));
+        Assert.Equal(0x10u, (uint)ModelPart.FlagsOf(frame.SceneObject));
+        Assert.Equal(0u, (uint)ModelPart.FlagsOf(null));
     }
 
     [Fact]
@@ -257,14 +258,14 @@ public sealed class ModelPartTests : IDisposable
         now = now.AddSeconds(0.5);
         Utils.TickClock();
         part.SetScrollSpeed(0.5f, -1f);
-        Assert.True(part.HasFlag(ModelPart.FlagScroll));
+        Assert.True(part.HasFlag(PartFlags.Scroll));
 
         _f.Scene.Frames(2);
         Assert.Equal(new Vector2(0.5f, -1f), part.Renderer!.SharedMaterials[0].MainTextureOffset);
 
         part.SetScrollSpeed(0f, 0f);
         _f.Scene.Frames(1);
-        Assert.False(part.HasFlag(ModelPart.FlagScroll));
+        Assert.False(part.HasFlag(PartFlags.Scroll));
         Assert.Equal(new Vector2(0.5f, -1f), part.scrollOffset);
     }
 
@@ -330,7 +331,7 @@ public sealed class ModelPartTests : IDisposable
         backend.Recording = true;
 
         part.DrawOutline();
-        ModelPart.OutlineSwitch = () => false;
+        GuiSystem.PartOutlinesOn = false;
         part.DrawOutline();
 
         var batch = Assert.Single(backend.Recorded);
@@ -375,7 +376,7 @@ public sealed class ModelPartTests : IDisposable
         var part = scene.parts![0];
         part.SetHighlighted(true);
         Assert.Equal(ShaderLibrary.Highlight, part.Renderer!.SharedMaterials[0].Shader.Name);
-        part.SetFlagRecursive(ModelPart.FlagGhost, true, false, 0);
+        part.SetFlagRecursive(PartFlags.Ghost, true, false, 0);
         Assert.Equal(ShaderLibrary.Ghost, part.Renderer.SharedMaterials[0].Shader.Name);
     }
 }

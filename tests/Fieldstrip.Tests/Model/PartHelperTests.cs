@@ -31,7 +31,7 @@ public sealed class PartHelperTests : IDisposable
     {
         var c = Toy(null, "lever", "lever_alt");
         var alt = Part(c, "lever_alt");
-        alt.flags |= WeaponSceneController.FlagCounterpart;
+        alt.flags |= PartFlags.Counterpart;
         var lever = Part(c, "lever");
         var own = lever.GetComponent<MeshFilter>()!.SharedMesh;
         c.sceneFlags |= 0x100;
@@ -51,7 +51,7 @@ public sealed class PartHelperTests : IDisposable
             holder.Transform.SetParent(root.FindChild("frame")!.Transform, false);
             ModelFixture.AddPart(holder, "pin");
         }, "frame", "frame_alt");
-        Part(c, "frame_alt").flags |= WeaponSceneController.FlagCounterpart;
+        Part(c, "frame_alt").flags |= PartFlags.Counterpart;
         c.SetObjectVisible(c.SceneObject.FindChild("frame"), true, 1, true);
         Assert.False(Part(c, "frame").SceneObject.ActiveSelf);
         // The pin sits below an object without a renderer and is still reached.

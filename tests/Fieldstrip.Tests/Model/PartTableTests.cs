@@ -2,6 +2,7 @@ using CsCheck;
 using Fieldstrip.Content;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -140,8 +141,8 @@ public sealed class MaterialFixUpTests : IDisposable
         var lit = Shader.Find(ShaderLibrary.Lit)!;
         var c = _f.Model("slide", WeaponDataTexts.SpecialRendererName);
         var texture = new Texture2D(2, 2);
-        var loads = 0;
-        WeaponSceneController.DefaultTextureSource = () => { loads++; return texture; };
+        var textures = new CountingTextures { Default = texture };
+        WeaponSceneController.Textures = textures;
         var untextured = new Material(lit);
         var textured = new Material(lit) { MainTexture = new Texture2D(1, 1) };
         c.FindRendererByName("slide", 0, false)!.SharedMaterials = [untextured, textured];
@@ -153,7 +154,7 @@ public sealed class MaterialFixUpTests : IDisposable
         Assert.Same(texture, backdrop.MainTexture);
         Assert.Same(plain, backdrop.Shader);
         c.FixUpMaterials();
-        Assert.Equal(1, loads);
+        Assert.Equal(1, textures.DefaultLoads);
     }
 }
 
@@ -169,9 +170,9 @@ public sealed class SwapTexturePreloadTests : IDisposable
     public void Swap_actions_load_their_textures_in_the_view_modes(int mode, bool loads)
     {
         var c = _f.Model("slide");
-        c.mode = mode;
+        c.mode = (SceneMode)mode;
         var red = new Texture2D(1, 1) { Name = "red" };
-        WeaponSceneController.BundleTextureSource = n => n == "red" ? red : null;
+        WeaponSceneController.Textures = new CountingTextures { Named = { ["red"] = red } };
         c.definitionText = "#3 SwapMaterials red+blue\n#4 SwapMaterials *red";
         c.keyValues = new KeyValueConfig();
         c.LoadStepScript();
@@ -183,5 +184,21 @@ public sealed class SwapTexturePreloadTests : IDisposable
             Assert.Contains(_f.ConsoleLines, l => l.EndsWith("blue"));
         }
         Assert.Null(swaps[1].textures);
+    }
+}
+
+/// <summary>Textures by name and a default texture that counts how often it was asked for.</summary>
+internal sealed class CountingTextures : IModelTextures
+{
+    public Dictionary<string, Texture2D> Named { get; } = [];
+    public Texture? Default { get; set; }
+    public int DefaultLoads { get; private set; }
+
+    public Texture2D? BundleTexture(string name) => Named.TryGetValue(name, out var t) ? t : null;
+
+    public Texture? DefaultTexture()
+    {
+        DefaultLoads++;
+        return Default;
     }
 }

@@ -1,5 +1,6 @@
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -30,9 +31,9 @@ public sealed class PickingTests : IDisposable
         var p = Model("0;0 -", "10;20 S", "20;30 N", "0;10 N");
         Assert.False(p[0].IsSelectable());
         Assert.True(p[1].IsSelectable());
-        p[1].SetFlagRecursive(0x10, true, false);
+        p[1].SetFlagRecursive((PartFlags)0x10, true, false);
         Assert.False(p[1].IsSelectable());
-        p[3].optionFlags |= 0x40000;
+        p[3].optionFlags |= (PartOptions)0x40000;
         Assert.False(p[3].IsSelectable());
     }
 
@@ -40,10 +41,10 @@ public sealed class PickingTests : IDisposable
     public void In_mode_4_a_part_without_a_range_is_selectable_below_a_part_that_allows_it()
     {
         var p = Model("0;0 -", "0;0 S", "0;0 N", "0;10 N");
-        _c.mode = 4;
+        _c.mode = (SceneMode)4;
         Assert.False(p[3].IsSelectable());
         Assert.False(p[2].IsSelectable());
-        p[0].optionFlags2 |= 0x1000;
+        p[0].optionFlags2 |= (PartOptions2)0x1000;
         Assert.True(p[2].IsSelectable());
         p[1].endFrame = 5;
         Assert.False(p[2].IsSelectable());
@@ -55,7 +56,7 @@ public sealed class PickingTests : IDisposable
         var p = Model("0;0 -", "10;20 S", "20;30 N", "0;10 N");
         Assert.Same(p[1].SceneObject, WeaponPart.ResolvePickTarget(p[2].SceneObject));
         // A part that passes touches to its parent.
-        p[3].optionFlags |= 0x40000;
+        p[3].optionFlags |= (PartOptions)0x40000;
         Assert.Same(p[0].SceneObject, WeaponPart.ClimbToReactingPart(p[3].SceneObject));
     }
 
@@ -68,7 +69,7 @@ public sealed class PickingTests : IDisposable
         var bolt = new SceneObject("bolt");
         bolt.Transform.SetParent(p[2].Transform);
         Assert.Same(p[1].SceneObject, WeaponPart.ResolvePickTarget(bolt));
-        _c.mode = 5;
+        _c.mode = (SceneMode)5;
         Assert.Same(p[2].SceneObject, WeaponPart.ResolvePickTarget(p[2].SceneObject));
     }
 

@@ -6,6 +6,8 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using K = Fieldstrip.Gui.Render.StepActionKind;
+using Fieldstrip.Tests.Core;
+using Fieldstrip.Tests.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -19,7 +21,6 @@ public sealed class PlaybackTests : IDisposable
     {
         _steps?.Dispose();
         _loader?.Dispose();
-        GuiSystem.ResetUiSoundsForTests();
     }
 
     [Theory]
@@ -91,17 +92,13 @@ public sealed class PlaybackTests : IDisposable
     public void AFailureInsideTheProgressIsReportedWithItsCode()
     {
         _steps = new StepFixture("a");
-        var reports = new List<int>();
-        Utils.ErrorReporter = (code, _) => reports.Add(code);
-        try
-        {
-            var c = _steps.Controller;
-            c.PlayStepRange(0, 10, 10f);
-            c.config!.timedActions.Add(null!);
-            c.UpdatePlaybackProgress(50f);
-            Assert.Equal([WeaponSceneController.ProgressFailedCode], reports);
-        }
-        finally { Utils.ErrorReporter = null; }
+        var shell = new RecordingAppShell();
+        Utils.AppShell = shell;
+        var c = _steps.Controller;
+        c.PlayStepRange(0, 10, 10f);
+        c.config!.timedActions.Add(null!);
+        c.UpdatePlaybackProgress(50f);
+        Assert.Equal([WeaponSceneController.ProgressFailedCode], shell.Reports.Select(r => r.Code));
     }
 
     private static Dictionary<string, Vector3> Pose(WeaponSceneController c) =>
@@ -112,8 +109,8 @@ public sealed class PlaybackTests : IDisposable
     {
         _loader = new LoaderFixture();
         _loader.WritePacked();
-        var sounds = new List<string>();
-        GuiSystem.UiSoundSink = (n, _) => sounds.Add(n ?? "(random)");
+        var ui = new RecordingUiServices();
+        GuiSystem.Services = ui;
         var c = _loader.RunWeaponScene("pistol").controller!;
         Assert.True(c.resetCount > 0);
         var start = Pose(c);
@@ -133,7 +130,7 @@ public sealed class PlaybackTests : IDisposable
         foreach (var (name, pos) in start)
             Assert.True(Vector3.Distance(pos, end[name]) < 1e-3f, $"{name} ends at {end[name]}, began at {pos}");
         // The whole-weapon track runs the actions that name no track.
-        Assert.Contains("round_out", sounds);
+        Assert.Contains("round_out", ui.SoundNames);
         Assert.Empty(_loader.Errors);
     }
 }

@@ -4,6 +4,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Model;
 using Fieldstrip.View;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -52,7 +53,7 @@ public sealed class ResetAndColliderTests : IDisposable
     public void In_mode_11_the_model_stays_and_in_mode_3_it_is_not_framed(int mode, bool stays, bool framed)
     {
         var c = Toy();
-        c.mode = mode;
+        c.mode = (SceneMode)mode;
         c.ResetModel();
         Assert.Equal(stays ? ModelBundleLoader.LoadHeight : 0f, c.Transform.Position.Y);
         Assert.Equal(framed, OrbitView.Main!.LastMove is not null);
@@ -76,15 +77,15 @@ public sealed class ResetAndColliderTests : IDisposable
         var c = Toy("body", "lever", "_tmp_glow", "grp_trigger", "twin_alt");
         var parts = c.SceneObject.GetComponentsInChildren<ModelPart>(includeInactive: true).ToDictionary(p => p.SceneObject.Name);
         parts["lever"].SetHidden(false, ModelPart.HideReasonBulk);
-        parts["body"].flags |= ModelPart.FlagGhost;
-        parts["twin_alt"].flags |= WeaponSceneController.FlagCounterpart;
+        parts["body"].flags |= PartFlags.Ghost;
+        parts["twin_alt"].flags |= PartFlags.Counterpart;
         c.ResetModel();
         Assert.True(parts["lever"].SceneObject.ActiveSelf);
-        Assert.False(parts["body"].HasFlag(ModelPart.FlagGhost));
+        Assert.False(parts["body"].HasFlag(PartFlags.Ghost));
         Assert.False(parts["_tmp_glow"].SceneObject.ActiveSelf);
         Assert.False(parts["grp_trigger"].SceneObject.ActiveSelf);
-        Assert.True(parts["grp_trigger"].HasFlag(WeaponSceneController.FlagGroupHead));
-        Assert.False(parts["body"].HasFlag(WeaponSceneController.FlagGroupHead));
+        Assert.True(parts["grp_trigger"].HasFlag(PartFlags.GroupHead));
+        Assert.False(parts["body"].HasFlag(PartFlags.GroupHead));
         Assert.False(parts["twin_alt"].SceneObject.ActiveSelf);
     }
 
@@ -147,9 +148,9 @@ public sealed class ResetAndColliderTests : IDisposable
     {
         var c = Toy();
         var part = ModelFixture.AddPart(c.SceneObject, "_cap" + WeaponSceneController.ColliderNameText);
-        part.flags |= WeaponSceneController.FlagHiddenName;
+        part.flags |= PartFlags.NotSelectable;
         c.BuildPartColliders(c.SceneObject);
-        Assert.False(part.HasFlag(WeaponSceneController.FlagHiddenName));
+        Assert.False(part.HasFlag(PartFlags.NotSelectable));
         Assert.False(part.Renderer!.Enabled);
         Assert.Null(part.GetComponent<Collider>());
     }

@@ -16,13 +16,7 @@ public sealed class SampleWeaponTests : IDisposable
 
     private readonly WeaponDataFixture _f = new();
 
-    public SampleWeaponTests() => ContentBundle.ResetForTests();
-
-    public void Dispose()
-    {
-        ContentBundle.ResetForTests();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private WeaponSceneController Load(byte[] bundleBytes, string model)
     {
@@ -45,23 +39,23 @@ public sealed class SampleWeaponTests : IDisposable
 
         var slide = Part(c, "slide");
         Assert.Equal((2, 25, 100, 1f, "Slide"), (slide.partId, slide.startFrame, slide.endFrame, slide.speed, slide.caption));
-        Assert.True((slide.optionFlags & 0x2) != 0);
+        Assert.True(((uint)slide.optionFlags & 0x2) != 0);
         Assert.Equal(["barrel", "guide_rod", "recoil_spring"], Names(slide.linkedParts));
         Assert.Contains(slide, Part(c, "barrel").linkedBy);
 
         var magazine = Part(c, "magazine");
         Assert.Equal((8, 0, 25), (magazine.partId, magazine.startFrame, magazine.endFrame));
         Assert.Equal(["follower", "mag_spring", "round1", "round2", "round3", "round4"], Names(magazine.subParts));
-        Assert.True((magazine.optionFlags & 0x10) != 0);
+        Assert.True(((uint)magazine.optionFlags & 0x10) != 0);
 
         var spring = Part(c, "recoil_spring");
         Assert.Equal((5, 100, 145), (spring.partId, spring.startFrame, spring.endFrame));
-        Assert.True(spring.HasFlag(0x400000));
-        Assert.True((spring.optionFlags & 0x4) != 0);
+        Assert.True(spring.HasFlag((PartFlags)0x400000));
+        Assert.True(((uint)spring.optionFlags & 0x4) != 0);
         Assert.Equal("Slide stop", Part(c, "slide_stop").caption);
         // The slide plays the definition's cycle parts.
-        Assert.True(slide.HasFlag(0x400000));
-        Assert.False(magazine.HasFlag(0x400000));
+        Assert.True(slide.HasFlag((PartFlags)0x400000));
+        Assert.False(magazine.HasFlag((PartFlags)0x400000));
 
         // Outlines from the binary model data, the hidden list and a single part row.
         Assert.Equal((8u, 24u), (Part(c, "barrel").outlinePointCount, Part(c, "barrel").outlineIndexCount));
@@ -97,7 +91,7 @@ public sealed class SampleWeaponTests : IDisposable
         var cylinder = Part(c, "cylinder");
         Assert.Equal((4, 80, 105), (cylinder.partId, cylinder.startFrame, cylinder.endFrame));
         Assert.Equal(Enumerable.Range(1, 6).Select(i => "round" + i).ToArray(), Names(cylinder.subParts));
-        Assert.True(cylinder.HasFlag(0x800000));
+        Assert.True(cylinder.HasFlag((PartFlags)0x800000));
         Assert.Equal(2, c.sceneCounter);
 
         var hammer = Part(c, "hammer");
@@ -106,7 +100,7 @@ public sealed class SampleWeaponTests : IDisposable
 
         // A name with a leading '_' is hidden by its name; the hidden list hides the firing pin.
         var mainspring = Part(c, "_mainspring");
-        Assert.True(mainspring.HasFlag(0x10));
+        Assert.True(mainspring.HasFlag((PartFlags)0x10));
         Assert.False(mainspring.GetComponent<MeshRenderer>()!.Enabled);
         Assert.False(Part(c, "firing_pin").SceneObject.ActiveSelf);
         Assert.Equal(("view", "left"), c.sceneCalls.Single());
@@ -159,8 +153,6 @@ public sealed class WeaponsDemoTests : IDisposable
 
     public void Dispose()
     {
-        PackedContent.ResetForTests();
-        ContentBundle.ResetForTests();
         _f.Dispose();
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }

@@ -129,7 +129,7 @@ public sealed class StepActionTests : IDisposable
     [InlineData("Slide", "slide", false, false)]
     public void TheTargetNameMatchesTheTrack(string target, string track, bool exact, bool runs)
     {
-        if (exact) C.config!.flags2 |= WeaponSceneController.ExactTrackFlag;
+        if (exact) C.config!.flags2 |= DefinitionFlags2.ExactTrack;
         _f.Add(K.Sound, 2, "s", target);
         _f.Step(2, 1f, track);
         Assert.Equal(runs, _f.Sounds.Count == 1);
@@ -195,9 +195,9 @@ public sealed class StepActionTests : IDisposable
         _f.Step(2, 1f);
         Assert.Empty(_f.Sounds);
         StepFixture.NextEngineFrame();
-        C.mode = 5;
+        C.mode = (SceneMode)5;
         C.sceneFlags |= 0x4;
-        C.currentMode = ModeStackController.PairModeA;
+        C.currentMode = PanelId.TakingApart;
         _f.Step(2, 1f);
         Assert.Equal(["pair"], _f.Sounds);
     }
@@ -342,7 +342,7 @@ public sealed class StepActionTests : IDisposable
     [Fact]
     public void FireRoundUnderTheAlternativeLayoutSpendsARound()
     {
-        C.config!.flags |= 0x100000;
+        C.config!.flags |= (DefinitionFlags)0x100000;
         C.roundCount = 1;
         _f.Add(K.FireRound, 1, "bang");
         _f.Step(1, 1f);

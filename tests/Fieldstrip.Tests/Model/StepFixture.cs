@@ -6,6 +6,7 @@ using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
 using Fieldstrip.Tests.Model;
+using Fieldstrip.Tests.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -25,9 +26,8 @@ public sealed class StepFixture : IDisposable
     public StepFixture(params string[] partNames)
     {
         Scene = new TestScene();
-        ResetStatics();
         CommandConsole.Instance?.Open();
-        GuiSystem.UiSoundSink = (name, _) => Sounds.Add(name ?? "(random)");
+        GuiSystem.Services = _ui;
         var root = new SceneObject("model");
         Controller = root.AddComponent<WeaponSceneController>();
         var parts = new List<ModelPart>();
@@ -39,7 +39,10 @@ public sealed class StepFixture : IDisposable
 
     public TestScene Scene { get; }
     public WeaponSceneController Controller { get; }
-    public List<string> Sounds { get; } = [];
+    private readonly RecordingUiServices _ui = new();
+
+    /// <summary>The interface sounds asked for, "(random)" for a random one.</summary>
+    public List<string> Sounds => _ui.SoundNames;
 
     public ModelPart Part(string name) => Controller.parts!.First(p => p.SceneObject.Name == name);
 
@@ -59,26 +62,5 @@ public sealed class StepFixture : IDisposable
 
     public IEnumerable<string> ConsoleLines => CommandConsole.Instance!.Lines.Select(l => l.Text);
 
-    public static void ResetStatics()
-    {
-        Utils.ResetForTests();
-        Trace.ResetForTests();
-        CommandConsole.ResetForTests();
-        SettingStore.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        ModelPart.ResetForTests();
-        AnimationClipSet.ResetForTests();
-        UiConfig.ResetForTests();
-        TaggedEntry.ResetForTests();
-        ItemTree.ResetForTests();
-        TimerQueue.ResetForTests();
-        GuiSystem.ResetUiSoundsForTests();
-        Resources.Reset();
-    }
-
-    public void Dispose()
-    {
-        Scene.Dispose();
-        ResetStatics();
-    }
+    public void Dispose() => Scene.Dispose();
 }

@@ -15,17 +15,11 @@ public sealed class TrackEventTests : IDisposable
 
     public TrackEventTests()
     {
-        SceneInputRouter.ResetForTests();
         WeaponModel.eventListener = WeaponSceneController.GetInputRouter();
         C.modelName = "m";
     }
 
-    public void Dispose()
-    {
-        SceneInputRouter.ResetForTests();
-        WeaponModel.ResetForTests();
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private FramePlayhead Track(string name, float speed, int start = 0, int end = 10) =>
         C.AddTrack(name, null, start, end, -100, 1, speed, 3, null, FramePlayhead.DefaultCompletionEvent)!;

@@ -5,6 +5,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -44,8 +45,8 @@ public sealed class VariantAndChecklistTests : IDisposable
         var main = c.variantMainRenderer!.GetComponent<ModelPart>()!;
         Assert.Equal(selected == 0 ? "standard" : "compact", main.keyName);
         // Flag bit 0 applies the variant's part flags under 0x70000; the second object heads a group.
-        Assert.Equal(selected == 0, main.HasFlag(0x10000));
-        Assert.True(c.variantSecondRenderer!.GetComponent<ModelPart>()!.HasFlag(WeaponSceneController.FlagGroupHead));
+        Assert.Equal(selected == 0, main.HasFlag((PartFlags)0x10000));
+        Assert.True(c.variantSecondRenderer!.GetComponent<ModelPart>()!.HasFlag(PartFlags.GroupHead));
     }
 
     [Fact]
@@ -66,7 +67,7 @@ public sealed class VariantAndChecklistTests : IDisposable
     {
         var c = Toy(WeaponSceneController.ChecklistZeroName, "check_1", "check_2");
         var slot = new SlotRecord { marks = new int[8] };
-        slot.listA = [1, 1, 1, 0, 0, 0, 0, 0];
+        slot.itemSlots = [1, 1, 1, 0, 0, 0, 0, 0];
         c.config!.slotParts[WeaponSceneController.ChecklistPart] = slot;
         var seen = new List<(int, uint, bool, bool, bool)>();
         for (var i = 0; i < 4; i++)
@@ -106,7 +107,7 @@ public sealed class VariantAndChecklistTests : IDisposable
         c.scriptAssets[0] = "shared";
         c.scriptAssets[1] = "four";
         c.scriptAssets[4] = "seven";
-        c.mode = mode;
+        c.mode = (SceneMode)mode;
         Assert.Equal(expected, c.CurrentScriptAsset());
     }
 
@@ -122,7 +123,7 @@ public sealed class VariantAndChecklistTests : IDisposable
     {
         var c = Toy("body");
         var part = c.FindRendererByName("body", 0, false)!.GetComponent<ModelPart>()!;
-        part.flags |= partFlag;
+        part.flags |= (PartFlags)partFlag;
         if (filter) c.sceneFlags |= WeaponSceneController.FlagViewFilter;
         c.settings[20]!.Parse(level.ToString(System.Globalization.CultureInfo.InvariantCulture), false);
         Assert.Equal(allowed, c.IsPartAllowed(part.SceneObject, 0));
@@ -132,11 +133,11 @@ public sealed class VariantAndChecklistTests : IDisposable
     public void Removing_the_list_widgets_removes_ids_from_126_and_clears_the_selection()
     {
         var c = Toy("body");
-        GuiSystem.ResetRemovedWidgetsForTests();
+        var removedBefore = GuiSystem.RemovedWidgets.Count;
         c.listWidgetCount = 3;
         c.selectedListIndex = 1;
         c.RemoveListWidgets();
-        Assert.Equal([126, 127, 128], GuiSystem.RemovedWidgets);
+        Assert.Equal([126, 127, 128], GuiSystem.RemovedWidgets.Skip(removedBefore));
         Assert.Equal(-1, c.selectedListIndex);
     }
 }

@@ -92,7 +92,7 @@ public sealed class WeaponConfigTests : IDisposable
         Assert.Equal(6, p.extraFrame);
         Assert.Equal(1.5f, p.speed);
         Assert.Equal((4, -1), (p.rangeFirst, p.rangeSecond));
-        Assert.True(p.hasListA && p.hasListB);
+        Assert.True(p.hasItemSlots && p.hasLayers);
         // Two leading non-zero marks, the first and the last fixed.
         Assert.Equal([2, 2], p.marks!);
     }

@@ -4,6 +4,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
+using Fieldstrip.Tests.Core;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -13,25 +14,18 @@ public sealed class WeaponDataFixture : IDisposable
 {
     public WeaponDataFixture()
     {
-        Log.ClearListeners();
-        Log.ResetCounters();
+        SystemStatics.ResetForTests();
         Log.WriteToStdErr = false;
         Scene = Scene.CreateForTests();
-        Utils.ResetForTests();
-        Trace.ResetForTests();
-        CommandConsole.ResetForTests();
-        UiConfig.ResetForTests();
-        ConfigDocument.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetWeaponDataForTests();
-        TaggedEntry.ResetForTests();
         Log.Message += (kind, msg, _, _) => Messages.Add((kind, msg));
-        Utils.ErrorReporter = (code, text) => Reports.Add((code, text));
+        Utils.AppShell = _shell;
     }
 
     public Scene Scene { get; }
     public List<(LogKind Kind, string Text)> Messages { get; } = [];
-    public List<(int Code, string Text)> Reports { get; } = [];
+    private readonly RecordingAppShell _shell = new();
+
+    public List<(int Code, string Text)> Reports => _shell.Reports;
     public IEnumerable<string> Errors => Messages.Where(m => m.Kind == LogKind.Error).Select(m => m.Text);
     public IEnumerable<string> Warnings => Messages.Where(m => m.Kind == LogKind.Warning).Select(m => m.Text);
     public IEnumerable<string> ConsoleLines => CommandConsole.Instance!.Lines.Select(l => l.Text);
@@ -62,10 +56,7 @@ public sealed class WeaponDataFixture : IDisposable
     public void Dispose()
     {
         Scene.Shutdown();
-        Log.ClearListeners();
-        Utils.ErrorReporter = null;
-        WeaponSceneController.ResetForTests();
-        WeaponSceneController.ResetWeaponDataForTests();
+        SystemStatics.ResetForTests();
     }
 }
 

@@ -158,7 +158,7 @@ public sealed class WeaponModelTests : IDisposable
 
         Assert.Equal(3, model.TogglePartsByName("pin", false));   // each turned over: shown again
         Assert.All(model.parts, p => Assert.True(p.SceneObject.ActiveSelf));
-        Assert.Equal(3, model.ApplyPartFlagsByName("pin", 0x10, true, false));
+        Assert.Equal(3, model.ApplyPartFlagsByName("pin", (PartFlags)0x10, true, false));
     }
 
     [Fact]
@@ -168,12 +168,12 @@ public sealed class WeaponModelTests : IDisposable
         model.SetPartsVisibleByPrefix("mag_", false);
         Assert.Equal(new[] { false, false, true, true }, model.parts!.Select(p => p.SceneObject.ActiveSelf));
 
-        Assert.Equal(3, model.ApplyPartFlagsByNameMatch("mag", 0x100, true, false));
-        Assert.Equal(1, model.ApplyPartFlagsByNameMatch("ide", 0x200, true, true));
-        model.SetPartStates(0x400, true, 0x200);
-        Assert.Equal(0x600u, model.parts![2].flags);
-        model.SetPartStates(0x1, true, 0xFFFFFFFF);
-        Assert.All(model.parts, p => Assert.True(p.HasFlag(0x1)));
+        Assert.Equal(3, model.ApplyPartFlagsByNameMatch("mag", (PartFlags)0x100, true, false));
+        Assert.Equal(1, model.ApplyPartFlagsByNameMatch("ide", (PartFlags)0x200, true, true));
+        model.SetPartStates((PartFlags)0x400, true, (PartFlags)0x200);
+        Assert.Equal(0x600u, (uint)model.parts![2].flags);
+        model.SetPartStates((PartFlags)0x1, true, PartFlags.All);
+        Assert.All(model.parts, p => Assert.True(p.HasFlag((PartFlags)0x1)));
     }
 
     [Fact]
@@ -262,7 +262,7 @@ public sealed class WeaponModelTests : IDisposable
         Assert.Null(model.stack);
         Assert.Null(WeaponModel.eventListener);
         model.AdvanceTracks(0.1f);
-        Assert.Equal(-1, model.PushMode(3));
+        Assert.Equal(-1, model.PushMode((PanelId)3));
     }
 
     private sealed class OperablePart : ModelPart
@@ -272,7 +272,7 @@ public sealed class WeaponModelTests : IDisposable
         public int Released;
         public override bool IsWeaponPart => true;
         public override int WeaponPartId => Id;
-        public override uint WeaponOptionFlags => Options;
+        public override PartOptions WeaponOptionFlags => (PartOptions)Options;
         public override void ReleaseReferences() { Released++; base.ReleaseReferences(); }
     }
 
@@ -291,9 +291,9 @@ public sealed class WeaponModelTests : IDisposable
 
         Assert.Same(r, model.FindRendererByPartId(12));
         Assert.Null(model.FindRendererByPartId(13));
-        Assert.True(slide.HasWeaponPartFlag(0x40000 | 0x1));
-        Assert.False(slide.HasWeaponPartFlag(0x2));
-        Assert.False(model.parts![0].HasWeaponPartFlag(0xFFFFFFFF));
+        Assert.True(slide.HasWeaponPartFlag((PartOptions)(0x40000 | 0x1)));
+        Assert.False(slide.HasWeaponPartFlag((PartOptions)0x2));
+        Assert.False(model.parts![0].HasWeaponPartFlag((PartOptions)0xFFFFFFFF));
 
         model.CollectParts();
         Assert.Equal(2, model.parts!.Length);
@@ -308,9 +308,9 @@ public sealed class WeaponModelTests : IDisposable
         var model = _f.Model("hammer", "hammer_alt", "pin");
         var alt = model.parts![1];
         Assert.Null(alt.FindCounterpart());
-        alt.flags |= ModelPart.FlagNoLayers;
+        alt.flags |= PartFlags.Counterpart;
         Assert.Same(model.parts[0], alt.FindCounterpart());
-        model.parts[2].flags |= ModelPart.FlagNoLayers;
+        model.parts[2].flags |= PartFlags.Counterpart;
         Assert.Null(model.parts[2].FindCounterpart());   // "pin" is shorter than the four characters cut
     }
 }

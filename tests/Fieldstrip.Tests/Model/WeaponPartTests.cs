@@ -1,6 +1,7 @@
 using CsCheck;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -22,10 +23,10 @@ public sealed class WeaponPartTests : IDisposable
     {
         var p = Row("7 grp.slide 3;4 10;40 N", withChild: true);
         Assert.Equal((7, "grp.slide", "slide", 10, 40), (p.partId, p.rowName, p.keyName, p.startFrame, p.endFrame));
-        Assert.Equal([3, 4], p.idListA!);
+        Assert.Equal([3, 4], p.linkedPartIds!);
         // N chooses the leaf option itself, so the child does not turn it into a group.
-        Assert.Equal(0x4u | 0x800u, p.optionFlags);
-        Assert.Null(p.pairA);
+        Assert.Equal(0x4u | 0x800u, (uint)p.optionFlags);
+        Assert.Null(p.anglesTakingApart);
         Assert.Equal(-1, p.extraNumber);
         Assert.Equal(40, WeaponSceneController.Instance!.highWaterMark);
     }
@@ -35,7 +36,7 @@ public sealed class WeaponPartTests : IDisposable
     {
         var p = Row("slide 0 0;20 S2", id: 5);
         Assert.Equal((5, 0, 20, 0.4f), (p.partId, p.startFrame, p.endFrame, p.speed));
-        Assert.True((p.optionFlags & 0x2) != 0);
+        Assert.True(((uint)p.optionFlags & 0x2) != 0);
     }
 
     [Theory]
@@ -45,8 +46,8 @@ public sealed class WeaponPartTests : IDisposable
     public void Column_5_needs_exactly_two_numbers(string row, bool hasPair)
     {
         var p = Row(row);
-        Assert.Equal(hasPair, p.pairA is not null);
-        Assert.Equal(hasPair, (p.optionFlags & 0x20) != 0);
+        Assert.Equal(hasPair, p.anglesTakingApart is not null);
+        Assert.Equal(hasPair, ((uint)p.optionFlags & 0x20) != 0);
     }
 
     [Fact]
@@ -54,10 +55,10 @@ public sealed class WeaponPartTests : IDisposable
     {
         var p = Row("1 slide 0 0;10 - - 2 9 5;6 slide_assembly 4;5 11");
         Assert.Equal(9, p.orderNumber);
-        Assert.True((p.optionFlags & 0x80000) != 0);
-        Assert.Equal([5f, 6f], p.pairB!);
+        Assert.True(((uint)p.optionFlags & 0x80000) != 0);
+        Assert.Equal([5f, 6f], p.anglesPuttingTogether!);
         Assert.Equal("slide assembly", p.caption);
-        Assert.Equal([4, 5], p.idListC!);
+        Assert.Equal([4, 5], p.subPartIds!);
         Assert.Equal(11, p.extraNumber);
         Assert.Contains(_f.ConsoleLines, l => l.Contains("slide") && l.EndsWith("11"));
     }
@@ -66,7 +67,7 @@ public sealed class WeaponPartTests : IDisposable
     public void An_order_placeholder_leaves_the_order_option_clear()
     {
         var p = Row("1 slide 0 0;10 - - - -");
-        Assert.Equal(0u, p.optionFlags & 0x80000);
+        Assert.Equal(0u, (uint)p.optionFlags & 0x80000);
     }
 
     [Theory]
@@ -77,7 +78,7 @@ public sealed class WeaponPartTests : IDisposable
     public void Part_flag_characters_set_the_flag_and_raise_the_scene_counter(string options, uint flag, int counter)
     {
         var p = Row("1 slide 0 0;10 " + options);
-        Assert.True(p.HasFlag(flag));
+        Assert.True(p.HasFlag((PartFlags)flag));
         Assert.Equal(counter, WeaponSceneController.Instance!.sceneCounter);
     }
 
@@ -90,8 +91,8 @@ public sealed class WeaponPartTests : IDisposable
     public void Option_characters_set_their_words(string options, uint first, uint second)
     {
         var p = Row("1 slide 0 0;10 " + options + "R");
-        Assert.Equal(first | 0x10u | 0x800u, p.optionFlags);
-        Assert.Equal(second, p.optionFlags2);
+        Assert.Equal(first | 0x10u | 0x800u, (uint)p.optionFlags);
+        Assert.Equal(second, (uint)p.optionFlags2);
     }
 
     [Theory]
@@ -150,10 +151,10 @@ public sealed class WeaponPartTests : IDisposable
     public void Marks_are_refused_in_mode_4_unless_the_part_allows_it()
     {
         var p = Row("1 slide 0 0;10");
-        WeaponSceneController.Instance!.mode = 4;
+        WeaponSceneController.Instance!.mode = (SceneMode)4;
         p.MarkState(3);
         Assert.False(p.IsMarked());
-        p.optionFlags2 |= 0x1000;
+        p.optionFlags2 |= (PartOptions2)0x1000;
         p.MarkState(3);
         Assert.True(p.IsMarked() && p.markValue == 3);
     }

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.View;
 using Xunit.Abstractions;
+using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Model;
 
@@ -23,9 +25,9 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.NotNull(c);
         output.WriteLine($"bounds {c!.closeBounds} slope {c.GetModelSlope()} move {OrbitView.Main!.LastMove}");
         Assert.Equal("", loader.failure);
-        Assert.Equal(ModelBundleLoader.ModeScene, loader.mode);
+        Assert.Equal(ShellMode.Scene, loader.mode);
         Assert.True(c.startCompleted);
-        Assert.Equal(1, c.mode);
+        Assert.Equal(1, (int)c.mode);
         Assert.Equal(5, c.state);
         Assert.Same(c, WeaponSceneController.Instance);
         Assert.Equal(Vector3.Zero, c.Transform.Position);
@@ -64,7 +66,7 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
     {
         _f.WritePacked();
         WeaponSceneController.StartStepProbe = n => { if (n == 10) throw new InvalidDataException("bad step script"); };
-        var loader = ModelBundleLoader.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
         _f.Scene.Frames(20);
         var c = loader.controller!;
         Assert.False(c.startCompleted);

@@ -10,15 +10,13 @@ using Fieldstrip.Tests.Model;
 namespace Fieldstrip.Tests.Startup;
 
 /// <summary>
-/// The loader's headless scene and packed weapons, with the start-up's own statics and the GUI's reset
-/// too, checkpoint lines written (verbose tracing on) and the shared atlas's texture served from memory.
+/// The loader's headless scene and packed weapons, with checkpoint lines written (verbose tracing on) and the shared atlas's texture served from memory.
 /// </summary>
 public sealed class StartupFixture : IDisposable
 {
     public StartupFixture()
     {
         Loader = new LoaderFixture();
-        ResetStatics();
         CommandConsole.VerboseKeyHeld = static () => true;
         GuiRenderer.PackagedTextureLoader = static name =>
             name == Zorvan.SharedAtlasTexture ? new Texture2D(Zorvan.SharedAtlasSize, Zorvan.SharedAtlasSize) { Name = name } : null;
@@ -42,22 +40,5 @@ public sealed class StartupFixture : IDisposable
         return list;
     }
 
-    public static void ResetStatics()
-    {
-        Zorvan.ResetForTests();
-        RemoteTextureStore.ResetForTests();
-        GuiRenderer.ResetForTests();
-        GuiSystem.ResetForTests();
-        GuiSystem.ResetConsoleSeamForTests();
-        ConsoleServices.ResetForTests();
-        SceneInputRouter.ResetForTests();
-        TextKeyboard.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        Loader.Dispose();
-        ResetStatics();
-        CommandConsole.ResetForTests();
-    }
+    public void Dispose() => Loader.Dispose();
 }

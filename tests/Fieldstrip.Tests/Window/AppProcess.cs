@@ -32,6 +32,13 @@ internal static class AppProcess
     /// </summary>
     public static Result Run(string? display, TimeSpan timeout, params string[] args)
     {
+        using var app = Start(display, args);
+        return app.WaitForExit(timeout);
+    }
+
+    /// <summary>Starts the app and returns at once; the caller waits for it, signals it or kills it.</summary>
+    public static Running Start(string? display, params string[] args)
+    {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var start = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("exec");
@@ -39,21 +46,64 @@ internal static class AppProcess
         start.ArgumentList.Add("--uncapped");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
-        using var process = new Process { StartInfo = start };
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (error) error.AppendLine(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-            Assert.Fail($"The app did not finish within {timeout.TotalSeconds:0} s.\n{new Result(-1, output.ToString(), error.ToString())}");
-        }
-        process.WaitForExit();
-        return new Result(process.ExitCode, output.ToString(), error.ToString());
+        return new Running(start);
     }
+
+    /// <summary>A started app with what it printed so far.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _error = new();
+
+        internal Running(ProcessStartInfo start)
+        {
+            _process = new Process { StartInfo = start };
+            _process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (_output) _output.AppendLine(e.Data); };
+            _process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (_error) _error.AppendLine(e.Data); };
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
+        }
+
+        public int Id => _process.Id;
+
+        public string Output { get { lock (_output) return _output.ToString(); } }
+
+        /// <summary>Sends a POSIX signal (15 SIGTERM, 2 SIGINT, 1 SIGHUP) to the app.</summary>
+        public void Signal(int signal) => Assert.Equal(0, kill(_process.Id, signal));
+
+        /// <summary>Ends the app at once (SIGKILL on Unix): nothing of it runs any more.</summary>
+        public void Kill() => _process.Kill(entireProcessTree: true);
+
+        public Result WaitForExit(TimeSpan timeout)
+        {
+            if (!_process.WaitForExit(timeout))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                Assert.Fail($"The app did not finish within {timeout.TotalSeconds:0} s.\n{Snapshot(-1)}");
+            }
+            _process.WaitForExit();
+            return Snapshot(_process.ExitCode);
+        }
+
+        private Result Snapshot(int code)
+        {
+            string o, e;
+            lock (_output) o = _output.ToString();
+            lock (_error) e = _error.ToString();
+            return new Result(code, o, e);
+        }
+
+        public void Dispose()
+        {
+            try { if (!_process.HasExited) { _process.Kill(entireProcessTree: true); _process.WaitForExit(); } }
+            catch (InvalidOperationException) { }
+            _process.Dispose();
+        }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
 }

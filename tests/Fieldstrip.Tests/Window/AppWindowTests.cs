@@ -5,7 +5,7 @@ namespace Fieldstrip.Tests.Window;
 /// <summary>The real app in a real window: it runs, quits after the frames asked for, and its last frame shows the scene.</summary>
 public sealed class AppWindowTests(DisplayFixture display) : IClassFixture<DisplayFixture>, IDisposable
 {
-    // The demo overlay's accent swatch (DemoScene.OverlayAccent), 56x56 pixels.
+    // The demo overlay's accent swatch (SampleDemo.OverlayAccent), 56x56 pixels.
     private static readonly Color32 OverlayAccent = new(230, 40, 200);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("fieldstrip-window-").FullName;

@@ -23,11 +23,21 @@ public partial class CommandConsole
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     /// <summary>The console's find, system and camera dumps as the console commands reach them.</summary>
-    public static void InstallDisplayServices()
+    public static void InstallDisplayServices() => ConsoleServices.Display = DisplayServices.Instance;
+
+    private sealed class DisplayServices : IConsoleDisplayServices
     {
-        ConsoleServices.Find = static (text, flag) => Instance?.Find(text, flag);
-        ConsoleServices.DumpSystemInfo = DumpSystemInfo;
-        ConsoleServices.DumpCamera = static name => DumpCamera(name, name == CommandTexts.CameraCurrent ? Camera.Current ?? Camera.Main : Camera.Main);
+        public static readonly DisplayServices Instance = new();
+
+        public void Find(string text, bool fromNewest) => CommandConsole.Instance?.Find(text, fromNewest);
+
+        public void DumpSystemInfo() => CommandConsole.DumpSystemInfo();
+
+        public void DumpCameras(string which)
+        {
+            if (which.Length == 0 || which == CommandTexts.CameraMain) DumpCamera(CommandTexts.CameraMain, Camera.Main);
+            if (which.Length == 0 || which == CommandTexts.CameraCurrent) DumpCamera(CommandTexts.CameraCurrent, Camera.Current ?? Camera.Main);
+        }
     }
 
     private static void Fact(string label, string value) => LogText(label + ": " + value);
@@ -44,7 +54,7 @@ public partial class CommandConsole
         Fact("Cache folder", AppFolders.Cache);
         Fact("Engine version", typeof(Scene).Assembly.GetName().Version?.ToString() ?? "-");
         Fact("System language", Device.SystemLanguage);
-        Fact("Target frame rate", I(Screen.TargetFrameRate) + ", vertical sync " + I(ConsoleServices.GetVSyncCount?.Invoke() ?? 0));
+        Fact("Target frame rate", I(Screen.TargetFrameRate) + ", vertical sync " + I(ConsoleServices.App.VSyncCount));
         LogText(SysInfoSection);
         Fact("Operating system", Device.OperatingSystemText);
         Fact("Processor", Device.ProcessorType + ", " + I(Device.ProcessorCount) + " x " + I(Device.ProcessorFrequencyMHz) + " MHz");

@@ -65,7 +65,7 @@ public partial class CommandConsole
     public const string SwitchQuietMessage = "Quiet start (command line)";
     public const string SwitchIgnoreStoredMessage = "Stored settings ignored (command line)";
 
-    /// <summary>The command line the switches are read from in tests (null: the process's).</summary>
+    /// <summary>The command line the switches are read from in tests (null: <see cref="ConsoleCommandLine.Switches"/>).</summary>
     private static string[]? s_commandLineOverride;
 
     /// <summary>Whether the verbose key (D) is held; the engine's input plugs in here.</summary>
@@ -306,7 +306,7 @@ public partial class CommandConsole
 
     private void ReadCommandLine()
     {
-        var args = s_commandLineOverride ?? Environment.GetCommandLineArgs();
+        IReadOnlyList<string> args = s_commandLineOverride ?? ConsoleCommandLine.Switches;
         foreach (var a in args)
         {
             if (a == SwitchVerboseText) { s_switchVerbose = true; WriteLog(SwitchVerboseMessage, 0, 0); }

@@ -6,8 +6,9 @@ namespace Fieldstrip.Core.Console;
 /// <summary>
 /// The program-wide log and developer console: one object, created at first use of the class and kept
 /// in <see cref="Instance"/>. The log half (lines, overlay lines, watches, the writer) is in
-/// CommandConsole.Log.cs, the console variables in CommandConsole.Variables.cs, the commands in
-/// CommandConsole.Commands.cs.
+/// CommandConsole.Log.cs, the console variables in CommandConsole.Variables.cs, the command registry,
+/// the running of lines and the console's own commands in CommandConsole.Registry.cs,
+/// CommandConsole.Execution.cs and CommandConsole.BuiltIns.cs.
 /// </summary>
 public partial class CommandConsole : ModeHandlerBase
 {
@@ -84,12 +85,16 @@ public partial class CommandConsole : ModeHandlerBase
     /// <summary>Cleanup of the command half when a fresh console replaces this one (tests).</summary>
     partial void ResetCommandStatics();
 
-    /// <summary>A fresh console (unhooked from the engine log) with switches cleared; for tests.</summary>
+    /// <summary>A fresh console (unhooked from the engine log) with switches cleared (between tests).</summary>
+    public static void ResetForTests() => ResetForTests([]);
+
+    /// <summary>A fresh console as the app starts it with that command line (tests of the switches).</summary>
     public static void ResetForTests(params string[] commandLine)
     {
         Instance?.UnhookEngineLog();
         s_switchVerbose = s_switchQuiet = s_switchIgnoreStored = false;
         s_commandLineOverride = commandLine.Length == 0 ? null : commandLine;
+        HostPageAddress = "";
         VerboseKeyHeld = DefaultVerboseKeyHeld;
         Instance?.ResetCommandStatics();
         Instance = new CommandConsole();

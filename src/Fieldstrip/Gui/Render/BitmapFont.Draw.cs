@@ -45,8 +45,9 @@ public sealed partial class BitmapFont
         float s = Unit, pen = x;
         int bottom = 0;
         uint previous = 0;
-        foreach (char c in text)
+        for (int i = 0, n; i < text.Length; i += n)
         {
+            uint c = CodeAt(text, i, out n);
             if (c == '\t') { pen += s * tabWidth; continue; }
             var g = FindGlyph(c);
             if (g is null) continue;
@@ -126,8 +127,9 @@ public sealed partial class BitmapFont
         _extents.Clear();
         int pen = 0, top = 0, widest = 0, quads = 0, firstQuad = 0;
         uint previous = 0;
-        foreach (char c in text)
+        for (int i = 0, n; i < text.Length; i += n)
         {
+            uint c = CodeAt(text, i, out n);
             if (c == '\n')
             {
                 if (pen > widest) widest = pen;
@@ -178,7 +180,7 @@ public sealed partial class BitmapFont
         int i = 0;
         while (i < text.Length)
         {
-            char c = text[i];
+            uint c = CodeAt(text, i, out int step);
             bool isBlank = c == ' ' || c == '\t' || c == '\r' || (c == '\n' && newlineIsBlank);
             if (isBlank || c == '\n')
             {
@@ -241,7 +243,7 @@ public sealed partial class BitmapFont
                 previous = c;
                 if (pen + dotWidth <= wrapWidth) { charCutQuads = quads; charCutPen = pen; }
             }
-            i++;
+            i += step;
         }
         if (stopped && dot is not null)
         {

@@ -37,6 +37,7 @@ public sealed partial class BitmapFont
     public const string SeveralPagesText = ": glyphs on several pages; only one page is read";
     public const string NoPageSizeText = ": no page size (scaleW and scaleH on the common line)";
     public const string BadValuesMid = ": values that do not read: ";
+    public const string OutOfRangeMid = ": glyphs off the page left out and metrics out of range clamped: ";
 
     private static readonly BitmapFontTextCache s_textCache = new();
     private static readonly IdParamRecord[] s_noGlyphs = [];
@@ -115,6 +116,7 @@ public sealed partial class BitmapFont
             return;
         }
         if (d.BadValues > 0) CommandConsole.Log(BrokenLead + name + BadValuesMid + Utils.FormatInt(d.BadValues), 0, 0);
+        if (d.OutOfRange > 0) CommandConsole.Log(BrokenLead + name + OutOfRangeMid + Utils.FormatInt(d.OutOfRange), 0, 0);
         var glyphs = d.Glyphs.ToArray();
         Array.Sort(glyphs, UIntKeyComparer.Instance);
         var kernings = d.Kernings.ToArray();
@@ -135,6 +137,26 @@ public sealed partial class BitmapFont
     }
 
     // ---- look-ups ----
+
+    /// <summary>The code point at <paramref name="i"/> (a surrogate pair read as one) and how many chars it takes.</summary>
+    internal static uint CodeAt(ReadOnlySpan<char> text, int i, out int length)
+    {
+        char c = text[i];
+        if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+        {
+            length = 2;
+            return (uint)char.ConvertToUtf32(c, text[i + 1]);
+        }
+        length = 1;
+        return c;
+    }
+
+    /// <summary>The first <paramref name="length"/> chars, one fewer when that would split a surrogate pair.</summary>
+    private static string Cut(string s, int length)
+    {
+        if (length > 0 && length < s.Length && char.IsHighSurrogate(s[length - 1]) && char.IsLowSurrogate(s[length])) length--;
+        return s[..length];
+    }
 
     public IdParamRecord? FindGlyph(uint code)
     {
@@ -182,10 +204,12 @@ public sealed partial class BitmapFont
 
     private Vector2 MeasurePixels(ReadOnlySpan<char> text)
     {
-        int width = 0, widest = 0, lines = 1;
+        long width = 0, widest = 0;
+        int lines = 1;
         uint previous = 0;
-        foreach (char c in text)
+        for (int i = 0, n; i < text.Length; i += n)
         {
+            uint c = CodeAt(text, i, out n);
             if (c == '\n')
             {
                 if (width > widest) widest = width;
@@ -200,7 +224,7 @@ public sealed partial class BitmapFont
             previous = c;
         }
         if (width > widest) widest = width;
-        return new Vector2(widest, lines * lineHeight);
+        return new Vector2(widest, (float)lines * lineHeight);
     }
 
     /// <summary>The line height in GUI units.</summary>
@@ -225,13 +249,13 @@ public sealed partial class BitmapFont
         string start = text;
         int length = text.Length;
         while (length / 2 > 0 && !(MeasureSpan(text.AsSpan(0, length / 2)).X < maxWidth)) length /= 2;
-        string core = text[..length];
+        string core = Cut(text, length);
         string result = core;
         while (result.Length > 3 && !(MeasureText(result).X < maxWidth))
         {
             if (addDots) core = core.TrimEnd('.');
-            if (core.Length > 0) core = core[..^1];
-            if (core.Length == 0) return start[..Math.Min(3, start.Length)];
+            if (core.Length > 0) core = Cut(core, core.Length - 1);
+            if (core.Length == 0) return Cut(start, Math.Min(3, start.Length));
             result = addDots ? core + Ellipsis : core;
         }
         return result;

@@ -6,7 +6,10 @@ namespace Fieldstrip.Gui.Render;
 /// any order, values optionally in double quotes. Fields a line does not need are skipped, so the
 /// descriptors of the usual font tools read as well as our own. Only one glyph page is supported: a
 /// descriptor that puts glyphs on several pages is refused. Numbers are read in the invariant culture;
-/// a value that does not read counts as bad and its line is skipped.
+/// a value that does not read counts as bad and its line is skipped. Glyph codes run to U+10FFFF (texts
+/// hold those above U+FFFF as surrogate pairs). Values no font has are counted in
+/// <see cref="OutOfRange"/>: a glyph whose box leaves the page is left out, and advances, offsets,
+/// kerning amounts and the line height beyond <see cref="MaxMetric"/> pixels are clamped to it.
 /// </summary>
 public sealed class BitmapFontDescriptor
 {
@@ -17,6 +20,13 @@ public sealed class BitmapFontDescriptor
     public int Pages = 1;
     public bool HasCommon;
     public int BadValues;
+    /// <summary>Glyphs left out and values clamped because no real font has them.</summary>
+    public int OutOfRange;
+
+    /// <summary>The largest advance, offset, kerning amount or line height taken, in font pixels.</summary>
+    public const int MaxMetric = 4096;
+    /// <summary>The largest glyph page side taken, in pixels.</summary>
+    public const int MaxPageSide = 16384;
     /// <summary>Why the descriptor cannot be used (appended to the font's name), or null.</summary>
     public string? Error;
 
@@ -30,6 +40,9 @@ public sealed class BitmapFontDescriptor
         s_readAhead.AddOrUpdate(text, d);
         return d;
     }
+
+    /// <summary>Drops every descriptor read ahead and not taken (the GUI renderer's reset does it).</summary>
+    internal static void ClearReadAhead() => s_readAhead.Clear();
 
     /// <summary>The descriptor of the text: the one read ahead for this very text object, else read now.</summary>
     public static BitmapFontDescriptor Parse(string? text)
@@ -65,9 +78,35 @@ public sealed class BitmapFontDescriptor
                 d.ReadCommon(line[BitmapFont.CommonKeyword.Length..]);
         }
         if (severalPages || d.Pages > 1) d.Error = BitmapFont.SeveralPagesText;
-        else if (d.Glyphs.Count > 0 && !(d.TextureWidth > 0f && d.TextureHeight > 0f && float.IsFinite(d.TextureWidth) && float.IsFinite(d.TextureHeight)))
+        else if (d.Glyphs.Count > 0 && !(d.TextureWidth > 0f && d.TextureHeight > 0f && d.TextureWidth <= MaxPageSide && d.TextureHeight <= MaxPageSide))
             d.Error = BitmapFont.NoPageSizeText;
+        else d.CheckRanges();
         return d;
+    }
+
+    /// <summary>Leaves out glyphs whose box is not on the page and clamps metrics no font has.</summary>
+    private void CheckRanges()
+    {
+        int kept = 0;
+        for (int i = 0; i < Glyphs.Count; i++)
+        {
+            var g = Glyphs[i];
+            if ((long)g.x + g.width > TextureWidth || (long)g.y + g.height > TextureHeight) { OutOfRange++; continue; }
+            g.xoffset = Clamp(g.xoffset);
+            g.yoffset = Clamp(g.yoffset);
+            g.xadvance = Clamp(g.xadvance);
+            Glyphs[kept++] = g;
+        }
+        Glyphs.RemoveRange(kept, Glyphs.Count - kept);
+        foreach (var k in Kernings) k.amount = Clamp(k.amount);
+        if (LineHeight > MaxMetric) { LineHeight = MaxMetric; OutOfRange++; }
+    }
+
+    private int Clamp(int v)
+    {
+        if (v >= -MaxMetric && v <= MaxMetric) return v;
+        OutOfRange++;
+        return v < 0 ? -MaxMetric : MaxMetric;
     }
 
     private IdParamRecord? ReadGlyph(ReadOnlySpan<char> fields, ref bool severalPages)
@@ -94,8 +133,9 @@ public sealed class BitmapFontDescriptor
             }
         }
         if (bad || !hasId) { BadValues++; return null; }
-        // Codes outside UTF-16 can never be met in a text.
-        return g.id > 0xFFFF ? null : g;
+        // Past the last code point there is nothing a text can hold.
+        if (g.id > 0x10FFFF) { OutOfRange++; return null; }
+        return g;
     }
 
     private KerningPair? ReadKerning(ReadOnlySpan<char> fields)

@@ -80,7 +80,11 @@ public partial class GuiRenderer
     /// <summary>Waits until every text being read ahead is read; false when the time ran out first.</summary>
     internal static bool WaitForReadAhead(TimeSpan timeout) => Task.WaitAll([.. s_textsAhead.Values], timeout);
 
-    private static void ResetReadAheadForTests() => s_textsAhead.Clear();
+    private static void ResetReadAheadForTests()
+    {
+        s_textsAhead.Clear();
+        BitmapFontDescriptor.ClearReadAhead();
+    }
 
     public static Texture2D? LoadTexture(string name, BundleAssetIndex? index)
     {

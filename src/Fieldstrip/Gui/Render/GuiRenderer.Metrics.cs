@@ -30,6 +30,9 @@ public partial class GuiRenderer
     public const string MetricsQueryFailed = "Display metrics query failed: ";
     public const string BadResolutionLead = "Custom resolution ignored: \"";
     public const string BadResolutionTail = "\" is not WIDTHxHEIGHT with sizes 1 to 16384";
+    public const string TooLargeResolutionLead = "Custom resolution refused: ";
+    public const string TooLargeResolutionMid = " is larger than this screen and GPU take (";
+    public const string TooLargeResolutionTail = " at most)";
     public const string ResolutionStoredLead = "Custom resolution: ";
     public const string ResolutionStoredTail = "Applied at the next start";
     public const string DpiRefusedLead = "Target dots per inch ";
@@ -61,26 +64,6 @@ public partial class GuiRenderer
     /// On the desktop: the phone emulation setting when it is on, else the engine's (monitor or override).
     /// Tests replace it; a query that throws is logged and the engine's value serves.</summary>
     public static Func<(float XDpi, float YDpi)>? DisplayMetricsSource { get; set; }
-
-    private static void ResetMetricsForTests()
-    {
-        screenWidthPx = screenHeightPx = startWidthPx = startHeightPx = 0;
-        engineDpi = xDpi = yDpi = 0;
-        widthMm = heightMm = 0;
-        diagonalInches = effectiveYDpi = 0;
-        baseWidthPx = baseHeightPx = 0;
-        hiResScreen = hiResGui = false;
-        uiSizeClass = 0;
-        guiScale = 1f; guiOffset = 0;
-        threeMmPx = 0;
-        cameraWidthPx = cameraHeightPx = 100; appliedWidthPx = appliedHeightPx = 0;
-        guiViewport = default;
-        customWidth = customHeight = 0; customDpi = 0;
-        displayDensity = displayScaledDensity = 0; displayWidthPx = displayHeightPx = displayDensityDpi = 0;
-        s_rememberedFullScreen = false;
-        s_hiResThreshold = s_phoneDpi = null;
-        DisplayMetricsSource = null;
-    }
 
     // ---- accessors ----
     public static int GuiWidth => RoundHalfEven(cameraWidthPx / guiScale);
@@ -150,15 +133,24 @@ public partial class GuiRenderer
     public static Vector2 ScreenToGui(float x, float y)
         => new((x - guiViewport.X) / guiScale, (cameraHeightPx - y) / guiScale);
 
-    /// <summary>The pointer in GUI pixels; (-1, -1) while the GUI system's input is switched off.</summary>
-    public static Vector2 PointerPosition
+    /// <summary>The pointer in GUI pixels as the frame's interaction context has it; (-1, -1) while the
+    /// GUI system's input is switched off.</summary>
+    public static Vector2 PointerPosition => GuiSystem.InputOn ? InteractionContext.Current.Position : InteractionContext.OffGui;
+
+    /// <summary>The frame poller that begins each frame's interaction context from the engine's input.</summary>
+    private static readonly Action s_beginPointerFrame = BeginPointerFrame;
+
+    private static void BeginPointerFrame()
     {
-        get
-        {
-            if (!GuiSystem.InputOn) return new Vector2(-1f, -1f);
-            var m = Input.MousePosition;
-            return ScreenToGui(m.X, m.Y);
-        }
+        var m = Input.MousePosition;
+        InteractionContext.Current.BeginFrame(ScreenToGui(m.X, m.Y), m, Input.GetMouseButtonDown(0), Input.GetMouseButton(0), Input.GetMouseButtonUp(0));
+    }
+
+    /// <summary>The context's pointer mapped again when the GUI's viewport changed within the frame.</summary>
+    private static void RemapPointer()
+    {
+        var ctx = InteractionContext.Current;
+        ctx.MovePointer(ScreenToGui(ctx.ScreenPosition.X, ctx.ScreenPosition.Y));
     }
 
     // ---- custom resolution (the settings page) ----
@@ -172,8 +164,22 @@ public partial class GuiRenderer
     public static void SaveCustomResolution()
     {
         StoredSetInt(TargetDpiKey, 0);
-        if (customWidth > 0 && customHeight > 0)
+        if (customWidth > 0 && customHeight > 0 && FitsScreen(customWidth, customHeight))
             StoredSetString(ResolutionKey, FormatResolution(customWidth, customHeight));
+    }
+
+    /// <summary>
+    /// Whether a render size fits the screen and the GPU's texture limit (the engine's largest
+    /// resolution); false with the refusal logged. A larger size would cost gigabytes and stick across starts.
+    /// </summary>
+    public static bool FitsScreen(int width, int height)
+    {
+        if (Screen.IsUsableResolution(width, height)) return true;
+        var (mw, mh) = Screen.MaxResolution;
+        var text = TooLargeResolutionLead + FormatResolution(width, height) + TooLargeResolutionMid + FormatResolution(mw, mh) + TooLargeResolutionTail;
+        CommandConsole.Log(text, 0, CommandConsole.ErrorColor);
+        Engine.Log.Error(text);
+        return false;
     }
 
     public static void ResetCustomResolution(int dpi)
@@ -236,10 +242,10 @@ public partial class GuiRenderer
             CommandConsole.Log(MetricsQueryFailed + ex.Message, 0, 0);
         }
 
-        // 3.
+        // 3. A high-resolution screen: more than 959 by 639 pixels.
         hiResScreen = screenWidthPx > 959 && screenHeightPx > 639;
 
-        // 4.
+        // 4. No usable density: the fallback; a missing vertical density takes the horizontal one.
         if (!(xDpi > 0f))
         {
             CommandConsole.Log(NoDpiText + Utils.FormatFloat(FallbackDpi), 0, 0);
@@ -247,29 +253,29 @@ public partial class GuiRenderer
         }
         if (!(yDpi > 0f)) yDpi = xDpi;
 
-        // 5.
+        // 5. The screen's size in millimetres.
         widthMm = RoundHalfEven(screenWidthPx * 25.4f / xDpi);
         heightMm = RoundHalfEven(screenHeightPx * 25.4f / yDpi);
 
-        // 6.
+        // 6. The density and size a custom resolution starts from.
         effectiveYDpi = yDpi;
         baseWidthPx = screenWidthPx;
         baseHeightPx = screenHeightPx;
 
-        // 7.
+        // 7. The diagonal in inches.
         diagonalInches = MathF.Sqrt(widthMm * widthMm + heightMm * heightMm) / 25.4f;
 
         // 8. Render resolution: a stored custom resolution, else a target density.
         ApplyStoredResolution();
 
-        // 9.
+        // 9. A high-resolution GUI: a high-resolution screen denser than the threshold setting.
         s_hiResThreshold = CommandConsole.RegisterVariableStatic(HiResThresholdName, SettingKind.Int, HiResThresholdDefault);
         hiResGui = yDpi > s_hiResThreshold.GetInt() && hiResScreen;
 
-        // 10.
+        // 10. The size class by the height in millimetres (or a screen over 1000 pixels tall).
         uiSizeClass = heightMm > 140 ? 4 : heightMm > 100 ? 3 : heightMm > 60 || screenHeightPx > 1000 ? 2 : 1;
 
-        // 11.
+        // 11. The GUI scale: 2 for a high-resolution GUI, else 1.
         guiScale = hiResGui ? 2f : 1f;
         guiOffset = 0f;
     }
@@ -295,6 +301,12 @@ public partial class GuiRenderer
             {
                 CommandConsole.Log(BadResolutionLead + stored + BadResolutionTail, 0, CommandConsole.ErrorColor);
                 Engine.Log.Error(BadResolutionLead + stored + BadResolutionTail);
+                StoredDelete(ResolutionKey);
+                return;
+            }
+            // Stored on a larger screen, or before sizes were bounded: ignored, logged and removed.
+            if (!FitsScreen(w, h))
+            {
                 StoredDelete(ResolutionKey);
                 return;
             }
@@ -337,6 +349,7 @@ public partial class GuiRenderer
         cameraWidthPx = Math.Max(2, appliedWidthPx & ~1);
         cameraHeightPx = Math.Max(2, appliedHeightPx & ~1);
         guiViewport = new Rect(0, 0, cameraWidthPx, cameraHeightPx);
+        RemapPointer();
         Trace.Mark(751);
         var cam = Instance?.GuiCamera;
         if (cam is not null)
@@ -365,8 +378,8 @@ public partial class GuiRenderer
         if (words.Length > 1)
         {
             // Only a size that reads back at the next start is stored.
-            if (TryParseResolution(words[1], out var w, out var h)) StoredSetString(ResolutionKey, FormatResolution(w, h));
-            else CommandConsole.Log(BadResolutionLead + words[1] + BadResolutionTail, 0, CommandConsole.ErrorColor);
+            if (!TryParseResolution(words[1], out var w, out var h)) CommandConsole.Log(BadResolutionLead + words[1] + BadResolutionTail, 0, CommandConsole.ErrorColor);
+            else if (FitsScreen(w, h)) StoredSetString(ResolutionKey, FormatResolution(w, h));
         }
         CommandConsole.Log(ResolutionStoredLead + StoredGetString(ResolutionKey, ""), 0, 0);
         CommandConsole.Log(ResolutionStoredTail, 0, 0);

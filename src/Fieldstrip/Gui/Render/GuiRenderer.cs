@@ -42,6 +42,7 @@ public partial class GuiRenderer : Component
     private static readonly Quaternion s_identity = Quaternion.Identity;
     private static readonly IntTriple s_stats = new();
     private static readonly EventRelay s_relay = new();
+    private static readonly RelayTarget s_relayTarget = new();
     private static MeshQuadDrawer s_quadDrawer = new();
     private static Material? s_defaultMaterial;
     private static readonly Material?[] s_shaderMaterials = new Material?[4];
@@ -71,6 +72,7 @@ public partial class GuiRenderer : Component
     private bool _fadeBackIn = true;
     private MeshQuadDrawer _reusable = new();
     private Camera? _camera;
+    private Scene? _scene;
 
     protected override bool WantsUpdate => false;
 
@@ -87,7 +89,24 @@ public partial class GuiRenderer : Component
     public static void ResetForTests()
     {
         Instance = null;
-        ResetMetricsForTests();
+        // metrics
+        screenWidthPx = screenHeightPx = startWidthPx = startHeightPx = 0;
+        engineDpi = xDpi = yDpi = 0;
+        widthMm = heightMm = 0;
+        diagonalInches = effectiveYDpi = 0;
+        baseWidthPx = baseHeightPx = 0;
+        hiResScreen = hiResGui = false;
+        uiSizeClass = 0;
+        guiScale = 1f; guiOffset = 0;
+        threeMmPx = 0;
+        cameraWidthPx = cameraHeightPx = 100; appliedWidthPx = appliedHeightPx = 0;
+        guiViewport = default;
+        customWidth = customHeight = 0; customDpi = 0;
+        displayDensity = displayScaledDensity = 0; displayWidthPx = displayHeightPx = displayDensityDpi = 0;
+        s_rememberedFullScreen = false;
+        s_hiResThreshold = s_phoneDpi = null;
+        DisplayMetricsSource = null;
+        // caches, materials and loaders
         s_meshCache.Clear();
         s_stats.Reset();
         s_quadDrawer = new MeshQuadDrawer();
@@ -100,10 +119,7 @@ public partial class GuiRenderer : Component
         PackagedTextureLoader = LoadPackagedTexture;
         PackagedTextLoader = LoadPackagedText;
         ResetReadAheadForTests();
-        ScreenshotFormat = static () => 0;
-        EventRelay.CommandHook = null;
-        EventRelay.GuiEventHook = null;
-        Utils.GuiPointerSource = null;
+        ScreenshotFormat = 0;
     }
 
     // ---- creation ----
@@ -121,7 +137,7 @@ public partial class GuiRenderer : Component
         _camera.CullingMask = 0;
         _camera.Depth = 100;
 
-        // 3.
+        // 3. The screen size and the layout that follows it.
         UpdateScreenSize(false, false);
 
         // 4. Lens flares and audio listeners do not exist on the desktop.
@@ -132,7 +148,7 @@ public partial class GuiRenderer : Component
         // 6. The unit quad, 100 x 100 GUI pixels, top-left corner at the origin.
         BuildUnitQuads();
 
-        // 7.
+        // 7. The reusable quad drawer with its own mesh.
         _reusable = new MeshQuadDrawer { mesh = new Mesh(ReusableMeshName) };
 
         // 8. The GUI textures.
@@ -145,9 +161,10 @@ public partial class GuiRenderer : Component
         // 10. Console commands.
         RegisterCommands();
 
-        // 11.
+        // 11. Three millimetres in GUI pixels; the pointer the text helpers read.
         threeMmPx = MmToGuiPixels(3);
-        Utils.GuiPointerSource = static () => PointerPosition;
+        _scene = SceneObject.Scene ?? Scene.Current;
+        _scene.AddFramePoller(s_beginPointerFrame);
 
         // 12. The capture notifications come from the capture routine of this class.
         Trace.Mark(596);
@@ -157,6 +174,8 @@ public partial class GuiRenderer : Component
 
     protected override void OnEnd()
     {
+        _scene?.RemoveFramePoller(s_beginPointerFrame);
+        _scene = null;
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -175,8 +194,7 @@ public partial class GuiRenderer : Component
 
     private static void RegisterCommands()
     {
-        EventRelay.CommandHook = HandleConsoleCommand;
-        EventRelay.GuiEventHook = static (_, _, _, _, _) => HandleGuiEvent();
+        EventRelay.Target = s_relayTarget;
         RegisterCommand(ReservedCommandNames[0], CommandReserved1);
         RegisterCommand(ReservedCommandNames[1], CommandReserved2);
         RegisterCommand(ReservedCommandNames[2], CommandReserved3);
@@ -187,6 +205,13 @@ public partial class GuiRenderer : Component
     }
 
     public static int HandleGuiEvent() => 0;
+
+    /// <summary>What the event relay forwards to: the renderer's GUI events and console commands.</summary>
+    private sealed class RelayTarget : ModeHandlerBase
+    {
+        public override int OnGuiEvent(int eventId, int kind, object? sender, int value, Core.EventArgs? payload) => HandleGuiEvent();
+        public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => HandleConsoleCommand(entry, words);
+    }
 
     /// <summary>The renderer's console commands; words[0] is the command's own name.</summary>
     public static void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)
@@ -253,8 +278,8 @@ public partial class GuiRenderer : Component
     }
 
     // ---- statistics ----
-    public static void CountDraw(int triangles) { s_stats.A++; s_stats.B += triangles; }
-    public static void CountTextDraw() => s_stats.C++;
+    public static void CountDraw(int triangles) { s_stats.DrawCalls++; s_stats.Triangles += triangles; }
+    public static void CountTextDraw() => s_stats.TextBatches++;
 
     // ---- camera ----
     public static Camera? GetCamera() => Instance?._camera;
@@ -281,14 +306,14 @@ public partial class GuiRenderer : Component
     public static readonly Color ScreenshotYellow = new(1f, 0.92156863f, 0.015686275f, 1f);
 
     /// <summary>Which file type screenshots are written as: 0 PNG, otherwise JPG.</summary>
-    public static Func<int> ScreenshotFormat { get; set; } = static () => 0;
+    public static int ScreenshotFormat { get; set; }
 
     public static void SaveScreenshot(string name)
     {
         CommandConsole.Log(ScreenshotLead + name, 0, 0);
         GuiSystem.SetWidgetColor(ScreenshotWidgetId, ScreenshotYellow);
         Trace.Mark(1319);
-        string file = ScreenshotFileLead + name + (ScreenshotFormat() == 0 ? PngExtension : JpgExtension);
+        string file = ScreenshotFileLead + name + (ScreenshotFormat == 0 ? PngExtension : JpgExtension);
         string path = GuiSystem.ScreenshotPath(file, 2);
         Trace.Mark(1323);
         StartScreenshotCapture(ScreenshotLead + name, path);

@@ -52,9 +52,9 @@ public sealed class ListItemStyle : WidgetPainter
         Trace.Mark(78);
 
         // 1. The current selection paints as pressed; another row under the pointer dims the bar.
-        if (widget.id == UiSeams.ListSelection()) state = StatePressed;
+        if (widget.id == GuiSystem.Services.ListSelection) state = StatePressed;
         float barAlpha = a;
-        int hovered = UiSeams.HoveredWidgetId();
+        int hovered = InteractionContext.Current.HoveredId;
         if (hovered != widget.id && hovered is >= HoverDimFirst and <= HoverDimLast) barAlpha = a * 0.7f;
         Trace.Mark(105);
 
@@ -117,14 +117,14 @@ public sealed class ListItemStyle : WidgetPainter
         if (!LabelLines.TrySplit(widget.text, out var first, out var second))
         {
             Trace.Mark(160);
-            UiSeams.DrawText(area, widget.text, textColour, flags);
+            GuiSystem.Services.DrawText(area, widget.text, textColour, flags);
         }
         else
         {
             Trace.Mark(178);
             float inner = h * 0.9f, half = inner * 0.5f, top = area.Y + (h - inner) * 0.5f;
-            UiSeams.DrawText(new Rect(area.X, top, area.Width, half), first, textColour, flags & ~AlignBits);
-            UiSeams.DrawText(new Rect(area.X, top + half, area.Width, half), second, textColour, (flags & ~SecondLineClear) | SecondLineAdd);
+            GuiSystem.Services.DrawText(new Rect(area.X, top, area.Width, half), first, textColour, flags & ~AlignBits);
+            GuiSystem.Services.DrawText(new Rect(area.X, top + half, area.Width, half), second, textColour, (flags & ~SecondLineClear) | SecondLineAdd);
         }
         Trace.Mark(193);
     }

@@ -18,7 +18,6 @@ public sealed class SceneInputRouter : ModeHandlerBase
 {
     public const int RingIdle = 0, RingArmed = 1, RingTracking = 2, RingCommitted = 3, RingFading = 4;
     public const float RingStartSeconds = 0.2f, RingEndSeconds = 0.55f, RingFadeSeconds = 0.15f, RingSizeMm = 18f;
-    public const int BackPanelA = 23, BackPanelB = 28, NoHistoryPanel = 33;
     public const string HintKey = "hint_long_press";
     public const string HintUnsetText = "-";
     public const ulong OverlayTextFlags = 0x80000;
@@ -43,7 +42,6 @@ public sealed class SceneInputRouter : ModeHandlerBase
         s_worldPosition = default;
         s_radius = s_alpha = s_fadeTime = 0f;
         s_screenPosition = default;
-        WeaponSceneController.ResetInputRouterForTests();
     }
 
     private static WeaponSceneController? Scene => WeaponSceneController.Instance;
@@ -53,7 +51,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
     /// <summary>A mode command: the scene controller runs it as a UI command.</summary>
     public override void OnWidgetAction(int widgetId, int action, bool flag) => Scene?.ExecuteUiCommand(widgetId, action, flag, "");
 
-    public override bool HandlesBack() => Scene?.currentPanelId is BackPanelA or BackPanelB;
+    public override bool HandlesBack() => Scene is { } s && ModeStackController.IsPairMode((PanelId)s.currentPanelId);
 
     /// <summary>The once-per-draw-pass overlay: debug panel ids, the preview frame, download progress, the ring.</summary>
     public override void OnGuiFrame()
@@ -71,8 +69,8 @@ public sealed class SceneInputRouter : ModeHandlerBase
         if (Scene is not { } s) return;
         if (clearAll)
         {
-            UiSeams.RemoveAllWidgets();
-            if (s.currentPanelId != NoHistoryPanel)
+            GuiSystem.RemoveAllWidgets();
+            if (s.currentPanelId != (int)PanelId.Settings)
                 foreach (var id in s.panelHistory) s.ShowModePanel(id, "");
         }
         s.ShowModePanel(s.currentPanelId, "");
@@ -98,10 +96,10 @@ public sealed class SceneInputRouter : ModeHandlerBase
         {
             if (s.debugSetting is { } debug && debug.GetInt() != 0)
             {
-                UiSeams.DrawText(new Rect(2, 0, 100, 100), Utils.FormatInt(s.currentPanelId), u.ContrastWhite75, OverlayTextFlags);
+                GuiSystem.Services.DrawText(new Rect(2, 0, 100, 100), Utils.FormatInt(s.currentPanelId), u.ContrastWhite75, OverlayTextFlags);
                 float y = 20f;
                 for (int i = s.panelHistory.Count - 1; i >= 0; i--, y += 20f)
-                    UiSeams.DrawText(new Rect(2, y, 100, 100), Utils.FormatInt(s.panelHistory[i]), u.ContrastWhite75, OverlayTextFlags);
+                    GuiSystem.Services.DrawText(new Rect(2, y, 100, 100), Utils.FormatInt(s.panelHistory[i]), u.ContrastWhite75, OverlayTextFlags);
             }
             if (s.previewFrameOn && s.previewWidth > 0)
             {
@@ -112,7 +110,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
                 GuiSystem.DrawFrameAlias(new Rect(x, y, (w + 2) * k, 514 * k), 1f, u.ContrastWhite75);
             }
         }
-        if (UiSeams.ProgressShown()) UiSeams.ShowProgress(UiSeams.DownloadProgress() * 100f, "");
+        if (GuiSystem.Services.ProgressShown) GuiSystem.Services.ShowProgress(GuiSystem.Services.DownloadProgress * 100f, "");
         UpdatePressRing();
     }
 
@@ -204,9 +202,9 @@ public sealed class SceneInputRouter : ModeHandlerBase
         s_fadeTime = 0f;
         if (Scene is not { } s || (s.runFlags & WeaponSceneController.RunFlagHintShown) != 0) return;
         s.runFlags |= WeaponSceneController.RunFlagHintShown;
-        var raw = UiSeams.LookupText(HintKey);
+        var raw = GuiSystem.Services.LookupText(HintKey);
         if (raw is not null && raw != HintUnsetText)
-            UiSeams.ShowToast(UiSeams.Translate(HintKey), 0, -1, 30, GuiRenderer.GuiWidth / 2, 0x80000, 1053, 5, 20, 10, 2);
+            GuiSystem.Services.ShowToast(GuiSystem.Services.Translate(HintKey), 0, -1, 30, GuiRenderer.GuiWidth / 2, 0x80000, 1053, 5, 20, 10, 2);
     }
 
     public static void ResetUnlessCommitted()

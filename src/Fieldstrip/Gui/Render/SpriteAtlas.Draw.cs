@@ -175,12 +175,13 @@ public sealed partial class SpriteAtlas
     {
         int index = FindSprite(name);
         if (!GetSpriteSize(index, out int w, out int h)) return false;
-        bool hovered = pageId == UiSeams.CurrentPageId() && Utils.PointerInRect(x, y, w, h);
+        bool hovered = pageId == GuiSystem.CurrentPageId && Utils.PointerInRect(x, y, w, h);
         if (hovered)
         {
             int hover = FindSprite(hoverName);
             DrawSprite(x, y, hover >= 0 ? hover : index, colour, 1f, null);
-            return UiSeams.FirstPointerState() == 1;
+            InteractionContext.Current.ClaimForGui();
+            return InteractionContext.Current.PointerState == InteractionContext.StatePressed;
         }
         DrawSprite(x, y, index, Utils.ColorWithAlphaScale(colour, alphaFactor), 1f, null);
         return false;

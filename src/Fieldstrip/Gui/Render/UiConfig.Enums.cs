@@ -1,7 +1,8 @@
 namespace Fieldstrip.Gui.Render;
 
-// The program's shared enumerations. Values without a name of their own are still valid values: their
-// text form is their decimal digits.
+// The program's shared enumerations, with the id table of scene modes, mode panels, shell modes and
+// command sources. Values without a name of their own are still valid values: their text form is their
+// decimal digits.
 
 /// <summary>Step actions of weapon definitions and step scripts; 0 is no action.</summary>
 public enum StepActionKind
@@ -33,8 +34,129 @@ public enum WidgetId
     ShareButton = 512, MenuButton = 514,
 }
 
-/// <summary>Scene modes of the scene controller.</summary>
-public enum SceneMode { Idle, Catalogue, Viewer, FieldStrip, Disassembly, Busy, Assembly, Operation, Range, Info, Settings, Loading }
+// ---- the id table: scene modes, mode panels, shell modes and command sources ----
+// Every mode, panel and screen id the system compares or stores is named here once. The stored form of
+// each is its number.
+
+/// <summary>Scene modes of the scene controller (its <c>mode</c>).</summary>
+public enum SceneMode
+{
+    /// <summary>Before the scene controller has started.</summary>
+    None = 0,
+    /// <summary>The mode chooser (panel 42): the scene's start and going home.</summary>
+    Chooser = 1,
+    /// <summary>Timed: the elapsed time, hint counters and a score at the end.</summary>
+    Timed = 2,
+    /// <summary>Entered only by request: pointer releases do not act and framing takes the whole model.</summary>
+    Presentation = 3,
+    /// <summary>Field strip: only the parts whose options allow it take a mark.</summary>
+    FieldStrip = 4,
+    /// <summary>Operating the weapon: rounds, firing, loading and options.</summary>
+    Operate = 5,
+    /// <summary>Taking the weapon apart; its end panel offers putting it together.</summary>
+    TakeApart = 6,
+    /// <summary>Putting the weapon together (panel 28): the work direction is never taking apart.</summary>
+    PutTogether = 7,
+    /// <summary>Timed, with the stop-at-frame check.</summary>
+    TimedStopAtFrame = 8,
+    /// <summary>Timed, with hints.</summary>
+    TimedWithHints = 9,
+    /// <summary>Looking at the model: no checklist.</summary>
+    View = 10,
+    /// <summary>Entered only by request: no panel, a black backdrop, no ground, one outline colour for every part.</summary>
+    Plain = 11,
+}
+
+/// <summary>
+/// Mode panels (0 to 86): what the scene shows for a panel id. The scene controller's mode stack
+/// (<c>ModeStackController</c>) keeps the current panel id and up to eight earlier ones.
+/// </summary>
+public enum PanelId
+{
+    None = 0,
+    /// <summary>The pause list; while it or <see cref="ModeIntro"/> is current or stacked the model's tracks stand still.</summary>
+    PauseList = 7,
+    /// <summary>The introduction of the scene mode.</summary>
+    ModeIntro = 8,
+    /// <summary>The help pages 0 to 4.</summary>
+    HelpPage0 = 15, HelpPage1 = 16, HelpPage2 = 17, HelpPage3 = 18, HelpPage4 = 19,
+    /// <summary>A notice with an icon and one button.</summary>
+    Notice = 21,
+    /// <summary>A confirmation titled by the text it is shown with.</summary>
+    Confirm = 22,
+    /// <summary>The scene panel (the main menu) while taking apart.</summary>
+    TakingApart = 23,
+    /// <summary>The scene panel (the main menu) while putting together.</summary>
+    PuttingTogether = 28,
+    /// <summary>A question with two buttons.</summary>
+    Question = 32,
+    /// <summary>The settings page; rebuilding the layout shows no earlier panels under it.</summary>
+    Settings = 33,
+    /// <summary>A second question with the icon and buttons of <see cref="Question"/>.</summary>
+    SecondQuestion = 34,
+    /// <summary>The end of the scene mode.</summary>
+    ModeEnd = 35,
+    /// <summary>The result of the scene mode (the score in the timed modes).</summary>
+    ModeResult = 36,
+    /// <summary>The mode chooser.</summary>
+    ModeChooser = 42,
+    /// <summary>Whether touches are left before the hints run out.</summary>
+    TouchBudget = 46,
+    /// <summary>A question with an icon and two buttons.</summary>
+    IconQuestion = 47,
+    /// <summary>Whether the run was clean: no misses and no hints.</summary>
+    CleanRun = 50,
+    /// <summary>A level reached.</summary>
+    LevelReached = 53,
+    /// <summary>The weapon's title over an empty screen.</summary>
+    TitleNotice = 54,
+    /// <summary>The exploration checklist.</summary>
+    Checklist = 76,
+    /// <summary>A pop-up sentence with the text it is shown with.</summary>
+    TextPopup = 82,
+    /// <summary>A file was saved: its folder.</summary>
+    FileSaved = 84,
+    /// <summary>A second notice with an icon and one button.</summary>
+    IconNotice = 85,
+    /// <summary>An animated status text, also shown as a pop-up.</summary>
+    StatusPopup = 86,
+}
+
+/// <summary>
+/// Modes (screens and states) of the app shell, 0 to 251: its current mode and the modes stacked under it.
+/// The UI configuration's table of shared enumerations lists the same ids as mode and screen ids.
+/// </summary>
+public enum ShellMode
+{
+    /// <summary>The mode the shell returns to when nothing is stacked.</summary>
+    None = 0,
+    /// <summary>The model bundle is loading (the loading screen shows).</summary>
+    Loading = 1,
+    /// <summary>The loader's first mode: the next frame starts the load (the loading screen shows).</summary>
+    Starting = 8,
+    /// <summary>The weapon scene runs.</summary>
+    Scene = 26,
+    /// <summary>The dialog that asks whether to leave the app.</summary>
+    LeaveDialog = 190,
+    /// <summary>The first-run page (the loading screen shows).</summary>
+    FirstRun = 210,
+    /// <summary>After the first-run page, when the UI configuration asks for it.</summary>
+    FirstRunDone = 212,
+    /// <summary>The dialog that offers the link address.</summary>
+    LinkDialog = 245,
+}
+
+/// <summary>Where a command comes from: a widget action or a key.</summary>
+public enum CommandSource
+{
+    None = 0,
+    /// <summary>Key down, pointer down.</summary>
+    Press = 1,
+    /// <summary>Key up, a widget click, and the calls the scene controller makes itself.</summary>
+    Release = 2,
+    /// <summary>Every frame while a repeating widget is held.</summary>
+    Held = 3,
+}
 
 /// <summary>UI size classes of the screen.</summary>
 public enum SizeClass { Unknown, Small, Medium, Large, ExtraLarge, Other }
@@ -65,9 +187,6 @@ public enum CommandId { None = 0, Last = 10000 }
 
 /// <summary>Console command ids (0 to 208).</summary>
 public enum ConsoleCommandId { None = 0 }
-
-/// <summary>Mode and screen ids of the mode stack (0 to 251, some left out).</summary>
-public enum ModeScreenId { None = 0 }
 
 /// <summary>Id sets whose text form is their decimal digits.</summary>
 public enum ValueKindA { None = 0 }

@@ -29,8 +29,9 @@ public sealed partial class UiConfig
 
     private readonly Dictionary<int, string> _sceneModeLabels = new()
     {
-        [0] = "idle", [1] = "catalogue", [2] = "viewer", [3] = "field strip", [4] = "disassembly", [5] = "busy",
-        [6] = "assembly", [7] = "operation", [8] = "range", [9] = "info", [10] = "settings", [11] = "loading",
+        [0] = "not started", [1] = "mode chooser", [2] = "timed", [3] = "presentation", [4] = "field strip", [5] = "operation",
+        [6] = "taking apart", [7] = "putting together", [8] = "timed to a frame", [9] = "timed with hints", [10] = "view",
+        [11] = "plain",
     };
 
     private readonly Dictionary<int, string> _sizeClassLabels = new()

@@ -1,5 +1,6 @@
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Gui.Render;
 
@@ -20,7 +21,6 @@ public sealed partial class UiConfig
     public static void ResetForTests()
     {
         s_instance = null;
-        RendererModeSource = null;
         PlatformMarkerOverride = null;
     }
 
@@ -191,10 +191,8 @@ public sealed partial class UiConfig
     public static uint ExtraTextFlags => 0;
     public static uint SettingsLabelFlags => 0x91080;
 
-    /// <summary>The GUI system's renderer mode (0 until the GUI system says otherwise).</summary>
-    public static Func<int>? RendererModeSource { get; set; }
-
-    public static uint DefaultTextFlags => (RendererModeSource?.Invoke() ?? 0) < 2 ? 0x180006u : 0x181006u;
+    /// <summary>The default text flags, by the GUI system's renderer mode.</summary>
+    public static uint DefaultTextFlags => GuiSystem.RendererMode < 2 ? 0x180006u : 0x181006u;
 
     public static int PanelHeight
     {

@@ -18,7 +18,7 @@ internal static class StyleDraw
     public static void Shadow(Rect r, float a) =>
         GuiSystem.FillRect(r.X + 3f, r.Y + 3f, r.Width, r.Height, WithAlpha(UiConfig.Instance.ShadowColour, a), true);
 
-    public static void Frame(Rect r, float a) => GuiSystem.DrawFrameAlias(r, 1f, Word(UiSeams.FrameColourWord, a));
+    public static void Frame(Rect r, float a) => GuiSystem.DrawFrameAlias(r, 1f, Word(GuiSystem.FrameColourWord, a));
 }
 
 /// <summary>Two-line labels ("first|second") split once and kept, so painting every frame allocates nothing.</summary>
@@ -55,7 +55,7 @@ public class ShadowGradientStyle : WidgetPainter
         null,
     ];
 
-    public uint textColour = UiSeams.TextColourWord;
+    public uint textColour = GuiSystem.TextColourWord;
 
     public override void Paint(int state, UiWidget widget)
     {
@@ -63,7 +63,7 @@ public class ShadowGradientStyle : WidgetPainter
         float a = widget.colour.A;
         StyleDraw.Shadow(r, a);
         if ((uint)state < (uint)gradients.Length && gradients[state] is { } g) g.DrawHorizontal(r.X, r.Y, r.Width, r.Height, widget.colour);
-        UiSeams.DrawText(r, widget.text, StyleDraw.Word(textColour, a), widget.flags | StyleDraw.ShadowBit);
+        GuiSystem.Services.DrawText(r, widget.text, StyleDraw.Word(textColour, a), widget.flags | StyleDraw.ShadowBit);
         StyleDraw.Frame(r, a);
     }
 }
@@ -120,7 +120,7 @@ public class IconTextStyle : WidgetPainter
 
     public Color TextColour(int state, UiWidget widget)
     {
-        var c = Utils.ColorFromRgba32(UiSeams.TextColourWord) * Brightness();
+        var c = Utils.ColorFromRgba32(GuiSystem.TextColourWord) * Brightness();
         c.A *= widget.colour.A;
         if (state == StateDisabled) c *= DisabledFactor;
         return c;
@@ -130,12 +130,12 @@ public class IconTextStyle : WidgetPainter
     {
         if (!LabelLines.TrySplit(label, out var first, out var second))
         {
-            UiSeams.DrawText(area, label, colour, flags | StyleDraw.ShadowBit);
+            GuiSystem.Services.DrawText(area, label, colour, flags | StyleDraw.ShadowBit);
             return;
         }
         float half = area.Height * 0.5f;
-        UiSeams.DrawText(new Rect(area.X, area.Y, area.Width, half), first, colour, FirstLineFlags);
-        UiSeams.DrawText(new Rect(area.X, area.Y + half + 2f, area.Width, half), second, colour, SecondLineFlags);
+        GuiSystem.Services.DrawText(new Rect(area.X, area.Y, area.Width, half), first, colour, FirstLineFlags);
+        GuiSystem.Services.DrawText(new Rect(area.X, area.Y + half + 2f, area.Width, half), second, colour, SecondLineFlags);
     }
 }
 
@@ -186,6 +186,6 @@ public class FlatStyle : WidgetPainter
         float a = widget.colour.A;
         GuiSystem.FillRect(r.X, r.Y, r.Width, r.Height, Faded(fill[s], a), true);
         GuiSystem.DrawFrameAlias(r, 1f, Faded(frame[s], a));
-        UiSeams.DrawText(r, widget.text, Faded(text[s], a), widget.flags);
+        GuiSystem.Services.DrawText(r, widget.text, Faded(text[s], a), widget.flags);
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Fieldstrip.Core;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 
@@ -26,7 +27,7 @@ public partial class GuiSystem
     public static void ApplyStartSettings()
     {
         Screen.TargetFrameRate = StartFrameRate;
-        ConsoleServices.SetVSyncCount?.Invoke(0);
+        ConsoleServices.App.VSyncCount = 0;
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -64,9 +65,10 @@ public partial class GuiSystem
             }
             if (left && right) return true;
         }
-        if (Input.Control && Input.GetMouseButtonDown(0))
+        var pointer = InteractionContext.Current;
+        if (Input.Control && pointer.PressedThisFrame)
         {
-            var m = Input.MousePosition;
+            var m = pointer.ScreenPosition;
             return m.Y / h > GestureTopShare && (m.X / w < GestureLeftShare || m.X / w > GestureRightShare);
         }
         return false;
@@ -80,7 +82,7 @@ public partial class GuiSystem
     }
 
     /// <summary>The pointer went down this frame (mouse button 0 or the first touch).</summary>
-    public static bool PointerPressedThisFrame => Input.GetMouseButtonDown(0);
+    public static bool PointerPressedThisFrame => InteractionContext.Current.PressedThisFrame;
 
     // ---- the on-screen keyboard ----
 
@@ -116,10 +118,4 @@ public partial class GuiSystem
 
     /// <summary>The open keyboard was cancelled.</summary>
     public static bool IsKeyboardCancelled() => s_keyboard is { Canceled: true };
-
-    public static void ResetConsoleSeamForTests()
-    {
-        s_keyboard = null;
-        s_keyboardDoneLatched = false;
-    }
 }

@@ -45,7 +45,7 @@ public partial class GuiSystem
     {
         var g = Instance;
         if (g is null) return;
-        Utils.CharWidthMeasurer = MeasureChar;
+        Utils.GuiText = g;
         string[] names;
         if (GuiRenderer.GuiWidth < LargeSetWidth) { g._fontSet = 1; names = FontAssetNames.Small; }
         else { g._fontSet = 2; names = FontAssetNames.Large; }
@@ -101,7 +101,7 @@ public partial class GuiSystem
     // ---- seams of the widget layer that text drawing reads ----
 
     /// <summary>True in the frame the pointer was released (the widget layer's pointer tracking).</summary>
-    public static bool PointerReleasedThisFrame => Input.GetMouseButtonUp(0);
+    public static bool PointerReleasedThisFrame => InteractionContext.Current.ReleasedThisFrame;
 
     /// <summary>The label text of a key in the current language (the language files are not read yet:
     /// the key itself).</summary>

@@ -45,16 +45,6 @@ public partial class GuiSystem
     /// <summary>The GUI's virtual width and height (the screen until the GUI scale exists).</summary>
     public static float GuiWidth => Screen.Width;
     public static float GuiHeight => Screen.Height;
-
-    public static void ResetLoaderSeamForTests()
-    {
-        s_clipCache.Clear();
-        Panel = null;
-        OpenPanel = null;
-        ClearCount = 0;
-        RefreshCount = 0;
-        ResetRemovedWidgetsForTests();
-    }
 }
 
 /// <summary>The panel at the bottom of the screen; its one operation is called with (1, 0).</summary>
@@ -98,6 +88,4 @@ public partial class GuiSystem
 
     /// <summary>Removes the widget of that id when it exists (here only recorded).</summary>
     public static void RemoveWidget(int id) => s_removedWidgets.Add(id);
-
-    public static void ResetRemovedWidgetsForTests() => s_removedWidgets.Clear();
 }

@@ -30,15 +30,6 @@ public partial class GuiSystem
         new(1f, 1f, 1f, 0.25f), new(1f, 1f, 1f, 0.1f), new(0f, 0f, 0f, 0.5f), new(0f, 0f, 0f, 0.25f),
     ];
 
-    private static void ResetPrimitivesForTests()
-    {
-        s_untextured = s_textured = null;
-        s_colorTextures.Clear();
-        s_colorTextureOrder.Clear();
-        s_lastBadGridStep = 0f;
-        s_badGridLogged = false;
-    }
-
     public static int ColorTextureCount => s_colorTextures.Count;
 
     // ---- filled rectangles ----

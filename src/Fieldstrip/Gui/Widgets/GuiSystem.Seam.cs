@@ -24,8 +24,6 @@ public partial class GuiSystem : Component
     public bool DrawingWidgets;
     /// <summary>Draw-phase flag: set while the developer console draws its window.</summary>
     public bool DrawingConsole;
-    /// <summary>Off: pointer input is ignored and the renderer reports the pointer at (-1, -1).</summary>
-    public bool InputEnabled = true;
     public bool GuiDrawingEnabled = true, TextDrawingEnabled = true, MeshDrawingEnabled = true, TextShadowsEnabled = true;
     /// <summary>On only while the console draws its overlay.</summary>
     public bool ConsoleOverlayPass;
@@ -35,6 +33,7 @@ public partial class GuiSystem : Component
     protected override void OnWake()
     {
         Instance = this;
+        InteractionContext.Current.InputEnabled = true;
         TextMaterial ??= new Material(Shader.Find(ShaderLibrary.Gui)!) { Name = "gui_text" };
     }
 
@@ -43,12 +42,41 @@ public partial class GuiSystem : Component
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
+    /// <summary>Every static of every GuiSystem file back to its start (between tests).</summary>
     public static void ResetForTests()
     {
         Instance = null;
         CurrentModeHandler = null;
         s_drawers.Clear();
-        ResetPrimitivesForTests();
+        // primitives
+        s_untextured = s_textured = null;
+        s_colorTextures.Clear();
+        s_colorTextureOrder.Clear();
+        s_lastBadGridStep = 0f;
+        s_badGridLogged = false;
+        // loader calls
+        s_clipCache.Clear();
+        Panel = null;
+        OpenPanel = null;
+        ClearCount = 0;
+        RefreshCount = 0;
+        s_removedWidgets.Clear();
+        // console calls
+        s_keyboard = null;
+        s_keyboardDoneLatched = false;
+        // sounds
+        UiSoundCount = 0;
+        // the widget layer's services and switches
+        Services = NullUiServices.Instance;
+        MainAtlas = null;
+        CurrentPageId = 0;
+        TextColourWord = 0xFFFFFFFF;
+        FrameColourWord = 0x80FFFFFF;
+        ModalLayerOpen = false;
+        PartOutlinesOn = true;
+        RendererMode = 0;
+        // language
+        LanguageCode = "en";
     }
 
     /// <summary>Adds a drawer to the draw pass (in place of a widget).</summary>
@@ -87,9 +115,11 @@ public partial class GuiSystem : Component
     public static void PlayClickSound(bool debounced) { }
 
     /// <summary>True unless a GUI system exists with its input switch off.</summary>
-    public static bool InputOn => Instance?.InputEnabled ?? true;
+    /// <summary>Off (the GUI system exists and switched its input off): pointer input is ignored and the
+    /// renderer reports the pointer at (-1, -1). The switch lives in the frame's interaction context.</summary>
+    public static bool InputOn => Instance is null || InteractionContext.Current.InputEnabled;
 
-    public static void SetInputEnabled(bool on) { if (Instance is { } g) g.InputEnabled = on; }
+    public static void SetInputEnabled(bool on) { if (Instance is not null) InteractionContext.Current.InputEnabled = on; }
 
     /// <summary>True when no GUI system exists or it is inside one of its draw phases.</summary>
     public static bool InDrawPass => Instance is not { } g || g.DrawingWidgets || g.DrawingConsole;

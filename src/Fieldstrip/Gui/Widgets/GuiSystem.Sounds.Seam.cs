@@ -1,30 +1,22 @@
 namespace Fieldstrip.Gui.Widgets;
 
 // The least of the GUI system's interface sounds that step playback calls: a sound by name and a
-// random one. The GUI sound layer replaces this file; until then the calls are recorded for the tests.
+// random one. They are counted and handed to the widget layer's services (nothing is heard until the
+// GUI sound layer replaces this file).
 public partial class GuiSystem
 {
-    /// <summary>Receives every interface sound asked for: its name (null for a random one) and whether it loops.</summary>
-    public static Action<string?, bool>? UiSoundSink { get; set; }
-
     /// <summary>How many interface sounds were asked for.</summary>
     public static int UiSoundCount { get; private set; }
 
     public static void PlayUiSound(string? name, bool looped)
     {
         UiSoundCount++;
-        UiSoundSink?.Invoke(name, looped);
+        Services.PlaySound(name, looped);
     }
 
     public static void PlayRandomUiSound()
     {
         UiSoundCount++;
-        UiSoundSink?.Invoke(null, false);
-    }
-
-    public static void ResetUiSoundsForTests()
-    {
-        UiSoundSink = null;
-        UiSoundCount = 0;
+        Services.PlaySound(null, false);
     }
 }

@@ -22,8 +22,6 @@ public partial class GuiSystem
     public uint FrameColour = 0x20FFFFFF, TextColour = 0xFF40DDFF;
     /// <summary>The theme's button colour (the theme is not built yet: a dark grey-blue).</summary>
     public static Color ButtonColour = new(0.22f, 0.26f, 0.32f, 0.9f);
-    /// <summary>The first pointer's state as the widget layer tracks it (3: held down).</summary>
-    public int FirstPointerState;
 
     // Keyed by the lower-cased label key; looked up ignoring case, so a drawn label finds its block
     // without lower-casing its key every frame.
@@ -323,7 +321,7 @@ public partial class GuiSystem
             block = g._defaultButtonBlock ??= LayoutText(DefaultButtonCaption, 0, 0, 0);
         }
         bool inside = rect.Contains(GuiRenderer.PointerPosition);
-        float brightness = inside ? (g?.FirstPointerState == 3 ? 1.2f : 1f) : 0.9f, factor = brightness;
+        float brightness = inside ? (InteractionContext.Current.PointerState == InteractionContext.StateHeld ? 1.2f : 1f) : 0.9f, factor = brightness;
         var fill = ButtonColour;
         FillRect(rect.X, rect.Y, rect.Width, rect.Height,
             new Color(fill.R * brightness, fill.G * brightness, fill.B * brightness, fill.A * alpha * factor), true);

@@ -1,4 +1,5 @@
 using Fieldstrip.Core;
+using Fieldstrip.Gui.Render;
 using EventArgs = Fieldstrip.Core.EventArgs;
 namespace Fieldstrip.Gui.Widgets;
 
@@ -63,7 +64,7 @@ public class ToggleBehaviour : WidgetBehaviour
 
     public override bool OnPress()
     {
-        if (widget is { } w && (w.flags & StyleRepeat) != 0) w.owner?.OnWidgetAction(w.id, 1, false);
+        if (widget is { } w && (w.flags & StyleRepeat) != 0) w.owner?.OnWidgetAction(w.id, (int)CommandSource.Press, false);
         return false;
     }
 
@@ -80,7 +81,7 @@ public class ToggleBehaviour : WidgetBehaviour
         }
         else if ((f & StyleRepeat) != 0)
         {
-            w.owner?.OnWidgetAction(w.id, 2, false);
+            w.owner?.OnWidgetAction(w.id, (int)CommandSource.Release, false);
         }
     }
 }

@@ -28,15 +28,10 @@ public class ConsoleCommandFixture : IDisposable
 
     public ConsoleCommandFixture()
     {
-        AppFolders.UseRoot(_root);
         _scene = new TestScene();
+        AppFolders.UseRoot(_root);
         Preferences.ResetForTests(Path.Combine(_root, Preferences.FileName));
-        Utils.ResetMaskedStoreForTests("device-test");
-        Utils.ResetEventReportsForTests();
-        WebRequestQueue.ResetForTests();
-        ConsoleServices.ResetForTests();
-        touch_pad_t.ResetForTests();
-        SettingStore.ResetForTests();
+        Utils.MaskDeviceIdOverride = "device-test";
         UrlOpener.Launcher = (program, argument) => { Opened.Add(argument); return true; };
         CommandConsole.ResetForTests();
         Console.RegisterCommand("g:x", Handler, 300);
@@ -58,15 +53,7 @@ public class ConsoleCommandFixture : IDisposable
 
     public virtual void Dispose()
     {
-        UrlOpener.ResetForTests();
-        ConsoleServices.ResetForTests();
-        touch_pad_t.ResetForTests();
-        WebRequestQueue.ResetForTests();
-        Utils.ResetMaskedStoreForTests();
-        Preferences.ResetForTests();
         _scene.Dispose();
-        CommandConsole.ResetForTests();
-        AppFolders.UseRoot(null);
         try { Directory.Delete(_root, true); } catch (IOException) { }
         GC.SuppressFinalize(this);
     }
@@ -276,9 +263,9 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
     {
         Run("touchpad 1 2");
         Assert.Contains("No touch pad", Lines);
-        var pad = new SceneObject("pad").AddComponent<touch_pad_t>();
+        var pad = new touch_pad_t(new Rect(0, 0, 100, 100));
         Run("touchpad 1 2");
-        Assert.Equal(touch_pad_t.DefaultAccelHoriz, pad.accel_horiz);
+        Assert.Equal(touch_pad_t.DEF_ACCEL_HORIZ, pad.accel_horiz);
         Assert.Contains(Lines, l => l.StartsWith("Usage: touchpad", StringComparison.Ordinal));
         Run("touchpad 2 60 0.5 0.125");
         Assert.Equal((2f, 60f, 0.5f, 0.125f), (pad.min_velocity, pad.accel_horiz, pad.accel_factor, pad.slow_delay));
@@ -310,6 +297,27 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
 
         Console.ExecuteContentLine("x");
         Assert.Single(Errors, e => e.Contains("not safe for content") && e.EndsWith(": x", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("fps 3", "fps")]
+    [InlineData("music 2", "music")]
+    [InlineData("filetest", "filetest")]
+    [InlineData("resolution 100 100", "resolution")]
+    [InlineData("keyinput 0", "keyinput")]
+    [InlineData("uibit 3 0", "uibit")]
+    [InlineData("background 1", "background")]
+    [InlineData("clearcache", "clearcache")]
+    [InlineData("alias a echo", "alias")]
+    [InlineData("close", "close")]
+    public void TheConsolesOwnCommandsThatReachStoredStateOrTheWindowAreRefusedFromContent(string line, string command)
+    {
+        var word = ConsoleServices.GuiSwitchWord;
+        Console.ExecuteContentLine(line);
+        Assert.Single(Errors, e => e.Contains("not safe for content") && e.EndsWith(": " + command, StringComparison.Ordinal));
+        Assert.Equal(0, Utils.SecurePrefsGetInt(line.Split(' ')[0], 0));
+        Assert.Equal(word, ConsoleServices.GuiSwitchWord);
+        Assert.Empty(Console.Aliases);
     }
 
     [Fact]

@@ -17,17 +17,12 @@ public sealed class ConsoleDisplayTests : IDisposable
 
     public ConsoleDisplayTests()
     {
-        StartupFixture.ResetStatics();
         _rig = new GuiRig(640, 480, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
         _rig.System!.DrawsConsole = true;
         _rig.Frame();
     }
 
-    public void Dispose()
-    {
-        _rig.Dispose();
-        StartupFixture.ResetStatics();
-    }
+    public void Dispose() => _rig.Dispose();
 
     private static CommandConsole Console => CommandConsole.Instance!;
 
@@ -389,17 +384,12 @@ public sealed class ConsoleFrameAllocationTests : IDisposable
 
     public ConsoleFrameAllocationTests()
     {
-        StartupFixture.ResetStatics();
         _rig = new GuiRig(640, 480, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0), record: false);
         _rig.System!.DrawsConsole = true;
         _rig.Frame();
     }
 
-    public void Dispose()
-    {
-        _rig.Dispose();
-        StartupFixture.ResetStatics();
-    }
+    public void Dispose() => _rig.Dispose();
 
     [Theory]
     [InlineData(false)]

@@ -6,10 +6,9 @@ using Fieldstrip.Gui.Render;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-public class BitmapFontTests : IDisposable
+public class BitmapFontTests
 {
-    public BitmapFontTests() => FontFixture.Reset();
-    public void Dispose() => FontFixture.Reset();
+    public BitmapFontTests() => SystemStatics.ResetForTests();
 
     private static List<string> ConsoleLines() => CommandConsole.Instance!.Lines.Select(l => l.Text).ToList();
 
@@ -69,6 +68,33 @@ public class BitmapFontTests : IDisposable
         rig.Draw(() => font.DrawString("AAA", 10, 10, Color.White));
         rig.Frame();
         Assert.Empty(rig.GuiBatches);
+    }
+
+    [Theory]
+    // a glyph box that leaves the page is left out; metrics no font has are clamped
+    [InlineData("char id=66 x=250 y=0 width=16 height=10 xoffset=0 yoffset=0 xadvance=10", 1, 66u, 10, 12)]
+    [InlineData("char id=66 x=0 y=2147483000 width=8 height=2147483000 xoffset=0 yoffset=0 xadvance=10", 1, 66u, 10, 12)]
+    [InlineData("char id=66 x=0 y=0 width=8 height=10 xoffset=0 yoffset=0 xadvance=1000000000", 1, 66u, 4096, 12)]
+    [InlineData("char id=66 x=0 y=0 width=8 height=10 xoffset=-2000000000 yoffset=2000000000 xadvance=10", 2, 66u, 10, 12)]
+    [InlineData("char id=1114112 x=0 y=0 width=8 height=10 xoffset=0 yoffset=0 xadvance=10", 1, 1114112u, 10, 12)]
+    [InlineData("common lineHeight=2147483647 scaleW=256 scaleH=256", 1, 65u, 9, 4096)]
+    [InlineData("kerning first=65 second=65 amount=-2000000000", 1, 65u, 9, 12)]
+    public void AbsurdGlyphBoxesAndMetricsAreLeftOutOrClampedWithOneLoggedCount(string line, int count, uint code, int advance, int lineHeight)
+    {
+        using var rig = new GuiRig();
+        int before = ConsoleLines().Count;
+        var text = "common lineHeight=12 scaleW=256 scaleH=256\nchar id=65 x=0 y=0 width=8 height=10 xoffset=0 yoffset=0 xadvance=9\n" + line + "\n";
+        var font = new BitmapFont("absurd", text, FontFixture.PageTexture());
+        var logged = Assert.Single(ConsoleLines().Skip(before), l => l.Contains("absurd", StringComparison.Ordinal));
+        Assert.EndsWith(BitmapFont.OutOfRangeMid + count, logged);
+        var g = font.FindGlyph(code);
+        Assert.Equal(advance, g is null ? 10 : g.xadvance);
+        if (line.Contains("x=250") || line.Contains("2147483000") || code > 0x10FFFF) Assert.Null(g);
+        Assert.Equal(lineHeight, font.lineHeight);
+        // Whatever came in, a long text of the widest glyph measures without overflow.
+        var widest = g is not null && code <= 0xFFFF ? (char)code : 'A';
+        if (line.Contains("kerning")) Assert.Equal(-4096, font.GetKerning('A', 'A'));
+        else Assert.Equal(600_000f * (g?.xadvance ?? 9), font.MeasureText(new string(widest, 600_000)).X);
     }
 
     [Fact]

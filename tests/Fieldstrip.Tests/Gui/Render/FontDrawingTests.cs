@@ -6,10 +6,9 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-public class FontDrawingTests : IDisposable
+public class FontDrawingTests
 {
-    public FontDrawingTests() => FontFixture.Reset();
-    public void Dispose() => FontFixture.Reset();
+    public FontDrawingTests() => SystemStatics.ResetForTests();
 
     internal static GuiRig Rig(bool record = true) => new(record: record, beforeCreate: () => Preferences.SetInt(GuiRenderer.TargetDpiKey, 0));
 
@@ -37,6 +36,28 @@ public class FontDrawingTests : IDisposable
         var q = Assert.Single(Quads(rig));
         Assert.Equal(new Rect(15, 22, 4, 10), q.Rect);
         Assert.Equal(new Vector4(20f / 256f, 1f - 10f / 256f, 24f / 256f, 1f), q.Uv);
+    }
+
+    [Fact]
+    public void GlyphsAboveUFFFFAreMeasuredDrawnAndWrappedAsOneGlyphEach()
+    {
+        using var rig = Rig();
+        // U+1F600 on the page at (240, 240), advance 12; texts hold it as a surrogate pair.
+        var font = new BitmapFont("wide", FontFixture.Descriptor(extra: "char id=128512 x=240 y=240 width=12 height=12 xoffset=0 yoffset=0 xadvance=12\n"), FontFixture.PageTexture());
+        const string text = "a\U0001F600b";
+        Assert.NotNull(font.FindGlyph(0x1F600));
+        Assert.Equal(FontFixture.Advance * 2 + 12, font.MeasureText(text).X);
+        rig.Draw(() => font.DrawString(text, 10, 20, Color.White));
+        rig.Frame();
+        var quads = Quads(rig);
+        Assert.Equal(3, quads.Count);
+        Assert.Equal(new Rect(20, 20, 12, 12), quads[1].Rect);
+        Assert.Equal(FontFixture.Advance * 2 + 12, font.LayoutText(text, 0)!.width);
+        Assert.Equal(FontFixture.Advance * 2 + 12, font.LayoutWrapped(text, 0, 100, 100)!.width);
+        // Cut to fit, the pair is never split in two.
+        for (var max = 1; max < 80; max++)
+            foreach (var dots in new[] { false, true })
+                Assert.True(Preferences.IsWellFormed(font.Ellipsize("a\U0001F600\U0001F600b\U0001F600\U0001F600", max, dots)), $"cut to {max}");
     }
 
     [Fact]
@@ -197,7 +218,6 @@ public class FontDrawingTests : IDisposable
         Input.SetMouseButton(0, false);
         rig.Frame();
         Assert.Equal([false, false, true], clicks);
-        Input.Reset();
     }
 
     [Fact]

@@ -54,13 +54,6 @@ internal static class FontFixture
             || (hiRes && name.StartsWith(FontAssetNames.HiResPrefix, StringComparison.Ordinal)) ? Descriptor() : null;
         GuiRenderer.PackagedTextureLoader = name => name.Contains(FontAssetNames.Folder, StringComparison.Ordinal) ? PageTexture() : null;
     }
-
-    /// <summary>Every static the text code keeps, back to its start.</summary>
-    public static void Reset()
-    {
-        GuiRig.ResetStatics();
-        BitmapFont.ResetForTests();
-    }
 }
 
 /// <summary>A sink that records what a layout sends it.</summary>

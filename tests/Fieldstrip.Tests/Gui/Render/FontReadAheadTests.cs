@@ -9,12 +9,11 @@ public sealed class FontReadAheadTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("fieldstrip-fonts-").FullName;
 
-    public FontReadAheadTests() => FontFixture.Reset();
+    public FontReadAheadTests() => SystemStatics.ResetForTests();
 
     public void Dispose()
     {
-        FontFixture.Reset();
-        PackedContent.ResetForTests();
+        SystemStatics.ResetForTests();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 

@@ -6,10 +6,9 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-public class FontTableTests : IDisposable
+public class FontTableTests
 {
-    public FontTableTests() => FontFixture.Reset();
-    public void Dispose() => FontFixture.Reset();
+    public FontTableTests() => SystemStatics.ResetForTests();
 
     private static GuiRig RigWithFonts(int guiWidth, bool hiResAssets = false)
     {
@@ -101,7 +100,6 @@ public class FontParserGeneratedInputTests
     [Fact]
     public void GeneratedDescriptorsNeverThrowAndLeaveAUsableFont()
     {
-        FontFixture.Reset();
         var page = FontFixture.PageTexture();
         Gen.OneOf(s_line.Array[0, 30].Select(string.Concat), Gen.String[0, 200])
             .Sample(text =>
@@ -113,13 +111,11 @@ public class FontParserGeneratedInputTests
                 font.WrapText("Hello", 0, -5, 0, new RecordingSink());
                 foreach (var g in font.Glyphs) Assert.True(float.IsFinite(g.u0) && float.IsFinite(g.v1));
             }, iter: 3000, threads: 1);
-        FontFixture.Reset();
     }
 
     [Fact]
     public void WrapAndEllipsisEndForAnyTextWidthAndHeight()
     {
-        FontFixture.Reset();
         var fonts = new[] { FontFixture.Font(), FontFixture.Font(lineHeight: 0) };
         Gen.Select(Gen.String[0, 80], Gen.Int[-20, 300], Gen.Int[-20, 100], Gen.Int[0, 1], Gen.Float[-10f, 300f])
             .Sample((text, w, h, f, max) =>
@@ -129,6 +125,5 @@ public class FontParserGeneratedInputTests
                 var cut = fonts[f].Ellipsize(text, max, true);
                 Assert.True(cut.Length <= Math.Max(text.Length, 3) + 3);
             }, iter: 3000, threads: 1);
-        FontFixture.Reset();
     }
 }

@@ -5,14 +5,9 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-public class GuiFontAssetsTests : IDisposable
+public class GuiFontAssetsTests
 {
-    public GuiFontAssetsTests() => FontFixture.Reset();
-    public void Dispose()
-    {
-        FontFixture.Reset();
-        PackedContent.ResetForTests();
-    }
+    public GuiFontAssetsTests() => SystemStatics.ResetForTests();
 
     [Fact]
     public void TheBuilderMakesEveryFontTheTableNamesAtBothSizes()

@@ -71,7 +71,7 @@ public class GuiCaptureTests
     public void AScreenshotIsWrittenOnTheNextFrameAndItsSizeReported(int format, string extension)
     {
         using var rig = new GuiRig(640, 360, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
-        GuiRenderer.ScreenshotFormat = () => format;
+        GuiRenderer.ScreenshotFormat = format;
         rig.Frame();
         GuiRenderer.SaveScreenshot("shot");
         var path = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "shot" + extension);
@@ -88,7 +88,7 @@ public class GuiCaptureTests
     public void AScreenshotThatCannotBeWrittenIsReportedAsAFailedCapture()
     {
         using var rig = new GuiRig(320, 180, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
-        GuiRenderer.ScreenshotFormat = () => 0;
+        GuiRenderer.ScreenshotFormat = 0;
         rig.Frame();
         // A folder stands where the file should go.
         var blocker = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "blocked" + GuiRenderer.PngExtension);

@@ -45,7 +45,7 @@ public class GuiRenderPassTests
         // Screen pixels are GUI pixels times the scale.
         var first = rig.ScreenPoint(b, b.Vertices[0]);
         Assert.Equal(x * scale, first.X, 3);
-        Assert.Equal((1, 2), (GuiRenderer.Stats.A, GuiRenderer.Stats.B));
+        Assert.Equal((1, 2), (GuiRenderer.Stats.DrawCalls, GuiRenderer.Stats.Triangles));
     }
 
     [Theory]
@@ -238,6 +238,6 @@ public class GuiStatisticsTests
         Assert.Equal("2 / 4 / 0", CommandConsole.Instance!.Watches[GuiRenderer.StatsWatchKey].Text);
         GuiRenderer.HandleConsoleCommand(entry, [GuiRenderer.CommandNameStats, "0"]);
         rig.Frame();
-        Assert.Equal((2, 4), (GuiRenderer.Stats.A, GuiRenderer.Stats.B));
+        Assert.Equal((2, 4), (GuiRenderer.Stats.DrawCalls, GuiRenderer.Stats.Triangles));
     }
 }

@@ -10,15 +10,15 @@ namespace Fieldstrip.Tests.Gui.Render;
 
 /// <summary>
 /// A headless scene with a GUI camera and its renderer (and, unless told otherwise, a GUI system), a
-/// pinned wall clock and every static of the GUI reset. Drawers added with <see cref="Draw"/> run inside
+/// pinned wall clock and a fixed device for the masked store. Drawers added with <see cref="Draw"/> run inside
 /// the GUI system's draw pass.
 /// </summary>
 internal sealed class GuiRig : IDisposable
 {
     public GuiRig(int width = 1280, int height = 720, float dpi = 96f, bool guiSystem = true, Action? beforeCreate = null, bool record = true)
     {
-        ResetStatics();
         Test = new TestScene(width, height);
+        Utils.MaskDeviceIdOverride = "gui-test-device";
         Test.Backend.MonitorDpi = dpi;
         Test.Backend.Recording = record;
         Now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
@@ -28,19 +28,6 @@ internal sealed class GuiRig : IDisposable
         var cam = new SceneObject("gui camera");
         Camera = cam.AddComponent<Camera>();
         Renderer = cam.AddComponent<GuiRenderer>();
-    }
-
-    public static void ResetStatics()
-    {
-        GuiRenderer.ResetForTests();
-        GuiSystem.ResetForTests();
-        Utils.ResetForTests();
-        CommandConsole.ResetForTests();
-        Trace.ResetForTests();
-        EventRelay.ResetForTests();
-        Preferences.ResetForTests();
-        Preferences.DeleteAll();
-        Utils.ResetMaskedStoreForTests("gui-test-device");
     }
 
     public TestScene Test { get; }
@@ -88,10 +75,5 @@ internal sealed class GuiRig : IDisposable
 
     public static float Round(float v) => MathF.Round(v * 1000f) / 1000f;
 
-    public void Dispose()
-    {
-        Test.Dispose();
-        ResetStatics();
-        Immediate.ResetState();
-    }
+    public void Dispose() => Test.Dispose();
 }

@@ -182,7 +182,7 @@ public class MeshBuilderTests
         var b = Assert.Single(rig.GuiBatches);
         Assert.Equal(new Rect(20, 30, 10, 10), rig.GuiRectOf(b));
         Assert.All(b.Vertices, v => Assert.Equal(new Color32(255, 0, 0, 255), v.Color));
-        Assert.Equal((1, 2), (GuiRenderer.Stats.A, GuiRenderer.Stats.B));
+        Assert.Equal((1, 2), (GuiRenderer.Stats.DrawCalls, GuiRenderer.Stats.Triangles));
     }
 
     [Fact]

@@ -7,10 +7,9 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-public class RichTextTests : IDisposable
+public class RichTextTests
 {
-    public RichTextTests() => FontFixture.Reset();
-    public void Dispose() => FontFixture.Reset();
+    public RichTextTests() => SystemStatics.ResetForTests();
 
     private static TextRun[] Parse(string text, float maxWidth, ulong flags = 0) => Parse(text, maxWidth, out _, out _, flags);
 

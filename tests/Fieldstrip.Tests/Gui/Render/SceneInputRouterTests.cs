@@ -6,6 +6,7 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using EventArgs = Fieldstrip.Core.EventArgs;
+using Fieldstrip.Tests.Model;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
@@ -23,9 +24,12 @@ public class SceneInputRouterTests
         public readonly UiRig Ui;
         public readonly WeaponSceneController Scene;
         public readonly SceneObject Part;
-        public double Now = 10.0;
-        public SceneObject? PickAnswer;
-        public readonly List<(string Text, float X)> Toasts = [];
+        public readonly RecordingSceneLayer Layer = new() { Seconds = 10.0 };
+
+        /// <summary>The clock press times are measured in.</summary>
+        public double Now { get => Layer.Seconds; set => Layer.Seconds = value; }
+        public SceneObject? PickAnswer { get => Layer.PickAnswer; set => Layer.PickAnswer = value; }
+        public List<(string Text, float X)> Toasts => Ui.Ui.Toasts;
 
         public RouterRig()
         {
@@ -36,11 +40,9 @@ public class SceneInputRouterTests
             Part = new SceneObject("part");
             Part.AddComponent<MeshRenderer>();
             PickAnswer = Part;
-            Scene.PickHook = (_, _, _) => PickAnswer;
-            WeaponSceneController.SceneClock = () => Now;
+            Scene.SceneLayer = Layer;
             GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
-            UiSeams.LookupText = k => k == SceneInputRouter.HintKey ? "Hold still to pick a part" : null;
-            UiSeams.ShowToast = (text, _, _, _, x, _, _, _, _, _, _) => Toasts.Add((text, x));
+            Ui.Ui.LanguageTexts[SceneInputRouter.HintKey] = "Hold still to pick a part";
         }
 
         public List<RecordedBatch> Frame() => Ui.Frame(() => { });
@@ -167,7 +169,7 @@ public class SceneInputRouterTests
     public void NoHintIsShownWhileItsTextIsUnset()
     {
         using var rig = new RouterRig();
-        UiSeams.LookupText = _ => SceneInputRouter.HintUnsetText;
+        rig.Ui.Ui.LanguageTexts[SceneInputRouter.HintKey] = SceneInputRouter.HintUnsetText;
         rig.PressAndHold(0.3);
         SceneInputRouter.CancelPressRing();
         Assert.Empty(rig.Toasts);
@@ -208,15 +210,12 @@ public class SceneInputRouterTests
     public void ARebuildShowsThePanelHistoryThenTheCurrentPanel(bool rebuild, int current, int[] expected)
     {
         using var rig = new RouterRig();
-        var shown = new List<int>();
-        int removed = 0;
-        UiSeams.RemoveAllWidgets = () => removed++;
-        rig.Scene.ShowPanelHook = (id, _) => shown.Add(id);
+        int clearsBefore = GuiSystem.ClearCount;
         rig.Scene.panelHistory.AddRange([3, 7]);
         rig.Scene.currentPanelId = current;
         WeaponSceneController.GetInputRouter().RebuildLayout(rebuild, true);
-        Assert.Equal(expected, shown);
-        Assert.Equal(rebuild ? 1 : 0, removed);
+        Assert.Equal(expected, rig.Layer.Panels.Select(p => p.PanelId));
+        Assert.Equal(rebuild ? 1 : 0, GuiSystem.ClearCount - clearsBefore);
     }
 
     [Fact]
@@ -225,18 +224,14 @@ public class SceneInputRouterTests
         using var rig = new RouterRig();
         var router = WeaponSceneController.GetInputRouter();
         Assert.Same(router, WeaponSceneController.GetInputRouter());
-        (int, int, bool, string)? command = null;
-        rig.Scene.UiCommandHook = (c, k, f, t) => command = (c, k, f, t);
         router.OnWidgetAction(65, 2, true);
-        Assert.Equal((65, 2, true, ""), command);
+        Assert.Equal((65, 2, true, ""), Assert.Single(rig.Layer.UiCommands));
         Assert.Equal(45, router.OnGuiEvent(40, 1, null, 5, null));
         var record = new FlatStyle();
         rig.Scene.currentRecord = record;
         Assert.Same(record, router.GetPainter(-1));
-        string[]? words = null;
-        rig.Scene.ConsoleCommandHook = (_, w) => words = w;
         router.RunCommand(null!, ["view", "reset"]);
-        Assert.Equal(["view", "reset"], words!);
+        Assert.Equal(["view", "reset"], Assert.Single(rig.Layer.ConsoleCommands).Words);
     }
 
     [Theory]
@@ -248,7 +243,7 @@ public class SceneInputRouterTests
     public void TheSceneIsBusyInModeFiveWhileWorkIsInProgressOrOnPanel23(int mode, int state, int panel, bool expected)
     {
         using var rig = new RouterRig();
-        rig.Scene.mode = mode;
+        rig.Scene.mode = (SceneMode)mode;
         rig.Scene.stateByte = (byte)state;
         rig.Scene.currentPanelId = panel;
         Assert.Equal(expected, WeaponSceneController.GetInputRouter().IsBusy());

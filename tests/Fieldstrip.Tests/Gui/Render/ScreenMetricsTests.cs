@@ -153,6 +153,8 @@ public class ScreenMetricsTests
     [InlineData("800x600x2")]
     [InlineData("-5x600")]
     [InlineData("99999x600")]
+    [InlineData("16384x16384")] // reads, but no screen here takes it: 5 GB and slow frames at every start
+    [InlineData("3841x1000")]
     public void AStoredResolutionThatDoesNotReadIsLoggedForgottenAndTheStartGoesOn(string stored)
     {
         using var rig = Rig(1280, 720, 96, 96, resolution: stored);
@@ -193,11 +195,30 @@ public class ScreenMetricsTests
     [InlineData(" 800 x 600 ", "800x600")]
     [InlineData("800*600", null)]
     [InlineData("0x600", null)]
+    [InlineData("3840x2160", "3840x2160")]
+    [InlineData("16384x16384", null)]
+    [InlineData("3841x2160", null)]
     public void TheResolutionCommandStoresOnlyASizeThatReadsBack(string argument, string? expected)
     {
         using var rig = Rig(1280, 720, 96, 96);
         GuiRenderer.HandleConsoleCommand(new CommandConsole.ConsoleCommandEntry(GuiRenderer.CommandResolution, null, "gui_resolution"), ["gui_resolution", argument]);
         Assert.Equal(expected, Utils.SecurePrefsHasKey(GuiRenderer.ResolutionKey) ? Utils.SecurePrefsGetString(GuiRenderer.ResolutionKey) : null);
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 3840, 2160)]   // no monitor: a 3840 x 2160 one stands in
+    [InlineData(5000, 3000, 5000, 3000)]  // a window larger than that keeps its own size
+    [InlineData(10000, 9000, 8192, 8192)] // never past the GPU's largest texture
+    public void RenderSizesAreBoundByTheScreenAndTheTextureLimit(int w, int h, int maxW, int maxH)
+    {
+        using var rig = Rig(w, h, 96, 96);
+        Assert.Equal((maxW, maxH), Screen.MaxResolution);
+        CommandConsole.Instance!.ExecuteLine("resolution 16384 16384", false);
+        Assert.Equal((w, h), (Screen.Width, Screen.Height));
+        Assert.Contains(CommandConsole.Instance.Lines, l => l.Text.Contains("Cannot set the resolution") && l.Text.Contains($"the largest is {maxW}x{maxH}"));
+        GuiRenderer.SetCustomResolution(maxW + 1, maxH);
+        GuiRenderer.SaveCustomResolution();
+        Assert.False(Utils.SecurePrefsHasKey(GuiRenderer.ResolutionKey));
     }
 
     [Fact]

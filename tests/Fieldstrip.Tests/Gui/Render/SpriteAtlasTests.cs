@@ -11,14 +11,7 @@ public class SpriteAtlasTests : IDisposable
 {
     private readonly TestScene _test = new();
 
-    public SpriteAtlasTests() { UiRig.ResetStatics(); GuiRenderer.ResetForTests(); }
-
-    public void Dispose()
-    {
-        _test.Dispose();
-        GuiRenderer.ResetForTests();
-        UiRig.ResetStatics();
-    }
+    public void Dispose() => _test.Dispose();
 
     private static Texture2D Tex(string name, int w = 256, int h = 256) => new(w, h) { Name = name };
 
@@ -244,11 +237,11 @@ public class SpriteAtlasTests : IDisposable
         using var rig = new UiRig();
         var a = AtlasOn(Tex("icons"));
         a.ReadDescription("play icons 0 0 0 0 0 0.25 0.25\nplay_hover icons 0 0 0.25 0 0 0.25 0.25", 0, 0);
-        UiSeams.MainAtlas = AtlasOn(Tex("other"));
-        UiSeams.CurrentPageId = () => 7;
+        GuiSystem.MainAtlas = AtlasOn(Tex("other"));
+        GuiSystem.CurrentPageId = 7;
         bool pressed = false;
-        Utils.GuiPointerSource = () => new System.Numerics.Vector2(20, 20);
-        UiSeams.FirstPointerState = () => 1;
+        Input.SetMousePosition(new System.Numerics.Vector2(20, 720 - 20)); // GUI pixel (20, 20)
+        Input.SetMouseButton(0, true);
         var hovered = Assert.Single(rig.Frame(() => pressed = a.IconButton(0, 0, "play", "play_hover", Color.White, 0.5f, 7)));
         Assert.True(pressed);
         Assert.Equal("icons", hovered.Texture?.Name);

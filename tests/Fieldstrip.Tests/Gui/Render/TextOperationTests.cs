@@ -6,10 +6,9 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
-public class TextOperationTests : IDisposable
+public class TextOperationTests
 {
-    public TextOperationTests() => FontFixture.Reset();
-    public void Dispose() => FontFixture.Reset();
+    public TextOperationTests() => SystemStatics.ResetForTests();
 
     /// <summary>A rig whose font table holds the fixture font under every key.</summary>
     internal static GuiRig RigWithFonts(bool record = true)

@@ -1,6 +1,7 @@
 using Fieldstrip.Core;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Tests.Core;
+using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
@@ -12,7 +13,6 @@ public class UiConfigTests : IDisposable
 
     public UiConfigTests()
     {
-        UiRig.ResetStatics();
         _startLines = _core.LineTexts.Count;
     }
 
@@ -21,7 +21,6 @@ public class UiConfigTests : IDisposable
 
     public void Dispose()
     {
-        UiRig.ResetStatics();
         _core.Dispose();
     }
 
@@ -226,7 +225,7 @@ public class UiConfigTests : IDisposable
     public void TextFlagsFollowTheRendererMode()
     {
         Assert.Equal(0x180006u, UiConfig.DefaultTextFlags);
-        UiConfig.RendererModeSource = () => 2;
+        GuiSystem.RendererMode = 2;
         Assert.Equal(0x181006u, UiConfig.DefaultTextFlags);
     }
 

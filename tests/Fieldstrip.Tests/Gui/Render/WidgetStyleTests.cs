@@ -3,6 +3,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.Tests.Model;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
@@ -44,7 +45,7 @@ public class WidgetStyleTests
     public void DisabledTextIsThreeQuartersOfTheNormalColourAlphaIncluded(float alpha)
     {
         using var rig = new UiRig();
-        UiSeams.TextColourWord = 0xFF40DDFF;
+        GuiSystem.TextColourWord = 0xFF40DDFF;
         var style = new GradientButtonStyle();
         rig.Frame(() => style.Paint(0, Button("Play", alpha)));
         var normal = rig.Texts[0].Colour;
@@ -113,9 +114,9 @@ public class WidgetStyleTests
     public void TheShadowGradientStyleDrawsItsTextWithTheShadowBitInItsOwnColour()
     {
         using var rig = new UiRig();
-        UiSeams.TextColourWord = 0xFF00FF00;
+        GuiSystem.TextColourWord = 0xFF00FF00;
         var style = new ShadowGradientStyle();
-        UiSeams.TextColourWord = 0xFFFFFFFF;
+        GuiSystem.TextColourWord = 0xFFFFFFFF;
         var batches = rig.Frame(() => style.Paint(2, Button("Go", 0.5f)));
         Assert.Equal(6, batches.Count);
         var t = Assert.Single(rig.Texts);
@@ -129,7 +130,7 @@ public class WidgetStyleTests
     {
         using var rig = new UiRig();
         var row = new UiWidget { id = 300, rect = new Rect(0, 100, 200, 30), text = "Row", flags = 0x6 };
-        UiSeams.ListSelection = () => 300;
+        rig.Ui.ListSelection = 300;
         var selected = rig.Frame(() => ListItemStyle.Instance.Paint(0, row));
         // the bar, four red lines, the top separator
         Assert.Equal(6, selected.Count);
@@ -138,7 +139,7 @@ public class WidgetStyleTests
         Assert.Equal(Color.White, t.Colour);
         Assert.Equal(ListItemStyle.InsetDefault, t.Rect.X);
 
-        UiSeams.ListSelection = () => -1;
+        rig.Ui.ListSelection = -1;
         row.kind = UiWidget.KindHeader;
         Assert.Single(rig.Frame(() => ListItemStyle.Instance.Paint(0, row)));
         Assert.Equal(UiConfig.Instance.White15, rig.Texts[0].Colour);
@@ -180,8 +181,7 @@ public class UiFrameAllocationTests
     {
         using var rig = new UiRig(packagedTextures: n => new Texture2D(8, 8) { Name = n });
         rig.Gui.Backend.Recording = false;
-        int texts = 0;
-        UiSeams.DrawText = (_, _, _, _) => ++texts;
+        rig.Ui.KeepTexts = false;
         var atlas = new SpriteAtlas();
         atlas.textures.Add(new Texture2D(256, 256) { Name = "icons" });
         atlas.ReadDescription("play icons 0 0 0 0 0 0.125 0.125", 0, 0);
@@ -192,10 +192,9 @@ public class UiFrameAllocationTests
         var gradient = new GradientQuad();
         var scene = new SceneObject("scene").AddComponent<WeaponSceneController>();
         var part = new SceneObject("part");
-        scene.PickHook = (_, _, _) => part;
+        var layer = new RecordingSceneLayer { PickAnswer = part };
+        scene.SceneLayer = layer;
         GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
-        double now = 0;
-        WeaponSceneController.SceneClock = () => now;
         rig.Gui.Draw(() =>
         {
             for (int s = 0; s < 4; s++)
@@ -210,12 +209,12 @@ public class UiFrameAllocationTests
             dots.Draw(gradient);
         });
         scene.OnViewPressed();
-        now = 0.3;
+        layer.Seconds = 0.3;
         for (int i = 0; i < 5; i++) rig.Gui.Frame();
         Assert.Equal(SceneInputRouter.RingTracking, SceneInputRouter.RingState);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) rig.Gui.Test.Scene.Render();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.True(texts > 0);
+        Assert.True(rig.Ui.TextCount > 0);
     }
 }

@@ -1,0 +1,20 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Fieldstrip.Engine;
+
+/// <summary>
+/// Which component types have a fixed update of their own: only those join the fixed-step phase, so a
+/// scene of many plain components pays nothing per step. A fact of each type, found once.
+/// </summary>
+internal static class FixedStepTypes
+{
+    private static readonly ConcurrentDictionary<Type, bool> s_overrides = new();
+
+    public static bool Overrides(Type type) => s_overrides.GetOrAdd(type, static t =>
+    {
+        var method = t.GetMethod("OnFixedUpdate", BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component)
+            && method.DeclaringType != typeof(Component);
+    });
+}

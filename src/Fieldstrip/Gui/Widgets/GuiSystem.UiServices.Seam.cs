@@ -1,0 +1,79 @@
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+
+namespace Fieldstrip.Gui.Widgets;
+
+// What the atlas, the widget styles, the scene input router and the model ask of the GUI system's text,
+// toast, progress and sound layers, and the GUI system's switches they read. The widget layer puts its
+// services in GuiSystem.Services when it exists; until then NullUiServices answers, drawing text and
+// translating through the GUI system's own operations.
+
+/// <summary>The GUI system's services that the layers under the widget layer call.</summary>
+public interface IUiServices
+{
+    /// <summary>Text in a rectangle with a colour and a style-flag word (GuiSystem.DrawText).</summary>
+    int DrawText(Rect rect, string text, Color colour, ulong flags);
+
+    /// <summary>The raw text of a language key, or null when the key is unknown.</summary>
+    string? LookupText(string key);
+
+    /// <summary>The translated text of a key.</summary>
+    string Translate(string key);
+
+    /// <summary>A toast: text, kind, a, b, x, flags, c, d, e, f, g.</summary>
+    void ShowToast(string text, int kind, int a, int b, float x, ulong flags, int c, int d, int e, int f, int g);
+
+    /// <summary>The progress bar at a percentage with a label; whether it is up.</summary>
+    void ShowProgress(float percent, string label);
+    bool ProgressShown { get; }
+
+    /// <summary>The app shell's download progress, 0 to 1.</summary>
+    float DownloadProgress { get; }
+
+    /// <summary>The scene's list owner's current selection (-1 none).</summary>
+    int ListSelection { get; }
+
+    /// <summary>An interface sound by name (null: a random one), looped or not.</summary>
+    void PlaySound(string? name, bool looped);
+}
+
+/// <summary>No widget layer yet: text is drawn and translated by the GUI system, nothing else happens.</summary>
+public sealed class NullUiServices : IUiServices
+{
+    public static readonly NullUiServices Instance = new();
+
+    public int DrawText(Rect rect, string text, Color colour, ulong flags) => GuiSystem.DrawText(rect, text, colour, flags);
+    public string? LookupText(string key) => null;
+    public string Translate(string key) => GuiSystem.Translate(key);
+    public void ShowToast(string text, int kind, int a, int b, float x, ulong flags, int c, int d, int e, int f, int g) { }
+    public void ShowProgress(float percent, string label) { }
+    public bool ProgressShown => false;
+    public float DownloadProgress => 0f;
+    public int ListSelection => -1;
+    public void PlaySound(string? name, bool looped) { }
+}
+
+public partial class GuiSystem
+{
+    /// <summary>The widget layer's services (the null object until it exists).</summary>
+    public static IUiServices Services { get; set; } = NullUiServices.Instance;
+
+    /// <summary>The main atlas (icons of icon buttons and icon-text styles).</summary>
+    public static SpriteAtlas? MainAtlas { get; set; }
+
+    /// <summary>The page shown now (0 until the GUI system has pages).</summary>
+    public static int CurrentPageId { get; set; }
+
+    /// <summary>The text and frame colour words of the widget styles (packed, red in the low byte).</summary>
+    public static uint TextColourWord { get; set; } = 0xFFFFFFFF;
+    public static uint FrameColourWord { get; set; } = 0x80FFFFFF;
+
+    /// <summary>Whether a modal layer is open (the overlay timers count down meanwhile): closed until the GUI system has layers.</summary>
+    public static bool ModalLayerOpen { get; set; }
+
+    /// <summary>The switch of the parts' outlines: on until the GUI system has its switches.</summary>
+    public static bool PartOutlinesOn { get; set; } = true;
+
+    /// <summary>The renderer mode the default text flags depend on (0 until the GUI system has modes).</summary>
+    public static int RendererMode { get; set; }
+}
