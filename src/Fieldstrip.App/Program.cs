@@ -127,12 +127,18 @@ public static class Program
         return false;
     }
 
+    /// <summary>The most frames at start that run without the frame-rate wait.</summary>
+    public const int UnpacedStartFrames = 30;
+
     private static int Run(SceneSwitch scenes, IRenderBackend backend, AppOptions options, StopSignals signals)
     {
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
         var startupClock = new StartupClock();
         var raylib = backend as RaylibBackend;
+        // The first frames have nothing to pace: they run without the frame-rate wait until the weapon and
+        // the GUI are on screen (or for a few frames in scenes without a weapon).
+        if (raylib is not null) raylib.PacingHeld = true;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         const float fixedDelta = 1f / 60f;
@@ -153,6 +159,7 @@ public static class Program
             scene.RunFrame(delta);
             scenes.SwitchIfAsked();
             startupClock.Check();
+            if (raylib is { PacingHeld: true } && (startupClock.Milliseconds >= 0 || frame + 1 >= UnpacedStartFrames)) raylib.PacingHeld = false;
             if (stats is not null)
             {
                 var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;

@@ -145,7 +145,24 @@ public sealed class RaylibBackend : IRenderBackend
     public void SetTargetFrameRate(int fps)
     {
         TargetFrameRate = Math.Max(0, fps);
-        RL.SetTargetFPS(_uncapped ? 0 : TargetFrameRate);
+        RL.SetTargetFPS(_uncapped || _pacingHeld ? 0 : TargetFrameRate);
+    }
+
+    private bool _pacingHeld;
+
+    /// <summary>
+    /// While set, frames do not wait for the frame rate (it is still reported and kept as set): the app
+    /// holds the pacing over its first frames, which have nothing to pace, until its first image is up.
+    /// </summary>
+    public bool PacingHeld
+    {
+        get => _pacingHeld;
+        set
+        {
+            if (_pacingHeld == value) return;
+            _pacingHeld = value;
+            SetTargetFrameRate(TargetFrameRate);
+        }
     }
 
     // ---- input ----
