@@ -9,13 +9,13 @@ public class ImmediateRunsTests
     private static readonly Texture2D TexA = Texture2D.Solid(Color32.White, "a");
     private static readonly Texture2D TexB = Texture2D.Solid(Color32.White, "b");
 
-    public sealed record Spec(DrawMode Mode = DrawMode.Triangles, string Texture = "a", BlendMode Blend = BlendMode.Alpha,
+    public sealed record BatchState(DrawMode Mode = DrawMode.Triangles, string Texture = "a", BlendMode Blend = BlendMode.Alpha,
         bool Depth = false, bool Scissor = false, bool OtherProjection = false);
 
     private static Texture2D? TextureOf(string name) => name switch { "a" => TexA, "b" => TexB, _ => null };
 
-    /// <summary>Adds a batch of the spec's state (one primitive) to the runs; true when it had to start a new run.</summary>
-    private static bool Add(ImmediateRuns runs, Spec s, int marker = 0)
+    /// <summary>Adds a batch of the given state (one primitive) to the runs; true when it had to start a new run.</summary>
+    private static bool Add(ImmediateRuns runs, BatchState s, int marker = 0)
     {
         var n = s.Mode switch { DrawMode.Lines => 2, DrawMode.Triangles => 3, _ => 4 };
         var vertices = new ImmediateVertex[n];
@@ -29,26 +29,26 @@ public class ImmediateRunsTests
         return breaks;
     }
 
-    public static TheoryData<string, Spec, bool> Followers => new()
+    public static TheoryData<string, BatchState, bool> Followers => new()
     {
-        { "the same state", new Spec(), false },
-        { "quads after triangles", new Spec(DrawMode.Quads), false },
-        { "lines after triangles", new Spec(DrawMode.Lines), true },
-        { "another texture", new Spec(Texture: "b"), true },
-        { "no texture", new Spec(Texture: ""), false },
-        { "additive blending", new Spec(Blend: BlendMode.Additive), true },
-        { "opaque", new Spec(Blend: BlendMode.Opaque), true },
-        { "a depth test", new Spec(Depth: true), true },
-        { "a scissor", new Spec(Scissor: true), true },
-        { "another projection", new Spec(OtherProjection: true), true },
+        { "the same state", new BatchState(), false },
+        { "quads after triangles", new BatchState(DrawMode.Quads), false },
+        { "lines after triangles", new BatchState(DrawMode.Lines), true },
+        { "another texture", new BatchState(Texture: "b"), true },
+        { "no texture", new BatchState(Texture: ""), false },
+        { "additive blending", new BatchState(Blend: BlendMode.Additive), true },
+        { "opaque", new BatchState(Blend: BlendMode.Opaque), true },
+        { "a depth test", new BatchState(Depth: true), true },
+        { "a scissor", new BatchState(Scissor: true), true },
+        { "another projection", new BatchState(OtherProjection: true), true },
     };
 
     [Theory]
     [MemberData(nameof(Followers))]
-    public void A_batch_joins_the_run_only_with_the_same_state_and_a_shared_or_no_texture(string what, Spec next, bool breaks)
+    public void A_batch_joins_the_run_only_with_the_same_state_and_a_shared_or_no_texture(string what, BatchState next, bool breaks)
     {
         var runs = new ImmediateRuns(mergeUntextured: true);
-        Assert.False(Add(runs, new Spec()));
+        Assert.False(Add(runs, new BatchState()));
         Assert.True(breaks == Add(runs, next), what);
     }
 
@@ -56,27 +56,27 @@ public class ImmediateRunsTests
     public void Without_the_plain_flag_an_untextured_batch_starts_its_own_run()
     {
         var runs = new ImmediateRuns(mergeUntextured: false);
-        Add(runs, new Spec());
-        Assert.True(Add(runs, new Spec(Texture: "")));
-        Assert.True(Add(runs, new Spec()));
+        Add(runs, new BatchState());
+        Assert.True(Add(runs, new BatchState(Texture: "")));
+        Assert.True(Add(runs, new BatchState()));
     }
 
     [Fact]
     public void Untextured_batches_take_the_texture_of_the_first_textured_one_and_keep_their_order_and_flags()
     {
         var runs = new ImmediateRuns(mergeUntextured: true);
-        Assert.False(Add(runs, new Spec(DrawMode.Quads, Texture: ""), marker: 1));
+        Assert.False(Add(runs, new BatchState(DrawMode.Quads, Texture: ""), marker: 1));
         Assert.Null(runs.Texture);
-        Assert.False(Add(runs, new Spec(Texture: "b"), marker: 2));
-        Assert.False(Add(runs, new Spec(Texture: ""), marker: 3));
+        Assert.False(Add(runs, new BatchState(Texture: "b"), marker: 2));
+        Assert.False(Add(runs, new BatchState(Texture: ""), marker: 3));
         Assert.Same(TexB, runs.Texture);
         // A texture other than the run's breaks it even after untextured batches.
-        Assert.True(Add(runs, new Spec(Texture: "a"), marker: 4));
+        Assert.True(Add(runs, new BatchState(Texture: "a"), marker: 4));
 
         var restart = new ImmediateRuns(mergeUntextured: true);
-        Add(restart, new Spec(DrawMode.Quads, Texture: ""), marker: 1);
-        Add(restart, new Spec(Texture: "b"), marker: 2);
-        Add(restart, new Spec(Texture: ""), marker: 3);
+        Add(restart, new BatchState(DrawMode.Quads, Texture: ""), marker: 1);
+        Add(restart, new BatchState(Texture: "b"), marker: 2);
+        Add(restart, new BatchState(Texture: ""), marker: 3);
         var v = restart.Vertices.ToArray();
         Assert.Equal(6 + 3 + 3, v.Length);
         // The quad as two triangles, corners 0 1 2 and 0 2 3; then the two triangles as they came.
@@ -90,11 +90,11 @@ public class ImmediateRunsTests
     public void Clearing_ends_the_run_and_the_next_batch_starts_afresh()
     {
         var runs = new ImmediateRuns(mergeUntextured: true);
-        Add(runs, new Spec(DrawMode.Lines, Blend: BlendMode.Additive));
+        Add(runs, new BatchState(DrawMode.Lines, Blend: BlendMode.Additive));
         runs.Clear();
         Assert.False(runs.HasRun);
         Assert.Equal(0, runs.Count);
-        Assert.False(Add(runs, new Spec(Texture: "a")));
+        Assert.False(Add(runs, new BatchState(Texture: "a")));
         Assert.False(runs.Lines);
         Assert.Equal(BlendMode.Alpha, runs.Blend);
         Assert.Same(TexA, runs.Texture);
@@ -105,7 +105,7 @@ public class ImmediateRunsTests
     public void A_run_larger_than_its_first_array_keeps_every_vertex()
     {
         var runs = new ImmediateRuns(mergeUntextured: true);
-        for (var i = 0; i < 3000; i++) Assert.False(Add(runs, new Spec(DrawMode.Quads), marker: i));
+        for (var i = 0; i < 3000; i++) Assert.False(Add(runs, new BatchState(DrawMode.Quads), marker: i));
         Assert.Equal(18000, runs.Count);
         Assert.Equal(2999f, runs.Vertices[^1].Position.X);
     }
