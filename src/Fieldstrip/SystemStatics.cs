@@ -31,6 +31,7 @@ public static class SystemStatics
         Preferences.ResetForTests,
         Log.ResetForTests,
         Time.ResetForTests,
+        RandomSource.ResetForTests,
         Input.ResetForTests,
         Screen.ResetForTests,
         TextKeyboard.ResetForTests,
