@@ -293,7 +293,7 @@ public sealed class RaylibBackend : IRenderBackend
             }
             var gpu = GpuResources.Upload(item.Mesh);
             if (gpu.Vao == 0 || gpu.Indices == 0) continue;
-            ApplyMeshState(kind, item.Renderer.DrawOnTop);
+            ApplyMeshState(kind, item.OnTop);
             // A mirroring matrix (negative scale, a mirror camera's projection) turns the winding on screen around.
             var flip = (item.World * viewProjection).GetDeterminant() < 0f;
             if (flip != mirrored)

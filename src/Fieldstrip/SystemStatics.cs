@@ -38,6 +38,7 @@ public static class SystemStatics
         Immediate.ResetForTests,
         ShaderLibrary.ResetForTests,
         ShaderVariants.ResetForTests,
+        ShaderGlobals.ResetForTests,
         Resources.ResetForTests,
         Audio.ResetForTests,
         ContentBundle.ResetForTests,

@@ -19,7 +19,7 @@ public sealed class RecordedBatch
 /// draw counted in <see cref="Stats"/> (and, with <see cref="Recording"/> on, copied into
 /// <see cref="Recorded"/>). Captures give a texture of the last clear colour.
 /// </summary>
-public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRenderBackend
+public sealed partial class HeadlessBackend(int width = 1280, int height = 720) : IRenderBackend
 {
     private readonly SceneDrawList _drawList = new();
     private Color _lastClear = Color.Black;
@@ -42,7 +42,7 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
     public DrawStats Stats { get; } = new();
     public DrawStats LastFrame { get; } = new();
 
-    /// <summary>Copy every immediate batch into <see cref="Recorded"/> (off by default: it allocates).</summary>
+    /// <summary>Copy every immediate batch into <see cref="Recorded"/> and every mesh draw into <see cref="RecordedDraws"/> (off by default: it allocates).</summary>
     public bool Recording { get; set; }
     public List<RecordedBatch> Recorded { get; } = [];
 
@@ -75,6 +75,7 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
             Stats.MeshDraws++;
             Stats.MeshTriangles += item.Mesh.GetTriangles(item.SubMesh).Length / 3;
             DrawnItems.Add(item);
+            if (Recording) RecordDraw(item);
         }
     }
 
