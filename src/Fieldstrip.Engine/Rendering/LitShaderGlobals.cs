@@ -5,15 +5,17 @@ namespace Fieldstrip.Engine;
 /// scene publishes them each frame. The lights stay data: the scene works the values out from its two
 /// lights and its camera and sets them as global shader values; the shaders do the rest.
 /// <list type="bullet">
-/// <item><see cref="FillLight"/> lights what faces <see cref="MirroredForward"/>, <see cref="HeadLight"/>
-/// shines from <see cref="CameraPosition"/> (it rides with the camera), <see cref="AmbientLight"/> is brighter
-/// on what faces <see cref="ViewUp"/>.</item>
+/// <item><see cref="HeadLight"/> shines from <see cref="CameraPosition"/> (it rides with the camera), a quarter
+/// stronger along <see cref="ViewForward"/>; <see cref="FillLight"/> lights what faces
+/// <see cref="MirroredForward"/>; <see cref="AmbientLight"/> is a quarter brighter on what faces
+/// <see cref="ViewUp"/> and a quarter darker on what faces away.</item>
 /// <item>The camera-local vectors are read in the axes of the camera that draws, with x times
 /// <see cref="MirrorSign"/>: a reflection drawn through a mirrored camera sets it to -1, so its lights stay
 /// on the side they are on in the direct view.</item>
 /// <item><see cref="ParamA"/> adds to the head light's shine (0: the material's own), <see cref="ParamB"/>
 /// is the strength of a fill-coloured rim on silhouette edges (0: none).</item>
-/// <item><see cref="Pulse"/> (0 to 0.7) swells the highlight shader's rim.</item>
+/// <item><see cref="Pulse"/> (0 to 0.7; 0.35 while none is published) swells the highlight shader's rim:
+/// 0.65 times its strength at 0, 1.35 times at 0.7.</item>
 /// </list>
 /// Until <see cref="FillLight"/> or <see cref="HeadLight"/> has a global value, the lit shaders are lit by
 /// the scene's <see cref="Light"/> components instead (the first two, and the renderer's ambient).

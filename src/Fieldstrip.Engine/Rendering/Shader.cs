@@ -79,7 +79,7 @@ public sealed class Shader
         new(LitShaderGlobals.HeadLight, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
         new(LitShaderGlobals.AmbientLight, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
         new(LitShaderGlobals.MirrorSign, ShaderValueKind.Int, ShaderValue.FromInt(1)),
-        new(LitShaderGlobals.Pulse, ShaderValueKind.Float, ShaderValue.FromFloat(0f)),
+        new(LitShaderGlobals.Pulse, ShaderValueKind.Float, ShaderValue.FromFloat(0.35f)),
         new(LitShaderGlobals.ViewUp, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
         new(LitShaderGlobals.CameraPosition, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
         new(LitShaderGlobals.ViewForward, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
