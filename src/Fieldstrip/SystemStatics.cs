@@ -88,9 +88,10 @@ public static class SystemStatics
         GuiSystem.ResetForTests,
 
         // View, Range, Startup
-        OrbitView.ResetForTests,
         ViewerCamera.ResetForTests,
+        TouchGestureController.ResetForTests,
         CameraBackdrop.ResetForTests,
+        BallisticEffectList.ResetForTests,
         touch_pad_t.ResetForTests,
         ZorvanBridge.ResetForTests,
         KeyPressLatch.ResetForTests,

@@ -5,7 +5,7 @@ using Fieldstrip.View;
 namespace Fieldstrip.Demos;
 
 /// <summary>
-/// The weapon scene: a main camera with the orbit view and the viewer camera, a key and a fill light,
+/// The weapon scene: a main camera with the viewer camera (its orbit and gestures), a key and a fill light,
 /// and the shell that loads the weapon named by the weapon_model console variable (the pistol unless
 /// set) from its packed bundle. Once the model is up it is reset, which brings it down to the origin
 /// and frames it.
@@ -24,7 +24,7 @@ public static class WeaponDemo
     /// <summary>Builds the weapon scene; a null model takes the console variable's.</summary>
     public static ModelBundleLoader BuildWeaponScene(Scene scene, string? model)
     {
-        CameraRig.Build(scene, RigSetup.Viewer with { CameraComponents = [typeof(OrbitView), typeof(ViewerCamera)] });
+        CameraRig.Build(scene, RigSetup.Viewer with { CameraComponents = [typeof(ViewerCamera)] });
         var shell = new SceneObject("Shell", scene);
         var loader = ModelBundleLoader.Create(shell, model);
         shell.AddComponent<WeaponSceneStarter>();
