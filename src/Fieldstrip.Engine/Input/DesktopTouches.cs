@@ -22,6 +22,8 @@ public sealed class DesktopTouches
     public float PinchStepPerNotch { get; set; } = 6f;
     /// <summary>Notches one pinch takes at most; the rest go to the next.</summary>
     public float MaxNotchesPerPinch { get; set; } = 3f;
+    /// <summary>Screen pixels per pixel of the spans and steps above (a view that works in scaled units sets its scale).</summary>
+    public float Scale { get; set; } = 1f;
 
     private enum Drag { None, Right, Middle, ShiftLeft }
     private enum Pinch { None, Began, Moved }
@@ -73,7 +75,7 @@ public sealed class DesktopTouches
             {
                 _pinch = Pinch.None;
                 _pendingNotches = 0f;
-                AddPair(m, PanHalfSpan, TouchPhase.Began, Vector2.Zero, Vector2.Zero);
+                AddPair(m, PanHalfSpan * Scale, TouchPhase.Began, Vector2.Zero, Vector2.Zero);
                 _dragLast = m;
                 return;
             }
@@ -86,9 +88,9 @@ public sealed class DesktopTouches
             if (Input.GetMouseButtonUp(button) || !Input.GetMouseButton(button))
             {
                 _drag = Drag.None;
-                AddPair(m, PanHalfSpan, TouchPhase.Ended, delta, delta);
+                AddPair(m, PanHalfSpan * Scale, TouchPhase.Ended, delta, delta);
             }
-            else AddPair(m, PanHalfSpan, delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary, delta, delta);
+            else AddPair(m, PanHalfSpan * Scale, delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary, delta, delta);
             return;
         }
 
@@ -112,16 +114,16 @@ public sealed class DesktopTouches
                 if (MathF.Abs(_pendingNotches) < 1f) break;
                 _pinch = Pinch.Began;
                 _pinchCentre = m;
-                _pinchHalf = PinchHalfSpan;
+                _pinchHalf = PinchHalfSpan * Scale;
                 AddPair(_pinchCentre, _pinchHalf, TouchPhase.Began, Vector2.Zero, Vector2.Zero);
                 break;
             case Pinch.Began:
             {
                 var notches = Math.Clamp(_pendingNotches, -MaxNotchesPerPinch, MaxNotchesPerPinch);
                 _pendingNotches -= notches;
-                var step = notches * PinchStepPerNotch;
+                var step = notches * PinchStepPerNotch * Scale;
                 // Never closer than the pan's span: the classifier needs the fingers apart.
-                step = MathF.Max(step, PanHalfSpan - _pinchHalf);
+                step = MathF.Max(step, PanHalfSpan * Scale - _pinchHalf);
                 _pinchHalf += step;
                 _pinch = Pinch.Moved;
                 AddPair(_pinchCentre, _pinchHalf, TouchPhase.Moved, new Vector2(-step, 0f), new Vector2(step, 0f));

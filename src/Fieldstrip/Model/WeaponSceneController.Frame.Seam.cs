@@ -24,10 +24,10 @@ public partial class WeaponSceneController
     public bool IsModelLoading() => false;
 
     /// <summary>A repeat record of the operation modes is active with repetitions left.</summary>
-    public bool IsRepeatActive() => false;
+    public virtual bool IsRepeatActive() => false;
 
     /// <summary>A step of the operation modes is active (automatic fire runs only then).</summary>
-    public bool HasActiveStep() => false;
+    public virtual bool HasActiveStep() => false;
 
     /// <summary>The operating mode's second key table applies (the weapon has operating features).</summary>
     public bool IsConfigFeatureEnabled() => false;
@@ -47,7 +47,7 @@ public partial class WeaponSceneController
     public void DeactivatePrompt(int index) { }
 
     /// <summary>The operation modes fire one round.</summary>
-    public void FireRound() { }
+    public virtual void FireRound() { }
 
     /// <summary>The cylinder's turn between shots, for that many seconds.</summary>
     public void SpinCylinder(float duration) { }

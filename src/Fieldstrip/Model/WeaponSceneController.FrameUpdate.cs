@@ -72,13 +72,17 @@ public partial class WeaponSceneController
     public bool fireIntervalReported;
     public SettingValue? diagnosticsSetting, restoreViewSetting;
 
-    /// <summary>The frame update's console variables: the pick log, the diagnostics watch and the view restore.</summary>
-    public void RegisterFrameSettings()
-    {
-        pickLogSetting ??= CommandConsole.RegisterVariableStatic(PickLogSettingName, SettingKind.Int, "0");
-        diagnosticsSetting ??= CommandConsole.RegisterVariableStatic(DiagnosticsSettingName, SettingKind.Int, "0");
-        restoreViewSetting ??= CommandConsole.RegisterVariableStatic(RestoreViewSettingName, SettingKind.Int, "1");
-    }
+    /// <summary>
+    /// The frame update's console variables: the pick log, the diagnostics watch and the view restore. The
+    /// viewer camera registers them when it wakes, so start-up lines can set them before any scene exists;
+    /// a controller takes them (registering them when nobody has) at its first frame.
+    /// </summary>
+    public static (SettingValue PickLog, SettingValue Diagnostics, SettingValue RestoreView) RegisterFrameVariables() =>
+        (CommandConsole.RegisterVariableStatic(PickLogSettingName, SettingKind.Int, "0"),
+         CommandConsole.RegisterVariableStatic(DiagnosticsSettingName, SettingKind.Int, "0"),
+         CommandConsole.RegisterVariableStatic(RestoreViewSettingName, SettingKind.Int, "1"));
+
+    public void RegisterFrameSettings() => (pickLogSetting, diagnosticsSetting, restoreViewSetting) = RegisterFrameVariables();
 
     /// <summary>The frame's work, in its fixed order. A failure after the ready test is reported with code 1848.</summary>
     public void FrameUpdate()

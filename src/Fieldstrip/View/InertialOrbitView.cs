@@ -217,29 +217,27 @@ public class InertialOrbitView : OrbitView
 
     private void DrawGridLines()
     {
+        var lineColour = gridLineColour;
+        var fillColour = gridFillColour;
+        if (WeaponSceneController.Instance?.HasViewFlag(WeaponSceneController.ViewFlagHighlight) == true)
         {
-            var lineColour = gridLineColour;
-            var fillColour = gridFillColour;
-            if (WeaponSceneController.Instance?.HasViewFlag(WeaponSceneController.ViewFlagHighlight) == true)
-            {
-                lineColour *= 0.5f;
-                fillColour *= 0.5f;
-            }
-            Immediate.Begin(DrawMode.Lines);
-            Immediate.Color(lineColour);
-            for (int i = 0; i + 1 < gridLines.Length; i += 2)
-            {
-                Immediate.Vertex(gridLines[i]);
-                Immediate.Vertex(gridLines[i + 1]);
-            }
+            lineColour *= 0.5f;
+            fillColour *= 0.5f;
+        }
+        Immediate.Begin(DrawMode.Lines);
+        Immediate.Color(lineColour);
+        for (int i = 0; i + 1 < gridLines.Length; i += 2)
+        {
+            Immediate.Vertex(gridLines[i]);
+            Immediate.Vertex(gridLines[i + 1]);
+        }
+        Immediate.End();
+        if (gridQuad.Length == 4)
+        {
+            Immediate.Begin(DrawMode.Quads);
+            Immediate.Color(fillColour);
+            for (int i = 0; i < 4; i++) Immediate.Vertex(gridQuad[i]);
             Immediate.End();
-            if (gridQuad.Length == 4)
-            {
-                Immediate.Begin(DrawMode.Quads);
-                Immediate.Color(fillColour);
-                for (int i = 0; i < 4; i++) Immediate.Vertex(gridQuad[i]);
-                Immediate.End();
-            }
         }
     }
 }

@@ -101,6 +101,7 @@ public partial class ViewerCamera : CameraRenderHook
         lookSensitivitySetting = CommandConsole.RegisterVariableStatic("pad_look_sensitivity", SettingKind.Float, "180");
         shadowPassesSetting = CommandConsole.RegisterVariableStatic("shadow_passes", SettingKind.Int, "2");
         shadowGammaSetting = CommandConsole.RegisterVariableStatic("shadow_gamma", SettingKind.Float, "1");
+        WeaponSceneController.RegisterFrameVariables();
     }
 
     protected override bool WantsUpdate => true;
@@ -130,6 +131,7 @@ public partial class ViewerCamera : CameraRenderHook
     {
         try
         {
+            touches.Scale = MathF.Max(1f, GuiRenderer.GuiScale);
             touches.Update(PointerTakenByGui());
             gestures.Step();
             if (WeaponSceneController.Instance is { } scene)
