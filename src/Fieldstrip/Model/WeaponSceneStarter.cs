@@ -3,7 +3,8 @@ using Fieldstrip.Engine;
 
 namespace Fieldstrip.Model;
 
-/// <summary>Resets the loaded weapon once its scene controller has started (the reset frames the camera).</summary>
+/// <summary>Gives the loaded weapon's parts their picking colliders and resets it once its scene controller has
+/// started (the reset frames the camera).</summary>
 public sealed class WeaponSceneStarter : Component
 {
     public const string OnScreenText = "Weapon on screen, ms after the load began: ";
@@ -28,6 +29,8 @@ public sealed class WeaponSceneStarter : Component
             return;
         }
         resetDone = c;
+        // The packed weapons carry no colliders of their own: their parts get the picking colliders here.
+        c.BuildPartColliders(c.SceneObject);
         c.ResetModel();
     }
 }
