@@ -1,4 +1,5 @@
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
 using Fieldstrip.View;
 
@@ -20,6 +21,26 @@ public static class WeaponDemo
     /// <summary>The weapon scene with the revolver, whatever the console variable says.</summary>
     [DemoScene(DemoName + "-revolver")]
     public static void BuildRevolverDemo(Scene scene) => BuildWeaponScene(scene, "revolver");
+
+    /// <summary>The weapon scene in the operating mode on its scene panel, where a press on a part picks it.</summary>
+    [DemoScene(DemoName + "-operate")]
+    public static void BuildOperateDemo(Scene scene)
+    {
+        var loader = BuildWeaponScene(scene, null);
+        loader.SceneObject.AddComponent<OperateOnStart>();
+    }
+
+    /// <summary>Once the weapon's scene controller has started, puts it in the operating mode on the taking-apart panel.</summary>
+    private sealed class OperateOnStart : Component
+    {
+        protected override void OnUpdate()
+        {
+            if (ModelBundleLoader.LoaderInstance?.controller is not { startCompleted: true } c) return;
+            c.mode = SceneMode.Operate;
+            c.currentMode = PanelId.TakingApart;
+            Enabled = false;
+        }
+    }
 
     /// <summary>Builds the weapon scene; a null model takes the console variable's.</summary>
     public static ModelBundleLoader BuildWeaponScene(Scene scene, string? model)
