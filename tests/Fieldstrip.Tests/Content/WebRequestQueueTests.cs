@@ -63,7 +63,7 @@ public sealed class WebRequestQueueTests : IDisposable
             var port = ((IPEndPoint)silent.LocalEndpoint).Port;
             var owner = new Owner();
             var q = WebRequestQueue.instance;
-            var userData = new object();
+            var userData = new RequestUserData();
             q.PostForm(owner, $"http://127.0.0.1:{port}/", 3, [new("k", "v")], userData, timeout: 30);
             _scene.Frames(1, 10f);
             Assert.Equal(1, q.Count);
