@@ -26,6 +26,7 @@ public sealed class PolledHttpRequest : IDisposable
     public const string TimedOutText = "timed out";
     public const string AbortedText = "aborted";
     public const string StalledLead = "stalled: no data for ";
+    public const string CutShortLead = "cut short: ";
 
     private static HttpClient? s_client;
     private readonly CancellationTokenSource _abort = new();
@@ -222,6 +223,13 @@ public sealed class PolledHttpRequest : IDisposable
             _error = _aborted ? AbortedText
                 : stall.IsCancellationRequested && !timeoutCts.IsCancellationRequested ? StalledLead + Format(_limits.StallSeconds) + " s"
                 : TimedOutText;
+        }
+        catch (HttpIOException ex) when (ex.HttpRequestError == HttpRequestError.ResponseEnded && !_aborted)
+        {
+            _gotResponse = false;
+            var expected = Interlocked.Read(ref _expected);
+            _error = CutShortLead + BytesDownloaded.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                     + (expected > 0 ? " of " + expected.ToString(System.Globalization.CultureInfo.InvariantCulture) : "") + " bytes came";
         }
         catch (TooLargeException ex)
         {

@@ -163,8 +163,8 @@ public sealed partial class GameSettings : ModeHandlerBase
         for (var i = 20; i < Table.Length; i++)
         {
             var row = i + 1;
-            var text = row == FloorMirrorRow ? (score >= MirrorScore ? OnText : OffText)
-                : row == BackgroundIndexRow ? (score >= BackgroundScore ? OffText : D14)
+            var text = row == FloorMirrorRow ? FloorMirrorDefault(score)
+                : row == BackgroundIndexRow ? BackgroundIndexDefault(score)
                 : Table[i].Default;
             values[i] = RegisterRow(i, text);
         }
@@ -189,6 +189,12 @@ public sealed partial class GameSettings : ModeHandlerBase
         }
         s_customBackgroundHex = hex;
     }
+
+    /// <summary>The mirror floor is on by default from 1000 points.</summary>
+    public static string FloorMirrorDefault(int score) => score >= MirrorScore ? OnText : OffText;
+
+    /// <summary>Background 0 from 500 points; below, the background for weak devices.</summary>
+    public static string BackgroundIndexDefault(int score) => score >= BackgroundScore ? OffText : D14;
 
     private static SettingValue RegisterRow(int index, string? defaultText)
         => CommandConsole.RegisterVariableStatic(Table[index].Key, Table[index].Kind, defaultText);
