@@ -1,20 +1,33 @@
 using System.Globalization;
+using System.Numerics;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.App;
 
 /// <summary>
 /// Input fed to the app at given frames (window tests drive the app with it): a key pressed and
-/// released, text typed, or wheel notches. Each step goes in before its frame's input is read.
+/// released, text typed, wheel notches, a tap of a finger, or a finger dragged from one point to
+/// another over some frames. Points are window pixels from the top left. Each step goes in before its
+/// frame's input is read; while a finger is down its touches replace the mouse's.
 /// </summary>
 public sealed class ScriptedInput
 {
-    public enum StepKind { Key, Text, Wheel }
+    public enum StepKind { Key, Text, Wheel, Tap, Drag }
 
-    public readonly record struct Step(int Frame, StepKind Kind, Key Key, string Text, float Wheel);
+    public readonly record struct Step(int Frame, StepKind Kind, Key Key, string Text, float Wheel, Vector2 From = default, Vector2 To = default, int Frames = 0);
+
+    private sealed class Finger(int id, Step step)
+    {
+        public readonly int Id = id;
+        public readonly Step Step = step;
+        public int Age;
+    }
 
     private readonly List<Step> _steps = [];
-    private int _next;
+    private readonly List<Finger> _fingers = [];
+    private readonly List<Touch> _touches = [];
+    private int _next, _nextFinger = 1;
+    private bool _injecting;
 
     public ScriptedInput(IEnumerable<string> steps)
     {
@@ -25,7 +38,7 @@ public sealed class ScriptedInput
 
     public IReadOnlyList<Step> Steps => _steps;
 
-    /// <summary>Reads "FRAME key NAME", "FRAME text TEXT" (the rest of the line) or "FRAME wheel N".</summary>
+    /// <summary>Reads "FRAME key NAME", "FRAME text TEXT" (the rest of the line), "FRAME wheel N", "FRAME tap X Y" or "FRAME drag X0 Y0 X1 Y1 FRAMES".</summary>
     public static bool TryParseStep(string text, out Step step, out string error)
     {
         step = default;
@@ -57,13 +70,40 @@ public sealed class ScriptedInput
                 }
                 step = new Step(frame, StepKind.Wheel, Key.None, "", notches);
                 return true;
+            case "tap":
+            {
+                var n = Numbers(parts[2]);
+                if (n is not { Length: 2 }) { error = $"tap needs X Y, got '{parts[2]}'"; return false; }
+                step = new Step(frame, StepKind.Tap, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[0], n[1]), 1);
+                return true;
+            }
+            case "drag":
+            {
+                var n = Numbers(parts[2]);
+                if (n is not { Length: 5 } || n[4] < 1 || n[4] != MathF.Floor(n[4]) || n[4] > 100000)
+                {
+                    error = $"drag needs X0 Y0 X1 Y1 FRAMES (a whole number of frames from 1), got '{parts[2]}'";
+                    return false;
+                }
+                step = new Step(frame, StepKind.Drag, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[2], n[3]), (int)n[4]);
+                return true;
+            }
             default:
-                error = $"unknown input action '{parts[1]}' (key, text, wheel)";
+                error = $"unknown input action '{parts[1]}' (key, text, wheel, tap, drag)";
                 return false;
         }
     }
 
-    /// <summary>Feeds the steps of this frame.</summary>
+    private static float[]? Numbers(string text)
+    {
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var n = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) || !float.IsFinite(n[i])) return null;
+        return n;
+    }
+
+    /// <summary>Feeds the steps of this frame and moves the fingers that are down.</summary>
     public void Apply(int frame)
     {
         while (_next < _steps.Count && _steps[_next].Frame <= frame)
@@ -74,7 +114,27 @@ public sealed class ScriptedInput
                 case StepKind.Key: Input.PressKey(s.Key); break;
                 case StepKind.Text: Input.TypeText(s.Text); break;
                 case StepKind.Wheel: Input.AddWheel(s.Wheel); break;
+                case StepKind.Tap or StepKind.Drag: _fingers.Add(new Finger(_nextFinger++, s)); break;
             }
         }
+        if (_fingers.Count == 0)
+        {
+            if (_injecting) { Input.ClearInjectedTouches(); _injecting = false; }
+            return;
+        }
+        float h = Screen.Height;
+        _touches.Clear();
+        foreach (var f in _fingers)
+        {
+            var s = f.Step;
+            var t = Math.Min(1f, f.Age / (float)s.Frames);
+            var p = Vector2.Lerp(s.From, s.To, t);
+            var phase = f.Age == 0 ? TouchPhase.Began : f.Age > s.Frames ? TouchPhase.Ended : s.Kind == StepKind.Tap ? TouchPhase.Ended : TouchPhase.Moved;
+            _touches.Add(new Touch { FingerId = f.Id, Position = new Vector2(p.X, h - p.Y), Phase = phase, TapCount = 1 });
+            f.Age++;
+        }
+        _fingers.RemoveAll(f => f.Age > (f.Step.Kind == StepKind.Tap ? 1 : f.Step.Frames + 1));
+        Input.InjectTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches));
+        _injecting = true;
     }
 }

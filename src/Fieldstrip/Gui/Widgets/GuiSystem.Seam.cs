@@ -75,6 +75,8 @@ public partial class GuiSystem : Component
         ModalLayerOpen = false;
         PartOutlinesOn = true;
         RendererMode = 0;
+        // language
+        LanguageCode = "en";
     }
 
     /// <summary>Adds a drawer to the draw pass (in place of a widget).</summary>
