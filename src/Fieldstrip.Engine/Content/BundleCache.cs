@@ -10,6 +10,8 @@ namespace Fieldstrip.Engine;
 /// (<c>bundles/&lt;MD5 of the address&gt;/&lt;hash&gt;.bundle</c>). A bundle is cached only when its bytes hash
 /// to the version asked for, and a cached copy is hashed again before it is used (a damaged copy is
 /// deleted and downloaded anew). Once a new version of an address is cached, its older versions go.
+/// It lives in the data folder, not the cache folder the system may empty: the last good version is
+/// what an offline start has.
 /// Loads run as <see cref="BundleRequest"/>s: the download, the hash check, the file work and the
 /// bundle's reading run off the frame thread; the frame polls the request.
 /// </summary>
@@ -19,7 +21,7 @@ public static class BundleCache
     public const string FileExtension = ".bundle";
 
     /// <summary>The cache's folder (made on the first write).</summary>
-    public static string Folder => Path.Combine(AppFolders.Cache, FolderName);
+    public static string Folder => Path.Combine(AppFolders.Data, FolderName);
 
     /// <summary>The cache needs no preparation: it is ready at once.</summary>
     public static bool IsReady => true;
@@ -77,18 +79,8 @@ public static class BundleCache
         }
     }
 
-    /// <summary>Bytes the cached bundles take.</summary>
-    public static long OccupiedBytes()
-    {
-        long used = 0;
-        try
-        {
-            if (!Directory.Exists(Folder)) return 0;
-            foreach (var f in Directory.EnumerateFiles(Folder, "*", SearchOption.AllDirectories)) used += new FileInfo(f).Length;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
-        return used;
-    }
+    /// <summary>Bytes the cached bundles take (links are not followed).</summary>
+    public static long OccupiedBytes() => Directory.Exists(Folder) ? FolderUsage.BytesIn(Folder) : 0;
 }
 
 /// <summary>

@@ -72,7 +72,7 @@ public partial class AppShellBase
         public IReadOnlyList<(string Path, long Free, long Occupied, long Max)> Caches()
         {
             long free = 0;
-            try { free = new DriveInfo(Path.GetPathRoot(Path.GetFullPath(AppFolders.Cache)) ?? "/").AvailableFreeSpace; }
+            try { free = new DriveInfo(Path.GetPathRoot(Path.GetFullPath(AppFolders.Data)) ?? "/").AvailableFreeSpace; }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException) { }
             var used = BundleCache.OccupiedBytes();
             return [(BundleCache.Folder, free, used, free + used)];
