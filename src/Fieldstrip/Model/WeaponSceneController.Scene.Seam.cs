@@ -72,17 +72,3 @@ public partial class WeaponSceneController
     /// <summary>Rebuilds the scene's menus and panels for the model (no menus yet).</summary>
     public void RebuildScene() { }
 }
-
-/// <summary>The settings model: here the ground plane switch (the view's settings are in GameSettings.View.Seam.cs).</summary>
-public sealed partial class GameSettings
-{
-    public static int GroundPlaneShown { get; private set; } = 1;
-
-    public static void ApplyGroundPlane(object? settings, int show) => GroundPlaneShown = show;
-
-    public static void ResetForTests()
-    {
-        GroundPlaneShown = 1;
-        s_instance = null;
-    }
-}

@@ -6,6 +6,7 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Range;
+using Fieldstrip.Modes;
 using CorePointerSample = Fieldstrip.Core.PointerSample;
 using PointerSample = Fieldstrip.Range.PointerSample;
 

@@ -8,6 +8,7 @@ using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
 using Fieldstrip.Tests.View;
 using Fieldstrip.View;
+using Fieldstrip.Modes;
 
 namespace Fieldstrip.Tests.Model;
 

@@ -3,6 +3,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Tests.Engine;
 using Fieldstrip.View;
+using Fieldstrip.Modes;
 using PointerSample = Fieldstrip.Range.PointerSample;
 
 namespace Fieldstrip.Tests.View;
@@ -253,13 +254,13 @@ public sealed class TouchGestureControllerTests : IDisposable
     {
         MainCamera();
         Box("wall", Vector3.Zero, new Vector3(50f, 50f, 1f));
-        Fieldstrip.Model.GameSettings.Instance.showPickMarkers.Parse("1", false);
+        GameSettings.Instance.showPickMarkers.Parse("1", false);
         _g.PickAt(640f, 360f, out _, out _, out _, 2, 10.5f, new CountingFilter(), -1, 0f);
         Assert.Equal(20, TouchGestureController.debugCubes.Count(c => c.ActiveSelf));
         Assert.All(TouchGestureController.debugCubes, c => Assert.Null(c.GetComponent<Collider>()));
         _g.PickAt(640f, 360f, out _, out _, out _, 1, 10.5f, null, -1, 0f);
         Assert.Equal(7, TouchGestureController.debugCubes.Count(c => c.ActiveSelf));
-        Fieldstrip.Model.GameSettings.Instance.showPickMarkers.Parse("0", false);
+        GameSettings.Instance.showPickMarkers.Parse("0", false);
         _g.PickAt(640f, 360f, out _, out _, out _, 1, 10.5f, null, -1, 0f);
         Assert.Empty(TouchGestureController.debugCubes);
     }

@@ -6,6 +6,7 @@ using Fieldstrip.Model;
 using Fieldstrip.Range;
 using Fieldstrip.Tests.Gui.Render;
 using Fieldstrip.View;
+using Fieldstrip.Modes;
 
 namespace Fieldstrip.Tests.View;
 
@@ -172,6 +173,9 @@ public sealed class ViewerCameraTests : IDisposable
     [Fact]
     public void TheFloorGridIsDrawnAfterTheSceneUnlessTheFloorIsAMirror()
     {
+        // The floor shown as lines (the mirror floor's default follows the device's score).
+        GameSettings.Instance.showFloor.Parse("1", false);
+        GameSettings.Instance.floorMirror.Parse("0", false);
         _g.BuildGrid(5f, 100f, 100f, new Color(1f, 1f, 1f, 0.5f));
         _gui.Frame();
         var lines = _gui.Backend.Recorded.Where(b => b.Camera == "main camera" && b.Mode == DrawMode.Lines).ToList();

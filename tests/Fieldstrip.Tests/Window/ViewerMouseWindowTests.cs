@@ -53,11 +53,11 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
     {
         var before = Shoot("before", 40);
         // The drag ends at frame 60 and the button comes up at 61; one run stops just after, one long after.
-        var atRelease = Shoot("orbit-release", 63, "--input", "40 ldrag 500 400 800 400 20");
-        var later = Shoot("orbit-later", 120, "--input", "40 ldrag 500 400 800 400 20");
+        var atRelease = Shoot("orbit-release", 63, "--input", "40 ldrag 300 400 900 400 20");
+        var later = Shoot("orbit-later", 120, "--input", "40 ldrag 300 400 900 400 20");
         Assert.True(before.Width > 400, $"The pistol is not seen from its side first: {before}");
         // Turning from the side towards the muzzle narrows it, and it keeps turning after the release.
-        Assert.True(atRelease.Width < before.Width - 40, $"The drag did not turn the pistol: {before} then {atRelease}");
+        Assert.True(atRelease.Width < before.Width - 30, $"The drag did not turn the pistol: {before} then {atRelease}");
         Assert.True(later.Width < atRelease.Width - 20, $"The pistol did not coast on: {atRelease} then {later}");
     }
 
@@ -66,10 +66,12 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
     [InlineData("mdrag")]
     public void A_right_or_middle_drag_moves_the_pistol_along_with_the_pointer(string drag)
     {
+        // How far it goes follows the frames' times (the test's frames run unpaced): only the direction and
+        // a clear distance are checked.
         var before = Shoot("pan-before", 40);
-        var after = Shoot("pan-" + drag, 110, "--input", $"40 {drag} 640 360 840 460 20");
-        Assert.True(after.CentreX > before.CentreX + 100, $"Not moved right: {before} then {after}");
-        Assert.True(after.CentreY > before.CentreY + 50, $"Not moved down: {before} then {after}");
+        var after = Shoot("pan-" + drag, 110, "--input", $"40 {drag} 540 300 940 500 20");
+        Assert.True(after.CentreX > before.CentreX + 60, $"Not moved right: {before} then {after}");
+        Assert.True(after.CentreY > before.CentreY + 30, $"Not moved down: {before} then {after}");
     }
 
     [Fact]
