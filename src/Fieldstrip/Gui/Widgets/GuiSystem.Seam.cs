@@ -74,6 +74,7 @@ public partial class GuiSystem : Component
         FrameColourWord = 0x80FFFFFF;
         ModalLayerOpen = false;
         PartOutlinesOn = true;
+        GridLinesOn = true;
         RendererMode = 0;
         // language
         LanguageCode = "en";

@@ -74,6 +74,9 @@ public partial class GuiSystem
     /// <summary>The switch of the parts' outlines: on until the GUI system has its switches.</summary>
     public static bool PartOutlinesOn { get; set; } = true;
 
+    /// <summary>The switch that lets the 3D view draw its floor grid: on until the GUI system has its switches.</summary>
+    public static bool GridLinesOn { get; set; } = true;
+
     /// <summary>The renderer mode the default text flags depend on (0 until the GUI system has modes).</summary>
     public static int RendererMode { get; set; }
 }

@@ -9,9 +9,6 @@ namespace Fieldstrip.Gui.Widgets;
 // test and drag tracking. The GUI system replaces this file.
 public partial class GuiSystem
 {
-    /// <summary>The switch that lets the 3D view draw its floor grid: on until the GUI system has its switches.</summary>
-    public static bool GridLinesOn { get; set; } = true;
-
     /// <summary>
     /// Whether a point (GUI pixels) counts as over the GUI: a page is open; or, strict, a widget holds the
     /// press or the console is open; or the point is the frame's pointer and the GUI has that pointer (a
