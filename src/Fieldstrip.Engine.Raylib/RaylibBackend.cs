@@ -537,6 +537,9 @@ public sealed class RaylibBackend : IRenderBackend
         return t;
     }
 
+    public string GetClipboardText() => RL.GetClipboardText_() ?? "";
+    public void SetClipboardText(string text) => RL.SetClipboardText(text ?? "");
+
     public void ReleaseTexture(Texture texture) => GpuResources.Release(texture);
     public void ReleaseMesh(Mesh mesh) => GpuResources.Release(mesh);
 

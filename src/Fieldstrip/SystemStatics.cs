@@ -53,7 +53,6 @@ public static class SystemStatics
         NamedNodeTree.ResetForTests,
         TimerQueue.ResetForTests,
         InteractionContext.ResetForTests,
-        EventRelay.ResetForTests,
         SettingsPageProxy.ResetForTests,
         ViewPose.ResetForTests,
         ConsoleServices.ResetForTests,
@@ -83,6 +82,7 @@ public static class SystemStatics
         ListItemStyle.ResetForTests,
         LabelLines.ResetForTests,
         SceneInputRouter.ResetForTests,
+        ModalDimmer.ResetForTests,
         GuiSystem.ResetForTests,
 
         // View, Range, Startup

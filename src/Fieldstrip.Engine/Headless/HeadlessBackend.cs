@@ -120,6 +120,11 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
         return t;
     }
 
+    /// <summary>The clipboard of a run without a window: a text tests set and read.</summary>
+    public string ClipboardText { get; set; } = "";
+    public string GetClipboardText() => ClipboardText;
+    public void SetClipboardText(string text) => ClipboardText = text ?? "";
+
     public void ReleaseTexture(Texture texture) => texture.BackendHandle = null;
     public void ReleaseMesh(Mesh mesh) => mesh.BackendHandle = null;
     public void Dispose() { }

@@ -40,6 +40,10 @@ public interface IRenderBackend : IDisposable
     Texture2D CaptureScreen();
     Texture2D ReadPixels(RenderTexture texture);
 
+    /// <summary>The system clipboard's text (empty when it holds none).</summary>
+    string GetClipboardText();
+    void SetClipboardText(string text);
+
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);
 }

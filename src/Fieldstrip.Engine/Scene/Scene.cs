@@ -27,6 +27,7 @@ public sealed class Scene
         Backend = backend ?? new HeadlessBackend();
         s_current = this;
         Screen.Attach(Backend);
+        Clipboard.Attach(Backend);
     }
 
     /// <summary>The scene the statics talk to: the last one made.</summary>

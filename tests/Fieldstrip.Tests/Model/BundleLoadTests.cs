@@ -127,13 +127,17 @@ public sealed class BundleLoadTests : IDisposable
     public void The_load_takes_several_frames_and_the_model_waits_at_the_load_height_until_the_reset()
     {
         _f.WritePacked();
+        new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
         var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
         var frames = 0;
         while (loader.controller is null && frames < 30) { _f.Scene.Frames(1); frames++; }
         Assert.True(frames >= 3, "the routine opens, loads and instantiates on separate frames");
         Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
         Assert.Equal(ShellMode.Scene, loader.mode);
-        Assert.NotNull(GuiSystem.OpenPanel);
+        // A clear panel over the whole screen, so the model shows through it.
+        var panel = Assert.Single(GuiSystem.Instance!.widgets, w => w.kind == WidgetKind.Panel);
+        Assert.Equal(new Rect(-1, -1, GuiRenderer.GuiWidth + 2, GuiRenderer.GuiHeight + 2), panel.rect);
+        Assert.Equal(0f, panel.color.A);
         Assert.True(loader.routerStarted);
     }
 
