@@ -132,7 +132,7 @@ public class UiWidget
         {
             bool wraps = w > 0 && (flags & GuiSystem.FlagFixedWidth) != 0;
             int wrap = (int)w - (kind == WidgetKind.CheckBox ? CheckBoxBoxWidth : 0);
-            layout = wraps ? GuiSystem.LayoutWrappedText(text, flags, wrap, 0) : GuiSystem.LayoutText(text, flags, 0, 0);
+            layout = wraps ? GuiSystem.LayoutWrappedText(text, flags, wrap, -1) : GuiSystem.LayoutText(text, flags, 0, 0);
             if (w < 0) w = (layout?.width ?? NoLayoutSize) + (kind == WidgetKind.CheckBox ? CheckBoxBoxWidth : 0);
         }
         else if (w < 0) w = NoLayoutSize;
