@@ -28,7 +28,8 @@ public sealed class AppOptions
     /// </summary>
     public string? TestSettingCounter { get; private set; }
 
-    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N"), in order.</summary>
+    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N", "FRAME mouse X Y",
+    /// "FRAME press B", "FRAME release B"), in order.</summary>
     public List<string> Input { get; } = [];
 
     public const string Usage = """
@@ -41,7 +42,8 @@ public sealed class AppOptions
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
           --exec "LINE"       a console line to run at start (may be repeated)
           --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
-          --input "STEP"      feed input at a frame: "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N" (may be repeated)
+          --input "STEP"      feed input at a frame: "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N",
+                              "FRAME mouse X Y" (window pixels from the top left), "FRAME press B", "FRAME release B" (may be repeated)
           -verbose            verbose console trace from the start
           -quiet              quiet start
           -ignore-stored-settings   console variables keep their defaults

@@ -101,6 +101,7 @@ public static class Program
         var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
         var startupClock = new StartupClock();
         var raylib = backend as RaylibBackend;
+        ScriptedInput.IMouse mouse = raylib is not null ? new ScriptedInput.WindowMouse(raylib) : new ScriptedInput.EngineMouse();
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         const float fixedDelta = 1f / 60f;
@@ -112,7 +113,7 @@ public static class Program
             var delta = frame == 0 || raylib is null ? fixedDelta : (float)Math.Min(0.25, start - last);
             last = start;
             if (raylib is not null && options.Screenshot is not null && frame == options.Frames - 1) raylib.CaptureNextPresent = true;
-            input?.Apply(frame);
+            input?.Apply(frame, mouse);
             // The --exec lines run through the console once the scene is built, before its first frame:
             // settings they change (the weapon to load, say) are read when the components start.
             if (frame == 0) RunExecLines(options.Exec);

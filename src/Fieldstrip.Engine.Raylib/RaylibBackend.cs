@@ -144,6 +144,17 @@ public sealed class RaylibBackend : IRenderBackend
 
     // ---- input ----
 
+    private readonly bool[] _scriptedButtons = new bool[3];
+
+    /// <summary>Moves the window's cursor to a window pixel (origin at the top left); the next poll reads it from the window.</summary>
+    public void WarpMouse(float x, float yFromTop) => RL.SetMousePosition((int)MathF.Round(x), (int)MathF.Round(yFromTop));
+
+    /// <summary>A scripted mouse button held down or let go: the poll counts it as the window's own button.</summary>
+    public void SetScriptedMouseButton(int button, bool down)
+    {
+        if ((uint)button < (uint)_scriptedButtons.Length) _scriptedButtons[button] = down;
+    }
+
     /// <summary>raylib gathers events at the end of each present; this copies them into the engine's raw input.</summary>
     public void PollInput()
     {
@@ -159,7 +170,7 @@ public sealed class RaylibBackend : IRenderBackend
         for (var b = 0; b < 3; b++)
         {
             var mb = (MouseButton)b;
-            var down = RL.IsMouseButtonDown(mb);
+            var down = RL.IsMouseButtonDown(mb) || _scriptedButtons[b];
             if (!down && RL.IsMouseButtonPressed(mb)) { Input.SetMouseButton(b, true); Input.SetMouseButton(b, false); }
             else Input.SetMouseButton(b, down);
         }

@@ -22,7 +22,7 @@ public class UiWidget
     /// <summary>Width and height given to a text that has no layout.</summary>
     public const int NoLayoutSize = 10;
     /// <summary>Placeholder of new text fields (translated).</summary>
-    public const string FieldPlaceholderKey = "field_placeholder";
+    public const string FieldPlaceholderKey = "Type here";
     /// <summary>What <see cref="Describe"/> starts with.</summary>
     public const string DescribeLead = "widget ";
     public const string NoHandlerText = "A widget was built while no mode handler was registered: ";
