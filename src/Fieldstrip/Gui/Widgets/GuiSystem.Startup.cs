@@ -15,8 +15,8 @@ public partial class GuiSystem
     public const string StartText = "GUI system starting", StartedText = "GUI system started";
     public const string GuiMaterialName = "gui_text";
 
-    /// <summary>The GUI system's colour words: text, frame width, frame colour and outline of its gradients.</summary>
-    public uint colourWordText = 0xFF40DDFF, colourWordFrameWidth = 4, colourWordFrame = 0x15000000, colourWordOutline = 0x20FFFFFF;
+    /// <summary>The frame width and frame colour word of the GUI system's gradients (their outline is <see cref="FrameColour"/>).</summary>
+    public uint gradientFrameWidth = 4, gradientFrameColour = 0x15000000;
 
     /// <summary>The gradients of the message dialog and of gradient panels.</summary>
     public GradientQuad? dialogGradient, panelGradient;
@@ -44,6 +44,8 @@ public partial class GuiSystem
         TextMaterial ??= new Material(Shader.Find(ShaderLibrary.Gui)!) { Name = GuiMaterialName };
         widgetIdCounter = pageCounter = CounterStart;
         currentPage = 0;
+        TextColour = 0xFF40DDFF;
+        FrameColour = 0x20FFFFFF;
         var theme = UiConfig.Instance;
         dialogGradient = MakeGradient(theme.DialogGradientWords);
         panelGradient = MakeGradient(theme.PanelGradientWords);
@@ -60,7 +62,7 @@ public partial class GuiSystem
 
     private GradientQuad MakeGradient(uint[] words) => new(words[0], words[1])
     {
-        frameWidth = colourWordFrameWidth, frameColour = colourWordFrame, outlineColour = colourWordOutline,
+        frameWidth = gradientFrameWidth, frameColour = gradientFrameColour, outlineColour = FrameColour,
     };
 
     /// <summary>The frame rate, vertical sync and culture of the start.</summary>

@@ -252,7 +252,7 @@ public class UiWidget
 
     public bool IsHoverCandidate() => hoverRank >= 0;
 
-    public string Describe() => DescribeLead + Utils.FormatInt(id);
+    public string Describe() => DescribeLead + GuiSystem.IdName(id);
 
     // ---- animations ----
 
