@@ -14,6 +14,12 @@ public sealed class AppOptions
     public bool Stats { get; private set; }
     public string? DataDir { get; private set; }
     public string? Demo { get; private set; }
+
+    /// <summary>The scene to open: "viewer" (the default) or "range" (the shooting range, with the app as its host).</summary>
+    public string SceneName { get; private set; } = ViewerSceneName;
+
+    public const string ViewerSceneName = "viewer";
+    public const string RangeSceneName = "range";
     public bool Help { get; private set; }
 
     /// <summary>Console lines given with --exec, in order, for the console to run once it is up.</summary>
@@ -28,8 +34,8 @@ public sealed class AppOptions
     /// </summary>
     public string? TestSettingCounter { get; private set; }
 
-    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N", "FRAME mouse X Y",
-    /// "FRAME press B", "FRAME release B"), in order.</summary>
+    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N", "FRAME tap X Y",
+    /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press B", "FRAME release B"), in order.</summary>
     public List<string> Input { get; } = [];
 
     public const string Usage = """
@@ -41,9 +47,11 @@ public sealed class AppOptions
           --stats             print frame times, allocations and GC counts at exit
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
           --exec "LINE"       a console line to run at start (may be repeated)
+          --scene NAME        the scene to open: viewer (default) or range (the shooting range; leaving it opens the viewer)
           --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
-          --input "STEP"      feed input at a frame: "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N",
-                              "FRAME mouse X Y" (window pixels from the top left), "FRAME press B", "FRAME release B" (may be repeated)
+          --input "STEP"      feed input at a frame (may be repeated): "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N",
+                              "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y" (window pixels from
+                              the top left), "FRAME press B", "FRAME release B" (mouse buttons 0 to 2)
           -verbose            verbose console trace from the start
           -quiet              quiet start
           -ignore-stored-settings   console variables keep their defaults
@@ -123,6 +131,13 @@ public sealed class AppOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--test-setting-counter needs a key"; return null; }
                     o.TestSettingCounter = v;
+                    break;
+                }
+                case "--scene":
+                {
+                    var v = Value();
+                    if (v is not (ViewerSceneName or RangeSceneName)) { error = $"--scene needs {ViewerSceneName} or {RangeSceneName}, got '{v}'"; return null; }
+                    o.SceneName = v;
                     break;
                 }
                 case "--demo":

@@ -53,17 +53,17 @@ public static class Program
             if (sound) Audio.UseBackend(new RaylibAudio());
             try
             {
-                var scene = new Scene(backend);
-                if (!BuildScene(scene, options.Demo)) return 2;
+                var scenes = new SceneSwitch(backend);
+                if (!BuildScene(scenes, options)) return 2;
                 int code;
-                try { code = Run(scene, backend, options, signals); }
+                try { code = Run(scenes, backend, options, signals); }
                 catch (Exception ex)
                 {
                     Log.Exception(ex, "The frame loop stopped");
                     code = 1;
                 }
                 Preferences.Save();
-                scene.Shutdown();
+                scenes.Current.Shutdown();
                 Preferences.Save();
                 if (options.TestSettingCounter is { } key)
                     Console.WriteLine($"test-setting-counter {key}={Preferences.GetInt(key).ToString(System.Globalization.CultureInfo.InvariantCulture)}");
@@ -86,8 +86,32 @@ public static class Program
         return !string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
-    private static bool BuildScene(Scene scene, string? demo)
+    /// <summary>The running scene, and the one to open in its place after the frame (the viewer once the range closes).</summary>
+    private sealed class SceneSwitch(IRenderBackend backend)
     {
+        public Scene Current { get; private set; } = new(backend);
+        public Action<Scene>? Next { get; set; }
+
+        public void SwitchIfAsked()
+        {
+            if (Next is not { } build) return;
+            Next = null;
+            Current.Shutdown();
+            Current = new Scene(backend);
+            build(Current);
+        }
+    }
+
+    private static bool BuildScene(SceneSwitch scenes, AppOptions options)
+    {
+        var scene = scenes.Current;
+        var demo = options.Demo;
+        if (demo is null && options.SceneName == AppOptions.RangeSceneName)
+        {
+            var host = RangeHost.Open(scene);
+            host.Closed += () => scenes.Next = static s => ViewerScene.Build(s);
+            return true;
+        }
         if (demo is null) { ViewerScene.Build(scene); return true; }
         if (DemoScenes.TryGet(demo, out var build)) { build(scene); return true; }
         var known = DemoScenes.All.Count == 0 ? "(none yet)" : string.Join(", ", DemoScenes.All.Keys.Order(StringComparer.Ordinal));
@@ -95,7 +119,7 @@ public static class Program
         return false;
     }
 
-    private static int Run(Scene scene, IRenderBackend backend, AppOptions options, StopSignals signals)
+    private static int Run(SceneSwitch scenes, IRenderBackend backend, AppOptions options, StopSignals signals)
     {
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
@@ -107,6 +131,7 @@ public static class Program
         const float fixedDelta = 1f / 60f;
         for (var frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
+            var scene = scenes.Current;
             if (backend.CloseRequested || scene.QuitRequested || signals.Received) break;
             var start = clock.Elapsed.TotalSeconds;
             // The first frame and the headless run step a steady 1/60 s; long stalls count as a quarter second.
@@ -119,6 +144,7 @@ public static class Program
             if (frame == 0) RunExecLines(options.Exec);
             if (options.TestSettingCounter is { } counterKey) Preferences.SetInt(counterKey, frame + 1);
             scene.RunFrame(delta);
+            scenes.SwitchIfAsked();
             startupClock.Check();
             if (stats is not null)
             {

@@ -1,21 +1,23 @@
 using System.Globalization;
+using System.Numerics;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.App;
 
 /// <summary>
 /// Input fed to the app at given frames (window tests drive the app with it): a key pressed and
-/// released, text typed, wheel notches, the mouse moved to a window pixel (origin at the top left, as
-/// the window shows it), a mouse button pressed or let go. Each step goes in before its frame's input is
-/// read. In a window the mouse goes through the window backend (the cursor is moved and the scripted
-/// button counts as the window's own), so the app reads it as it reads a real mouse.
+/// released, text typed, wheel notches, a tap of a finger, a finger dragged from one point to another
+/// over some frames, the mouse moved, a mouse button pressed or let go. Points are window pixels from the
+/// top left. Each step goes in before its frame's input is read; while a finger is down its touches
+/// replace the mouse's. In a window the mouse goes through the window backend (the cursor is moved and
+/// the scripted button counts as the window's own), so the app reads it as it reads a real mouse.
 /// </summary>
 public sealed class ScriptedInput
 {
-    public enum StepKind { Key, Text, Wheel, Mouse, Press, Release }
+    public enum StepKind { Key, Text, Wheel, Tap, Drag, Mouse, Press, Release }
 
-    /// <summary>One step; for the mouse steps Wheel and Value hold x and y, or Value the button.</summary>
-    public readonly record struct Step(int Frame, StepKind Kind, Key Key, string Text, float Wheel, float Value = 0f);
+    /// <summary>One step; a mouse move keeps its point in From, a button step its button in Frames.</summary>
+    public readonly record struct Step(int Frame, StepKind Kind, Key Key, string Text, float Wheel, Vector2 From = default, Vector2 To = default, int Frames = 0);
 
     /// <summary>Where the mouse steps go: the window, or the engine's input when there is no window.</summary>
     public interface IMouse
@@ -34,12 +36,22 @@ public sealed class ScriptedInput
     /// <summary>The engine's raw input (no window): y is turned to the engine's bottom-left origin.</summary>
     public sealed class EngineMouse : IMouse
     {
-        public void MoveTo(float x, float yFromTop) => Input.SetMousePosition(new System.Numerics.Vector2(x, Screen.Height - yFromTop));
+        public void MoveTo(float x, float yFromTop) => Input.SetMousePosition(new Vector2(x, Screen.Height - yFromTop));
         public void SetButton(int button, bool down) => Input.SetMouseButton(button, down);
     }
 
+    private sealed class Finger(int id, Step step)
+    {
+        public readonly int Id = id;
+        public readonly Step Step = step;
+        public int Age;
+    }
+
     private readonly List<Step> _steps = [];
-    private int _next;
+    private readonly List<Finger> _fingers = [];
+    private readonly List<Touch> _touches = [];
+    private int _next, _nextFinger = 1;
+    private bool _injecting;
 
     public ScriptedInput(IEnumerable<string> steps)
     {
@@ -50,8 +62,8 @@ public sealed class ScriptedInput
 
     public IReadOnlyList<Step> Steps => _steps;
 
-    /// <summary>Reads "FRAME key NAME", "FRAME text TEXT" (the rest of the line), "FRAME wheel N",
-    /// "FRAME mouse X Y", "FRAME press BUTTON" or "FRAME release BUTTON" (buttons 0 to 2).</summary>
+    /// <summary>Reads "FRAME key NAME", "FRAME text TEXT" (the rest of the line), "FRAME wheel N", "FRAME tap X Y",
+    /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press BUTTON" or "FRAME release BUTTON" (buttons 0 to 2).</summary>
     public static bool TryParseStep(string text, out Step step, out string error)
     {
         step = default;
@@ -83,16 +95,31 @@ public sealed class ScriptedInput
                 }
                 step = new Step(frame, StepKind.Wheel, Key.None, "", notches);
                 return true;
-            case "mouse":
-                var xy = parts[2].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                if (xy.Length != 2 || !float.TryParse(xy[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
-                    || !float.TryParse(xy[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) || !float.IsFinite(x) || !float.IsFinite(y))
+            case "tap":
+            {
+                var n = Numbers(parts[2]);
+                if (n is not { Length: 2 }) { error = $"tap needs X Y, got '{parts[2]}'"; return false; }
+                step = new Step(frame, StepKind.Tap, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[0], n[1]), 1);
+                return true;
+            }
+            case "drag":
+            {
+                var n = Numbers(parts[2]);
+                if (n is not { Length: 5 } || n[4] < 1 || n[4] != MathF.Floor(n[4]) || n[4] > 100000)
                 {
-                    error = $"'{parts[2]}' is not a window pixel X Y";
+                    error = $"drag needs X0 Y0 X1 Y1 FRAMES (a whole number of frames from 1), got '{parts[2]}'";
                     return false;
                 }
-                step = new Step(frame, StepKind.Mouse, Key.None, "", x, y);
+                step = new Step(frame, StepKind.Drag, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[2], n[3]), (int)n[4]);
                 return true;
+            }
+            case "mouse":
+            {
+                var n = Numbers(parts[2]);
+                if (n is not { Length: 2 }) { error = $"mouse needs X Y, got '{parts[2]}'"; return false; }
+                step = new Step(frame, StepKind.Mouse, Key.None, "", 0f, new Vector2(n[0], n[1]));
+                return true;
+            }
             case "press":
             case "release":
                 if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var button) || button > 2)
@@ -100,15 +127,24 @@ public sealed class ScriptedInput
                     error = $"'{parts[2]}' is not a mouse button 0, 1 or 2";
                     return false;
                 }
-                step = new Step(frame, parts[1] == "press" ? StepKind.Press : StepKind.Release, Key.None, "", 0f, button);
+                step = new Step(frame, parts[1] == "press" ? StepKind.Press : StepKind.Release, Key.None, "", 0f, Frames: button);
                 return true;
             default:
-                error = $"unknown input action '{parts[1]}' (key, text, wheel, mouse, press, release)";
+                error = $"unknown input action '{parts[1]}' (key, text, wheel, tap, drag, mouse, press, release)";
                 return false;
         }
     }
 
-    /// <summary>Feeds the steps of this frame; the mouse steps go to the mouse given.</summary>
+    private static float[]? Numbers(string text)
+    {
+        var parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var n = new float[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i]) || !float.IsFinite(n[i])) return null;
+        return n;
+    }
+
+    /// <summary>Feeds the steps of this frame (the mouse steps to the mouse given) and moves the fingers that are down.</summary>
     public void Apply(int frame, IMouse mouse)
     {
         while (_next < _steps.Count && _steps[_next].Frame <= frame)
@@ -119,10 +155,30 @@ public sealed class ScriptedInput
                 case StepKind.Key: Input.PressKey(s.Key); break;
                 case StepKind.Text: Input.TypeText(s.Text); break;
                 case StepKind.Wheel: Input.AddWheel(s.Wheel); break;
-                case StepKind.Mouse: mouse.MoveTo(s.Wheel, s.Value); break;
-                case StepKind.Press: mouse.SetButton((int)s.Value, true); break;
-                case StepKind.Release: mouse.SetButton((int)s.Value, false); break;
+                case StepKind.Tap or StepKind.Drag: _fingers.Add(new Finger(_nextFinger++, s)); break;
+                case StepKind.Mouse: mouse.MoveTo(s.From.X, s.From.Y); break;
+                case StepKind.Press: mouse.SetButton(s.Frames, true); break;
+                case StepKind.Release: mouse.SetButton(s.Frames, false); break;
             }
         }
+        if (_fingers.Count == 0)
+        {
+            if (_injecting) { Input.ClearInjectedTouches(); _injecting = false; }
+            return;
+        }
+        float h = Screen.Height;
+        _touches.Clear();
+        foreach (var f in _fingers)
+        {
+            var s = f.Step;
+            var t = Math.Min(1f, f.Age / (float)s.Frames);
+            var p = Vector2.Lerp(s.From, s.To, t);
+            var phase = f.Age == 0 ? TouchPhase.Began : f.Age > s.Frames ? TouchPhase.Ended : s.Kind == StepKind.Tap ? TouchPhase.Ended : TouchPhase.Moved;
+            _touches.Add(new Touch { FingerId = f.Id, Position = new Vector2(p.X, h - p.Y), Phase = phase, TapCount = 1 });
+            f.Age++;
+        }
+        _fingers.RemoveAll(f => f.Age > (f.Step.Kind == StepKind.Tap ? 1 : f.Step.Frames + 1));
+        Input.InjectTouches(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_touches));
+        _injecting = true;
     }
 }

@@ -42,6 +42,8 @@ public static class SystemStatics
         ContentBundle.ResetForTests,
         PackedContent.ResetForTests,
         ContentLimits.ResetForTests,
+        Physics.ResetForTests,
+        RenderSettings.ResetForTests,
         Device.ResetForTests,
         UrlOpener.ResetForTests,
 
@@ -90,6 +92,14 @@ public static class SystemStatics
         ViewerCamera.ResetForTests,
         CameraBackdrop.ResetForTests,
         touch_pad_t.ResetForTests,
+        ZorvanBridge.ResetForTests,
+        KeyPressLatch.ResetForTests,
+        ResourceTextures.ResetForTests,
+        Vesk_Ammo.ResetForTests,
+        Mlook.ResetForTests,
+        Panel.ResetForTests,
+        LevelManager.ResetForTests,
+        T_SET_MANAGER.ResetForTests,
         Zorvan.ResetForTests,
         DataPrivacyOptInFlow.ResetForTests,
     ];

@@ -8,9 +8,9 @@ namespace Fieldstrip.Engine;
 /// state at any time between frames through the <c>Set*</c>/<c>Press*</c>/<c>Inject*</c> calls;
 /// <see cref="BeginFrame"/> turns it into this frame's held, down and up states. Pointer positions are
 /// pixels with the origin at the bottom left of the screen. Without injected touches, the mouse's left
-/// button acts as finger 0.
+/// button acts as finger 0; keys bound to screen points add touches of their own (<see cref="BindKeyTouch"/>).
 /// </summary>
-public static class Input
+public static partial class Input
 {
     private const int KeyCount = (int)Key.Count;
     private const int ButtonCount = 3;
@@ -150,6 +150,7 @@ public static class Input
         if (s_touchesInjected)
         {
             s_touches.AddRange(s_rawTouches);
+            AddKeyTouches();
             return;
         }
         // The mouse's left button is finger 0.
@@ -163,6 +164,7 @@ public static class Input
             s_touches.Add(new Touch { FingerId = 0, Position = s_mouse, DeltaPosition = delta, Phase = p, TapCount = 1 });
             s_lastFingerPos = s_mouse;
         }
+        AddKeyTouches();
     }
 
     /// <summary>Everything released and cleared (between tests).</summary>
@@ -177,5 +179,6 @@ public static class Input
         s_rawWheel = s_wheel = 0f;
         s_rawTouches.Clear(); s_touches.Clear(); s_touchesInjected = false;
         AnyKeyDown = false;
+        ResetKeyTouches();
     }
 }

@@ -14,6 +14,9 @@ public static class Screen
     /// <summary>Dots per inch: the override when set, else the monitor's, else 96.</summary>
     public static float Dpi => s_dpiOverride > 0 ? s_dpiOverride : s_backend?.MonitorDpi is > 0 and var d ? d : 96f;
 
+    /// <summary>The monitor's own dots per inch from its physical size; 0 when it reports none (or no window).</summary>
+    public static float MonitorDpi => s_backend?.MonitorDpi is > 0 and var d ? d : 0f;
+
     /// <summary>Overrides the measured dots per inch (0 goes back to the monitor's).</summary>
     public static float DpiOverride { get => s_dpiOverride; set => s_dpiOverride = value > 0 && float.IsFinite(value) ? value : 0; }
 

@@ -3,7 +3,8 @@ namespace Fieldstrip.Engine;
 /// <summary>
 /// The running scene: its root objects, every component in attachment order, the cameras, lights and
 /// renderers, the routine scheduler and the backend that draws. One frame (<see cref="RunFrame"/>):
-/// time, input, frame pollers, starts, the fixed steps, updates, routines, late updates, then each camera by depth
+/// time, input, frame pollers, starts, the fixed steps (the components', then the physics'), updates,
+/// routines, delayed calls, late updates, removals at the end of the updates, then each camera by depth
 /// (its object's before-render hooks, its layers, its after-render hooks), then present.
 /// </summary>
 public sealed class Scene
@@ -25,6 +26,7 @@ public sealed class Scene
     public Scene(IRenderBackend? backend = null)
     {
         Backend = backend ?? new HeadlessBackend();
+        PhysicsWorld = new PhysicsWorld(this);
         s_current = this;
         Screen.Attach(Backend);
         Clipboard.Attach(Backend);
@@ -45,11 +47,20 @@ public sealed class Scene
         PackedContent.ResetForTests();
         ShaderVariants.ResetForTests();
         Resources.ResetForTests();
+        Physics.ResetForTests();
+        RenderSettings.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 
     public IRenderBackend Backend { get; }
     public RoutineScheduler Routines { get; } = new();
+    /// <summary>Operations of components called by name after a delay.</summary>
+    public DelayedCalls DelayedCalls { get; } = new();
+    /// <summary>Objects and components to remove at the end of the frame's updates or later.</summary>
+    public DeferredRemovals Removals { get; } = new();
+    internal PhysicsWorld PhysicsWorld { get; }
+    /// <summary>Changes whenever a collider joins or leaves the scene.</summary>
+    internal int ColliderSetVersion { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     public IReadOnlyList<Camera> Cameras => _cameras;
     public IReadOnlyList<Light> Lights => _lights;
@@ -79,7 +90,7 @@ public sealed class Scene
             case Camera cam: _cameras.Add(cam); break;
             case Light light: _lights.Add(light); break;
             case Renderer r: _renderers.Add(r); break;
-            case Collider col: _colliders.Add(col); break;
+            case Collider col: _colliders.Add(col); ColliderSetVersion++; break;
         }
     }
 
@@ -162,22 +173,25 @@ public sealed class Scene
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallUpdate(), "update");
         }
         Routines.Tick();
+        DelayedCalls.Tick();
         Audio.Update();
         for (var i = 0; i < count; i++)
         {
             var c = _components[i];
             if (c.IsStarted && c.WantsUpdates && c.IsActiveAndEnabled) Guard(c, static x => x.CallLateUpdate(), "late update");
         }
+        Removals.Process();
         Compact();
     }
 
     /// <summary>
     /// The fixed-step phase: every started, enabled component on an active object whose type has a fixed
-    /// update gets it once per step, in attachment order. One added during the phase waits for its start.
+    /// update gets it once per step, in attachment order, then the rigid bodies move. One added during
+    /// the phase waits for its start.
     /// </summary>
     private void RunFixedSteps(int steps)
     {
-        if (steps == 0 || _fixedStepped.Count == 0) return;
+        if (steps == 0) return;
         Time.InFixedStep = true;
         try
         {
@@ -189,6 +203,8 @@ public sealed class Scene
                     var c = _fixedStepped[i];
                     if (c.IsStarted && c.IsActiveAndEnabled) Guard(c, static x => x.CallFixedUpdate(), "fixed update");
                 }
+                try { PhysicsWorld.Step(Time.FixedDelta); }
+                catch (Exception ex) { Log.Exception(ex, "physics step"); }
             }
         }
         finally { Time.InFixedStep = false; }
@@ -260,6 +276,8 @@ public sealed class Scene
         foreach (var root in _roots.ToArray()) root.Destroy();
         Compact();
         Routines.Clear();
+        DelayedCalls.Clear();
+        Removals.Clear();
     }
 
     private void Compact()
@@ -271,6 +289,6 @@ public sealed class Scene
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _renderers.RemoveAll(static c => c.IsDestroyed);
-        _colliders.RemoveAll(static c => c.IsDestroyed);
+        if (_colliders.RemoveAll(static c => c.IsDestroyed) > 0) ColliderSetVersion++;
     }
 }

@@ -55,6 +55,17 @@ public sealed class SceneObject
     /// <summary>Attaches a new component; its wake runs before this returns.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
+    /// <summary>
+    /// Attaches a new component whose fields the scene sets first (its references and values), so its
+    /// wake, which runs before this returns, sees them.
+    /// </summary>
+    public T AddComponent<T>(Action<T> configure) where T : Component, new()
+    {
+        var c = new T();
+        configure(c);
+        return (T)Attach(c);
+    }
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

@@ -157,11 +157,22 @@ public sealed class Transform
         if (i >= 0) _children.RemoveAt(i);
     }
 
-    private void Touch() => MarkWorldDirty();
+    /// <summary>Counts every write to any transform in the process; the physics world rebuilds its shapes when it moved.</summary>
+    internal static int WriteCount;
+
+    /// <summary>Counts the changes of this transform's world pose (its own writes and its ancestors').</summary>
+    internal int WorldVersion { get; private set; }
+
+    private void Touch()
+    {
+        WriteCount++;
+        MarkWorldDirty();
+    }
 
     private void MarkWorldDirty()
     {
         _worldDirty = true;
+        WorldVersion++;
         HasChanged = true;
         for (var i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }

@@ -3,10 +3,11 @@ using Fieldstrip.Core;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
+using Fieldstrip.Range;
 
 namespace Fieldstrip.Gui.Widgets;
 
-// The start of the GUI system, once, when the engine starts the component: log lines, the bridge's log,
+// The start of the GUI system, once, when the engine starts the component: log lines, the touch library's log,
 // 60 frames a second without vertical sync, the touch diagnostics switch, the material, the invariant
 // culture, the counters, the colour words and gradients, the painters, the fonts and the console's GUI.
 public partial class GuiSystem
@@ -29,6 +30,10 @@ public partial class GuiSystem
 
     private bool _started;
 
+    // The touch library's two log hooks go to the console: plain lines, and warnings and errors.
+    private static readonly ZorvanBridge.ConsoleLog_t s_bridgeEcho = static text => CommandConsole.Log(text, 0, 0);
+    private static readonly ZorvanBridge.ConsoleLog_t s_bridgeUrgent = static text => CommandConsole.Print(text, true, 1, 0);
+
     protected override void OnStart() => StartUp();
 
     /// <summary>The start-up, in order; runs once.</summary>
@@ -37,7 +42,8 @@ public partial class GuiSystem
         if (_started) return;
         _started = true;
         CommandConsole.Log(StartText, 0, 0);
-        ConnectBridgeLog();
+        ZorvanBridge.echo = s_bridgeEcho;
+        ZorvanBridge.urgent = s_bridgeUrgent;
         ApplyStartSettings();
         touchDebug = CommandConsole.RegisterIntVariable(TouchDebugName, TouchDebugDefault);
         Instance = this;

@@ -127,13 +127,13 @@ public partial class GuiSystem : Component
         // seams of later layers
         ResetKeyboard();
         ResetToasts();
-        BridgeLogConnected = false;
         UiSoundCount = 0;
         Services = NullUiServices.Instance;
         MainAtlas = null;
         TextColourWord = 0xFFFFFFFF;
         FrameColourWord = 0x80FFFFFF;
         RendererMode = 0;
+        LanguageCode = "en";
     }
 }
 

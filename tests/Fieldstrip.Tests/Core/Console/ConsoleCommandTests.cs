@@ -263,9 +263,9 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
     {
         Run("touchpad 1 2");
         Assert.Contains("No touch pad", Lines);
-        var pad = new SceneObject("pad").AddComponent<touch_pad_t>();
+        var pad = new touch_pad_t(new Rect(0, 0, 100, 100));
         Run("touchpad 1 2");
-        Assert.Equal(touch_pad_t.DefaultAccelHoriz, pad.accel_horiz);
+        Assert.Equal(touch_pad_t.DEF_ACCEL_HORIZ, pad.accel_horiz);
         Assert.Contains(Lines, l => l.StartsWith("Usage: touchpad", StringComparison.Ordinal));
         Run("touchpad 2 60 0.5 0.125");
         Assert.Equal((2f, 60f, 0.5f, 0.125f), (pad.min_velocity, pad.accel_horiz, pad.accel_factor, pad.slow_delay));
@@ -397,6 +397,36 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
         Assert.Contains("  read: " + CommandConsole.CommandTexts.FileTestLine, Lines);
         Assert.False(CommandConsole.TestFileAccess(Path.Combine(AppFolders.Data, "missing-folder", "probe.txt"), true));
         Assert.Contains(Lines, l => l.StartsWith("  file check failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FileTestWritesOnlyInsideTheAppsOwnFoldersNeverInTheInstallFolder()
+    {
+        var install = Path.Combine(AppContext.BaseDirectory, "content");
+        bool installHadContent = Directory.Exists(install);
+        Run("filetest");
+        var checkedPaths = Lines.Where(l => l.StartsWith("File check: ", StringComparison.Ordinal)).Select(l => l["File check: ".Length..]).ToList();
+        Assert.Equal(4, checkedPaths.Count);
+        Assert.All(checkedPaths, p => Assert.StartsWith(AppFolders.Root! + Path.DirectorySeparatorChar, p, StringComparison.Ordinal));
+        Assert.All(checkedPaths, p => Assert.True(File.Exists(p), p));
+        Assert.Equal(4, Lines.Count(l => l == "  file check passed"));
+        Assert.Equal(installHadContent, Directory.Exists(install));
+        Assert.Empty(Directory.Exists(install) ? Directory.GetFiles(install, "filetest-*") : []);
+    }
+
+    [Fact]
+    public void CacheInfoDoesNotFollowLinksOutOfTheCacheOrRoundALoop()
+    {
+        var outside = Directory.CreateDirectory(Path.Combine(AppFolders.Root!, "elsewhere")).FullName;
+        using (var big = File.Create(Path.Combine(outside, "big.bin"))) big.SetLength(8L << 20); // sparse: 8 MiB claimed, nothing written
+        Directory.CreateSymbolicLink(Path.Combine(AppFolders.Cache, "elsewhere"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(AppFolders.Cache, "loop"), AppFolders.Cache);
+        File.WriteAllBytes(Path.Combine(AppFolders.Cache, "own.bin"), new byte[3 << 19]); // 1.5 MiB of its own
+
+        Run("cacheinfo");
+
+        Assert.Contains("0: " + AppFolders.Cache, Lines);
+        Assert.Contains("  occupied MiB: 1", Lines);
     }
 
     [Fact]

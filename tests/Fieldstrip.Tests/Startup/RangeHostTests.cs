@@ -1,0 +1,124 @@
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Range;
+using Fieldstrip.Startup;
+using Fieldstrip.Tests.Range;
+
+namespace Fieldstrip.Tests.Startup;
+
+public class RangeHostTests
+{
+    private static void RunUntil(RangeTestScene r, Func<bool> done, int most = 2000)
+    {
+        for (var i = 0; i < most && !done(); i++) r.Frames(1);
+        Assert.True(done(), "the state was not reached");
+    }
+
+    /// <summary>Starts exercise 1, lets it run with the given score and no cartridges left, and waits for the menu.</summary>
+    private static void Run(RangeTestScene r, LevelManager range, int score)
+    {
+        Assert.True(range.PressStart(1));
+        RunUntil(r, () => LevelManager.actionCounter == 1);
+        LevelManager.playerFRscore = score;
+        LevelManager.caseLeft = 0;
+        RunUntil(r, () => LevelManager.actionCounter == 0);
+        r.Frames(30);
+    }
+
+    [Fact]
+    public void OpeningWritesTheHostKeysAndClearsAnOldUnloadFlag()
+    {
+        using var r = new RangeTestScene();
+        GuiSystem.LanguageCode = "ru";
+        Preferences.SetInt(LevelManager.KeyUnload, 1);
+        var host = RangeHost.Open(r.Scene.Scene);
+        r.Frames(2);
+        Assert.Equal("ru", Preferences.GetString(LevelManager.KeyLang));
+        Assert.Equal("ru", host.Range!.langvage);
+        Assert.Equal(RangeHost.Version, Preferences.GetString(LevelManager.KeyVersion));
+        Assert.Equal(RangeHost.SoundVolume, host.Range.dinamic2!.Volume);
+        Assert.Equal(RangeHost.MusicVolume, host.Range.dinamic!.Volume);
+        Assert.False(host.IsClosed);
+        Assert.False(host.RangeRoot!.IsDestroyed);
+    }
+
+    [Fact]
+    public void LeavingClosesTheRangeOnceAndTheNextVisitKeepsTheBestResultsAndAchievements()
+    {
+        using var r = new RangeTestScene();
+        var host = RangeHost.Open(r.Scene.Scene);
+        var closed = 0;
+        host.Closed += () => closed++;
+        r.Frames(5);
+        Run(r, host.Range!, 70);
+        Assert.Equal((70, 1), (host.Range!.bestFRscore1, host.Range.achivFlag1));
+        Input.PressKey(Key.Escape);
+        r.Frames(3);
+        Assert.True(host.IsClosed);
+        Assert.Equal(1, closed);
+        Assert.True(host.RangeRoot!.IsDestroyed);
+        Assert.Equal("70,0,0,0", Preferences.GetString(RangeHost.KeyKeptBests));
+        Assert.Equal("1,0,0,0", Preferences.GetString(RangeHost.KeyKeptAchievements));
+        Assert.False(Preferences.HasKey(LevelManager.KeyUnload));
+
+        // The next visit shows the kept results; a weaker run keeps them and the total counts them.
+        var next = RangeHost.Open(r.Scene.Scene);
+        r.Frames(5);
+        Assert.Equal((70, 1), (next.Range!.bestFRscore1, next.Range.achivFlag1));
+        Run(r, next.Range, 20);
+        next.Range.UnloadRange();
+        r.Frames(2);
+        Assert.True(next.IsClosed);
+        Assert.Equal(70, Preferences.GetInt(LevelManager.KeyScore));
+        Assert.Equal("1,0,0,0", Preferences.GetString(LevelManager.KeyAchievements));
+        Assert.Equal("70,0,0,0", Preferences.GetString(RangeHost.KeyKeptBests));
+    }
+
+    [Fact]
+    public void TheMenuWritesItsPreferencesEveryPassButTheFileOnlyChangesWithThem()
+    {
+        using var r = new RangeTestScene();
+        var host = RangeHost.Open(r.Scene.Scene);
+        r.Frames(3);
+        Assert.True(File.Exists(r.PrefsPath));
+        File.Delete(r.PrefsPath);
+        r.Frames(30);
+        Assert.False(File.Exists(r.PrefsPath), "the menu passes wrote the unchanged preferences again");
+        LevelManager.mouseSens = 7f;
+        r.Frames(2);
+        Assert.True(File.Exists(r.PrefsPath));
+        Assert.Contains("7", File.ReadAllText(r.PrefsPath));
+        Assert.NotNull(host);
+    }
+
+    [Theory]
+    [InlineData("1,0,0")]
+    [InlineData("1,0,0,2")]
+    [InlineData("a,b,c,d")]
+    public void KeptAchievementsThatAreNotFourFlagsAreLoggedAndReadAsNone(string text)
+    {
+        using var r = new RangeTestScene();
+        Preferences.SetString(RangeHost.KeyKeptAchievements, text);
+        var host = RangeHost.Open(r.Scene.Scene);
+        Assert.Equal("0,0,0,0", host.Range!.AchievementsText);
+        Assert.Contains(r.Scene.Errors, e => e.Contains(RangeHost.KeyKeptAchievements));
+    }
+
+    [Fact]
+    public void AShotFromThePlayerTakesACartridgeAndScoresOnTheTargetItHits()
+    {
+        using var r = new RangeTestScene();
+        var host = RangeHost.Open(r.Scene.Scene);
+        r.Frames(2);
+        host.Range!.PressStart(1);
+        RunUntil(r, () => LevelManager.actionCounter == 1);
+        Assert.Equal(10, LevelManager.caseLeft);
+        Input.PressKey(Key.Space);
+        r.Frames(3);
+        Assert.Equal(9, LevelManager.caseLeft);
+        Assert.Equal(9, LevelManager.caseCount);
+        Assert.Equal(10, LevelManager.playerFRscore);
+        Assert.Equal(10, LevelManager.hitPoint);
+        Assert.Empty(r.Scene.Errors);
+    }
+}
