@@ -22,7 +22,7 @@ public partial class GuiSystem
         if (string.IsNullOrEmpty(link)) return;
         if (link.StartsWith(ScriptLinkPrefix, StringComparison.Ordinal))
         {
-            CommandConsole.ExecuteContentLineStatic(ScriptCommandPrefix + link[ScriptLinkPrefix.Length..]);
+            CommandConsole.Instance?.ExecuteContentScript(ScriptCommandPrefix + link[ScriptLinkPrefix.Length..]);
             return;
         }
         var handler = currentHandler;
