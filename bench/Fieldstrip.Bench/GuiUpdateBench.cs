@@ -11,8 +11,7 @@ namespace Fieldstrip.Bench;
 /// The GUI system's per-frame update over 1,000 widgets (labels, texts, panels, check boxes and a
 /// dragged list widget, 40 by 25 over a 1280 x 720 screen) while the pointer drags: every frame the
 /// pointer has moved, so the hit test walks the whole list, the animations are looked at, and the
-/// pressed widget gets its drag. It should stay under 50 microseconds and allocate nothing (the only
-/// allocation is the console's frame-rate text, made once a second of the frames' time).
+/// pressed widget gets its drag. It should stay under 50 microseconds and allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class GuiUpdateBench
