@@ -137,6 +137,12 @@ public partial class GuiSystem
 
     public static Color GetWidgetColor(int id) => GetWidget(id)?.GetColor() ?? MissingColour;
 
+    /// <summary>The second colour (highlight; painters and links).</summary>
+    public static void SetWidgetColor2(int id, Color colour) { if (GetWidget(id) is { } w) w.color2 = colour; }
+
+    /// <summary>The touch margin (the hit rectangle grows by half of it on each side).</summary>
+    public static void SetWidgetMargin(int id, int margin) { if (GetWidget(id) is { } w) w.margin = margin; }
+
     /// <summary>Clears the disabled bit when enabled, sets it when not; the hover list is built again.</summary>
     public static void SetWidgetEnabled(int id, bool enabled)
     {
