@@ -46,6 +46,7 @@ public static class SystemStatics
         RenderSettings.ResetForTests,
         Device.ResetForTests,
         UrlOpener.ResetForTests,
+        ShareSheet.ResetForTests,
 
         // Core
         SettingStore.ResetForTests,
