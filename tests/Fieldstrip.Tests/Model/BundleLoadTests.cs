@@ -124,13 +124,17 @@ public sealed class BundleLoadTests : IDisposable
     }
 
     [Fact]
-    public void The_load_takes_several_frames_and_the_model_waits_at_the_load_height_until_the_reset()
+    public void The_bundle_is_handed_over_on_a_later_frame_and_the_model_waits_at_the_load_height_until_the_reset()
     {
         _f.WritePacked();
         var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
-        var frames = 0;
+        _f.Scene.Frames(1);
+        // The first frame starts the read on a pool thread and shows the opening status; nothing is up yet.
+        Assert.NotNull(loader.loadRoutine);
+        Assert.Null(loader.controller);
+        var frames = 1;
         while (loader.controller is null && frames < 30) { _f.Scene.Frames(1); frames++; }
-        Assert.True(frames >= 3, "the routine opens, loads and instantiates on separate frames");
+        Assert.True(frames >= 2, "the bundle read on the pool thread is handed over on a later frame");
         Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
         Assert.Equal(ShellMode.Scene, loader.mode);
         Assert.NotNull(GuiSystem.OpenPanel);

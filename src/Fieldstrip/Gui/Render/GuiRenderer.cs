@@ -118,6 +118,7 @@ public partial class GuiRenderer : Component
         s_fallbackTexture = s_secondTexture = null;
         PackagedTextureLoader = LoadPackagedTexture;
         PackagedTextLoader = LoadPackagedText;
+        ResetReadAheadForTests();
         ScreenshotFormat = 0;
     }
 
@@ -324,26 +325,39 @@ public partial class GuiRenderer : Component
         if (Instance is { } r) r.StartRoutine(CaptureRoutine(text, path));
     }
 
+    /// <summary>
+    /// A frame later, reads the screen back on the main thread, then encodes and writes the file on a pool
+    /// thread (the capture is its own texture, which nothing else touches) and reports on the main thread.
+    /// </summary>
     private static IEnumerator CaptureRoutine(string text, string path)
     {
         yield return null;
         Texture2D? shot = null;
         string? error = null;
+        Task? write = null;
         try
         {
             shot = Scene.Current.Backend.CaptureScreen();
-            var bytes = path.EndsWith(JpgExtension, StringComparison.OrdinalIgnoreCase) ? shot.EncodeToJpg(90) : shot.EncodeToPng();
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, bytes);
+            var capture = shot;
+            write = Task.Run(() => WriteCapture(capture, path));
         }
         catch (Exception ex) { error = ex.Message; }
+        while (write is { IsCompleted: false }) yield return null;
+        if (write is { IsFaulted: true }) error = write.Exception!.GetBaseException().Message;
         if (error is not null) OnCaptureError(error);
         else
         {
             OnCaptureTexture(shot!);
             OnCaptureMessage(CaptureSavedLead + path + " " + text);
         }
+    }
+
+    private static void WriteCapture(Texture2D shot, string path)
+    {
+        var bytes = path.EndsWith(JpgExtension, StringComparison.OrdinalIgnoreCase) ? shot.EncodeToJpg(90) : shot.EncodeToPng();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, bytes);
     }
 
     /// <summary>Hands a text to the system's sharing; the desktop has none, so it is logged.</summary>

@@ -415,6 +415,14 @@ public sealed class ConsoleDisplayTests : IDisposable
         var before = monitor.FrameRateText;
         monitor.Tick(1.5, 61);
         Assert.Same(before, monitor.FrameRateText);
+
+        // Two whole seconds at a steady rate: the second one reuses the first one's text (no new string).
+        var steady = new PerformanceMonitor();
+        for (int frame = 0; frame <= 60; frame++) steady.Tick(frame / 60.0, frame);
+        var first = steady.FrameRateText;
+        for (int frame = 61; frame <= 120; frame++) steady.Tick(frame / 60.0, frame);
+        Assert.Equal(PerformanceMonitor.FrameRateLead + "60", steady.FrameRateText);
+        Assert.Same(first, steady.FrameRateText);
     }
 
     [Fact]
