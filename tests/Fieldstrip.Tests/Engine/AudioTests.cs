@@ -230,6 +230,25 @@ public class AudioRulesTests
         Assert.Equal([$"volume {voice} 0.4", $"pitch {voice} 1.5"], device.Calls);
     }
 
+    [Theory]
+    [InlineData(true, true, "child")]
+    [InlineData(false, true, "parent")]
+    [InlineData(false, false, "root")]
+    public void The_source_of_an_object_is_its_own_or_the_nearest_parents(bool onChild, bool onParent, string expected)
+    {
+        using var t = new TestScene();
+        var root = new SceneObject("root");
+        var parent = new SceneObject("parent");
+        parent.Transform.SetParent(root.Transform, keepWorld: false);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform, keepWorld: false);
+        root.AddComponent<AudioSource>();
+        if (onParent) parent.AddComponent<AudioSource>();
+        if (onChild) child.AddComponent<AudioSource>();
+        Assert.Equal(expected, child.GetComponentInParent<AudioSource>()!.SceneObject.Name);
+        Assert.Null(new SceneObject("alone").GetComponentInParent<AudioSource>());
+    }
+
     [Fact]
     public void No_device_is_said_once_however_often_silence_is_chosen()
     {
