@@ -77,11 +77,20 @@ public sealed class RaylibAudio : IAudioBackend
         return id;
     }
 
+    // A clip that would not decode: told once, then silent.
+    private static readonly object s_undecodable = new();
+
     private ClipSounds? SoundsOf(AudioClip clip)
     {
         if (clip.BackendHandle is ClipSounds known) return known;
+        if (ReferenceEquals(clip.BackendHandle, s_undecodable)) return null;
         var wave = RL.LoadWaveFromMemory("." + clip.Format, clip.Data);
-        if (!RL.IsWaveValid(wave)) { Log.Error($"Sound '{clip.Name}' could not be decoded"); return null; }
+        if (!RL.IsWaveValid(wave))
+        {
+            Log.Error($"Sound '{clip.Name}' could not be decoded");
+            clip.BackendHandle = s_undecodable;
+            return null;
+        }
         if (clip.Length <= 0 && wave.SampleRate > 0) clip.Length = wave.SampleCount / (float)wave.SampleRate; // frames, in this raylib
         var sounds = new ClipSounds { Base = RL.LoadSoundFromWave(wave) };
         RL.UnloadWave(wave);

@@ -56,9 +56,13 @@ public sealed class TextKeyboard
             if (!Secure) return Text;
             var n = 0;
             for (var i = 0; i < _text.Length; i++) if (!char.IsLowSurrogate(_text[i])) n++;
-            return new string(HiddenCharacter, n);
+            // Drawn every frame: made again only when the count of characters changed.
+            if (_dots.Length != n) _dots = new string(HiddenCharacter, n);
+            return _dots;
         }
     }
+
+    private string _dots = "";
 
     public KeyboardLayout Layout { get; }
     public bool Autocorrection { get; }
