@@ -5,6 +5,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.Modes;
 using Fieldstrip.Range;
 using Fieldstrip.Startup;
 using Fieldstrip.View;
@@ -67,17 +68,20 @@ public static class SystemStatics
         WebRequestQueue.ResetForTests,
         RemoteTextureStore.ResetForTests,
         AppShellBase.ResetForTests,
+        DownloadProgressReporter.ResetForTests,
 
         // Model
         WeaponModel.ResetForTests,
         WeaponSceneController.ResetForTests,
-        GameSettings.ResetForTests,
         ModelPart.ResetForTests,
         AnimationClipSet.ResetForTests,
         ItemTree.ResetForTests,
         MaterialRef.ResetForTests,
         TaggedEntry.ResetForTests,
         ModelBundleLoader.ResetForTests,
+
+        // Modes
+        GameSettings.ResetForTests,
 
         // Gui
         GuiRenderer.ResetForTests,
@@ -87,6 +91,7 @@ public static class SystemStatics
         LabelLines.ResetForTests,
         SceneInputRouter.ResetForTests,
         GuiSystem.ResetForTests,
+        ModeSwitchAction.ResetForTests,
 
         // View, Range, Startup
         OrbitView.ResetForTests,

@@ -5,18 +5,23 @@ namespace Fieldstrip.Engine;
 public sealed partial class Scene
 {
     private readonly List<Camera> _captureOrder = [];
+    private bool _capturing;
 
     /// <summary>
     /// Renders every active camera once, by depth, into <paramref name="target"/>: a camera that draws to
     /// the screen draws into the target instead (its viewport taken of the target's size), a camera with a
     /// target of its own draws into that as in a frame (a mirror is then up to date in the picture). Each
     /// camera's own target is put back afterwards. Called from a camera's hook, that camera's drawing is
-    /// set aside and goes on afterwards where it was.
+    /// set aside and goes on afterwards where it was. A capture asked for by a hook while the cameras are
+    /// being captured is refused (it would render itself again without end).
     /// </summary>
     public void RenderCamerasInto(RenderTexture target)
     {
         ArgumentNullException.ThrowIfNull(target);
         if (target.IsDestroyed) throw new ArgumentException("The render texture was destroyed.", nameof(target));
+        // A hook that captures would be rendered again by its own capture, without end.
+        if (_capturing) throw new InvalidOperationException("The cameras are being rendered into a texture already: a capture inside a capture is refused.");
+        _capturing = true;
         var outer = Camera.Current;
         var saved = default(Immediate.State);
         if (outer is not null)
@@ -41,6 +46,7 @@ public sealed partial class Scene
         }
         finally
         {
+            _capturing = false;
             if (outer is not null)
             {
                 Backend.ResumeCamera(outer);

@@ -102,9 +102,9 @@ public partial class ModelBundleLoader : AppShellBase
     protected override void OnStart()
     {
         LoaderInstance = this;
-        Instance = this;
+        Publish();
         if (_modelFromSetting) modelName = ModelFromSetting();
-        mode = ShellMode.Starting;
+        currentMode = ShellMode.Starting;
         ReadLinkText();
         CreateBackdropAtlas();
         BuildGuiAtlases();
@@ -116,7 +116,7 @@ public partial class ModelBundleLoader : AppShellBase
 
     protected override void OnUpdate()
     {
-        if (mode != ShellMode.Starting) return;
+        if (currentMode != ShellMode.Starting) return;
         SetMode(ShellMode.Loading);
         Fieldstrip.Content.ContentLimitSettings.Apply();
         LoadManifest();
@@ -126,7 +126,7 @@ public partial class ModelBundleLoader : AppShellBase
     protected override void OnEnd()
     {
         if (LoaderInstance == this) LoaderInstance = null;
-        if (Instance == this) Instance = null;
+        base.OnEnd();
     }
 
     // ---- link text, backdrop ----
@@ -409,7 +409,7 @@ public partial class ModelBundleLoader : AppShellBase
 
     // ---- modes, dialogs and GUI events ----
 
-    public override void OnModeEnter(ShellMode newMode, string text1, string text2)
+    public override void OnModeChanged(ShellMode newMode, string text1, string text2)
     {
         var previousPanel = GuiSystem.Panel;
         GuiSystem.Panel = bottomBar;
@@ -456,7 +456,7 @@ public partial class ModelBundleLoader : AppShellBase
     public void HandleDialogResult(int choice)
     {
         Trace.Mark(CheckpointDialogResult);
-        switch (mode)
+        switch (currentMode)
         {
             case ShellMode.LinkDialog:
                 PopMode();

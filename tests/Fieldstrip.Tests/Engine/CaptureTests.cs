@@ -69,9 +69,16 @@ public class CaptureTests
         var gui = AddCamera("Gui", 100, ClearFlags.Nothing, Color.White);
         Texture2D? picture = null;
         var tint = new Color(1f, 0.5f, 0.25f, 1f);
+        var hooks = 0;
+        Exception? inner = null;
         gui.SceneObject.AddComponent<AfterRenderHook>().Draw = () =>
         {
-            if (picture is not null) return;
+            if (++hooks > 1)
+            {
+                // The capture renders this camera too: its hook asking again is refused, not rendered without end.
+                inner = Record.Exception(() => t.Scene.RenderCamerasToTexture(8, 8));
+                return;
+            }
             Immediate.PushMatrix();
             Immediate.LoadPixelMatrix(1280, 720);
             Immediate.ModelView = Matrix4x4.CreateTranslation(10, 20, 0);
@@ -87,6 +94,8 @@ public class CaptureTests
             Immediate.PopMatrix();
         };
         t.Frames(1);
+        Assert.IsType<InvalidOperationException>(inner);
+        Assert.Equal(2, hooks);
         Assert.NotNull(picture);
         Assert.Equal(320 * 180, Count(picture!, (Color32)Blue));
         var last = t.Backend.Recorded[^1];
@@ -126,7 +135,7 @@ public class CaptureTests
         for (var y = 0; y < 48; y++)
         for (var x = 0; x < 64; x++)
             picture.SetPixel(x, y, y < 24 ? new Color32(200, 30, 30) : new Color32(30, 30, 200)); // red at the bottom
-        var path = Path.Combine(AppFolders.Data, "shots", "deep", format == ImageFileFormat.Png ? "a.png" : "a.jpg");
+        var path = Path.Combine(AppFolders.Data, "shots-" + Guid.NewGuid().ToString("N"), "deep", format == ImageFileFormat.Png ? "a.png" : "a.jpg");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, "old");
         var written = await ImageFiles.WriteAsync(picture, path, format);
@@ -146,7 +155,7 @@ public class CaptureTests
     public async Task A_file_that_cannot_be_written_faults_the_task()
     {
         using var t = new TestScene();
-        var blocker = Path.Combine(AppFolders.Data, "blocker");
+        var blocker = Path.Combine(AppFolders.Data, "blocker-" + Guid.NewGuid().ToString("N"));
         File.WriteAllText(blocker, "a file where a folder would go");
         var task = ImageFiles.WriteAsync(new Texture2D(4, 4), Path.Combine(blocker, "x.png"), ImageFileFormat.Png);
         await Assert.ThrowsAnyAsync<IOException>(() => task);

@@ -1,3 +1,4 @@
+using Fieldstrip.Content;
 using CsCheck;
 using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.ContentBuilder;
@@ -103,9 +104,9 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Null(WeaponSceneController.Instance);
         Assert.Contains(message, loader.failure);
         Assert.Contains(_f.Errors.Concat(_f.Reports.Select(r => r.Text)), e => e.Contains(message));
-        Assert.NotEqual(ShellMode.Scene, loader.mode);
+        Assert.NotEqual(ShellMode.Scene, loader.currentMode);
         // The shell reports a failed set-up with its code.
-        if (damage == "no model") Assert.Single(_f.Errors, e => e.StartsWith(ModelBundleLoader.InstantiateFailedCode + " ", StringComparison.Ordinal));
+        if (damage == "no model") Assert.Single(_f.Errors, e => e.StartsWith(AppShellBase.ErrorLead + ModelBundleLoader.InstantiateFailedCode + AppShellBase.ErrorSeparator, StringComparison.Ordinal));
         Assert.True(loader.loadRoutine is null or { IsDone: true });
     }
 
@@ -136,7 +137,7 @@ public sealed class BundleLoadTests : IDisposable
         while (loader.controller is null && frames < 30) { _f.Scene.Frames(1); frames++; }
         Assert.True(frames >= 2, "the bundle read on the pool thread is handed over on a later frame");
         Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
-        Assert.Equal(ShellMode.Scene, loader.mode);
+        Assert.Equal(ShellMode.Scene, loader.currentMode);
         Assert.NotNull(GuiSystem.OpenPanel);
         Assert.True(loader.routerStarted);
     }

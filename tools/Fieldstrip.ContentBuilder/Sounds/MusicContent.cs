@@ -1,5 +1,6 @@
 using System.Globalization;
-using Fieldstrip.Engine;
+using Fieldstrip.Content;
+using Fieldstrip.ContentBuilder.Downloads;
 using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.ContentBuilder.Sounds;
@@ -9,12 +10,12 @@ namespace Fieldstrip.ContentBuilder.Sounds;
 /// a held chord each, mono WAV), named as <see cref="UiSoundNames"/> says ("01", "02", "03"), with its hash
 /// sidecar beside it (the MD5 of the bundle's bytes as 32 lower-case hexadecimal digits, no line end).
 /// Version 1 and version 2 (the same tracks a fourth higher) are written under
-/// <see cref="Folder"/>, the folder a content server serves.
+/// <see cref="Folder"/>, the folder a content server serves, beside the other downloads.
 /// </summary>
 public static class MusicContent
 {
-    public const string Folder = "downloads";
-    public const string SidecarSuffix = ".md5";
+    public const string Folder = DownloadContent.Folder;
+    public const string SidecarSuffix = AppShellBase.SidecarSuffix;
     public const double TrackSeconds = 3.0;
 
     // Each track: a tempo (notes a second), the chord under it and its melody (semitones above the root).
@@ -57,7 +58,7 @@ public static class MusicContent
     }
 
     /// <summary>The sidecar text of a bundle: its MD5, lower-case, without a line end.</summary>
-    public static string Sidecar(byte[] bundle) => Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bundle));
+    public static string Sidecar(byte[] bundle) => DownloadContent.Sidecar(bundle);
 
     /// <summary>Both versions and their sidecars, by path below the content folder.</summary>
     public static IEnumerable<PackedFile> Files()

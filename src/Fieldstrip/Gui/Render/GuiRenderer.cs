@@ -170,6 +170,9 @@ public partial class GuiRenderer : Component
         Trace.Mark(596);
         Trace.Mark(598);
         Trace.Mark(602);
+
+        // 13. The language flags of the settings model.
+        Fieldstrip.Modes.GameSettings.Instance.BuildFlagAtlas();
     }
 
     protected override void OnEnd()

@@ -48,7 +48,7 @@ public sealed class NullUiServices : IUiServices
     public void ShowToast(string text, int kind, int a, int b, float x, ulong flags, int c, int d, int e, int f, int g) { }
     public void ShowProgress(float percent, string label) { }
     public bool ProgressShown => false;
-    public float DownloadProgress => 0f;
+    public float DownloadProgress => Fieldstrip.Content.AppShellBase.GetDownloadProgress();
     public int ListSelection => -1;
     public void PlaySound(string? name, bool looped) { }
 }
