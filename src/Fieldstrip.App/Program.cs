@@ -58,7 +58,8 @@ public static class Program
         using (backend)
         {
             var sound = backend is RaylibBackend && SoundDeviceLikely();
-            if (sound) Audio.UseBackend(new RaylibAudio());
+            // Without a device sound is silent, and the log says so once.
+            Audio.UseBackend(sound ? new RaylibAudio() : null);
             try
             {
                 var scenes = new SceneSwitch(backend);

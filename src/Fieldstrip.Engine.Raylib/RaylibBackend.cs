@@ -225,11 +225,16 @@ public sealed class RaylibBackend : IRenderBackend
         _immediate.BeginFrame();
     }
 
-    public unsafe void BeginCamera(Camera camera)
+    public void BeginCamera(Camera camera) => StartCamera(camera, resume: false);
+
+    /// <summary>Binds the camera's target and viewport again without clearing (drawing inside its hooks went elsewhere for a while).</summary>
+    public void ResumeCamera(Camera camera) => StartCamera(camera, resume: true);
+
+    private unsafe void StartCamera(Camera camera, bool resume)
     {
-        Stats.Cameras++;
+        if (!resume) Stats.Cameras++;
         Camera.Current = camera;
-        Immediate.ResetState();
+        if (!resume) Immediate.ResetState();
         Rlgl.DrawRenderBatchActive();
         if (camera.TargetTexture is { IsDestroyed: false } rt)
         {
@@ -246,7 +251,7 @@ public sealed class RaylibBackend : IRenderBackend
         }
         var r = PixelRect(camera);
         Rlgl.Viewport(r.X, r.Y, r.Width, r.Height);
-        if (camera.ClearFlags != ClearFlags.Nothing)
+        if (camera.ClearFlags != ClearFlags.Nothing && !resume)
         {
             // glClear ignores the viewport: the scissor keeps the clear inside the camera's rectangle.
             Rlgl.EnableDepthMask();

@@ -47,6 +47,7 @@ public static class SystemStatics
         RenderSettings.ResetForTests,
         Device.ResetForTests,
         UrlOpener.ResetForTests,
+        ShareSheet.ResetForTests,
 
         // Core
         SettingStore.ResetForTests,

@@ -33,6 +33,8 @@ public interface IRenderBackend : IDisposable
     void DrawScene(Camera camera, IReadOnlyList<Renderer> renderers, IReadOnlyList<Light> lights);
     void DrawImmediate(in ImmediateBatch batch);
     void EndCamera(Camera camera);
+    /// <summary>Goes on drawing a camera that was ended in the middle of its hooks (nothing is cleared again).</summary>
+    void ResumeCamera(Camera camera) => Camera.Current = camera;
     void EndFrame();
     void Present();
 
