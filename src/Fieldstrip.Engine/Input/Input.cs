@@ -36,7 +36,6 @@ public static partial class Input
     private static readonly List<Touch> s_rawTouches = [];
     private static readonly List<Touch> s_touches = [];
     private static bool s_touchesInjected;
-    private static bool s_mouseScripted;
     private static Vector2 s_lastFingerPos;
 
     /// <summary>Characters typed this frame (control characters left out by the backend).</summary>
@@ -100,32 +99,9 @@ public static partial class Input
     public static void TypeText(string text) => s_rawText.Append(text);
     public static void TypeChar(char c) => s_rawText.Append(c);
 
-    public static void SetMousePosition(Vector2 pixelsFromBottomLeft)
-    {
-        if (!s_mouseScripted) s_rawMouse = pixelsFromBottomLeft;
-    }
+    public static void SetMousePosition(Vector2 pixelsFromBottomLeft) => s_rawMouse = pixelsFromBottomLeft;
 
     public static void SetMouseButton(int button, bool held)
-    {
-        if (!s_mouseScripted) WriteMouseButton(button, held);
-    }
-
-    /// <summary>Whether a script drives the mouse (the backend's mouse writes are ignored meanwhile).</summary>
-    public static bool MouseScripted => s_mouseScripted;
-
-    /// <summary>
-    /// A script (the app's input steps) takes the mouse over: from now on the backend's mouse writes are
-    /// ignored and only <see cref="ScriptMouse"/> moves it, so a real pointer resting in the window does not
-    /// undo the scripted one.
-    /// </summary>
-    public static void ScriptMouse(Vector2 pixelsFromBottomLeft, int button, bool held)
-    {
-        s_mouseScripted = true;
-        s_rawMouse = pixelsFromBottomLeft;
-        if (button >= 0) WriteMouseButton(button, held);
-    }
-
-    private static void WriteMouseButton(int button, bool held)
     {
         if ((uint)button >= ButtonCount) return;
         if (held && !s_rawButtons[button]) s_rawButtonPressed[button] = true;
@@ -204,7 +180,7 @@ public static partial class Input
         s_rawText.Clear(); s_text = "";
         s_rawMouse = s_mouse = s_mouseDelta = s_lastFingerPos = Vector2.Zero;
         s_rawWheel = s_wheel = 0f;
-        s_rawTouches.Clear(); s_touches.Clear(); s_touchesInjected = false; s_mouseScripted = false;
+        s_rawTouches.Clear(); s_touches.Clear(); s_touchesInjected = false;
         AnyKeyDown = false;
         ResetKeyTouches();
     }

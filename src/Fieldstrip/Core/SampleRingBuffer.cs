@@ -3,14 +3,14 @@ using System.Numerics;
 namespace Fieldstrip.Core;
 
 /// <summary>
-/// Smooths a stream of 2D samples (the gesture controller's per-frame drag deltas): each new sample is
-/// kept with the ones before it, and the mean of the last capacity − 1 samples is returned. The buffer
-/// restarts itself (keeping its count of samples taken) when more than half a second has passed since
-/// its last restart, so a pause in a drag does not drag old movement along. Times come from the game
-/// clock's seconds since start, the one clock the gesture timers use.
+/// A short ring of 2D samples that smooths a pointer or finger track: each new sample is stored and the
+/// mean of the stored samples comes back (at most capacity - 1 of them: one slot is always the next to
+/// fill). Half a second after its last restart the buffer starts again with the next sample, so an old
+/// gesture's samples do not linger in the mean.
 /// </summary>
 public sealed class SampleRingBuffer
 {
+    /// <summary>After this many seconds since the last restart the next sample restarts the buffer.</summary>
     public const double RestartSeconds = 0.5;
 
     private readonly Vector2[] _samples;
@@ -19,36 +19,37 @@ public sealed class SampleRingBuffer
 
     public SampleRingBuffer(int capacity)
     {
-        // At least one sample is averaged.
-        _samples = new Vector2[Math.Max(1, capacity - 1)];
+        _samples = new Vector2[Math.Max(2, capacity)];
         _resetTime = Utils.SecondsSinceStart();
     }
 
-    /// <summary>Samples taken since the last full reset.</summary>
-    public int SampleCount { get; private set; }
+    public int Capacity => _samples.Length;
 
-    /// <summary>Samples held now (at most capacity − 1).</summary>
+    /// <summary>Samples taken since the buffer was made or fully reset.</summary>
+    public int SamplesTaken { get; private set; }
+
+    /// <summary>Samples the mean is taken over now.</summary>
     public int StoredCount => _stored;
 
-    /// <summary>Stores the sample and returns the mean of the stored ones.</summary>
+    /// <summary>Stores the sample and returns the mean of the stored samples.</summary>
     public Vector2 AddSample(float x, float y)
     {
-        var now = Utils.SecondsSinceStart();
-        if (now - _resetTime > RestartSeconds) Reset(false);
+        if (Utils.SecondsSinceStart() - _resetTime > RestartSeconds) Reset(false);
         _samples[_next] = new Vector2(x, y);
         _next = (_next + 1) % _samples.Length;
-        if (_stored < _samples.Length) _stored++;
-        SampleCount++;
+        if (_stored < _samples.Length - 1) _stored++;
+        SamplesTaken++;
         var sum = Vector2.Zero;
-        for (var i = 0; i < _stored; i++) sum += _samples[i];
+        for (int i = 1; i <= _stored; i++) sum += _samples[(_next - i + _samples.Length) % _samples.Length];
         return sum / _stored;
     }
 
-    /// <summary>Forgets the stored samples; with full also the count of samples taken.</summary>
+    /// <summary>Restarts the buffer; with full the count of samples taken starts again too.</summary>
     public void Reset(bool full)
     {
-        _next = _stored = 0;
+        _next = 0;
+        _stored = 0;
         _resetTime = Utils.SecondsSinceStart();
-        if (full) SampleCount = 0;
+        if (full) SamplesTaken = 0;
     }
 }

@@ -69,8 +69,8 @@ public class InertialOrbitView : OrbitView
     }
 
     public bool HasMotion(uint mask) => (motionFlags & mask) != 0;
-    public int RotateSampleCount => rotateSamples.SampleCount;
-    public int PanSampleCount => panSamples.SampleCount;
+    public int RotateSampleCount => rotateSamples.SamplesTaken;
+    public int PanSampleCount => panSamples.SamplesTaken;
 
     /// <summary>One frame of inertia: rotation, then pan, then the eased zoom.</summary>
     public override void Step()

@@ -92,7 +92,7 @@ public class TouchGestureController : InertialOrbitView
     /// <summary>Applies this frame's movement of the touches: the kind applied (0 none, 2 rotation, 4 pan, 8 zoom).</summary>
     public uint UpdateGesture(int count, PointerSample[] samples, bool force)
     {
-        if ((gestureBits & GesturesOff) != 0 || (!force && GuiSystem.HasWidgetUnderDrag())) return ResultNone;
+        if ((gestureBits & GesturesOff) != 0 || (!force && GuiSystem.GetPressedWidget() is not null)) return ResultNone;
         count = Math.Clamp(count, 0, Math.Min(MaxTouches, samples.Length));
         uint result = ResultNone;
         var now = Now();

@@ -87,7 +87,7 @@ public sealed class FrameUpdateTests : IDisposable
     [InlineData("turn flag")]
     public void ADialogAMenuPanelOrTheTurnFlagTurnTheModelAtTwelveDegreesASecondTheOtherWay(string why)
     {
-        if (why == "dialog") GuiSystem.ModalLayerOpen = true;
+        if (why == "dialog") ModalDimmer.currentPageModal = true;
         if (why == "busy") _layer.ViewBusy = true;
         if (why == "turn flag") _c.viewFlags |= WeaponSceneController.ViewFlagTurn;
         Frames(2);
@@ -104,10 +104,10 @@ public sealed class FrameUpdateTests : IDisposable
         _c.RegisterFrameSettings();
         _c.restoreViewSetting!.Parse(restore ? "1" : "0", false);
         _viewer.gestures.SetYaw(40f);
-        GuiSystem.ModalLayerOpen = true;
+        ModalDimmer.currentPageModal = true;
         Frames(1);
         _viewer.gestures.ApplyPose(new ViewPose { Yaw = 75f, Pitch = 10f, Distance = 9f });
-        GuiSystem.ModalLayerOpen = false;
+        ModalDimmer.currentPageModal = false;
         _c.viewTurnSpeed = 0f;
         Frames(1);
         Assert.Equal(yawAfter, _viewer.gestures.yaw, 1);

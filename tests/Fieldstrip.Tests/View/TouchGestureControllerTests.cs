@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Tests.Engine;
 using Fieldstrip.View;
 using Fieldstrip.Modes;
@@ -13,19 +14,15 @@ public sealed class TouchGestureControllerTests : IDisposable
     private readonly TestScene _t = new();
     private readonly ViewClock _clock = new();
     private readonly TouchGestureController _g = new();
+    private readonly GuiSystem _gui = new SceneObject("gui system").AddComponent<GuiSystem>();
 
     public void Dispose() => _t.Dispose();
 
     private static PointerSample[] Touches(params (float X, float Y, TouchPhase Phase)[] points) =>
         [.. points.Select(p => new PointerSample(p.X, p.Y, new Touch { Phase = p.Phase }))];
 
-    /// <summary>The GUI's pointer pressed at a point and then held at another (its drag distance follows it).</summary>
-    private static void PointerDragged(Vector2 from, Vector2 to)
-    {
-        var ctx = InteractionContext.Current;
-        ctx.BeginFrame(from, from, pressed: true, held: true, released: false);
-        ctx.BeginFrame(to, to, pressed: false, held: true, released: false);
-    }
+    /// <summary>The GUI's pointer pressed at a point and then held at another: its drag distance, 1 mm a pixel.</summary>
+    private void PointerDragged(Vector2 from, Vector2 to) => _gui.dragDistanceMm = Vector2.Distance(from, to);
 
     // ---- one finger ----
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Range;
 using Fieldstrip.Tests.Gui.Render;
@@ -27,18 +28,20 @@ public sealed class ViewerCameraTests : IDisposable
 
     public void Dispose() => _gui.Dispose();
 
-    /// <summary>
-    /// One frame with these touches (screen pixels from the bottom left) and the mouse resting on the first;
-    /// with <paramref name="overWidget"/> the GUI then has the pointer there (a widget under it). Then the
-    /// viewer samples the frame's touches.
-    /// </summary>
+    /// <summary>One frame with these touches (screen pixels from the bottom left), then the viewer samples them.</summary>
     private void Touches(bool overWidget, params Touch[] touches)
     {
-        if (touches.Length > 0) Input.SetMousePosition(touches[0].Position);
+        _ = overWidget;
         Input.InjectTouches(touches);
         _gui.Frame();
-        if (overWidget) InteractionContext.Current.Hover(7);
         _viewer.HandleTouches();
+    }
+
+    /// <summary>A label of the base page over a screen point (pixels from the bottom left): a widget under any touch there.</summary>
+    private static void WidgetAt(float x, float y)
+    {
+        var g = GuiRenderer.ScreenToGui(x, y);
+        GuiSystem.CreateLabel(7, g.X - 20, g.Y - 20, 40, 40, "widget", 0, 0);
     }
 
     private static Touch T(int finger, float x, float y, TouchPhase phase, float dx = 0f, float dy = 0f) =>
@@ -56,18 +59,19 @@ public sealed class ViewerCameraTests : IDisposable
     [Fact]
     public void ATouchOverAWidgetIsNeverSampledAndNeitherIsTheTouchPadsFinger()
     {
+        WidgetAt(100, 620);
         Touches(true, T(0, 100, 620, TouchPhase.Began));
         Assert.Equal(TouchGestureController.NoTime, _g.touchBeginTime);
         Assert.Equal(default, _viewer.samples[0].position);
 
         _viewer.touchPad = new touch_pad_t(new Rect(0, 0, 300, 300)) { finger_id = 4 };
-        Touches(false, T(4, 100, 620, TouchPhase.Began));
+        Touches(false, T(4, 400, 620, TouchPhase.Began));
         Assert.Equal(TouchGestureController.NoTime, _g.touchBeginTime);
 
-        // The same touch elsewhere begins a gesture, sampled in GUI pixels from the top left.
-        Touches(false, T(0, 100, 620, TouchPhase.Began));
+        // A touch beside the widget begins a gesture, sampled in GUI pixels from the top left.
+        Touches(false, T(0, 400, 620, TouchPhase.Began));
         Assert.NotEqual(TouchGestureController.NoTime, _g.touchBeginTime);
-        Assert.Equal(new Vector2(100, 100), _viewer.samples[0].position);
+        Assert.Equal(new Vector2(400, 100), _viewer.samples[0].position);
     }
 
     [Fact]
@@ -104,6 +108,7 @@ public sealed class ViewerCameraTests : IDisposable
         Assert.Equal(TouchMode.ZoomAssist, ViewerCamera.touchMode);
 
         // Finger 0 holds the button; finger 1 goes down on the view 220 GUI pixels below the top edge.
+        WidgetAt(40, 680);
         Touches(true, T(0, 40, 680, TouchPhase.Stationary), T(1, 640, 500, TouchPhase.Began));
         Assert.Equal((new Vector2(0, -220), new Vector2(0, 220)), (_viewer.samples[0].position, _viewer.samples[1].position));
         Touches(true, T(0, 40, 680, TouchPhase.Stationary), T(1, 640, 470, TouchPhase.Moved, 0, -30));
@@ -121,6 +126,7 @@ public sealed class ViewerCameraTests : IDisposable
     {
         var button = new TouchModeButtonOne(null);
         button.OnPress();
+        WidgetAt(40, 680);
         Touches(true, T(0, 40, 680, TouchPhase.Stationary), T(1, 640, 500, TouchPhase.Began));
         Touches(true, T(0, 40, 680, TouchPhase.Stationary), T(1, 680, 500, TouchPhase.Moved, 40));
         Assert.Equal(new Vector2(580, 120), _viewer.samples[0].position);

@@ -78,8 +78,8 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
     public void The_wheel_brings_the_pistol_closer_and_back()
     {
         var before = Shoot("zoom-before", 40);
-        var closer = Shoot("zoom-in", 100, "--input", "38 move 640 300", "--input", "40 wheel 2");
-        var farther = Shoot("zoom-out", 100, "--input", "38 move 640 300", "--input", "40 wheel -2");
+        var closer = Shoot("zoom-in", 100, "--input", "38 mouse 640 300", "--input", "40 wheel 2");
+        var farther = Shoot("zoom-out", 100, "--input", "38 mouse 640 300", "--input", "40 wheel -2");
         Assert.True(closer.Pixels > before.Pixels * 1.2, $"Not closer: {before} then {closer}");
         Assert.True(farther.Pixels < before.Pixels * 0.85, $"Not farther: {before} then {farther}");
     }
