@@ -31,6 +31,8 @@ public partial class ModelBundleLoader : AppShellBase
     public const int LengthDigits = 8;
 
     public const int InstantiateFailedCode = 270;
+    /// <summary>The full-screen panel opened over the shown model: clear, so the model shows through it.</summary>
+    public static readonly Color LoadedPanelColour = new(0f, 0f, 0f, 0f);
     public const int CheckpointInstantiate = 291;
     public const int CheckpointInstantiated = 325;
     public const int CheckpointDialogResult = 397;
@@ -102,9 +104,9 @@ public partial class ModelBundleLoader : AppShellBase
     protected override void OnStart()
     {
         LoaderInstance = this;
-        Instance = this;
+        Publish();
         if (_modelFromSetting) modelName = ModelFromSetting();
-        mode = ShellMode.Starting;
+        currentMode = ShellMode.Starting;
         ReadLinkText();
         CreateBackdropAtlas();
         BuildGuiAtlases();
@@ -116,7 +118,7 @@ public partial class ModelBundleLoader : AppShellBase
 
     protected override void OnUpdate()
     {
-        if (mode != ShellMode.Starting) return;
+        if (currentMode != ShellMode.Starting) return;
         SetMode(ShellMode.Loading);
         Fieldstrip.Content.ContentLimitSettings.Apply();
         LoadManifest();
@@ -126,7 +128,7 @@ public partial class ModelBundleLoader : AppShellBase
     protected override void OnEnd()
     {
         if (LoaderInstance == this) LoaderInstance = null;
-        if (Instance == this) Instance = null;
+        base.OnEnd();
     }
 
     // ---- link text, backdrop ----
@@ -332,7 +334,9 @@ public partial class ModelBundleLoader : AppShellBase
             made.MakeCurrent();
             controller = made;
             SetMode(ShellMode.Scene);
-            GuiSystem.CreatePanel(-1f, -1f, GuiSystem.GuiWidth + 2f, GuiSystem.GuiHeight + 2f);
+            // The scene's handler owns the scene's widgets (unless a mode already set one).
+            GuiSystem.currentHandler ??= WeaponSceneController.GetInputRouter();
+            GuiSystem.CreatePanel(-1, -1f, -1f, GuiRenderer.GuiWidth + 2f, GuiRenderer.GuiHeight + 2f, LoadedPanelColour, 0, 0);
             modelShown = true;
         }
         catch (Exception ex)
@@ -409,7 +413,7 @@ public partial class ModelBundleLoader : AppShellBase
 
     // ---- modes, dialogs and GUI events ----
 
-    public override void OnModeEnter(ShellMode newMode, string text1, string text2)
+    public override void OnModeChanged(ShellMode newMode, string text1, string text2)
     {
         var previousPanel = GuiSystem.Panel;
         GuiSystem.Panel = bottomBar;
@@ -456,7 +460,7 @@ public partial class ModelBundleLoader : AppShellBase
     public void HandleDialogResult(int choice)
     {
         Trace.Mark(CheckpointDialogResult);
-        switch (mode)
+        switch (currentMode)
         {
             case ShellMode.LinkDialog:
                 PopMode();

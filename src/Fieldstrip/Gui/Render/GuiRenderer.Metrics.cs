@@ -84,10 +84,15 @@ public partial class GuiRenderer
     public static int BaseHeightPx => baseHeightPx;
     public static Rect GuiViewport => guiViewport;
     public static int ThreeMmPx => threeMmPx;
+    /// <summary>The touch tolerance of the hit test: the GUI pixels that make 3 millimetres on this screen, computed at start.</summary>
+    public static int TouchTolerance => threeMmPx;
     public static float GuiOffset { get => guiOffset; set => guiOffset = value; }
     public static bool HasAppliedSize => appliedWidthPx > 0 && appliedHeightPx > 0;
     public static bool UseLargeLayout => true;
     public static int TouchSlop => (int)(3 * guiScale);
+
+    /// <summary>The scaled-GUI switch: texts at fractional positions, and picking rings and radius grown by the GUI scale.</summary>
+    public static bool ScaledGui { get; set; }
 
     /// <summary>Rounds half to even, then converts to int (lowest int for NaN and overflow).</summary>
     public static int RoundHalfEven(double x) => Utils.ToIntTruncated(Math.Round(x, MidpointRounding.ToEven));
@@ -361,7 +366,7 @@ public partial class GuiRenderer
             Trace.Mark(755);
         }
         Trace.Mark(759);
-        var handler = GuiSystem.CurrentModeHandler;
+        var handler = GuiSystem.currentHandler;
         if (handler is not null)
         {
             Trace.Mark(760);

@@ -42,7 +42,6 @@ public partial class GuiRenderer : Component
     private static readonly Quaternion s_identity = Quaternion.Identity;
     private static readonly IntTriple s_stats = new();
     private static readonly EventRelay s_relay = new();
-    private static readonly RelayTarget s_relayTarget = new();
     private static MeshQuadDrawer s_quadDrawer = new();
     private static Material? s_defaultMaterial;
     private static readonly Material?[] s_shaderMaterials = new Material?[4];
@@ -68,7 +67,7 @@ public partial class GuiRenderer : Component
     private readonly List<Vector3> _vertices = [];
     private Texture? _pendingTexture;
     private int _triangleMode;
-    private GuiActionBase? _pendingAction;
+    private FadeAction? _pendingAction;
     private bool _fadeBackIn = true;
     private MeshQuadDrawer _reusable = new();
     private Camera? _camera;
@@ -92,6 +91,7 @@ public partial class GuiRenderer : Component
         // metrics
         screenWidthPx = screenHeightPx = startWidthPx = startHeightPx = 0;
         engineDpi = xDpi = yDpi = 0;
+        ScaledGui = false;
         widthMm = heightMm = 0;
         diagonalInches = effectiveYDpi = 0;
         baseWidthPx = baseHeightPx = 0;
@@ -170,6 +170,9 @@ public partial class GuiRenderer : Component
         Trace.Mark(596);
         Trace.Mark(598);
         Trace.Mark(602);
+
+        // 13. The language flags of the settings model.
+        Fieldstrip.Modes.GameSettings.Instance.BuildFlagAtlas();
     }
 
     protected override void OnEnd()
@@ -194,7 +197,6 @@ public partial class GuiRenderer : Component
 
     private static void RegisterCommands()
     {
-        EventRelay.Target = s_relayTarget;
         RegisterCommand(ReservedCommandNames[0], CommandReserved1);
         RegisterCommand(ReservedCommandNames[1], CommandReserved2);
         RegisterCommand(ReservedCommandNames[2], CommandReserved3);
@@ -205,13 +207,6 @@ public partial class GuiRenderer : Component
     }
 
     public static int HandleGuiEvent() => 0;
-
-    /// <summary>What the event relay forwards to: the renderer's GUI events and console commands.</summary>
-    private sealed class RelayTarget : ModeHandlerBase
-    {
-        public override int OnGuiEvent(int eventId, int kind, object? sender, int value, Core.EventArgs? payload) => HandleGuiEvent();
-        public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => HandleConsoleCommand(entry, words);
-    }
 
     /// <summary>The renderer's console commands; words[0] is the command's own name.</summary>
     public static void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)

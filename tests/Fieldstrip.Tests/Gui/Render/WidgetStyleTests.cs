@@ -1,8 +1,10 @@
+using System.Numerics;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.View;
 using Fieldstrip.Tests.Model;
 
 namespace Fieldstrip.Tests.Gui.Render;
@@ -11,7 +13,7 @@ public class WidgetStyleTests
 {
     private static UiWidget Button(string text, float alpha = 1f, int icon = -1, SpriteAtlas? atlas = null) => new()
     {
-        id = 407, rect = new Rect(10, 10, 160, 40), text = text, colour = new Color(1, 1, 1, alpha), iconIndex = icon, atlas = atlas,
+        id = 407, rect = new Rect(10, 10, 160, 40), text = text, color = new Color(1, 1, 1, alpha), spriteIndex = icon, atlas = atlas,
         flags = 0x2,
     };
 
@@ -85,7 +87,7 @@ public class WidgetStyleTests
         Assert.True(style.gradients[3]!.Evaluate(0, out var grey, out _));
         Assert.Equal(grey.R, grey.B);
         var noShadow = Button("Play");
-        noShadow.noShadow = true;
+        noShadow.painterStyle |= UiWidget.PainterNoShadow;
         Assert.Equal(5, rig.Frame(() => style.Paint(0, noShadow)).Count);
     }
 
@@ -140,7 +142,7 @@ public class WidgetStyleTests
         Assert.Equal(ListItemStyle.InsetDefault, t.Rect.X);
 
         rig.Ui.ListSelection = -1;
-        row.kind = UiWidget.KindHeader;
+        row.painterStyle |= UiWidget.PainterHeader;
         Assert.Single(rig.Frame(() => ListItemStyle.Instance.Paint(0, row)));
         Assert.Equal(UiConfig.Instance.White15, rig.Texts[0].Colour);
     }
@@ -149,7 +151,7 @@ public class WidgetStyleTests
     public void ListRowsOfSeparatedMenusGetTheirLineAtTheBottomAndTwoLineLabelsSplit()
     {
         using var rig = new UiRig();
-        var row = new UiWidget { id = 310, group = ListItemStyle.GroupB, rect = new Rect(0, 100, 200, 40), text = "Top|bottom" };
+        var row = new UiWidget { id = 310, groupId = ListItemStyle.GroupB, rect = new Rect(0, 100, 200, 40), text = "Top|bottom" };
         var line = Assert.Single(rig.Frame(() => ListItemStyle.Instance.Paint(0, row)));
         Assert.Equal(new Rect(0, 139, 200, 1), rig.Gui.GuiRectOf(line));
         Assert.Equal(2, rig.Texts.Count);
@@ -158,7 +160,7 @@ public class WidgetStyleTests
         Assert.Equal(0x8004ul, rig.Texts[1].Flags);
         Assert.Equal(ListItemStyle.InsetGroupB, rig.Texts[0].Rect.X);
 
-        row.topSeparator = true;
+        row.painterStyle |= UiWidget.PainterTopSeparator;
         Assert.Equal(2, rig.Frame(() => ListItemStyle.Instance.Paint(0, row)).Count);
     }
 
@@ -185,16 +187,22 @@ public class UiFrameAllocationTests
         var atlas = new SpriteAtlas();
         atlas.textures.Add(new Texture2D(256, 256) { Name = "icons" });
         atlas.ReadDescription("play icons 0 0 0 0 0 0.125 0.125", 0, 0);
-        var button = new UiWidget { rect = new Rect(10, 10, 160, 40), text = "Field|strip", atlas = atlas, iconIndex = 0 };
+        var button = new UiWidget { rect = new Rect(10, 10, 160, 40), text = "Field|strip", atlas = atlas, spriteIndex = 0 };
         var row = new UiWidget { id = 300, rect = new Rect(0, 100, 200, 30), text = "Top|bottom" };
         var styles = new WidgetPainter[] { new GradientButtonStyle(), new FlatStyle(), new ShadowGradientStyle(), ListItemStyle.Instance };
         var dots = new FallingDotsEffect(new Rect(300, 300, 200, 100), 40, 3, 100f);
         var gradient = new GradientQuad();
         var scene = new SceneObject("scene").AddComponent<WeaponSceneController>();
-        var part = new SceneObject("part");
-        var layer = new RecordingSceneLayer { PickAnswer = part };
+        var cam = new SceneObject("main camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var viewer = cam.AddComponent<ViewerCamera>();
+        viewer.gestures.PlaceEye(new Vector3(0, 0, -10), Vector3.Zero);
+        viewer.gestures.ApplyToTransform(cam.Transform);
+        new SceneObject("part").AddComponent<BoxCollider>();
+        Input.SetMousePosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        var layer = new RecordingSceneLayer();
         scene.SceneLayer = layer;
-        GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
+        GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
         rig.Gui.Draw(() =>
         {
             for (int s = 0; s < 4; s++)
@@ -208,7 +216,9 @@ public class UiFrameAllocationTests
             dots.Advance(1f / 60f);
             dots.Draw(gradient);
         });
-        scene.OnViewPressed();
+        WeaponSceneController.pointerDown = true;
+        scene.pressTime = layer.Seconds;
+        SceneInputRouter.SetRingState(SceneInputRouter.RingArmed);
         layer.Seconds = 0.3;
         for (int i = 0; i < 5; i++) rig.Gui.Frame();
         Assert.Equal(SceneInputRouter.RingTracking, SceneInputRouter.RingState);
