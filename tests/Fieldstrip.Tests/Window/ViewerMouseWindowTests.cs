@@ -56,9 +56,12 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
         var atRelease = Shoot("orbit-release", 63, "--input", "40 ldrag 300 400 900 400 20");
         var later = Shoot("orbit-later", 120, "--input", "40 ldrag 300 400 900 400 20");
         Assert.True(before.Width > 400, $"The pistol is not seen from its side first: {before}");
-        // Turning from the side towards the muzzle narrows it, and it keeps turning after the release.
+        // Turning from the side towards the muzzle narrows it, and it keeps turning after the release. How far
+        // it coasts follows the frames' wall-clock times (the frames run unpaced), so it may pass the muzzle
+        // view and widen again: only that it went on turning is checked.
         Assert.True(atRelease.Width < before.Width - 30, $"The drag did not turn the pistol: {before} then {atRelease}");
-        Assert.True(later.Width < atRelease.Width - 20, $"The pistol did not coast on: {atRelease} then {later}");
+        Assert.True(Math.Abs(later.Width - atRelease.Width) > 20 || Math.Abs(later.Pixels - atRelease.Pixels) > atRelease.Pixels / 10,
+            $"The pistol did not coast on: {atRelease} then {later}");
     }
 
     [Theory]
