@@ -57,7 +57,7 @@ public partial class WeaponSceneController
     public void RefreshPartStates() { }
 
     /// <summary>Recolours the buttons of the current menu (no menus yet).</summary>
-    public void RefreshButtonColors(int kind) { }
+    public virtual void RefreshButtonColors(int kind) { }
 
     /// <summary>True once the scene's menus are built for the model (no menus yet: always ready).</summary>
     public bool IsReady() => true;

@@ -19,7 +19,7 @@ public partial class WeaponSceneController
     public const uint DisplayFlagToggle = 0x1;
     public const int ToastOnceId = 1054;
     public const uint ToastOnceMarks = 0x2, ToastOnceSelection = 0x1;
-    public const ulong CommandLogFlags = 16;
+    public const ulong CommandLogFlags = CommandConsole.FlagVerbose;
     public const string CommandLogText = "command 11 ", CommandLogSeparator = " | ", CommandLogMoving = " moving parts: ";
     public const string TouchReasonPress = "press while moving";
     public const string ScreenshotFileName = "scene.png";
