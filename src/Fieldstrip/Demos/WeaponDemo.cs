@@ -1,6 +1,7 @@
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
+using Fieldstrip.Startup;
 using Fieldstrip.View;
 
 namespace Fieldstrip.Demos;
@@ -26,9 +27,10 @@ public static class WeaponDemo
     [DemoScene(DemoName + "-operate")]
     public static void BuildOperateDemo(Scene scene) => BuildModeDemo(scene, SceneMode.Operate);
 
-    /// <summary>The weapon scene in the field-strip mode (4) on the taking-apart panel.</summary>
+    /// <summary>The app's own viewer scene (with its GUI), its weapon in the field-strip mode (4) on the taking-apart panel.</summary>
     [DemoScene(DemoName + "-field-strip")]
-    public static void BuildFieldStripDemo(Scene scene) => BuildModeDemo(scene, SceneMode.FieldStrip);
+    public static void BuildFieldStripDemo(Scene scene) =>
+        ViewerScene.Build(scene).SceneObject.AddComponent<RequestModeOnLoad>(r => r.mode = SceneMode.FieldStrip);
 
     private static void BuildModeDemo(Scene scene, SceneMode mode) => RequestMode(BuildWeaponScene(scene, null), mode);
 
