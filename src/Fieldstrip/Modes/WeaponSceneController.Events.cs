@@ -491,12 +491,8 @@ public partial class WeaponSceneController
 
     // ---- events 94 to 96: sliders ----
 
-    /// <summary>The colour of a scene light from its warmth slider: (1, 0.75 + 0.25 f, f, 1) for f = value / 100.</summary>
-    public static Color LightColourFromSlider(float value)
-    {
-        var f = value / 100f;
-        return new Color(1f, 0.75f + 0.25f * f, f, 1f);
-    }
+    /// <summary>The colour of a scene light from a warmth fraction: (1, 0.75 + 0.25 f, f, 1).</summary>
+    public static Color LightColourFromFraction(float f) => new(1f, 0.75f + 0.25f * f, f, 1f);
 
     private void OnSlider(int eventId, int widgetId)
     {
@@ -527,7 +523,7 @@ public partial class WeaponSceneController
                 if (SceneLight(widgetId - 419) is { } bright) bright.Intensity = v * 8f / 100f;
                 break;
             case 421 or 422:
-                if (SceneLight(widgetId - 421) is { } warm) warm.Color = LightColourFromSlider(v);
+                if (SceneLight(widgetId - 421) is { } warm) warm.Color = LightColourFromFraction(v / 100f);
                 break;
         }
     }

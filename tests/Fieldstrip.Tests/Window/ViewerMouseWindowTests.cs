@@ -16,7 +16,10 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>What of the frame the pistol covers: the pixels unlike the background, their box and their middle (from the top left).</summary>
+    /// <summary>The scene panel's menu column at the right edge, which is no part of the pistol.</summary>
+    private const int MenuColumn = 180;
+
+    /// <summary>What of the frame the pistol covers: the pixels unlike the background left of the menu column, their box and their middle (from the top left).</summary>
     private readonly record struct Silhouette(int Pixels, int Width, int Height, double CentreX, double CentreY);
 
     private Silhouette Shoot(string name, int frames, params string[] extra)
@@ -33,7 +36,7 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
         int n = 0, minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         double sx = 0, sy = 0;
         for (int y = 0; y < shot.Height; y++)
-            for (int x = 0; x < shot.Width; x++)
+            for (int x = 0; x < shot.Width - MenuColumn; x++)
             {
                 var p = shot.Pixels[y * shot.Width + x];
                 if (Math.Abs(p.R - bg.R) + Math.Abs(p.G - bg.G) + Math.Abs(p.B - bg.B) <= 12) continue;
