@@ -35,6 +35,8 @@ public static class SystemStatics
         Screen.ResetForTests,
         TextKeyboard.ResetForTests,
         Immediate.ResetForTests,
+        ImmediateGui.ResetForTests,
+        RandomNumbers.ResetForTests,
         ShaderLibrary.ResetForTests,
         ShaderVariants.ResetForTests,
         Resources.ResetForTests,

@@ -111,7 +111,15 @@ public sealed class AudioSource : Component
     public bool Loop { get; set; }
     public bool Mute { get; set; }
 
+    /// <summary>Plays <see cref="Clip"/> when the source starts (an explosion's bang, a looped hum).</summary>
+    public bool PlayOnAwake { get; set; }
+
     protected override bool WantsUpdate => false;
+
+    protected override void OnStart()
+    {
+        if (PlayOnAwake) Play();
+    }
 
     public void Play()
     {
