@@ -102,6 +102,12 @@ public static class SystemStatics
         Panel.ResetForTests,
         LevelManager.ResetForTests,
         T_SET_MANAGER.ResetForTests,
+        Target.ResetForTests,
+        ShootingEmiter.ResetForTests,
+        HandsWawing.ResetForTests,
+        CamAnimController.ResetForTests,
+        TargertInfo.ResetForTests,
+        RangeTexts.ResetForTests,
         Zorvan.ResetForTests,
         DataPrivacyOptInFlow.ResetForTests,
     ];

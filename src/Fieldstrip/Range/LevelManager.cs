@@ -175,8 +175,19 @@ public partial class LevelManager : Component
         if (min_10 >= 6) min_10 = 0;
     }
 
-    /// <summary>The clock as the display shows it ("01:07").</summary>
-    public string ClockText => string.Concat(Digit(min_10), Digit(min_1), ":", Digit(sec_10), Digit(sec_1));
+    /// <summary>The clock as the display shows it ("01:07"); each text is made once.</summary>
+    public string ClockText
+    {
+        get
+        {
+            if ((uint)min_10 > 9 || (uint)min_1 > 9 || (uint)sec_10 > 9 || (uint)sec_1 > 9)
+                return string.Concat(Digit(min_10), Digit(min_1), ":", Digit(sec_10), Digit(sec_1));
+            var key = ((min_10 * 10 + min_1) * 10 + sec_10) * 10 + sec_1;
+            return s_clockTexts[key] ??= string.Concat(Digit(min_10), Digit(min_1), ":", Digit(sec_10), Digit(sec_1));
+        }
+    }
+
+    private static readonly string?[] s_clockTexts = new string?[10000];
 
     private static string Digit(int d) => d.ToString(CultureInfo.InvariantCulture);
 
