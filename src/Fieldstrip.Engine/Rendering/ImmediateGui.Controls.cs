@@ -50,7 +50,10 @@ public static partial class ImmediateGui
     }
 
     /// <summary>A text in a rectangle (and the style's normal background under it).</summary>
-    public static void Label(Rect r, string? text, GuiStyle style)
+    public static void Label(Rect r, string? text, GuiStyle style) => Label(r, text.AsSpan(), style);
+
+    /// <summary>A text held in characters of one's own (a number written into a buffer, say), so no string is made.</summary>
+    public static void Label(Rect r, ReadOnlySpan<char> text, GuiStyle style)
     {
         DrawTexture(r, style.Normal.Background);
         DrawText(r, text, style, style.Normal.TextColor);

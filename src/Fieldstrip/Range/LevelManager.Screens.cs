@@ -203,16 +203,18 @@ public partial class LevelManager : IImmediateGui
         ImmediateGui.DrawTextureWithTexCoords(new Rect(12f * d, h - 60f * d, 160f * d, 48f * d), iconTexture2, new Rect(0f, 0f, 1f, 0.3f));
         ImmediateGui.DrawTextureWithTexCoords(new Rect(w - 172f * d, h - 60f * d, 160f * d, 48f * d), iconTexture2, new Rect(0f, 0.326f, 1f, 0.3f));
 
-        ImmediateGui.Label(new Rect(mid + 96f * d, 12f * d, 160f * d, 48f * d), RangeTexts.Number(caseCount), tabloGameInfo);
-        ImmediateGui.Label(new Rect(mid - 248f * d, 12f * d, 160f * d, 48f * d), RangeTexts.Number(playerFRscore), tabloGameInfo);
-        ImmediateGui.Label(new Rect(mid - 80f * d, 12f * d, 160f * d, 48f * d), RangeTexts.Number(hitPoint), tabloGameInfo);
-        ImmediateGui.Label(new Rect(94f * d, h - 54f * d, 58f * d, 39f * d), RangeTexts.Number(caseLeft), tabloGameInfo);
-        ImmediateGui.Label(new Rect(w - 108f * d, h - 60f * d, 88f * d, 48f * d), ClockText, tabloGameInfo);
+        // Numbers are written into a buffer of characters: the display makes no strings.
+        Span<char> digits = stackalloc char[40];
+        ImmediateGui.Label(new Rect(mid + 96f * d, 12f * d, 160f * d, 48f * d), RangeTexts.Write(caseCount, digits), tabloGameInfo);
+        ImmediateGui.Label(new Rect(mid - 248f * d, 12f * d, 160f * d, 48f * d), RangeTexts.Write(playerFRscore, digits), tabloGameInfo);
+        ImmediateGui.Label(new Rect(mid - 80f * d, 12f * d, 160f * d, 48f * d), RangeTexts.Write(hitPoint, digits), tabloGameInfo);
+        ImmediateGui.Label(new Rect(94f * d, h - 54f * d, 58f * d, 39f * d), RangeTexts.Write(caseLeft, digits), tabloGameInfo);
+        ImmediateGui.Label(new Rect(w - 108f * d, h - 60f * d, 88f * d, 48f * d), WriteClock(digits), tabloGameInfo);
 
         var c = (float)(int)(w / 2f);
         if (T_SET_MANAGER.actionCounter == 11)
         {
-            var bonus = RangeTexts.Joined(t.TimeBonus, Nearest(T_SET_MANAGER.timeItog));
+            var bonus = RangeTexts.Write(t.TimeBonus, Nearest(T_SET_MANAGER.timeItog), digits);
             ImmediateGui.Label(new Rect(c - 140f * pH, 256f * pH, 180f * pH, 50f * pH), bonus, menuInfo2);
             ImmediateGui.Label(new Rect(c - 139f * pH, 255f * pH, 180f * pH, 50f * pH), bonus, menuInfo1);
         }

@@ -189,6 +189,18 @@ public partial class LevelManager : Component
 
     private static readonly string?[] s_clockTexts = new string?[10000];
 
+    /// <summary>The clock written into <paramref name="buffer"/> (at least five characters) as the display shows it.</summary>
+    public ReadOnlySpan<char> WriteClock(Span<char> buffer)
+    {
+        if ((uint)min_10 > 9 || (uint)min_1 > 9 || (uint)sec_10 > 9 || (uint)sec_1 > 9 || buffer.Length < 5) return ClockText;
+        buffer[0] = (char)('0' + min_10);
+        buffer[1] = (char)('0' + min_1);
+        buffer[2] = ':';
+        buffer[3] = (char)('0' + sec_10);
+        buffer[4] = (char)('0' + sec_1);
+        return buffer[..5];
+    }
+
     private static string Digit(int d) => d.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whether row <paramref name="k"/> (1 to 4) offers its start button: its exercise exists and was started at most twice.</summary>

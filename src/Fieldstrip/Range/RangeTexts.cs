@@ -48,6 +48,18 @@ public static class RangeTexts
         return s_joined[key] = lead + n.ToString(CultureInfo.InvariantCulture) + tail;
     }
 
+    /// <summary>A number in decimal written into <paramref name="buffer"/>; the characters written.</summary>
+    public static ReadOnlySpan<char> Write(int n, Span<char> buffer)
+        => n.TryFormat(buffer, out var written, provider: CultureInfo.InvariantCulture) ? buffer[..written] : [];
+
+    /// <summary><paramref name="lead"/> and a number written into <paramref name="buffer"/> (the lead cut to what fits).</summary>
+    public static ReadOnlySpan<char> Write(string lead, int n, Span<char> buffer)
+    {
+        var l = Math.Min(lead.Length, Math.Max(0, buffer.Length - 11));
+        lead.AsSpan(0, l).CopyTo(buffer);
+        return n.TryFormat(buffer[l..], out var written, provider: CultureInfo.InvariantCulture) ? buffer[..(l + written)] : buffer[..l];
+    }
+
     public static void ResetForTests()
     {
         s_numbers.Clear();

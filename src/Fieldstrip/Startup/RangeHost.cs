@@ -62,6 +62,14 @@ public sealed class RangeHost : Component
         Preferences.Save();
     }
 
+    /// <summary>When the app ends with the range still open, the state it was in goes to the log.</summary>
+    protected override void OnEnd()
+    {
+        if (IsClosed || Range is null) return;
+        Log.Info($"Shooting range left open: state {LevelManager.actionCounter}, score {LevelManager.playerFRscore}, last hit {LevelManager.hitPoint}, "
+            + $"cartridges {LevelManager.caseCount} in the weapon and {LevelManager.caseLeft} left, clock {Range.ClockText}");
+    }
+
     private void Close()
     {
         IsClosed = true;
