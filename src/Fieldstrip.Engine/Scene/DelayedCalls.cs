@@ -108,8 +108,11 @@ public sealed class DelayedCalls
                 e.Order = _nextOrder++;
                 _calls.Add(e);
             }
-            try { e.Method.Invoke(e.Target, null); }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {e.Method.Name} of {e.Target.GetType().Name} on '{e.Target.SceneObject.Name}'", e.Target); }
+            // The call may cancel itself (its entry is then kept for reuse): work from copies.
+            var method = e.Method;
+            var target = e.Target;
+            try { method.Invoke(target, null); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {method.Name} of {target.GetType().Name} on '{target.SceneObject.Name}'", target); }
             if (e.Repeat <= 0f && !_calls.Contains(e)) Release(e);
         }
         _due.Clear();
