@@ -66,8 +66,8 @@ public sealed class RangeHost : Component
     protected override void OnEnd()
     {
         if (IsClosed || Range is null) return;
-        Log.Info($"Shooting range left open: state {LevelManager.actionCounter}, score {LevelManager.playerFRscore}, last hit {LevelManager.hitPoint}, "
-            + $"cartridges {LevelManager.caseCount} in the weapon and {LevelManager.caseLeft} left, clock {Range.ClockText}");
+        Log.Info(FormattableString.Invariant($"Shooting range left open: state {LevelManager.actionCounter}, score {LevelManager.playerFRscore}, last hit {LevelManager.hitPoint}, ")
+            + FormattableString.Invariant($"cartridges {LevelManager.caseCount} in the weapon and {LevelManager.caseLeft} left, clock {Range.ClockText}"));
     }
 
     private void Close()
