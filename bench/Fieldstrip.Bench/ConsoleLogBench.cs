@@ -5,8 +5,9 @@ using Fieldstrip;
 namespace Fieldstrip.Bench;
 
 /// <summary>
-/// Adding a log line with the echo and verbose variables off: the only allocation is the line record
-/// itself (the memory column shows its size), the text is the caller's.
+/// Adding a log line with the echo and verbose variables off, to a console already holding its limit of
+/// lines (each new line drops the oldest): the only allocation is the line record itself (the memory
+/// column shows its size), the text is the caller's.
 /// </summary>
 [MemoryDiagnoser]
 public class ConsoleLogBench
@@ -22,16 +23,11 @@ public class ConsoleLogBench
         _console.EchoCommands.Parse("0", false);
         _console.VerboseLines.Parse("0", false);
         _console.VerboseTrace.Parse("0", false);
-        for (int i = 0; i < 1 << 16; i++) CommandConsole.LogText(Text); // grow the line list once
-        CommandConsole.ClearLines();
+        for (int i = 0; i < CommandConsole.DefaultBufferLines; i++) CommandConsole.LogText(Text); // full: every line from here drops one
     }
 
     [Benchmark]
-    public void AddLogLine()
-    {
-        CommandConsole.LogText(Text);
-        if (_console.Lines.Count >= 1 << 16) CommandConsole.ClearLines(); // keeps the list's capacity
-    }
+    public void AddLogLine() => CommandConsole.LogText(Text);
 
     [Benchmark]
     public void VerboseLineWhileOff() => CommandConsole.LogVerbose(Text);

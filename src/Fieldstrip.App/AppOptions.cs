@@ -12,6 +12,10 @@ public sealed class AppOptions
     public int Height { get; private set; } = 720;
     public bool Headless { get; private set; }
     public bool Stats { get; private set; }
+    /// <summary>No frame-rate wait, and every frame steps a fixed 1/60 s: a capped run's behaviour, sooner.</summary>
+    public bool Uncapped { get; private set; }
+    /// <summary>Leave the C library's heap thresholds as they are (to measure what keeping the heap saves).</summary>
+    public bool SystemHeap { get; private set; }
     public string? DataDir { get; private set; }
     public string? Demo { get; private set; }
 
@@ -40,7 +44,8 @@ public sealed class AppOptions
     /// </summary>
     public string? TestSettingCounter { get; private set; }
 
-    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N", "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES"), in order.</summary>
+    /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N", "FRAME tap X Y",
+    /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press B", "FRAME release B"), in order.</summary>
     public List<string> Input { get; } = [];
 
     public const string Usage = """
@@ -50,6 +55,9 @@ public sealed class AppOptions
           --size WxH          window size in pixels (default 1280x720)
           --headless          run without a window or GL
           --stats             print frame times, allocations and GC counts at exit
+          --uncapped          run frames without the frame-rate wait, each stepping a fixed 1/60 s
+                              (tests and benchmarks: the same behaviour as a capped run, sooner)
+          --system-heap       leave the C library's heap settings as they are (Linux; for measuring)
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
           --exec "LINE"       a console line to run at start (may be repeated)
           --scene NAME        the scene to open: viewer (default) or range (the shooting range; leaving it opens the viewer)
@@ -57,7 +65,8 @@ public sealed class AppOptions
           --lang CODE         the GUI's language for this run: en or ru
           --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
           --input "STEP"      feed input at a frame (may be repeated): "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N",
-                              "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES" (window pixels from the top left)
+                              "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y" (window pixels from
+                              the top left), "FRAME press B", "FRAME release B" (mouse buttons 0 to 2)
           -verbose            verbose console trace from the start
           -quiet              quiet start
           -ignore-stored-settings   console variables keep their defaults
@@ -84,6 +93,8 @@ public sealed class AppOptions
                     break;
                 case "--headless": o.Headless = true; break;
                 case "--stats": o.Stats = true; break;
+                case "--uncapped": o.Uncapped = true; break;
+                case "--system-heap": o.SystemHeap = true; break;
                 case "--frames":
                 {
                     var v = Value();

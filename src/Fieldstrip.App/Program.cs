@@ -3,6 +3,8 @@ using Fieldstrip.Core.Console;
 using Fieldstrip.Demos;
 using Fieldstrip.Engine.Raylib;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Model;
 using Fieldstrip.Startup;
 
 namespace Fieldstrip.App;
@@ -23,6 +25,8 @@ public static class Program
             Console.WriteLine(AppOptions.Usage);
             return 0;
         }
+        // The software GL driver frees and re-allocates large buffers every frame: keep that memory.
+        if (!options.SystemHeap) NativeHeap.Keep();
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
         // Messages of pool threads (a preferences save, say) reach the console on this thread.
         Log.SetFrameThread();
@@ -31,16 +35,20 @@ public static class Program
         using var signals = StopSignals.Register();
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
-        // The glTF reader's first use compiles a lot of code: let a pool thread pay for it while the
-        // window opens, so the first weapon load does not stall a frame.
-        GltfWarmUp.Start();
+        // The viewer's weapon: its bundle is read and its glTF parsed on a pool thread while the window opens.
+        // Other scenes get the glTF reader's first-use compilation paid the same way, by a warm-up read.
+        var viewer = options.Demo is null && options.SceneName != AppOptions.RangeSceneName;
+        if (viewer || options.Demo == WeaponDemo.DemoName) ModelBundleLoader.Prefetch(LoaderTexts.DefaultModel);
+        else GltfWarmUp.Start();
+        // The GUI's font descriptors are read and parsed on pool threads too.
+        GuiRenderer.ReadFontsAhead();
 
         IRenderBackend backend;
         try
         {
             backend = options.Headless
                 ? new HeadlessBackend(options.Width, options.Height)
-                : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height });
+                : new RaylibBackend(new RaylibOptions { Width = options.Width, Height = options.Height, Uncapped = options.Uncapped });
         }
         catch (Exception ex)
         {
@@ -51,7 +59,8 @@ public static class Program
         using (backend)
         {
             var sound = backend is RaylibBackend && SoundDeviceLikely();
-            if (sound) Audio.UseBackend(new RaylibAudio());
+            // Without a device sound is silent, and the log says so once.
+            Audio.UseBackend(sound ? new RaylibAudio() : null);
             try
             {
                 var scenes = new SceneSwitch(backend);
@@ -120,12 +129,19 @@ public static class Program
         return false;
     }
 
+    /// <summary>The most frames at start that run without the frame-rate wait.</summary>
+    public const int UnpacedStartFrames = 30;
+
     private static int Run(SceneSwitch scenes, IRenderBackend backend, AppOptions options, StopSignals signals)
     {
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
         var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
         var startupClock = new StartupClock();
         var raylib = backend as RaylibBackend;
+        ScriptedInput.IMouse mouse = raylib is not null ? new ScriptedInput.WindowMouse(raylib) : new ScriptedInput.EngineMouse();
+        // The first frames have nothing to pace: they run without the frame-rate wait until the weapon and
+        // the GUI are on screen (or for a few frames in scenes without a weapon).
+        if (raylib is not null) raylib.PacingHeld = true;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         const float fixedDelta = 1f / 60f;
@@ -134,11 +150,11 @@ public static class Program
             var scene = scenes.Current;
             if (backend.CloseRequested || scene.QuitRequested || signals.Received) break;
             var start = clock.Elapsed.TotalSeconds;
-            // The first frame and the headless run step a steady 1/60 s; long stalls count as a quarter second.
-            var delta = frame == 0 || raylib is null ? fixedDelta : (float)Math.Min(0.25, start - last);
+            // The first frame, the headless and the uncapped run step a steady 1/60 s; long stalls count as a quarter second.
+            var delta = frame == 0 || raylib is null || options.Uncapped ? fixedDelta : (float)Math.Min(0.25, start - last);
             last = start;
             if (raylib is not null && options.Screenshot is not null && frame == options.Frames - 1) raylib.CaptureNextPresent = true;
-            input?.Apply(frame);
+            input?.Apply(frame, mouse);
             // The --exec lines run through the console once the scene is built, before its first frame:
             // settings they change (the weapon to load, say) are read when the components start.
             if (frame == 0) RunExecLines(options.Exec);
@@ -146,13 +162,15 @@ public static class Program
             scene.RunFrame(delta);
             scenes.SwitchIfAsked();
             startupClock.Check();
+            if (raylib is { PacingHeld: true } && (startupClock.Milliseconds >= 0 || frame + 1 >= UnpacedStartFrames)) raylib.PacingHeld = false;
             if (stats is not null)
             {
                 var ms = (clock.Elapsed.TotalSeconds - start) * 1000.0;
-                stats.AddFrame(ms, ms - (raylib?.LastPresentSeconds ?? 0) * 1000.0);
+                stats.AddFrame(ms, ms - (raylib?.LastPresentSeconds ?? 0) * 1000.0, raylib?.Stats, (raylib?.LastRenderSeconds ?? double.NaN) * 1000.0);
             }
         }
         var code = 0;
+        stats?.End();
         if (options.Screenshot is not null && !SaveScreenshot(backend, options.Screenshot)) code = 1;
         if (stats is not null) Console.WriteLine(stats.Report());
         return code;

@@ -8,7 +8,7 @@ using Fieldstrip.Startup;
 
 namespace Fieldstrip.App;
 
-/// <summary>Measures from the process's start to the first frame drawn with the weapon and the GUI on screen, and logs it once.</summary>
+/// <summary>Measures from the process's start to the end of the first frame drawn with the weapon and the GUI on screen, and logs it once.</summary>
 public sealed class StartupClock
 {
     public const string OnScreenText = "Weapon and GUI on screen, ms after the process started: ";
@@ -21,7 +21,7 @@ public sealed class StartupClock
     public void Check()
     {
         if (_reported) return;
-        if (SceneObject.Find(ViewerScene.StartupObjectName)?.GetComponent<WeaponSceneStarter>() is not { onScreenMs: >= 0 }) return;
+        if (SceneObject.Find(ViewerScene.StartupObjectName)?.GetComponent<WeaponSceneStarter>() is not { drawnFrame: >= 0 }) return;
         if (GuiRenderer.Instance is null || GuiSystem.GetFontTable().Count == 0) return;
         _reported = true;
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();

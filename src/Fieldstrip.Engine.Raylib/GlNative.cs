@@ -3,12 +3,14 @@ using System.Runtime.InteropServices;
 namespace Fieldstrip.Engine.Raylib;
 
 /// <summary>
-/// The handful of OpenGL 1.x calls rlgl does not wrap the way we need: 32-bit index draws, depth-only
-/// clears, pixel reads of the bound framebuffer and device strings. They are exported by the system's
+/// The handful of OpenGL 1.x calls rlgl does not wrap the way we need: 32-bit index draws, array draws of
+/// lines and triangles from any first vertex, depth-only clears, pixel reads of the bound framebuffer and
+/// device strings. They are exported by the system's
 /// GL library on every desktop platform and act on the context raylib made current.
 /// </summary>
 internal static unsafe class GlNative
 {
+    public const uint Lines = 0x0001;
     public const uint Triangles = 0x0004;
     public const uint UnsignedInt = 0x1405;
     public const uint UnsignedByte = 0x1401;
@@ -21,6 +23,7 @@ internal static unsafe class GlNative
     public const uint Front = 0x0404, Back = 0x0405;
 
     private static delegate* unmanaged<uint, int, uint, nint, void> s_drawElements;
+    private static delegate* unmanaged<uint, int, int, void> s_drawArrays;
     private static delegate* unmanaged<uint, void> s_clear;
     private static delegate* unmanaged<float, float, float, float, void> s_clearColor;
     private static delegate* unmanaged<int, int, int, int, uint, uint, void*, void> s_readPixels;
@@ -44,6 +47,7 @@ internal static unsafe class GlNative
             try
             {
                 s_drawElements = (delegate* unmanaged<uint, int, uint, nint, void>)NativeLibrary.GetExport(lib, "glDrawElements");
+                s_drawArrays = (delegate* unmanaged<uint, int, int, void>)NativeLibrary.GetExport(lib, "glDrawArrays");
                 s_clear = (delegate* unmanaged<uint, void>)NativeLibrary.GetExport(lib, "glClear");
                 s_clearColor = (delegate* unmanaged<float, float, float, float, void>)NativeLibrary.GetExport(lib, "glClearColor");
                 s_readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)NativeLibrary.GetExport(lib, "glReadPixels");
@@ -67,6 +71,12 @@ internal static unsafe class GlNative
     public static void DrawTrianglesUInt32(int first, int count)
     {
         if (Loaded) s_drawElements(Triangles, count, UnsignedInt, first * sizeof(uint));
+    }
+
+    /// <summary>Draws <paramref name="count"/> vertices of the bound vertex array from vertex <paramref name="first"/> (GL_LINES or GL_TRIANGLES).</summary>
+    public static void DrawArrays(uint mode, int first, int count)
+    {
+        if (Loaded) s_drawArrays(mode, first, count);
     }
 
     public static void Clear(uint bits) { if (Loaded) s_clear(bits); }

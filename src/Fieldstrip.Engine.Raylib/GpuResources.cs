@@ -28,6 +28,9 @@ internal sealed class GpuMesh
 /// <summary>Uploads textures and meshes when their version changes, and frees them.</summary>
 internal static unsafe class GpuResources
 {
+    /// <summary>Bumped by every texture or render target upload or parameter change (each binds GL objects of its own).</summary>
+    public static int Uploads { get; private set; }
+
     /// <summary>The GL texture id to sample for a texture; the 1x1 white texture for none.</summary>
     public static uint TextureId(Texture? texture)
     {
@@ -44,6 +47,7 @@ internal static unsafe class GpuResources
         if (t.BackendHandle is not GpuTexture g) t.BackendHandle = g = new GpuTexture();
         if (g.Version != t.Version || g.Id == 0)
         {
+            Uploads++;
             fixed (Color32* p = t.Pixels)
             {
                 // Row 0 of the CPU pixels is the bottom row, which is also GL's first row: v = 0 at the bottom.
@@ -73,6 +77,7 @@ internal static unsafe class GpuResources
         if (r.BackendHandle is not GpuTexture g) r.BackendHandle = g = new GpuTexture { IsTarget = true };
         if (g.Id == 0 || g.Width != r.Width || g.Height != r.Height)
         {
+            Uploads++;
             if (g.Id != 0) RL.UnloadRenderTexture(g.Target);
             g.Target = RL.LoadRenderTexture(r.Width, r.Height);
             g.Id = g.Target.Id;
@@ -87,6 +92,8 @@ internal static unsafe class GpuResources
     private static void ApplySampling(GpuTexture g, uint id, FilterMode filter, WrapMode wrap, bool mipmaps)
     {
         if (id == 0) return;
+        // Setting parameters binds the texture (and unbinds it after).
+        if (g.Filter != filter || g.Wrap != wrap) Uploads++;
         if (g.Filter != filter)
         {
             var mag = filter == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;

@@ -13,6 +13,8 @@ public sealed record RaylibOptions
     public string Title { get; init; } = "Fieldstrip";
     public int TargetFrameRate { get; init; } = 60;
     public bool Resizable { get; init; } = true;
+    /// <summary>Never wait for the frame rate: frames run as fast as they come (the target is still reported as set).</summary>
+    public bool Uncapped { get; init; }
 }
 
 /// <summary>
@@ -20,7 +22,8 @@ public sealed record RaylibOptions
 /// <see cref="Input"/>, and draws every camera's meshes with our own shaders and the immediate batches
 /// through rlgl's batch. The scene's conventions (left-handed, y up, pixels and texture rows from the
 /// bottom) meet GL's here and need no flips: GL's window and texture origins are at the bottom left too,
-/// and the camera's projection already maps +z forward into GL's clip depth.
+/// and the camera's projection already maps +z forward into GL's clip depth. Immediate batches go through
+/// <see cref="ImmediateBatcher"/>: vertex arrays, one draw per run of batches that share their state.
 /// </summary>
 public sealed class RaylibBackend : IRenderBackend
 {
@@ -34,23 +37,22 @@ public sealed class RaylibBackend : IRenderBackend
     private readonly float[] _lightRange = new float[MeshProgram.MaxLights];
     private int _lightCount;
     private readonly Stopwatch _presentClock = new();
+    private readonly Stopwatch _renderClock = new();
     private bool _insideFrame;
     private uint _targetFramebuffer;
     private int _targetWidth, _targetHeight;
     private bool _disposed;
+    private readonly bool _uncapped;
     private Texture2D? _presentedCapture;
     private long _presentCount, _capturedAt = -1;
 
-    // What the rlgl batch was last drawn with; a change flushes it first.
-    private bool _immediateValid;
-    private Matrix4x4 _immediateProjection;
-    private BlendMode _immediateBlend;
-    private bool _immediateDepth;
-    private RectInt? _immediateScissor;
+    private readonly ImmediateBatcher _immediate;
 
     public RaylibBackend(RaylibOptions? options = null)
     {
         options ??= new RaylibOptions();
+        _immediate = new ImmediateBatcher(Stats);
+        _uncapped = options.Uncapped;
         // raylib crashes inside InitWindow when its X11 connection fails: say why before it gets there.
         if (DisplayProblem() is { } problem) throw new InvalidOperationException(problem);
         RaylibLog.Install();
@@ -62,6 +64,7 @@ public sealed class RaylibBackend : IRenderBackend
         GlNative.Load();
         Graphics = ReadGraphicsInfo();
         CompileShaders();
+        WarmLitPass();
     }
 
     /// <summary>Why no window can open on this X11 system (no DISPLAY, or no server behind a local one), or null.</summary>
@@ -91,6 +94,9 @@ public sealed class RaylibBackend : IRenderBackend
 
     /// <summary>Counts of what the current (after present, the last) frame drew.</summary>
     public DrawStats Stats { get; } = new();
+
+    /// <summary>Seconds the last frame's cameras took to submit, from <see cref="BeginFrame"/> to the end of <see cref="EndFrame"/>.</summary>
+    public double LastRenderSeconds { get; private set; }
 
     /// <summary>Seconds the last <see cref="Present"/> took (buffer swap and the frame-rate wait).</summary>
     public double LastPresentSeconds { get; private set; }
@@ -139,10 +145,38 @@ public sealed class RaylibBackend : IRenderBackend
     public void SetTargetFrameRate(int fps)
     {
         TargetFrameRate = Math.Max(0, fps);
-        RL.SetTargetFPS(TargetFrameRate);
+        RL.SetTargetFPS(_uncapped || _pacingHeld ? 0 : TargetFrameRate);
+    }
+
+    private bool _pacingHeld;
+
+    /// <summary>
+    /// While set, frames do not wait for the frame rate (it is still reported and kept as set): the app
+    /// holds the pacing over its first frames, which have nothing to pace, until its first image is up.
+    /// </summary>
+    public bool PacingHeld
+    {
+        get => _pacingHeld;
+        set
+        {
+            if (_pacingHeld == value) return;
+            _pacingHeld = value;
+            SetTargetFrameRate(TargetFrameRate);
+        }
     }
 
     // ---- input ----
+
+    private readonly bool[] _scriptedButtons = new bool[3];
+
+    /// <summary>Moves the window's cursor to a window pixel (origin at the top left); the next poll reads it from the window.</summary>
+    public void WarpMouse(float x, float yFromTop) => RL.SetMousePosition((int)MathF.Round(x), (int)MathF.Round(yFromTop));
+
+    /// <summary>A scripted mouse button held down or let go: the poll counts it as the window's own button.</summary>
+    public void SetScriptedMouseButton(int button, bool down)
+    {
+        if ((uint)button < (uint)_scriptedButtons.Length) _scriptedButtons[button] = down;
+    }
 
     /// <summary>raylib gathers events at the end of each present; this copies them into the engine's raw input.</summary>
     public void PollInput()
@@ -159,7 +193,7 @@ public sealed class RaylibBackend : IRenderBackend
         for (var b = 0; b < 3; b++)
         {
             var mb = (MouseButton)b;
-            var down = RL.IsMouseButtonDown(mb);
+            var down = RL.IsMouseButtonDown(mb) || _scriptedButtons[b];
             if (!down && RL.IsMouseButtonPressed(mb)) { Input.SetMouseButton(b, true); Input.SetMouseButton(b, false); }
             else Input.SetMouseButton(b, down);
         }
@@ -184,17 +218,23 @@ public sealed class RaylibBackend : IRenderBackend
 
     public void BeginFrame()
     {
+        _renderClock.Restart();
         Stats.Reset();
         RL.BeginDrawing();
         _insideFrame = true;
-        _immediateValid = false;
+        _immediate.BeginFrame();
     }
 
-    public unsafe void BeginCamera(Camera camera)
+    public void BeginCamera(Camera camera) => StartCamera(camera, resume: false);
+
+    /// <summary>Binds the camera's target and viewport again without clearing (drawing inside its hooks went elsewhere for a while).</summary>
+    public void ResumeCamera(Camera camera) => StartCamera(camera, resume: true);
+
+    private unsafe void StartCamera(Camera camera, bool resume)
     {
-        Stats.Cameras++;
+        if (!resume) Stats.Cameras++;
         Camera.Current = camera;
-        Immediate.ResetState();
+        if (!resume) Immediate.ResetState();
         Rlgl.DrawRenderBatchActive();
         if (camera.TargetTexture is { IsDestroyed: false } rt)
         {
@@ -211,7 +251,7 @@ public sealed class RaylibBackend : IRenderBackend
         }
         var r = PixelRect(camera);
         Rlgl.Viewport(r.X, r.Y, r.Width, r.Height);
-        if (camera.ClearFlags != ClearFlags.Nothing)
+        if (camera.ClearFlags != ClearFlags.Nothing && !resume)
         {
             // glClear ignores the viewport: the scissor keeps the clear inside the camera's rectangle.
             Rlgl.EnableDepthMask();
@@ -227,9 +267,8 @@ public sealed class RaylibBackend : IRenderBackend
             }
             Rlgl.DisableScissorTest();
         }
-        if (_gui.Id != 0) Rlgl.SetShader(_gui.Id, _gui.Locs);
         Rlgl.DisableBackfaceCulling();
-        _immediateValid = false;
+        _immediate.Invalidate();
     }
 
     private static RectInt PixelRect(Camera camera)
@@ -244,6 +283,7 @@ public sealed class RaylibBackend : IRenderBackend
         _drawList.Build(camera, renderers);
         var items = _drawList.Items;
         if (items.Count == 0) return;
+        _immediate.Release();
         Rlgl.DrawRenderBatchActive();
         GatherLights(lights);
         var viewProjection = camera.WorldToCamera * camera.Projection;
@@ -293,7 +333,7 @@ public sealed class RaylibBackend : IRenderBackend
         Rlgl.EnableDepthMask();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        _immediateValid = false;
+        _immediate.Invalidate();
     }
 
     private void GatherLights(IReadOnlyList<Light> lights)
@@ -378,77 +418,16 @@ public sealed class RaylibBackend : IRenderBackend
         }
     }
 
-    private int _immediateMode;
-    private uint _immediateTexture;
-
     public void DrawImmediate(in ImmediateBatch batch)
     {
-        var n = batch.Vertices.Length;
-        if (n == 0) return;
+        if (batch.Vertices.Length == 0) return;
         Stats.Count(batch);
-        if (!_immediateValid || batch.Projection != _immediateProjection)
-        {
-            Rlgl.DrawRenderBatchActive();
-            // Vertices arrive in model-view space already: only the projection goes to rlgl.
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(batch.Projection));
-            Rlgl.SetMatrixModelView(Matrix4x4.Identity);
-            _immediateProjection = batch.Projection;
-        }
-        if (!_immediateValid || batch.Blend != _immediateBlend)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (batch.Blend == BlendMode.Opaque) Rlgl.DisableColorBlend();
-            else
-            {
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(batch.Blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-            }
-            _immediateBlend = batch.Blend;
-        }
-        if (!_immediateValid || batch.DepthTest != _immediateDepth)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (batch.DepthTest) Rlgl.EnableDepthTest(); else Rlgl.DisableDepthTest();
-            _immediateDepth = batch.DepthTest;
-        }
-        if (!_immediateValid || batch.Scissor != _immediateScissor)
-        {
-            Rlgl.DrawRenderBatchActive();
-            if (batch.Scissor is { } s)
-            {
-                Rlgl.EnableScissorTest();
-                Rlgl.Scissor(s.X, s.Y, Math.Max(0, s.Width), Math.Max(0, s.Height));
-            }
-            else Rlgl.DisableScissorTest();
-            _immediateScissor = batch.Scissor;
-        }
-        var mode = batch.Mode switch { DrawMode.Lines => 0x0001, DrawMode.Triangles => 0x0004, _ => 0x0007 };
-        var texture = GpuResources.TextureId(batch.Texture);
-        // rlgl's Begin starts a draw with the default texture when the mode changes, and SetTexture
-        // starts one without setting its mode: so on any change, flush, then Begin, then SetTexture.
-        var sameDraw = _immediateValid && mode == _immediateMode && texture == _immediateTexture;
-        _immediateValid = true;
-        if (!sameDraw)
-        {
-            Rlgl.DrawRenderBatchActive();
-            _immediateMode = mode;
-            _immediateTexture = texture;
-        }
-        Rlgl.Begin(mode);
-        if (!sameDraw) Rlgl.SetTexture(texture);
-        var vs = batch.Vertices;
-        for (var i = 0; i < vs.Length; i++)
-        {
-            ref readonly var v = ref vs[i];
-            Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
-        }
-        Rlgl.End();
+        _immediate.Add(batch);
     }
 
     public void EndCamera(Camera camera)
     {
+        _immediate.Release();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
@@ -461,17 +440,18 @@ public sealed class RaylibBackend : IRenderBackend
             _targetFramebuffer = 0;
         }
         camera.TargetTexture?.Touch();
-        _immediateValid = false;
         Camera.Current = null;
     }
 
     public void EndFrame()
     {
+        _immediate.Release();
         Rlgl.DrawRenderBatchActive();
         // Whatever follows (raylib's own overlay) draws over the whole window.
         Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, RL.GetScreenWidth(), RL.GetScreenHeight(), 0, -1, 1)));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        LastRenderSeconds = _renderClock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Keeps a copy of the next presented frame for <see cref="CaptureScreen"/> (a swapped-out buffer cannot be read back).</summary>
@@ -511,6 +491,7 @@ public sealed class RaylibBackend : IRenderBackend
 
     private unsafe Texture2D ReadBackBuffer()
     {
+        _immediate.Flush();
         Rlgl.DrawRenderBatchActive();
         int w = ScreenWidth, h = ScreenHeight;
         var t = new Texture2D(w, h) { Name = "screen" };
@@ -528,6 +509,7 @@ public sealed class RaylibBackend : IRenderBackend
     {
         var t = new Texture2D(texture.Width, texture.Height) { Name = texture.Name };
         if (texture.IsDestroyed) return t;
+        _immediate.Flush();
         Rlgl.DrawRenderBatchActive();
         var g = GpuResources.Target(texture);
         Rlgl.EnableFramebuffer(g.Target.Id);
@@ -537,8 +519,23 @@ public sealed class RaylibBackend : IRenderBackend
         return t;
     }
 
+    public string GetClipboardText() => RL.GetClipboardText_() ?? "";
+    public void SetClipboardText(string text) => RL.SetClipboardText(text ?? "");
+
     public void ReleaseTexture(Texture texture) => GpuResources.Release(texture);
     public void ReleaseMesh(Mesh mesh) => GpuResources.Release(mesh);
+
+    public void Prepare(Mesh mesh)
+    {
+        if (mesh.VertexCount > 0) GpuResources.Upload(mesh);
+        _immediate.Invalidate();
+    }
+
+    public void Prepare(Texture2D texture)
+    {
+        if (!texture.IsDestroyed) GpuResources.Upload(texture);
+        _immediate.Invalidate();
+    }
 
     // ---- set up ----
 
@@ -568,19 +565,66 @@ public sealed class RaylibBackend : IRenderBackend
             Log.Error("The GUI shader did not compile; immediate drawing uses raylib's default shader");
             _gui = default;
         }
+        _immediate.UseProgram(_gui);
+    }
+
+    /// <summary>
+    /// Draws one tiny lit triangle in the state of the opaque mesh pass. A software GL driver compiles the
+    /// code of a program and state on its first draw; doing it here keeps that out of the frame that first
+    /// draws a loaded model. The back buffer is cleared by the first camera.
+    /// </summary>
+    private void WarmLitPass()
+    {
+        var p = _programs[(int)ShaderKind.Lit];
+        if (!p.Valid || !GlNative.Loaded) return;
+        var mesh = new Mesh("warm-up") { Vertices = [new Vector3(0f, 0f, 0.5f), new Vector3(0f, 0.01f, 0.5f), new Vector3(0.01f, 0f, 0.5f)] };
+        mesh.SetTriangles([0, 1, 2], 0);
+        var gpu = GpuResources.Upload(mesh);
+        if (gpu.Vao != 0 && gpu.Indices != 0)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFaceFront);
+            ApplyMeshState(ShaderKind.Lit, false);
+            Rlgl.EnableShader(p.Shader.Id);
+            _lightCount = 0;
+            SetFrameUniforms(p, Vector3.Zero);
+            MeshProgram.SetRowMatrix(p.Mvp, Matrix4x4.Identity);
+            MeshProgram.SetRowMatrix(p.Model, Matrix4x4.Identity);
+            if (p.NormalMatrix >= 0) Rlgl.SetUniformMatrix(p.NormalMatrix, Matrix4x4.Identity);
+            MeshProgram.Set(p.Color, Vector4.One);
+            MeshProgram.Set(p.UvTransform, new Vector4(1, 1, 0, 0));
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            Rlgl.EnableVertexArray(gpu.Vao);
+            GlNative.DrawTrianglesUInt32(0, 3);
+            Rlgl.DisableVertexArray();
+            Rlgl.DisableTexture();
+            Rlgl.DisableShader();
+            Rlgl.SetCullFace(CullFaceBack);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableColorBlend();
+        }
+        GpuResources.Release(mesh);
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _immediate.Unload();
         foreach (var p in _programs) p?.Unload();
         if (_gui.Id != 0) RL.UnloadShader(_gui);
         RL.CloseWindow();
     }
 }
 
-/// <summary>GLSL of the immediate batch: texture x vertex colour, the names rlgl's batch binds.</summary>
+/// <summary>
+/// GLSL of the immediate batches: texture x vertex colour, with the uniform names raylib binds. A vertex
+/// marked plain (of an untextured batch merged into a textured run) takes white instead of the texture.
+/// </summary>
 internal static class GuiShaderSource
 {
     public const string Vertex = """
@@ -588,13 +632,16 @@ internal static class GuiShaderSource
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 3) in vec4 vertexColor;
+        layout(location = 4) in float vertexPlain;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out float fragPlain;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragPlain = vertexPlain;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -603,12 +650,14 @@ internal static class GuiShaderSource
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in float fragPlain;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 texel = fragPlain > 0.5 ? vec4(1.0) : texture(texture0, fragTexCoord);
+            finalColor = texel * colDiffuse * fragColor;
         }
         """;
 }

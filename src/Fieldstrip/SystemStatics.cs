@@ -5,6 +5,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.Modes;
 using Fieldstrip.Range;
 using Fieldstrip.Startup;
 using Fieldstrip.View;
@@ -48,6 +49,7 @@ public static class SystemStatics
         RenderSettings.ResetForTests,
         Device.ResetForTests,
         UrlOpener.ResetForTests,
+        ShareSheet.ResetForTests,
 
         // Core
         SettingStore.ResetForTests,
@@ -57,7 +59,6 @@ public static class SystemStatics
         NamedNodeTree.ResetForTests,
         TimerQueue.ResetForTests,
         InteractionContext.ResetForTests,
-        EventRelay.ResetForTests,
         SettingsPageProxy.ResetForTests,
         ViewPose.ResetForTests,
         ConsoleServices.ResetForTests,
@@ -68,17 +69,20 @@ public static class SystemStatics
         WebRequestQueue.ResetForTests,
         RemoteTextureStore.ResetForTests,
         AppShellBase.ResetForTests,
+        DownloadProgressReporter.ResetForTests,
 
         // Model
         WeaponModel.ResetForTests,
         WeaponSceneController.ResetForTests,
-        GameSettings.ResetForTests,
         ModelPart.ResetForTests,
         AnimationClipSet.ResetForTests,
         ItemTree.ResetForTests,
         MaterialRef.ResetForTests,
         TaggedEntry.ResetForTests,
         ModelBundleLoader.ResetForTests,
+
+        // Modes
+        GameSettings.ResetForTests,
 
         // Gui
         GuiRenderer.ResetForTests,
@@ -87,7 +91,9 @@ public static class SystemStatics
         ListItemStyle.ResetForTests,
         LabelLines.ResetForTests,
         SceneInputRouter.ResetForTests,
+        ModalDimmer.ResetForTests,
         GuiSystem.ResetForTests,
+        ModeSwitchAction.ResetForTests,
 
         // View, Range, Startup
         OrbitView.ResetForTests,

@@ -15,7 +15,8 @@ public sealed record BundleAsset(string Name, AssetKind Kind, string Path);
 /// kind and path inside the archive, and its scene paths) and the assets themselves. Assets are looked
 /// up by exact name first, then ignoring case. Loads that fail log an error naming the bundle and the
 /// asset and give null; nothing a bundle holds makes them throw. Models, clips and textures are read
-/// once and kept until <see cref="Unload"/>.
+/// once and kept until <see cref="Unload"/>. The asynchronous loads read and parse on a pool thread,
+/// over their own view of the bundle's bytes, and hand their results to the bundle on the main thread.
 /// </summary>
 public sealed class ContentBundle
 {
@@ -24,6 +25,7 @@ public sealed class ContentBundle
     private static readonly List<ContentBundle> s_loaded = [];
 
     private readonly ZipArchive _archive;
+    private readonly byte[] _data;
     private readonly List<BundleAsset> _assets;
     private readonly Dictionary<string, List<BundleAsset>> _exact = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<BundleAsset>> _anyCase = new(StringComparer.OrdinalIgnoreCase);
@@ -33,10 +35,11 @@ public sealed class ContentBundle
     private readonly Dictionary<BundleAsset, AudioClip?> _sounds = new();
     private readonly List<string> _names;
 
-    private ContentBundle(string name, string manifestName, ZipArchive archive, List<BundleAsset> assets, List<string> scenePaths)
+    private ContentBundle(string name, string manifestName, byte[] data, ZipArchive archive, List<BundleAsset> assets, List<string> scenePaths)
     {
         Name = name;
         ManifestBundleName = manifestName;
+        _data = data;
         _archive = archive;
         _assets = assets;
         ScenePaths = scenePaths;
@@ -69,7 +72,17 @@ public sealed class ContentBundle
     public bool IsUnloaded { get; private set; }
 
     /// <summary>Reads a bundle from its bytes; null (and a logged error) when they are no bundle.</summary>
-    public static ContentBundle? LoadFromBytes(byte[] data, string name)
+    public static ContentBundle? LoadFromBytes(byte[] data, string name) => Open(data, name) is { } b ? Register(b) : null;
+
+    /// <summary>Puts an opened bundle on <see cref="Loaded"/> (main thread).</summary>
+    internal static ContentBundle Register(ContentBundle bundle)
+    {
+        s_loaded.Add(bundle);
+        return bundle;
+    }
+
+    /// <summary>Opens a bundle without putting it on <see cref="Loaded"/>: safe on a pool thread (it logs, and touches nothing shared).</summary>
+    internal static ContentBundle? Open(byte[] data, string name)
     {
         name ??= "";
         var label = name.Length > 0 ? name : "(unnamed)";
@@ -96,9 +109,8 @@ public sealed class ContentBundle
                 return null;
             }
             var manifest = ReadEntry(entry);
-            var bundle = Parse(manifest, name, label, archive);
+            var bundle = Parse(manifest, name, label, data, archive);
             if (bundle is null) { archive.Dispose(); return null; }
-            s_loaded.Add(bundle);
             return bundle;
         }
         catch (Exception ex)
@@ -155,7 +167,63 @@ public sealed class ContentBundle
         return request;
     }
 
-    private static ContentBundle? Parse(byte[] manifestBytes, string name, string label, ZipArchive archive)
+    /// <summary>
+    /// Starts reading a bundle whose bytes come from <paramref name="readBytes"/>, called on a pool thread
+    /// (it must touch no engine or game state; what it logs is written when the request finishes). With
+    /// <paramref name="readAhead"/> the pool thread also reads every model and clip asset, so
+    /// <see cref="LoadAllModels"/> and <see cref="LoadClip"/> find them read. Done on a later frame.
+    /// </summary>
+    public static BundleLoadRequest LoadAsync(Func<byte[]?> readBytes, string name, bool readAhead = false)
+    {
+        var request = BeginLoad(readBytes, name, readAhead);
+        request.Track();
+        return request;
+    }
+
+    /// <summary>
+    /// <see cref="LoadAsync"/> for a load started before any scene exists (while the window opens, say):
+    /// the work starts now, and the request finishes once <see cref="ContentRequest.Track"/> hands it to a
+    /// scene's frame poller, or when <see cref="ContentRequest.Complete"/> is called.
+    /// </summary>
+    public static BundleLoadRequest BeginLoad(Func<byte[]?> readBytes, string name, bool readAhead = false)
+    {
+        ArgumentNullException.ThrowIfNull(readBytes);
+        var request = new BundleLoadRequest(readBytes, name ?? "", readAhead);
+        request.StartWork();
+        return request;
+    }
+
+    /// <summary>
+    /// Reads every model and clip asset into the caches before the bundle is handed over (pool thread,
+    /// on a bundle no one else holds yet). Clips are read beside the models, each over its own view.
+    /// </summary>
+    internal void ReadAhead(Shader lit)
+    {
+        var clipAssets = _assets.FindAll(a => a.Kind == AssetKind.Clip);
+        var clips = new Task<(AnimationClip? Clip, List<LogRecord> Messages)>[clipAssets.Count];
+        for (var i = 0; i < clips.Length; i++)
+        {
+            var a = clipAssets[i];
+            clips[i] = Task.Run(() =>
+            {
+                var messages = new List<LogRecord>();
+                using var held = Log.HoldOnThisThread(messages);
+                using var view = OpenView();
+                return (ReadClip(view, Name, a), messages);
+            });
+        }
+        foreach (var a in _assets)
+            if (a.Kind == AssetKind.Model && !_models.ContainsKey(a)) _models[a] = ReadModel(_archive, Name, a, lit);
+        for (var i = 0; i < clips.Length; i++)
+        {
+            var (clip, messages) = clips[i].GetAwaiter().GetResult();
+            // The messages go to this thread's holder, to be written with the request's own.
+            foreach (var m in messages) Log.Write(m.Kind, m.Message, null, m.StackTrace);
+            _clips.TryAdd(clipAssets[i], clip);
+        }
+    }
+
+    private static ContentBundle? Parse(byte[] manifestBytes, string name, string label, byte[] data, ZipArchive archive)
     {
         using var doc = JsonDocument.Parse(manifestBytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         var root = doc.RootElement;
@@ -179,7 +247,7 @@ public sealed class ContentBundle
         if (root.TryGetProperty("scenes", out var sl) && sl.ValueKind == JsonValueKind.Array)
             foreach (var s in sl.EnumerateArray())
                 if (s.ValueKind == JsonValueKind.String && s.GetString() is { Length: > 0 } p) scenes.Add(p);
-        return new ContentBundle(name.Length > 0 ? name : manifestName, manifestName, archive, assets, scenes);
+        return new ContentBundle(name.Length > 0 ? name : manifestName, manifestName, data, archive, assets, scenes);
     }
 
     private static BundleAsset? ParseAsset(JsonElement a, string label, int index, ZipArchive archive)
@@ -272,24 +340,29 @@ public sealed class ContentBundle
         return null;
     }
 
-    private byte[]? Read(BundleAsset asset)
+    private byte[]? Read(BundleAsset asset) => Read(_archive, Name, asset);
+
+    private static byte[]? Read(ZipArchive archive, string bundleName, BundleAsset asset)
     {
         try
         {
-            var entry = _archive.GetEntry(asset.Path);
+            var entry = archive.GetEntry(asset.Path);
             if (entry is null)
             {
-                Log.Error($"Bundle '{Name}': asset '{asset.Name}' is missing from the archive.");
+                Log.Error($"Bundle '{bundleName}': asset '{asset.Name}' is missing from the archive.");
                 return null;
             }
             return ReadEntry(entry);
         }
         catch (Exception ex)
         {
-            Log.Error($"Bundle '{Name}': asset '{asset.Name}' could not be read: {ex.Message}");
+            Log.Error($"Bundle '{bundleName}': asset '{asset.Name}' could not be read: {ex.Message}");
             return null;
         }
     }
+
+    /// <summary>A second view of the bundle's bytes, for a pool thread (the bundle's own archive is the main thread's).</summary>
+    private ZipArchive OpenView() => new(new MemoryStream(_data, writable: false), ZipArchiveMode.Read);
 
     /// <summary>The raw bytes of an asset of any kind.</summary>
     public byte[]? LoadBytes(string name)
@@ -358,13 +431,16 @@ public sealed class ContentBundle
     {
         if (Require(name, "a model", AssetKind.Model) is not { } a) return null;
         if (_models.TryGetValue(a, out var known)) return known;
-        ModelAsset? model = null;
-        if (Read(a) is { } bytes)
-        {
-            model = GltfReader.ReadModel(bytes, a.Name, validate: false);
-            if (model is null) Log.Error($"Bundle '{Name}': model '{a.Name}' could not be loaded.");
-        }
+        var model = ReadModel(_archive, Name, a, Shader.Find(ShaderLibrary.Lit)!);
         _models[a] = model;
+        return model;
+    }
+
+    private static ModelAsset? ReadModel(ZipArchive archive, string bundleName, BundleAsset a, Shader lit)
+    {
+        if (Read(archive, bundleName, a) is not { } bytes) return null;
+        var model = GltfReader.ReadModel(bytes, a.Name, validate: false, lit);
+        if (model is null) Log.Error($"Bundle '{bundleName}': model '{a.Name}' could not be loaded.");
         return model;
     }
 
@@ -376,16 +452,72 @@ public sealed class ContentBundle
     {
         if (Require(name, "a clip", AssetKind.Clip, AssetKind.Model) is not { } a) return null;
         if (_clips.TryGetValue(a, out var known)) return known;
+        var clip = ReadClip(_archive, Name, a);
+        _clips[a] = clip;
+        return clip;
+    }
+
+    private static AnimationClip? ReadClip(ZipArchive archive, string bundleName, BundleAsset a)
+    {
         AnimationClip? clip = null;
-        if (Read(a) is { } bytes && GltfReader.ReadClips(bytes, a.Name, validate: false) is { } clips)
+        if (Read(archive, bundleName, a) is { } bytes && GltfReader.ReadClips(bytes, a.Name, validate: false) is { } clips)
         {
             clip = clips.Find(c => c.Name == a.Name) ?? clips.Find(c => string.Equals(c.Name, a.Name, StringComparison.OrdinalIgnoreCase))
                 ?? (clips.Count > 0 ? clips[0] : null);
-            if (clip is null) Log.Error($"Bundle '{Name}': clip asset '{a.Name}' holds no animation.");
+            if (clip is null) Log.Error($"Bundle '{bundleName}': clip asset '{a.Name}' holds no animation.");
         }
-        else Log.Error($"Bundle '{Name}': clip '{a.Name}' could not be loaded.");
-        _clips[a] = clip;
+        else Log.Error($"Bundle '{bundleName}': clip '{a.Name}' could not be loaded.");
         return clip;
+    }
+
+    /// <summary>Starts loading a clip asset (as <see cref="LoadClip"/> does); the request is done on a later frame.</summary>
+    public ClipLoadRequest LoadClipAsync(string name)
+    {
+        var request = new ClipLoadRequest(this, name);
+        ContentRequests.Add(request);
+        return request;
+    }
+
+    /// <summary>What a clip request reads on its pool thread: the asset, or the clip already known.</summary>
+    internal sealed class ClipReader(ContentBundle bundle, BundleAsset asset, bool known, AnimationClip? clip)
+    {
+        public BundleAsset Asset { get; } = asset;
+        public AnimationClip? Clip { get; private set; } = clip;
+        public bool Known { get; } = known;
+
+        public void Read()
+        {
+            if (Known) return;
+            using var view = bundle.OpenView();
+            Clip = ReadClip(view, bundle.Name, Asset);
+        }
+    }
+
+    /// <summary>The reader of a clip request (main thread); null when the bundle has no such clip (logged).</summary>
+    internal ClipReader? ClipReaderFor(string name)
+    {
+        if (Require(name, "a clip", AssetKind.Clip, AssetKind.Model) is not { } a) return null;
+        return _clips.TryGetValue(a, out var known) ? new ClipReader(this, a, true, known) : new ClipReader(this, a, false, null);
+    }
+
+    /// <summary>Keeps a clip request's result (main thread); a clip read meanwhile wins.</summary>
+    internal AnimationClip? TakeClip(ClipReader reader)
+    {
+        if (IsUnloaded) return LoadClip(reader.Asset.Name);
+        if (_clips.TryGetValue(reader.Asset, out var known)) return known;
+        _clips[reader.Asset] = reader.Clip;
+        return reader.Clip;
+    }
+
+    /// <summary>Whether every model asset has been read (by a read-ahead, say), so <see cref="LoadAllModels"/> reads nothing.</summary>
+    public bool AllModelsRead
+    {
+        get
+        {
+            if (IsUnloaded) return false;
+            foreach (var a in _assets) if (a.Kind == AssetKind.Model && !_models.ContainsKey(a)) return false;
+            return true;
+        }
     }
 
     /// <summary>The names of the model assets, in manifest order.</summary>
@@ -402,6 +534,38 @@ public sealed class ContentBundle
         return request;
     }
 
+    /// <summary>What a models request reads on its pool thread: the model assets not read yet, with the lit shader their materials take.</summary>
+    internal sealed class ModelReader(ContentBundle bundle, List<BundleAsset> assets, Shader lit)
+    {
+        public List<BundleAsset> Assets { get; } = assets;
+        public ModelAsset?[] Results { get; } = new ModelAsset?[assets.Count];
+
+        public void ReadAll()
+        {
+            if (Assets.Count == 0) return;
+            using var view = bundle.OpenView();
+            for (var i = 0; i < Assets.Count; i++) Results[i] = ReadModel(view, bundle.Name, Assets[i], lit);
+        }
+    }
+
+    /// <summary>The reader of a models request (main thread).</summary>
+    internal ModelReader ModelReaderForPending()
+    {
+        var pending = new List<BundleAsset>();
+        if (!IsUnloaded)
+            foreach (var a in _assets)
+                if (a.Kind == AssetKind.Model && !_models.ContainsKey(a)) pending.Add(a);
+        return new ModelReader(this, pending, Shader.Find(ShaderLibrary.Lit)!);
+    }
+
+    /// <summary>Keeps a models request's results and lists every model that loaded, in manifest order (main thread).</summary>
+    internal List<ModelAsset> TakeModels(ModelReader reader)
+    {
+        if (IsUnloaded) return LoadAllModels();
+        for (var i = 0; i < reader.Assets.Count; i++) _models.TryAdd(reader.Assets[i], reader.Results[i]);
+        return LoadAllModels();
+    }
+
     /// <summary>Every model that loads, in manifest order (those that fail are logged and left out).</summary>
     public List<ModelAsset> LoadAllModels()
     {
@@ -411,7 +575,7 @@ public sealed class ContentBundle
         return list;
     }
 
-    /// <summary>Closes the archive and takes the bundle off <see cref="Loaded"/>; objects already made from it stay.</summary>
+    /// <summary>Closes the archive and takes the bundle off <see cref="Loaded"/>; its sounds stop and are freed; objects already made from it stay.</summary>
     public void Unload()
     {
         if (IsUnloaded) return;
@@ -420,9 +584,17 @@ public sealed class ContentBundle
         _models.Clear();
         _clips.Clear();
         _textures.Clear();
+        // Its sounds go with it: their voices stop and the device's copies are freed.
+        foreach (var clip in _sounds.Values) Audio.Release(clip);
         _sounds.Clear();
         _archive.Dispose();
     }
+
+    /// <summary>
+    /// Blocks until the pool work of every pending request has ended (ten seconds at most), so the next
+    /// frame hands each over: tests and tools that drive frames by hand get the loads of a quick machine.
+    /// </summary>
+    public static bool WaitForPendingWork() => ContentRequests.WaitForPendingWork(TimeSpan.FromSeconds(10));
 
     /// <summary>Unloads every bundle and drops pending requests (between tests).</summary>
     public static void ResetForTests()

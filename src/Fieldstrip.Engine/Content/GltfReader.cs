@@ -13,17 +13,18 @@ namespace Fieldstrip.Engine;
 /// positions, normals and translations is negated, rotations are mirrored to match (x and y of the
 /// quaternion negated), triangles are turned round so front faces end clockwise, and v of the texture
 /// coordinates is flipped (glTF's v runs down, ours up). A clip's frame rate comes from the animation's
-/// extras ("frameRate"), 24 when absent.
+/// extras ("frameRate"), 24 when absent. Reading touches no engine state: content requests run it on a
+/// pool thread, with the lit shader their materials take handed in from the main thread.
 /// </summary>
 internal static class GltfReader
 {
-    public static ModelAsset? ReadModel(ReadOnlySpan<byte> glb, string name, bool validate)
+    public static ModelAsset? ReadModel(ReadOnlySpan<byte> glb, string name, bool validate, Shader? lit = null)
     {
         var model = Parse(glb, name, validate);
         if (model is null) return null;
         try
         {
-            return new Builder(model, name).Build();
+            return new Builder(model, name, lit ?? Shader.Find(ShaderLibrary.Lit)!).Build();
         }
         catch (Exception ex)
         {
@@ -39,7 +40,7 @@ internal static class GltfReader
         if (model is null) return null;
         try
         {
-            var b = new Builder(model, name);
+            var b = new Builder(model, name, null);
             b.BuildTree(withMeshes: false);
             return b.ReadClips();
         }
@@ -84,7 +85,7 @@ internal static class GltfReader
         return len > 1e-12f && float.IsFinite(len) ? Quaternion.Normalize(m) : Quaternion.Identity;
     }
 
-    private sealed class Builder(ModelRoot model, string name)
+    private sealed class Builder(ModelRoot model, string name, Shader? lit)
     {
         private readonly Dictionary<int, ModelNode> _nodes = [];
         private readonly Dictionary<int, string> _paths = [];
@@ -246,13 +247,13 @@ internal static class GltfReader
             {
                 if (_defaultMaterial is null)
                 {
-                    _defaultMaterial = new Material(Shader.Find(ShaderLibrary.Lit)!) { Name = "default" };
+                    _defaultMaterial = new Material(lit!) { Name = "default" };
                     _materialList.Add(_defaultMaterial);
                 }
                 return _defaultMaterial;
             }
             if (_materials.TryGetValue(src.LogicalIndex, out var known)) return known;
-            var mat = new Material(Shader.Find(ShaderLibrary.Lit)!)
+            var mat = new Material(lit!)
             {
                 Name = string.IsNullOrEmpty(src.Name) ? "material" + src.LogicalIndex.ToString(System.Globalization.CultureInfo.InvariantCulture) : src.Name,
             };

@@ -100,5 +100,28 @@ public sealed class ModelAsset
         return root!;
     }
 
+    /// <summary>
+    /// A routine step that uploads the model's textures and meshes through the scene's backend before they
+    /// are first drawn, yielding a frame whenever the uploads of this frame took longer than
+    /// <paramref name="budgetMs"/> milliseconds (a small model uploads in the frame it is yielded in).
+    /// </summary>
+    public System.Collections.IEnumerator UploadInSlices(double budgetMs)
+    {
+        var backend = Scene.Current.Backend;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var count = Textures.Count + Meshes.Count;
+        for (var i = 0; i < count; i++)
+        {
+            // Before each upload but the frame's first: a frame over its budget leaves the rest to the next.
+            if (i > 0 && System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budgetMs)
+            {
+                yield return null;
+                started = System.Diagnostics.Stopwatch.GetTimestamp();
+            }
+            if (i < Textures.Count) backend.Prepare(Textures[i]);
+            else backend.Prepare(Meshes[i - Textures.Count]);
+        }
+    }
+
     public override string ToString() => $"ModelAsset({Name}, {Meshes.Count} meshes, {Clips.Count} clips)";
 }

@@ -6,6 +6,9 @@ namespace Fieldstrip.Engine;
 /// <summary>Kinds of engine log message.</summary>
 public enum LogKind { Info, Warning, Error }
 
+/// <summary>A message held back from the log on a worker thread: kind, text and stack trace (or null).</summary>
+public readonly record struct LogRecord(LogKind Kind, string Message, string? StackTrace);
+
 /// <summary>
 /// The engine's log. Every message goes to the listeners (the game's console hooks in here) and to
 /// standard error unless <see cref="WriteToStdErr"/> is off. Stack traces are attached per kind.
@@ -19,6 +22,7 @@ public static class Log
 
     private static readonly bool[] s_stackTraces = [false, false, true];
     [ThreadStatic] private static bool t_inside;
+    [ThreadStatic] private static List<LogRecord>? t_held;
 
     private static readonly ConcurrentQueue<(LogKind Kind, string Message, object? Context, string? Stack)> s_deferred = new();
     private static int s_frameThread;
@@ -85,8 +89,39 @@ public static class Log
         s_deferred.Clear();
     }
 
+    /// <summary>
+    /// Keeps what this thread logs in <paramref name="into"/> instead of writing it, until the scope is
+    /// disposed. Work on a pool thread logs this way, and the main thread writes the records out with
+    /// <see cref="Replay"/> when it takes the results: the messages come out when the work's result does.
+    /// </summary>
+    public static HoldScope HoldOnThisThread(List<LogRecord> into)
+    {
+        var previous = t_held;
+        t_held = into;
+        return new HoldScope(previous);
+    }
+
+    /// <summary>Writes held records out, in the order they were logged.</summary>
+    public static void Replay(IReadOnlyList<LogRecord> records)
+    {
+        for (var i = 0; i < records.Count; i++) Write(records[i].Kind, records[i].Message, null, records[i].StackTrace);
+    }
+
+    /// <summary>Ends a <see cref="HoldOnThisThread"/> scope.</summary>
+    public readonly struct HoldScope : IDisposable
+    {
+        private readonly List<LogRecord>? _previous;
+        internal HoldScope(List<LogRecord>? previous) { _previous = previous; }
+        public void Dispose() => t_held = _previous;
+    }
+
     public static void Write(LogKind kind, string message, object? context = null, string? stackTrace = null)
     {
+        if (t_held is { } held)
+        {
+            held.Add(new LogRecord(kind, message, stackTrace ?? (s_stackTraces[(int)kind] ? CurrentStack(2) : null)));
+            return;
+        }
         if (kind == LogKind.Error) Interlocked.Increment(ref s_errorCount);
         else if (kind == LogKind.Warning) Interlocked.Increment(ref s_warningCount);
         if (stackTrace is null && s_stackTraces[(int)kind]) stackTrace = CurrentStack(2);

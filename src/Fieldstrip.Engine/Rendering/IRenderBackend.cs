@@ -33,6 +33,8 @@ public interface IRenderBackend : IDisposable
     void DrawScene(Camera camera, IReadOnlyList<Renderer> renderers, IReadOnlyList<Light> lights);
     void DrawImmediate(in ImmediateBatch batch);
     void EndCamera(Camera camera);
+    /// <summary>Goes on drawing a camera that was ended in the middle of its hooks (nothing is cleared again).</summary>
+    void ResumeCamera(Camera camera) => Camera.Current = camera;
     void EndFrame();
     void Present();
 
@@ -40,8 +42,18 @@ public interface IRenderBackend : IDisposable
     Texture2D CaptureScreen();
     Texture2D ReadPixels(RenderTexture texture);
 
+    /// <summary>The system clipboard's text (empty when it holds none).</summary>
+    string GetClipboardText();
+    void SetClipboardText(string text);
+
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);
+
+    /// <summary>Uploads the mesh now, as its first draw would (a load spreads its uploads over frames). Nothing to do without a GPU.</summary>
+    void Prepare(Mesh mesh) { }
+
+    /// <summary>Uploads the texture now, as its first use would. Nothing to do without a GPU.</summary>
+    void Prepare(Texture2D texture) { }
 }
 
 public sealed record GraphicsInfo(string DeviceName, string Vendor, string Version, int MaxTextureSize, int ShaderLevel, bool MultiThreaded)
@@ -49,12 +61,18 @@ public sealed record GraphicsInfo(string DeviceName, string Vendor, string Versi
     public static readonly GraphicsInfo None = new("none", "none", "none", 8192, 0, false);
 }
 
-/// <summary>Counts of what was drawn in one frame.</summary>
+/// <summary>
+/// Counts of what was drawn in one frame. A backend that draws immediate batches in GPU draws of its own
+/// also counts those draws (<see cref="ImmediateFlushes"/>) and the calls into the native library the
+/// immediate drawing made (<see cref="ImmediateNativeCalls"/>).
+/// </summary>
 public sealed class DrawStats
 {
     public int MeshDraws, MeshTriangles, ImmediateBatches, ImmediateVertices, Lines, Triangles, Quads, Cameras;
+    public int ImmediateFlushes, ImmediateNativeCalls;
 
-    public void Reset() => MeshDraws = MeshTriangles = ImmediateBatches = ImmediateVertices = Lines = Triangles = Quads = Cameras = 0;
+    public void Reset() => MeshDraws = MeshTriangles = ImmediateBatches = ImmediateVertices = Lines = Triangles = Quads = Cameras
+        = ImmediateFlushes = ImmediateNativeCalls = 0;
 
     public void Count(in ImmediateBatch b)
     {

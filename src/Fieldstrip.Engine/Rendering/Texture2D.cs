@@ -154,12 +154,8 @@ public sealed class Texture2D : Texture
         return bytes;
     }
 
-    public byte[] EncodeToPng()
-    {
-        using var ms = new MemoryStream();
-        new ImageWriter().WritePng(TopFirstRgba(), Width, Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, ms);
-        return ms.ToArray();
-    }
+    /// <summary>PNG bytes of the pixels (native deflate: a few milliseconds for a window-sized texture).</summary>
+    public byte[] EncodeToPng() => PngWriter.Encode(_pixels, Width, Height);
 
     /// <summary>JPG bytes at a quality of 1..100 (alpha is dropped).</summary>
     public byte[] EncodeToJpg(int quality = 75)

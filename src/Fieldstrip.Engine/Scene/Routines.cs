@@ -2,7 +2,11 @@ using System.Collections;
 
 namespace Fieldstrip.Engine;
 
-/// <summary>A running routine; <see cref="IsDone"/> turns true when it ends or is stopped.</summary>
+/// <summary>
+/// A running routine; <see cref="IsDone"/> turns true when it ends or is stopped. A stopped routine is
+/// disposed by its scheduler at its next tick, so its iterators' <c>finally</c> blocks run (what they
+/// hold is released).
+/// </summary>
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
@@ -11,6 +15,18 @@ public sealed class Routine
 
     public bool IsDone { get; internal set; }
     public void Stop() => IsDone = true;
+
+    /// <summary>Disposes the iterators left on the stack, innermost first; a failure is logged.</summary>
+    internal void Release()
+    {
+        while (Stack.Count > 0)
+        {
+            var top = Stack.Pop();
+            if (top is not IDisposable d) continue;
+            try { d.Dispose(); }
+            catch (Exception ex) { Log.Exception(ex, "routine release"); }
+        }
+    }
 }
 
 /// <summary>Resumes the routine once the condition holds (checked once a frame).</summary>
@@ -52,7 +68,13 @@ public sealed class RoutineScheduler
         foreach (var r in _added) if (r.Owner == owner) r.IsDone = true;
     }
 
-    public void Clear() { _routines.Clear(); _added.Clear(); }
+    public void Clear()
+    {
+        foreach (var r in _routines) r.Release();
+        foreach (var r in _added) r.Release();
+        _routines.Clear();
+        _added.Clear();
+    }
 
     /// <summary>Resumes every routine once (routines started during this call wait for the next one).</summary>
     public void Tick()
@@ -63,6 +85,7 @@ public sealed class RoutineScheduler
             var r = _routines[i];
             if (!r.IsDone && r.Owner is { } o && (o.IsDestroyed || o.SceneObject.IsDestroyed)) r.IsDone = true;
             if (!r.IsDone) Step(r);
+            if (r.IsDone) r.Release();
         }
         _routines.RemoveAll(static r => r.IsDone);
     }

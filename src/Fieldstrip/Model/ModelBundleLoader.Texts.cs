@@ -82,7 +82,6 @@ public static class LoaderTexts
     public const string NoModelInBundle = "The weapon bundle holds no model: ";
     public const string MissingDataText = "The weapon bundle lacks the data asset ";
     public const string ClipAdded = "Scene clip added: ";
-    public const string ModeStackFull = "Shell mode stack full; not entered: ";
     public const string InstantiateFailed = "The weapon could not be set up: ";
     public const string LeaveTitle = "Leave";
     public const string LeaveText = "Quit the app?";

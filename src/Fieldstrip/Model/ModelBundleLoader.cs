@@ -17,8 +17,10 @@ namespace Fieldstrip.Model;
 /// screen it reads the package's link text, reads the model's packed manifest, unmasks the model's
 /// content bundle and loads it from memory, loads its models, instantiates the first with a scene
 /// controller and the model's data texts, and switches to the scene mode. Every packed resource is found
-/// by a stored prefix and the model name. The load runs as a routine resumed once a frame, so the window
-/// keeps drawing while it works; any failure is logged and leaves the scene running without a model.
+/// by a stored prefix and the model name. Reading, unmasking and opening the bundle and parsing its models
+/// and scene clip run on a pool thread; a routine resumed once a frame waits for them and builds the
+/// scene on the main thread, so the window keeps drawing while it works; any failure is logged and leaves
+/// the scene running without a model.
 /// </summary>
 public partial class ModelBundleLoader : AppShellBase
 {
@@ -29,10 +31,14 @@ public partial class ModelBundleLoader : AppShellBase
     public const int LengthDigits = 8;
 
     public const int InstantiateFailedCode = 270;
+    /// <summary>The full-screen panel opened over the shown model: clear, so the model shows through it.</summary>
+    public static readonly Color LoadedPanelColour = new(0f, 0f, 0f, 0f);
     public const int CheckpointInstantiate = 291;
     public const int CheckpointInstantiated = 325;
     public const int CheckpointDialogResult = 397;
     public const float LoadHeight = 1000f;
+    /// <summary>Milliseconds of GPU upload a frame of the load may spend before the rest waits for the next frame.</summary>
+    public const double UploadBudgetMs = 6.0;
     public const int DataTextCount = 8;
 
     /// <summary>The loader of the running scene.</summary>
@@ -84,6 +90,7 @@ public partial class ModelBundleLoader : AppShellBase
     {
         LoaderInstance = null;
         QuitRequested = false;
+        DropPrefetch();
     }
 
     // The model variable and the content limits exist from the moment the loader is added, so start-up
@@ -97,9 +104,9 @@ public partial class ModelBundleLoader : AppShellBase
     protected override void OnStart()
     {
         LoaderInstance = this;
-        Instance = this;
+        Publish();
         if (_modelFromSetting) modelName = ModelFromSetting();
-        mode = ShellMode.Starting;
+        currentMode = ShellMode.Starting;
         ReadLinkText();
         CreateBackdropAtlas();
         BuildGuiAtlases();
@@ -111,7 +118,7 @@ public partial class ModelBundleLoader : AppShellBase
 
     protected override void OnUpdate()
     {
-        if (mode != ShellMode.Starting) return;
+        if (currentMode != ShellMode.Starting) return;
         SetMode(ShellMode.Loading);
         Fieldstrip.Content.ContentLimitSettings.Apply();
         LoadManifest();
@@ -121,7 +128,7 @@ public partial class ModelBundleLoader : AppShellBase
     protected override void OnEnd()
     {
         if (LoaderInstance == this) LoaderInstance = null;
-        if (Instance == this) Instance = null;
+        base.OnEnd();
     }
 
     // ---- link text, backdrop ----
@@ -245,62 +252,91 @@ public partial class ModelBundleLoader : AppShellBase
 
     // ---- bundle ----
 
-    /// <summary>Starts the load routine with the model's packed bundle bytes.</summary>
+    /// <summary>
+    /// Starts the load: a pool thread reads, unmasks and opens the model's packed bundle and parses its
+    /// models and clips (or the read started before the window opened is taken), and the load routine
+    /// waits for it.
+    /// </summary>
     public void LoadBundle()
     {
         var name = T.BundlePrefix + modelName;
-        var bytes = PackedContent.Exists(name) ? PackedContent.LoadBytes(name) : null;
-        if (bytes is null || bytes.Length == 0)
+        if (!PackedContent.Exists(name))
         {
             Fail(T.NoBundle + modelName);
             return;
         }
         loadStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-        loadRoutine = StartRoutine(LoadRoutine(bytes));
+        var key = BuildUnmaskKey(manifest?.GetString(T.BundleKeyKey, "") ?? "", MaskText);
+        var request = TakePrefetch(modelName, key) ?? ContentBundle.LoadAsync(ReadPackedBundle(name, key), modelName, readAhead: true);
+        request.Track();
+        loadRoutine = StartRoutine(LoadRoutine(request));
     }
 
-    /// <summary>Unmasks and opens the bundle, loads its models and instantiates the first; one step a frame.</summary>
-    public IEnumerator LoadRoutine(byte[] bytes)
+    /// <summary>The packed bundle's bytes, unmasked: the byte source of the pool thread (null when the file is empty or unreadable).</summary>
+    private static Func<byte[]?> ReadPackedBundle(string name, string key) => () =>
+    {
+        var bytes = PackedContent.LoadBytes(name);
+        if (bytes is null || bytes.Length == 0) return null;
+        Unmask(bytes, key);
+        return bytes;
+    };
+
+    /// <summary>Shows the opening status, waits for the bundle (and, when they are not read with it, its models) and instantiates the first model.</summary>
+    public IEnumerator LoadRoutine(BundleLoadRequest request)
     {
         status = new AnimatedStatusText(T.StatusOpening, T.StatusOpening2, 0.1f);
         yield return null;
 
-        var key = BuildUnmaskKey(manifest?.GetString(T.BundleKeyKey, "") ?? "", MaskText);
-        var data = (byte[])bytes.Clone();
-        Unmask(data, key);
-        var request = ContentBundle.LoadFromBytesAsync(data, modelName);
         while (!request.IsDone)
         {
             status.Tick();
             yield return null;
         }
         var bundle = request.Bundle;
+        if (request.NoBytes)
+        {
+            Fail(T.NoBundle + modelName);
+            yield break;
+        }
         if (bundle is null)
         {
             Fail(T.BundleNotOpened + modelName);
             yield break;
         }
         loadedBundles.Add(bundle);
-        status = new AnimatedStatusText(T.StatusLoading, T.StatusLoading2, 0.1f);
-        yield return null;
 
-        var models = bundle.LoadAllModelsAsync();
-        while (!models.IsDone)
+        // The pool thread read the models with the bundle, so the model goes up in this frame; only a
+        // bundle whose models are still unread shows the loading status and waits for them.
+        IReadOnlyList<ModelAsset> loaded;
+        if (bundle.AllModelsRead) loaded = bundle.LoadAllModels();
+        else
         {
-            status.Tick();
+            status = new AnimatedStatusText(T.StatusLoading, T.StatusLoading2, 0.1f);
             yield return null;
+            var models = bundle.LoadAllModelsAsync();
+            while (!models.IsDone)
+            {
+                status.Tick();
+                yield return null;
+            }
+            loaded = models.Models;
         }
+
+        // The GPU uploads go first, a few milliseconds a frame, so no frame of the load pays for all of them.
+        if (loaded.Count > 0) yield return loaded[0].UploadInSlices(UploadBudgetMs);
 
         try
         {
-            var asset = models.Models.Count > 0 ? models.Models[0] : null;
+            var asset = loaded.Count > 0 ? loaded[0] : null;
             if (asset is null) throw new InvalidDataException(T.NoModelInBundle + modelName);
             var made = InstantiateModel(loadedBundles.Count - 1, asset, manifest, true, "");
             made.state = 5;
             made.MakeCurrent();
             controller = made;
             SetMode(ShellMode.Scene);
-            GuiSystem.CreatePanel(-1f, -1f, GuiSystem.GuiWidth + 2f, GuiSystem.GuiHeight + 2f);
+            // The scene's handler owns the scene's widgets (unless a mode already set one).
+            GuiSystem.currentHandler ??= WeaponSceneController.GetInputRouter();
+            GuiSystem.CreatePanel(-1, -1f, -1f, GuiRenderer.GuiWidth + 2f, GuiRenderer.GuiHeight + 2f, LoadedPanelColour, 0, 0);
             modelShown = true;
         }
         catch (Exception ex)
@@ -377,7 +413,7 @@ public partial class ModelBundleLoader : AppShellBase
 
     // ---- modes, dialogs and GUI events ----
 
-    public override void OnModeEnter(ShellMode newMode, string text1, string text2)
+    public override void OnModeChanged(ShellMode newMode, string text1, string text2)
     {
         var previousPanel = GuiSystem.Panel;
         GuiSystem.Panel = bottomBar;
@@ -424,7 +460,7 @@ public partial class ModelBundleLoader : AppShellBase
     public void HandleDialogResult(int choice)
     {
         Trace.Mark(CheckpointDialogResult);
-        switch (mode)
+        switch (currentMode)
         {
             case ShellMode.LinkDialog:
                 PopMode();

@@ -67,13 +67,3 @@ public partial class WeaponSceneController
     /// <summary>Rebuilds the scene's menus and panels for the model (no menus yet).</summary>
     public void RebuildScene() { }
 }
-
-/// <summary>The settings model: here only the ground plane switch.</summary>
-public static class GameSettings
-{
-    public static int GroundPlaneShown { get; private set; } = 1;
-
-    public static void ApplyGroundPlane(object? settings, int show) => GroundPlaneShown = show;
-
-    public static void ResetForTests() => GroundPlaneShown = 1;
-}

@@ -244,7 +244,7 @@ public partial class WeaponSceneController
         keyValues = null;
         Array.Clear(sceneMaterials);
         backdropRenderer = null;
-        GameSettings.ApplyGroundPlane(null, 0);
+        Fieldstrip.Modes.GameSettings.Instance.ApplyGroundPlane(false);
         if (sceneClipAdded)
         {
             GetComponent<Animation>()?.RemoveClip(LoaderTexts.SceneClipName);

@@ -9,25 +9,25 @@ public sealed class WeaponSceneStarter : Component
     public const string OnScreenText = "Weapon on screen, ms after the load began: ";
 
     public WeaponSceneController? resetDone;
-    /// <summary>Milliseconds from the start of the load routine to the first frame drawn after the reset.</summary>
+    /// <summary>The frame that did the reset; it draws the reset model, as late updates run before the cameras (-1 before).</summary>
+    public int drawnFrame = -1;
+    /// <summary>Milliseconds from the start of the load routine to the end of the frame that drew the reset model (taken as the next frame begins).</summary>
     public double onScreenMs = -1;
-    private bool _drawnOnce;
+
+    protected override void OnUpdate()
+    {
+        if (drawnFrame < 0 || onScreenMs >= 0 || Time.FrameCount <= drawnFrame || ModelBundleLoader.LoaderInstance is not { } loader) return;
+        onScreenMs = System.Diagnostics.Stopwatch.GetElapsedTime(loader.loadStartedAt).TotalMilliseconds;
+        Trace.Info(OnScreenText + onScreenMs.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     protected override void OnLateUpdate()
     {
         var loader = ModelBundleLoader.LoaderInstance;
         // A controller whose start failed (reported with 654) is left as it is.
-        if (loader?.controller is not { IsStarted: true, startCompleted: true } c) return;
-        if (resetDone == c)
-        {
-            // This frame draws the reset model; the frame before it did the reset.
-            if (_drawnOnce) return;
-            _drawnOnce = true;
-            onScreenMs = System.Diagnostics.Stopwatch.GetElapsedTime(loader.loadStartedAt).TotalMilliseconds;
-            Trace.Info(OnScreenText + onScreenMs.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture));
-            return;
-        }
+        if (loader?.controller is not { IsStarted: true, startCompleted: true } c || resetDone == c) return;
         resetDone = c;
         c.ResetModel();
+        drawnFrame = Time.FrameCount;
     }
 }

@@ -182,11 +182,20 @@ public sealed class SettingValueTests : CoreFixture
     }
 
     [Fact]
-    public void The_console_owns_six_variables()
+    public void The_console_owns_its_variables_at_their_defaults()
     {
-        Assert.Equal(6, Console.Variables.Count);
-        Assert.Equal(CommandConsole.DefaultMaxLines, Console.MaxLines.GetInt());
-        Assert.False(Console.VerboseLines.GetBool());
+        var defaults = Console.Variables.ToDictionary(kv => kv.Key, kv => kv.Value.FormatValue());
+        Assert.Equal(new Dictionary<string, string>
+        {
+            [CommandConsole.GuideXName] = "0",
+            [CommandConsole.GuideYName] = "0",
+            [CommandConsole.EchoCommandsName] = "0",
+            [CommandConsole.MaxLinesName] = "40",
+            [CommandConsole.VerboseTraceName] = "0",
+            [CommandConsole.VerboseLinesName] = "0",
+            [CommandConsole.BufferLinesName] = "10000",
+            [CommandConsole.InputLimitName] = "4096",
+        }, defaults);
     }
 
     [Fact]

@@ -90,4 +90,46 @@ public sealed class PolledHttpRequestTests : IDisposable
             silent.Stop();
         }
     }
+
+    [Fact]
+    public void AStalledAnswerFailsAfterTheStallLimitAndAnAbortedOneAtOnce()
+    {
+        using var silent = new Fieldstrip.Tests.Content.MisbehavingListener(Fieldstrip.Tests.Content.MisbehavingListener.Mode.Silent);
+        var stalled = PolledHttpRequest.Get(silent.Url("/"), new HttpLimits(StallSeconds: 0.3f));
+        Assert.True(stalled.Wait(TimeSpan.FromSeconds(20)));
+        Assert.StartsWith(PolledHttpRequest.StalledLead, stalled.Error);
+        Assert.True(stalled.IsNetworkError);
+
+        var aborted = PolledHttpRequest.Get(silent.Url("/"));
+        Thread.Sleep(100);
+        aborted.Abort();
+        Assert.True(aborted.Wait(TimeSpan.FromSeconds(20)));
+        Assert.Equal(PolledHttpRequest.AbortedText, aborted.Error);
+        Assert.True(aborted.IsAborted);
+    }
+
+    [Theory]
+    [InlineData(1000, 999, false)]
+    [InlineData(1000, 1000, true)]
+    public void AnAnswerPastTheByteLimitFails(int size, int limit, bool ok)
+    {
+        using var server = new Fieldstrip.Tests.Content.MisbehavingListener(Fieldstrip.Tests.Content.MisbehavingListener.Mode.CutShort,
+            new() { ["/b.bin"] = new byte[size] }, ".bin");
+        var r = PolledHttpRequest.Get(server.Url("/b.bin"), new HttpLimits(MaxBytes: limit));
+        Assert.True(r.Wait(TimeSpan.FromSeconds(20)));
+        Assert.Equal(ok, r.Error is null);
+        Assert.Equal(ok ? size : 0, r.Bytes.Length);
+    }
+
+    [Fact]
+    public void ABodyCutShortIsANetworkErrorThatSaysHowMuchCame()
+    {
+        using var server = new Fieldstrip.Tests.Content.MisbehavingListener(Fieldstrip.Tests.Content.MisbehavingListener.Mode.CutShort,
+            new() { ["/b.bin"] = new byte[4000] });
+        var r = PolledHttpRequest.Get(server.Url("/b.bin"));
+        Assert.True(r.Wait(TimeSpan.FromSeconds(20)));
+        Assert.Equal(PolledHttpRequest.CutShortLead + "2000 of 4000 bytes came", r.Error);
+        Assert.True(r.IsNetworkError);
+        Assert.Empty(r.Bytes);
+    }
 }

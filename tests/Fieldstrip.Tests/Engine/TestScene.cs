@@ -2,7 +2,10 @@ using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Engine;
 
-/// <summary>A fresh headless scene per test with every static reset before and after, and the engine log captured.</summary>
+/// <summary>
+/// A fresh headless scene per test with every static reset before and after, and the engine log captured;
+/// frames wait for pending content work before they run.
+/// </summary>
 public sealed class TestScene : IDisposable
 {
     public TestScene(int width = 1280, int height = 720)
@@ -20,7 +23,12 @@ public sealed class TestScene : IDisposable
 
     public void Frames(int n, float delta = 1f / 60f)
     {
-        for (var i = 0; i < n; i++) Scene.RunFrame(delta);
+        for (var i = 0; i < n; i++)
+        {
+            // Loads read on pool threads: each frame starts with their work done, as on a quick machine.
+            ContentBundle.WaitForPendingWork();
+            Scene.RunFrame(delta);
+        }
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using CsCheck;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Tests.Engine;
@@ -24,6 +25,40 @@ public class TextureTests
         Assert.Equal(2, back!.Width);
         Assert.Equal(new Color32(255, 0, 0), back.GetPixel(0, 0));
         Assert.Equal(new Color32(0, 0, 255), back.GetPixel(0, 1));
+    }
+
+    [Fact]
+    public void AnyPixelsComeBackExactlyFromThePngWriterThroughAnotherDecoder()
+    {
+        // Widths around the vector size leave row tails of every length; alpha is kept.
+        Gen.Select(Gen.Int[1, 70], Gen.Int[1, 12], Gen.UInt).Sample((w, h, seed) =>
+        {
+            var t = new Texture2D(w, h);
+            var rng = new Random((int)seed);
+            for (var i = 0; i < t.Pixels.Length; i++)
+                t.Pixels[i] = rng.Next(4) == 0 ? t.Pixels[Math.Max(0, i - w)] : new Color32((byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256), (byte)rng.Next(256));
+            var png = t.EncodeToPng();
+            var decoded = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            if (decoded.Width != w || decoded.Height != h) return false;
+            // The decoder gives the top row first; the texture keeps the bottom row first.
+            for (var y = 0; y < h; y++)
+            for (var x = 0; x < w; x++)
+            {
+                var p = t.GetPixel(x, h - 1 - y);
+                var o = (y * w + x) * 4;
+                if (decoded.Data[o] != p.R || decoded.Data[o + 1] != p.G || decoded.Data[o + 2] != p.B || decoded.Data[o + 3] != p.A) return false;
+            }
+            return true;
+        }, iter: 200);
+    }
+
+    [Fact]
+    public void ThePngEndsWithTheEndChunkAndItsWellKnownChecksum()
+    {
+        var png = TwoRows().EncodeToPng();
+        Assert.Equal(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }, png[..8]);
+        // An empty IEND chunk: length 0, the type, and the CRC every PNG ends with.
+        Assert.Equal(new byte[] { 0, 0, 0, 0, 0x49, 0x45, 0x4E, 0x44, 0xAE, 0x42, 0x60, 0x82 }, png[^12..]);
     }
 
     [Fact]

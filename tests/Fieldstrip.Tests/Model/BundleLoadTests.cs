@@ -1,3 +1,4 @@
+using Fieldstrip.Content;
 using CsCheck;
 using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.ContentBuilder;
@@ -103,9 +104,9 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Null(WeaponSceneController.Instance);
         Assert.Contains(message, loader.failure);
         Assert.Contains(_f.Errors.Concat(_f.Reports.Select(r => r.Text)), e => e.Contains(message));
-        Assert.NotEqual(ShellMode.Scene, loader.mode);
+        Assert.NotEqual(ShellMode.Scene, loader.currentMode);
         // The shell reports a failed set-up with its code.
-        if (damage == "no model") Assert.Single(_f.Errors, e => e.StartsWith(ModelBundleLoader.InstantiateFailedCode + " ", StringComparison.Ordinal));
+        if (damage == "no model") Assert.Single(_f.Errors, e => e.StartsWith(AppShellBase.ErrorLead + ModelBundleLoader.InstantiateFailedCode + AppShellBase.ErrorSeparator, StringComparison.Ordinal));
         Assert.True(loader.loadRoutine is null or { IsDone: true });
     }
 
@@ -124,16 +125,24 @@ public sealed class BundleLoadTests : IDisposable
     }
 
     [Fact]
-    public void The_load_takes_several_frames_and_the_model_waits_at_the_load_height_until_the_reset()
+    public void The_bundle_is_handed_over_on_a_later_frame_and_the_model_waits_at_the_load_height_until_the_reset()
     {
         _f.WritePacked();
+        new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
         var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
-        var frames = 0;
+        _f.Scene.Frames(1);
+        // The first frame starts the read on a pool thread and shows the opening status; nothing is up yet.
+        Assert.NotNull(loader.loadRoutine);
+        Assert.Null(loader.controller);
+        var frames = 1;
         while (loader.controller is null && frames < 30) { _f.Scene.Frames(1); frames++; }
-        Assert.True(frames >= 3, "the routine opens, loads and instantiates on separate frames");
+        Assert.True(frames >= 2, "the bundle read on the pool thread is handed over on a later frame");
         Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
-        Assert.Equal(ShellMode.Scene, loader.mode);
-        Assert.NotNull(GuiSystem.OpenPanel);
+        Assert.Equal(ShellMode.Scene, loader.currentMode);
+        // A clear panel over the whole screen, so the model shows through it.
+        var panel = Assert.Single(GuiSystem.Instance!.widgets, w => w.kind == WidgetKind.Panel);
+        Assert.Equal(new Rect(-1, -1, GuiRenderer.GuiWidth + 2, GuiRenderer.GuiHeight + 2), panel.rect);
+        Assert.Equal(0f, panel.color.A);
         Assert.True(loader.routerStarted);
     }
 

@@ -14,11 +14,12 @@ using Fieldstrip.Tests.Core;
 namespace Fieldstrip.Tests.Model;
 
 /// <summary>
-/// A headless scene (every static reset) and a packed content folder holding the sample weapons as the builder writes them (built once per test run).
+/// A headless scene (every static reset) and a packed content folder holding the sample weapons and the app shell's
+/// atlas textures as the builder writes them (built once per test run).
 /// </summary>
 public sealed class LoaderFixture : IDisposable
 {
-    private static readonly Lazy<IReadOnlyList<PackedFile>> s_files = new(() => [.. PackedWeapons.Files()]);
+    private static readonly Lazy<IReadOnlyList<PackedFile>> s_files = new(() => [.. PackedWeapons.Files(), .. Fieldstrip.ContentBuilder.GuiArt.ShellAtlasArt.Files()]);
 
     public LoaderFixture()
     {

@@ -1,3 +1,4 @@
+using Fieldstrip.Content;
 using System.Numerics;
 using Fieldstrip.Demos;
 using Fieldstrip.Engine;
@@ -25,7 +26,7 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.NotNull(c);
         output.WriteLine($"bounds {c!.closeBounds} slope {c.GetModelSlope()} move {OrbitView.Main!.LastMove}");
         Assert.Equal("", loader.failure);
-        Assert.Equal(ShellMode.Scene, loader.mode);
+        Assert.Equal(ShellMode.Scene, loader.currentMode);
         Assert.True(c.startCompleted);
         Assert.Equal(1, (int)c.mode);
         Assert.Equal(5, c.state);
@@ -55,7 +56,7 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.NotNull(animation.GetState(LoaderTexts.SceneClipName));
         c.Release();
         Assert.Null(animation.GetState(LoaderTexts.SceneClipName));
-        Assert.Equal(0, GameSettings.GroundPlaneShown);
+        Assert.Equal(0, Fieldstrip.Modes.GameSettings.GroundPlaneShown);
         Assert.Null(c.config);
         Assert.Null(c.parts);
         Assert.False(CameraBackdrop.Active);
@@ -71,6 +72,6 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         var c = loader.controller!;
         Assert.False(c.startCompleted);
         Assert.Equal(0, c.resetCount);
-        Assert.Single(_f.Errors, e => e.StartsWith(WeaponSceneController.StartFailedCode + " ", StringComparison.Ordinal) && e.Contains("bad step script"));
+        Assert.Single(_f.Errors, e => e.StartsWith(AppShellBase.ErrorLead + WeaponSceneController.StartFailedCode + AppShellBase.ErrorSeparator, StringComparison.Ordinal) && e.Contains("bad step script"));
     }
 }

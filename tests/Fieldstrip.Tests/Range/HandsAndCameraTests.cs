@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fieldstrip.Engine;
 using Fieldstrip.Range;
+using Fieldstrip.Tests.Engine;
 using EngineAnimation = Fieldstrip.Engine.Animation;
 
 namespace Fieldstrip.Tests.Range;
@@ -83,13 +84,13 @@ public class HandsAndCameraTests
         Input.SetKey(Key.W, true);
         r.Frames(100, 0.02f);
         Assert.False(anim.IsPlaying);
-        Assert.DoesNotContain("step", audio.Played);
+        Assert.DoesNotContain("step", audio.Played());
         cam.grounded = true;
         r.Frames(1, 0.02f);
         Assert.True(anim.IsStatePlaying(CamAnimController.WalkClip));
         // The footstep timer ran on while the player was off the ground: the next step is a second after the last try.
         r.Frames(48, 0.02f);
-        Assert.Contains("step", audio.Played);
+        Assert.Contains("step", audio.Played());
         Input.SetKey(Key.W, false);
         r.Frames(1, 0.02f);
         Assert.False(anim.IsPlaying);
@@ -110,11 +111,11 @@ public class HandsAndCameraTests
         for (var i = 0; i < 100 && first == 0.0; i++)
         {
             r.Frames(1, 0.02f);
-            if (audio.Played.Count > 0) first = Time.Elapsed;
+            if (audio.Played().Count > 0) first = Time.Elapsed;
         }
         Assert.InRange(first, 1.0, 1.03);
         r.Frames(40, 0.02f);
-        Assert.Equal(2, audio.Played.Count);
+        Assert.Equal(2, audio.Played().Count);
     }
 
     [Fact]

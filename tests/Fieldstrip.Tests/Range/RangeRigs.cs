@@ -1,22 +1,14 @@
 using System.Numerics;
 using Fieldstrip.Engine;
 using Fieldstrip.Range;
+using Fieldstrip.Tests.Engine;
 
 namespace Fieldstrip.Tests.Range;
 
-/// <summary>Records the clips started, by name, in order.</summary>
-public sealed class RecordingAudio : IAudioBackend
+/// <summary>What the recording sound device started, by clip name, in order.</summary>
+public static class RecordingAudioNames
 {
-    private int _next;
-    public readonly List<string> Played = [];
-    public bool Available => true;
-    public int Play(AudioClip clip, float volume, float pitch, bool loop) { Played.Add(clip.Name); return ++_next; }
-    public void Stop(int voice) { }
-    public bool IsPlaying(int voice) => false;
-    public void SetVolume(int voice, float volume) { }
-    public void Update() { }
-    public void Release(AudioClip clip) { }
-    public void Dispose() { }
+    public static List<string> Played(this RecordingAudio audio) => [.. audio.Starts.Select(s => s.Clip)];
 }
 
 /// <summary>The range's player with one of its weapons, standing at the firing line of a headless scene, with sounds recorded.</summary>

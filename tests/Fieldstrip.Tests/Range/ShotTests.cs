@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fieldstrip.Engine;
 using Fieldstrip.Range;
+using Fieldstrip.Tests.Engine;
 
 namespace Fieldstrip.Tests.Range;
 
@@ -199,7 +200,7 @@ public class ShotTests
         var hit = o.AddComponent<RigBodyHit>(h => { h.dinamic = source; h.targetHit = clip; });
         LevelManager.hitPoint = 4;
         hit.ApplyHit(damage);
-        Assert.Equal(sounds, audio.Played.Contains("knock"));
+        Assert.Equal(sounds, audio.Played().Contains("knock"));
         Assert.Equal(sounds ? 0 : 4, LevelManager.hitPoint);
     }
 

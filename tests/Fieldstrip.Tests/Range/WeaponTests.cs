@@ -1,5 +1,6 @@
 using Fieldstrip.Engine;
 using Fieldstrip.Range;
+using Fieldstrip.Tests.Engine;
 
 namespace Fieldstrip.Tests.Range;
 
@@ -21,13 +22,13 @@ public class WeaponTests
     {
         using var rig = new PlayerRig(kind, cartridgesLeft: 20);
         rig.Weapon.caseCounter = 0;
-        rig.Sounds.Played.Clear();
+        rig.Sounds.Starts.Clear();
         rig.Press(Key.Space, 3);
         Assert.Equal(20, LevelManager.caseLeft);
         Assert.Equal(0, rig.Weapon.caseCounter);
         Assert.Equal(0, ShootingEmiter.actionCounter);
-        Assert.Contains(dry, rig.Sounds.Played);
-        Assert.DoesNotContain(rig.Kit.FireSound!.Name, rig.Sounds.Played);
+        Assert.Contains(dry, rig.Sounds.Played());
+        Assert.DoesNotContain(rig.Kit.FireSound!.Name, rig.Sounds.Played());
     }
 
     [Fact]

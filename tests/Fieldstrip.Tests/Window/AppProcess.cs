@@ -26,6 +26,10 @@ internal static class AppProcess
         return dll;
     }
 
+    /// <summary>
+    /// Runs the app with the arguments. Its frames run uncapped, each stepping the fixed 1/60 s
+    /// (--uncapped): what a capped run shows, without waiting for the frame rate.
+    /// </summary>
     public static Result Run(string? display, TimeSpan timeout, params string[] args)
     {
         using var app = Start(display, args);
@@ -39,6 +43,7 @@ internal static class AppProcess
         var start = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(AppDll());
+        start.ArgumentList.Add("--uncapped");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
         return new Running(start);

@@ -165,6 +165,7 @@ public static class GuiArtContent
         foreach (var (name, canvas) in Textures(1f)) yield return new PackedFile(ResourceFolder + "/" + name + ".png", canvas.ToPng());
         foreach (var (name, canvas) in Textures(2f)) yield return new PackedFile(ResourceFolder + "/" + HiResPrefix + name + ".png", canvas.ToPng());
         yield return new PackedFile(ResourceFolder + "/" + AtlasName + ".txt", Encoding.UTF8.GetBytes(AtlasDescription()));
+        foreach (var f in ShellAtlasArt.Files()) yield return f;
     }
 
     /// <summary>Writes every GUI art file under <paramref name="outDir"/> and returns the paths written.</summary>

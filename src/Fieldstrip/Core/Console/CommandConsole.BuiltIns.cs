@@ -78,7 +78,7 @@ public partial class CommandConsole
         new(Cmd.ShowObject, "showobject", false, static (_, a) => CommandShowObject(a), "showobject [0 or 1]: shows or hides the marker object"),
         new(Cmd.UiBit, "uibit", false, static (_, a) => CommandUiBit(a), "uibit bit [0 or 1]: shows or sets a bit of the GUI switch word"),
         new(Cmd.Background, "background", false, static (_, a) => CommandBackground(a), "background [0 or 1]: keeps running in the background"),
-        new(Cmd.FileTest, "filetest", false, static (_, _) => CommandFileTest(), "writes and reads back a file in every folder"),
+        new(Cmd.FileTest, "filetest", false, static (_, _) => CommandFileTest(), "writes and reads back a file in each of the app's own folders"),
         new(Cmd.TouchPad, "touchpad", false, static (_, a) => CommandTouchPad(a), "touchpad [four numbers]: shows or sets the touch pad"),
     ];
 
@@ -444,12 +444,14 @@ public partial class CommandConsole
 
     // ---- file and cache checks ----
 
-    private static IEnumerable<(string Folder, string File)> FileTestPaths()
+    /// <summary>One probe file in each folder the app writes to (configuration, data, cache, state);
+    /// never in the install folder, which the app only reads.</summary>
+    internal static IEnumerable<(string Folder, string File)> FileTestPaths()
     {
+        yield return (AppFolders.Config, "filetest-config.txt");
         yield return (AppFolders.Data, "filetest-data.txt");
-        yield return (Path.Combine(AppContext.BaseDirectory, "content"), "filetest-packed.txt");
-        yield return (AppFolders.Persistent, "filetest-persistent.txt");
         yield return (AppFolders.Cache, "filetest-cache.txt");
+        yield return (AppFolders.State, "filetest-state.txt");
     }
 
     /// <summary>Deletes, writes, closes and reads back a one-line file; false (logged) on any failure.</summary>

@@ -65,30 +65,18 @@ public partial class CommandConsole
                 _lastBlinkTime = now;
             }
 
-            // 3. The input bar, the completion under it, the status at its right end.
-            if (_completion.Length > 0)
-            {
-                if (!ReferenceEquals(_completionSource, _completion) || !ReferenceEquals(_completionGroup, _currentGroup))
-                {
-                    _completionSource = _completion;
-                    _completionGroup = _currentGroup;
-                    _completionText = _currentGroup + PromptText + _completion;
-                }
-                GuiSystem.DrawTextAt(x, y + h + 1, _completionText, CompletionColour, 0);
-            }
-            if (!ReferenceEquals(_barInput, _inputLine) || !ReferenceEquals(_barGroup, _currentGroup) || _barCursor != _cursorVisible)
-            {
-                _barInput = _inputLine;
-                _barGroup = _currentGroup;
-                _barCursor = _cursorVisible;
-                _barText = _currentGroup + PromptText + _inputLine + (_cursorVisible ? CursorText : "");
-            }
-            GuiSystem.DrawTextAt(x, y + h + 1, _barText, InputColour, 0);
+            // 3. The status at the input bar's right end, the input line in the rest.
+            float statusWidth = 0f;
             if (_statusText.Length > 0)
             {
                 _statusBlock ??= GuiSystem.LayoutText(_statusText, 0, 0, 0);
-                if (_statusBlock is { } sb) GuiSystem.DrawTextLayoutAt(x + w - sb.width, y + h + 1, sb, StatusColour, 0);
+                if (_statusBlock is { } sb)
+                {
+                    GuiSystem.DrawTextLayoutAt(x + w - sb.width, y + h + 1, sb, StatusColour, 0);
+                    statusWidth = sb.width + StatusGap;
+                }
             }
+            DrawInputBar(x, y + h + 1, w - statusWidth);
 
             // 4. The lines, newest at the bottom.
             int n = VisibleLineCount;
@@ -118,8 +106,8 @@ public partial class CommandConsole
                 GuiSystem.FillRect(bx, y + (h - hb) / 2 + thumbOffset, 6, thumb, bar, true);
                 GuiSystem.DrawTriangle(bx, y + 10, bx + 3, y + 2, bx + 6, y + 10, bar);
                 GuiSystem.DrawTriangle(bx, y + h - 10, bx + 6, y + h - 10, bx + 3, y + h - 2, bar);
-                for (int i = 0; i < _searchHits.Count; i++)
-                    GuiSystem.FillRect(bx, y + _searchHits[i] * hb + 13, 6, 2, MarkYellow, true);
+                for (int i = _searchHitFirst; i < _searchHitLines.Count; i++)
+                    GuiSystem.FillRect(bx, y + HitFraction(_searchHitLines[i]) * hb + 13, 6, 2, MarkYellow, true);
             }
 
             // 6. Guide lines.
@@ -137,6 +125,50 @@ public partial class CommandConsole
         {
             EngineLog.Error(DrawConsoleFailed + ex.Message);
         }
+    }
+
+    /// <summary>
+    /// The input bar's text: the group and prompt, then as much of the line as fits before the cursor at
+    /// its end (a long line shows its end, where typing goes on), then the cursor. While the line fits
+    /// whole, its completion lies under it, cut where the bar ends. Only the characters shown are measured
+    /// and drawn, and nothing is composed or allocated.
+    /// </summary>
+    private void DrawInputBar(float x, float y, float width)
+    {
+        var font = GuiSystem.GetFont(0);
+        if (font is null) return;
+        if (!ReferenceEquals(_barGroup, _currentGroup))
+        {
+            _barGroup = _currentGroup;
+            _barPrefix = _currentGroup + PromptText;
+        }
+        float prefixWidth = font.MeasureText(_barPrefix).X, cursorWidth = font.MeasureText(CursorText).X;
+        var line = _input.Span;
+        float room = width - prefixWidth - cursorWidth;
+        int start = room > 0f ? font.FitTailStart(line, room) : line.Length;
+        _barLineStart = start;
+
+        var completion = start == 0 ? Completion : "";
+        if (completion.Length > 0)
+        {
+            if (!ReferenceEquals(_completionSource, completion) || !ReferenceEquals(_completionGroup, _currentGroup))
+            {
+                _completionSource = completion;
+                _completionGroup = _currentGroup;
+                _completionText = _currentGroup + PromptText + completion;
+            }
+            var ghost = _completionText.AsSpan();
+            font.DrawSpan(ghost[..font.FitHeadLength(ghost, width)], x, y, CompletionColour);
+        }
+
+        font.DrawSpan(_barPrefix, x, y, InputColour);
+        float pen = x + prefixWidth;
+        if (start < line.Length)
+        {
+            var end = font.DrawSpan(line[start..], pen, y, InputColour);
+            if (end.X > pen) pen = end.X;
+        }
+        if (_cursorVisible) font.DrawSpan(CursorText, pen, y, InputColour);
     }
 
     /// <summary>The five buttons' rectangles for the GUI size, by slot.</summary>

@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using System.Runtime.CompilerServices;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
@@ -64,8 +67,7 @@ public partial class CommandConsole
         {
             if (GuiSystem.IsKeyboardDone())
             {
-                _inputLine = GuiSystem.GetKeyboardText();
-                UpdateCompletion();
+                InputLine = GuiSystem.GetKeyboardText();
                 s_keyboardOpenedByConsole = false;
                 submit = true;
             }
@@ -91,8 +93,9 @@ public partial class CommandConsole
             {
                 _lastDeleteTime = now;
                 _deleteRepeat++;
-                if (_deleteRepeat > DeletesBeforeClear) InputLine = "";
-                else if (_inputLine.Length > 0) InputLine = _inputLine[..^1];
+                if (_deleteRepeat > DeletesBeforeClear) _input.Clear();
+                else _input.RemoveLast();
+                if (_input.Length < InputLimit) _inputCutReported = false;
             }
         }
 
@@ -105,25 +108,16 @@ public partial class CommandConsole
 
         // 6. Completion by Tab or a press on the input bar.
         bool barPress = pressed && pointer.Y >= ConsoleHeight - 20 && pointer.Y <= ConsoleHeight + 38;
-        if ((Input.GetKeyDown(Key.Tab) || barPress) && _completion.Length > 0)
+        if ((Input.GetKeyDown(Key.Tab) || barPress) && Completion.Length > 0)
         {
-            var line = _completion;
+            var line = Completion;
             if (!line.EndsWith(':')) line += CommandTexts.Blank;
             InputLine = line;
             GuiSystem.SetKeyboardText(line);
         }
 
         // 7. Typed characters.
-        if (!Input.GetKeyDown(Key.BackQuote))
-        {
-            var typed = Input.TypedText;
-            for (int i = 0; i < typed.Length; i++)
-            {
-                char ch = typed[i];
-                if (char.IsControl(ch) || ch > 127) continue;
-                InputLine = _inputLine + ch;
-            }
-        }
+        if (!Input.GetKeyDown(Key.BackQuote)) TypeCharacters(Input.TypedText);
 
         // 8. Up and Down walk the history, Page Up and Page Down page the lines.
         if (Input.GetKeyDown(Key.Up)) HistoryPrevious();
@@ -131,9 +125,9 @@ public partial class CommandConsole
         if (Input.GetKeyDown(Key.PageUp)) PageBack();
         if (Input.GetKeyDown(Key.PageDown)) PageForward();
 
-        // 9. The wheel: at least one line a step.
+        // 9. The wheel: at least one line a step; a step that is not a finite number is left out.
         float axis = GuiSystem.GetInputAxis(true);
-        if (axis != 0f) ScrollBy(MathF.Sign(axis) * WheelSteps(axis));
+        if (axis != 0f && float.IsFinite(axis)) ScrollBy(MathF.Sign(axis) * WheelSteps(axis));
 
         // 10. The scroll strip at the right edge pages.
         if (pressed && _lines.Count > VisibleLineCount && pointer.X >= GuiRenderer.GuiWidth - 12)
@@ -144,14 +138,58 @@ public partial class CommandConsole
         }
 
         // 11. A submitted line runs and goes into the history.
-        if (submit && _inputLine.Length > 0)
+        if (submit && _input.Length > 0)
         {
-            var line = _inputLine;
+            var line = InputLine;
             _historyIndex = -1;
             if (!_searchActive) SetScroll(0);
             InputLine = "";
             ExecuteInputLine(line);
         }
+    }
+
+    /// <summary>
+    /// Appends typed characters to the input line: every character the console's font can draw, a
+    /// surrogate pair as one; control characters, halves of a pair and characters the font has no glyph
+    /// for are left out (with no font loaded, only control characters and halves are). Past the line's
+    /// limit (con_max_input) the rest is left out and the console says so once, until the line is shorter again.
+    /// </summary>
+    public void TypeCharacters(ReadOnlySpan<char> typed)
+    {
+        if (typed.IsEmpty) return;
+        var font = GuiSystem.GetFont(0);
+        bool checkGlyphs = font is { IsLoaded: true };
+        int limit = InputLimit;
+        bool cut = false;
+        for (int i = 0; i < typed.Length;)
+        {
+            var status = Rune.DecodeFromUtf16(typed[i..], out var rune, out int n);
+            var piece = typed.Slice(i, n);
+            i += n;
+            if (status != OperationStatus.Done || Rune.IsControl(rune)) continue;
+            if (checkGlyphs && font!.FindGlyph((uint)rune.Value) is null) continue;
+            if (!_input.Append(piece, limit))
+            {
+                cut = true;
+                break;
+            }
+        }
+        if (cut) ReportInputCut(limit);
+    }
+
+    /// <summary>The input line becomes the text, cut to its limit (the console says so when it is).</summary>
+    private void SetInputLine(string? text)
+    {
+        int limit = InputLimit;
+        if (!_input.Set(text, limit)) ReportInputCut(limit);
+        else if (_input.Length < limit) _inputCutReported = false;
+    }
+
+    private void ReportInputCut(int limit)
+    {
+        if (_inputCutReported) return;
+        _inputCutReported = true;
+        LogText(InputCutLead + limit.ToString(CultureInfo.InvariantCulture) + InputCutMid + InputLimitName + InputCutTail);
     }
 
     /// <summary>Lines a wheel movement scrolls: |axis x 10| rounded half to even, at least one.</summary>
@@ -179,7 +217,7 @@ public partial class CommandConsole
             case SlotHistoryForward: HistoryNext(); break;
             case SlotKeyboard:
                 if (s_keyboardOpenedByConsole) GuiSystem.CloseKeyboard();
-                else GuiSystem.OpenKeyboard(null, _inputLine);
+                else GuiSystem.OpenKeyboard(null, InputLine);
                 s_keyboardOpenedByConsole = !s_keyboardOpenedByConsole;
                 break;
             case SlotClose:

@@ -20,6 +20,8 @@ public partial class CommandConsole
     /// <summary>Button slots from the top of the right edge down.</summary>
     public static readonly int[] ButtonOrder = [SlotClose, SlotKeyboard, SlotHistoryBack, SlotHistoryForward, SlotClear];
     public const double CursorBlinkSeconds = 0.35;
+    /// <summary>Space kept between the input line and the status at the bar's right end.</summary>
+    public const float StatusGap = 8f;
     public const double DeleteRepeatSeconds = 0.1;
     public const int DeletesBeforeClear = 10;
     public const float ScrollDecay = 0.95f;
@@ -61,10 +63,14 @@ public partial class CommandConsole
     private readonly Rect[] _buttonRects = new Rect[ButtonCount];
     private string _searchText = "";
     private bool _searchActive;
-    private readonly List<float> _searchHits = [];
+    // The search hits by line number, ascending; those before _searchHitFirst are lines already dropped.
+    private readonly List<long> _searchHitLines = [];
+    private int _searchHitFirst;
+    private readonly List<float> _searchHitFractions = [];
     private int _deleteRepeat;
     private double _lastDeleteTime;
     private bool _toggleKeyDisabled;
+    private bool _inputCutReported;
     private readonly PerformanceMonitor _performance = new();
     private static bool s_keyboardOpenedByConsole;
 
@@ -73,9 +79,10 @@ public partial class CommandConsole
     private readonly List<string> _expiredWatches = [];
     private readonly List<int> _visibleLines = [];
 
-    // The input bar's texts, composed again only when a part changes.
-    private string _barText = "", _barInput = "\u0001", _barGroup = "", _completionText = "", _completionSource = "\u0001", _completionGroup = "";
-    private bool _barCursor;
+    // The input bar's prompt with the group, and the completion with them, composed again only when a part changes.
+    private string _barPrefix = PromptText, _barGroup = "", _completionText = "", _completionSource = "\u0001", _completionGroup = "";
+    // Where the part of the input line the bar shows began when it was last drawn.
+    private int _barLineStart;
 
     public float ScrollOffset => _scrollOffset;
     public float ScrollVelocity => _scrollVelocity;
@@ -83,8 +90,35 @@ public partial class CommandConsole
     public IReadOnlyList<Rect> ButtonRects => _buttonRects;
     public string SearchText => _searchText;
     public bool SearchActive => _searchActive;
-    public IReadOnlyList<float> SearchHits => _searchHits;
+    /// <summary>Where each kept search hit lies in the lines, from 0 (the oldest) towards 1, as the scroll bar marks it.</summary>
+    public IReadOnlyList<float> SearchHits
+    {
+        get
+        {
+            _searchHitFractions.Clear();
+            for (int i = _searchHitFirst; i < _searchHitLines.Count; i++) _searchHitFractions.Add(HitFraction(_searchHitLines[i]));
+            return _searchHitFractions;
+        }
+    }
+
+    /// <summary>A kept line's place in the lines, 0 for the oldest.</summary>
+    private float HitFraction(long lineNumber) => (float)(lineNumber - _lines.FirstNumber) / _lines.Count;
+
+    partial void OnLinesGone()
+    {
+        long first = _lines.FirstNumber, next = _lines.NextNumber;
+        while (_searchHitFirst < _searchHitLines.Count && _searchHitLines[_searchHitFirst] < first) _searchHitFirst++;
+        while (_searchHitLines.Count > _searchHitFirst && _searchHitLines[^1] >= next) _searchHitLines.RemoveAt(_searchHitLines.Count - 1);
+        if (_searchHitFirst == _searchHitLines.Count || (_searchHitFirst > 64 && _searchHitFirst * 2 > _searchHitLines.Count))
+        {
+            _searchHitLines.RemoveRange(0, _searchHitFirst);
+            _searchHitFirst = 0;
+        }
+        if (_scrollOffset > 0f) SetScroll(_scrollOffset);
+    }
     public string StatusText => _statusText;
+    /// <summary>Where the part of the input line the bar shows began when it was last drawn (0: the whole line).</summary>
+    public int InputBarLineStart => _barLineStart;
     public bool CursorVisible => _cursorVisible;
     public bool ToggleKeyDisabled => _toggleKeyDisabled;
     public PerformanceMonitor Performance => _performance;
@@ -95,6 +129,14 @@ public partial class CommandConsole
         _overlayLines.Clear();
         Array.Clear(_buttonRects);
         _pressedButton = -1;
+    }
+
+    /// <summary>A closed window keeps no on-screen keyboard of its own open.</summary>
+    partial void OnClosed()
+    {
+        if (!s_keyboardOpenedByConsole) return;
+        s_keyboardOpenedByConsole = false;
+        GuiSystem.CloseKeyboard();
     }
 
     /// <summary>The console exists and its third command-line switch is set.</summary>
@@ -184,7 +226,7 @@ public partial class CommandConsole
     private void TakeHistoryEntry()
     {
         InputLine = _history[_historyIndex];
-        GuiSystem.SetKeyboardText(_inputLine);
+        GuiSystem.SetKeyboardText(InputLine);
     }
 
     // ---- search and status ----
@@ -193,14 +235,15 @@ public partial class CommandConsole
     public void Find(string? text, bool flag)
     {
         _searchText = (text ?? "").ToLowerInvariant();
-        _searchHits.Clear();
+        _searchHitLines.Clear();
+        _searchHitFirst = 0;
         _searchActive = false;
         if (_searchText.Length == 0) return;
         int count = _lines.Count;
         for (int i = 0; i < count; i++)
         {
             if (_lines[i].Text.IndexOf(_searchText, StringComparison.OrdinalIgnoreCase) < 0) continue;
-            _searchHits.Add((float)i / count);
+            _searchHitLines.Add(_lines.FirstNumber + i);
             if (!_searchActive)
             {
                 SetScroll(count - i - VisibleLineCount / 2);

@@ -56,7 +56,6 @@ public partial class CommandConsole
     public const string LeftOutSuffix = " more lines left out";
     public const string WatchPrefix = "watch: ";
     public const string LogFileName = "console.log";
-    public const string LogFileText = "Console log file: ";
     public const string LogFileDeleteFailed = "Could not delete the old console log: ";
     public const string SwitchVerboseText = "-verbose";
     public const string SwitchQuietText = "-quiet";
@@ -78,11 +77,12 @@ public partial class CommandConsole
 
     // ---- read access ----
 
-    /// <summary>Every logged line, oldest first.</summary>
-    public IReadOnlyList<ConsoleLine> Lines => _lines;
+    /// <summary>Every kept line, oldest first (at most con_buffer_lines).</summary>
+    public ConsoleLineBuffer Lines => _lines;
     public IReadOnlyList<ConsoleOverlayLine> OverlayLines => _overlayLines;
     public IReadOnlyDictionary<string, ConsoleNamedValue> Watches => _watches;
     public bool IsOpen => _open;
+    /// <summary>Where an old console log of an earlier version would lie (deleted at start; none is written).</summary>
     public string LogFilePath => _logFilePath;
 
     /// <summary>Opens the console window: the overlay lines go, the buttons are laid out again.</summary>
@@ -94,7 +94,15 @@ public partial class CommandConsole
 
     /// <summary>The display's part of opening (CommandConsole.Display.cs).</summary>
     partial void OnOpened();
-    public void Close() => _open = false;
+    /// <summary>Closes the console window (the GUI system's Escape, its close button, the toggle key).</summary>
+    public void Close()
+    {
+        _open = false;
+        OnClosed();
+    }
+
+    /// <summary>The display's part of closing (CommandConsole.Display.cs).</summary>
+    partial void OnClosed();
 
     // ---- static entry points ----
 
@@ -168,11 +176,19 @@ public partial class CommandConsole
 
     public static void RemoveLastLineIfStartsWith(string prefix)
     {
-        var lines = Instance?._lines;
-        if (lines is { Count: > 0 } && lines[^1].Text.StartsWith(prefix, StringComparison.Ordinal)) lines.RemoveAt(lines.Count - 1);
+        var c = Instance;
+        if (c is null || c._lines.Count == 0 || !c._lines[^1].Text.StartsWith(prefix, StringComparison.Ordinal)) return;
+        c._lines.RemoveLast();
+        c.OnLinesGone();
     }
 
-    public static void ClearLines() => Instance?._lines.Clear();
+    public static void ClearLines()
+    {
+        var c = Instance;
+        if (c is null) return;
+        c._lines.Clear();
+        c.OnLinesGone();
+    }
 
     public static void ClearAll()
     {
@@ -229,8 +245,18 @@ public partial class CommandConsole
         finally { _writing = false; }
     }
 
-    /// <summary>Appends one line. The GUI lays it out when it first draws it.</summary>
-    public void AddLine(string text, uint color) => _lines.Add(new ConsoleLine(text, color));
+    /// <summary>Appends one line, dropping the oldest past the line limit (con_buffer_lines). The GUI
+    /// lays a line out when it first draws it.</summary>
+    public void AddLine(string text, uint color)
+    {
+        int limit = BufferLineLimit;
+        if (limit != _lines.Limit && _lines.SetLimit(limit) > 0) OnLinesGone();
+        if (_lines.Add(new ConsoleLine(text, color))) OnLinesGone();
+    }
+
+    /// <summary>The display's part when lines went (the oldest dropped, the newest removed, all cleared):
+    /// search hits on them are forgotten and the scroll offset kept within the lines there are.</summary>
+    partial void OnLinesGone();
 
     /// <summary>Sets a named status line; a new key also logs once.</summary>
     public void SetWatch(string key, string? text)
@@ -295,11 +321,10 @@ public partial class CommandConsole
         return string.IsNullOrEmpty(folder) ? "" : Path.Combine(folder, LogFileName);
     }
 
-    /// <summary>No log file is written; an old one of the stored name is deleted at start.</summary>
+    /// <summary>No log file is written (so no line names one); an old one of the stored name is deleted at start.</summary>
     private void DeleteLogFile()
     {
         if (_logFilePath.Length == 0) return;
-        WriteLog(LogFileText + _logFilePath, 0, 0);
         try { File.Delete(_logFilePath); }
         catch (Exception ex) { WriteLog(LogFileDeleteFailed + ex.Message, 0, 0); }
     }

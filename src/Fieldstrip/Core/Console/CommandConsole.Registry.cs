@@ -79,22 +79,34 @@ public partial class CommandConsole
     private uint _lastAutoId = 0xffff;
     private readonly List<ConsoleCommandEntry> _commands = [];
     private readonly List<string> _groups = [];
-    private string _inputLine = "";
+    /// <summary>The longest input line completion is offered for: no command or setting name comes near it,
+    /// so a longer line is never looked up (and typing into it costs the same however long it grows).</summary>
+    public const int CompletionMaxInput = 256;
+
+    private readonly ConsoleInputLine _input = new();
     private string _completion = "";
+    private int _completedVersion = -1;
+    private string _completedGroup = "";
 
     public IReadOnlyList<ConsoleCommandEntry> Commands => _commands;
     public IReadOnlyList<string> Groups => _groups;
-    public string Completion => _completion;
 
-    /// <summary>The input line; every change updates the completion.</summary>
+    /// <summary>The completion of the input line, worked out when asked for after the line or the current
+    /// group changed (the input bar asks once a frame; Tab asks), not on every typed character.</summary>
+    public string Completion
+    {
+        get
+        {
+            if (_completedVersion != _input.Version || !ReferenceEquals(_completedGroup, _currentGroup)) UpdateCompletion();
+            return _completion;
+        }
+    }
+
+    /// <summary>The input line (at most con_max_input characters: a longer text is cut, and the console says so).</summary>
     public string InputLine
     {
-        get => _inputLine;
-        set
-        {
-            _inputLine = value ?? "";
-            UpdateCompletion();
-        }
+        get => _input.ToString();
+        set => SetInputLine(value);
     }
 
     // ---- registration ----
@@ -159,11 +171,14 @@ public partial class CommandConsole
 
     // ---- completion ----
 
+    /// <summary>Works the completion out now.</summary>
     public void UpdateCompletion()
     {
+        _completedVersion = _input.Version;
+        _completedGroup = _currentGroup;
         _completion = "";
-        var input = _inputLine;
-        if (input.Length == 0) return;
+        if (_input.Length == 0 || _input.Length > CompletionMaxInput) return;
+        var input = _input.ToString();
         if (!input.EndsWith(':'))
         {
             var hasColon = input.Contains(':');

@@ -1,7 +1,7 @@
 namespace Fieldstrip.Core.Console;
 
 // Console variables: every component registers its settings here, so the console can list and change
-// them. The console's own six variables steer the log and the console display.
+// them. The console's own variables steer the log and the console display.
 public partial class CommandConsole
 {
     public const string GuideXName = "con_guide_x";
@@ -10,8 +10,17 @@ public partial class CommandConsole
     public const string MaxLinesName = "con_max_lines";
     public const string VerboseTraceName = "trace_verbose";
     public const string VerboseLinesName = "log_verbose";
+    public const string BufferLinesName = "con_buffer_lines";
+    public const string InputLimitName = "con_max_input";
     public const string GuideDefault = "0";
     public const int DefaultMaxLines = 40;
+    /// <summary>Lines the console keeps by default, and the bounds a stored or typed value is held to.</summary>
+    public const int DefaultBufferLines = 10_000, MinBufferLines = 100, MaxBufferLines = 1_000_000;
+    /// <summary>Characters the input line takes by default, and the bounds a stored or typed value is held to.</summary>
+    public const int DefaultInputLimit = 4096, MinInputLimit = 256, MaxInputLimit = 65_536;
+    public const string InputCutLead = "Input line cut at ";
+    public const string InputCutMid = " characters (";
+    public const string InputCutTail = ")";
     public const string KindClashLead = "Variable ";
     public const string KindClashIs = " is a ";
     public const string KindClashAsked = ", not a ";
@@ -37,6 +46,17 @@ public partial class CommandConsole
     public SettingValue VerboseTrace => _verboseTrace;
     /// <summary>Verbose log lines are written.</summary>
     public SettingValue VerboseLines => _verboseLines;
+    /// <summary>Most lines the console keeps; past it the oldest go first.</summary>
+    public SettingValue BufferLines => _bufferLines;
+
+    /// <summary>Most characters of the input line; typed or pasted text past it is left out.</summary>
+    public SettingValue InputLimitVariable => _inputLimit;
+
+    /// <summary>The input line's limit in force: the variable held to its bounds (the default until it exists).</summary>
+    public int InputLimit => _inputLimit is null ? DefaultInputLimit : Math.Clamp(_inputLimit.GetInt(), MinInputLimit, MaxInputLimit);
+
+    /// <summary>The line limit in force: the variable held to its bounds (the default until it exists).</summary>
+    public int BufferLineLimit => _bufferLines is null ? DefaultBufferLines : Math.Clamp(_bufferLines.GetInt(), MinBufferLines, MaxBufferLines);
 
     private void CreateConsoleVariables()
     {
@@ -46,6 +66,8 @@ public partial class CommandConsole
         _maxLines = RegisterVariable(MaxLinesName, SettingKind.Int, DefaultMaxLines.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _verboseTrace = RegisterVariable(VerboseTraceName, SettingKind.Int, SettingValue.OffText);
         _verboseLines = RegisterVariable(VerboseLinesName, SettingKind.Int, SettingValue.OffText);
+        _bufferLines = RegisterVariable(BufferLinesName, SettingKind.Int, DefaultBufferLines.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _inputLimit = RegisterVariable(InputLimitName, SettingKind.Int, DefaultInputLimit.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void CheckHostPage()

@@ -37,7 +37,7 @@ public partial class CommandConsole : ModeHandlerBase
     // ---- the log's fields ----
     private readonly List<ConsoleOverlayLine> _overlayLines = new();
     private readonly Dictionary<string, ConsoleNamedValue> _watches = new(StringComparer.Ordinal);
-    private readonly List<ConsoleLine> _lines = new(256);
+    private readonly ConsoleLineBuffer _lines = new(DefaultBufferLines);
     private readonly Dictionary<string, SettingValue> _variables = new(StringComparer.Ordinal);
     private bool _open;
     private bool _writing;
@@ -48,7 +48,7 @@ public partial class CommandConsole : ModeHandlerBase
     private EngineLog.Listener? _engineHook;
 
     private SettingValue _guideX = null!, _guideY = null!, _echoCommands = null!, _maxLines = null!,
-        _verboseTrace = null!, _verboseLines = null!;
+        _verboseTrace = null!, _verboseLines = null!, _bufferLines = null!, _inputLimit = null!;
 
     /// <summary>Command-line switches: 1 verbose trace, 2 quiet, 3 ignore stored settings.</summary>
     private static bool s_switchVerbose, s_switchQuiet, s_switchIgnoreStored;

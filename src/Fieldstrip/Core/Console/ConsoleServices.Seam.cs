@@ -127,7 +127,7 @@ public sealed class NullConsoleSceneServices : IConsoleSceneServices
     public void ComputeDeviceScore() => ConsoleServices.NotAvailable("devicescore");
 }
 
-/// <summary>No content cache yet: nothing to clear; the cache folder alone, measured; not compressed.</summary>
+/// <summary>No content cache yet: nothing to clear; the cache folder alone, measured without following links; not compressed.</summary>
 public sealed class NullContentCacheServices : IContentCacheServices
 {
     public static readonly NullContentCacheServices Instance = new();
@@ -148,7 +148,7 @@ public sealed class NullContentCacheServices : IContentCacheServices
         try
         {
             free = new DriveInfo(Path.GetPathRoot(Path.GetFullPath(folder)) ?? "/").AvailableFreeSpace;
-            foreach (var f in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)) used += new FileInfo(f).Length;
+            used = FolderUsage.BytesIn(folder);
         }
         catch (Exception ex)
         {

@@ -37,9 +37,13 @@ public sealed partial class BitmapFont
     }
 
     /// <summary>Draws a one-line text glyph by glyph from (x, y); returns (end x, bottom).</summary>
-    public Vector2 DrawString(string? text, float x, float y, Color colour)
+    public Vector2 DrawString(string? text, float x, float y, Color colour) => DrawSpan(text.AsSpan(), x, y, colour);
+
+    /// <summary>Draws one line of characters glyph by glyph from (x, y), as it stands (no run
+    /// separator is looked for); returns (end x, bottom), or zero when nothing is drawn.</summary>
+    public Vector2 DrawSpan(ReadOnlySpan<char> text, float x, float y, Color colour)
     {
-        if (!GlyphDrawingOn || string.IsNullOrEmpty(text)) return Vector2.Zero;
+        if (!GlyphDrawingOn || text.IsEmpty) return Vector2.Zero;
         var tex = Texture;
         var material = GuiSystem.Instance?.TextMaterial;
         float s = Unit, pen = x;

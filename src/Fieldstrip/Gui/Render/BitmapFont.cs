@@ -227,6 +227,58 @@ public sealed partial class BitmapFont
         return new Vector2(widest, (float)lines * lineHeight);
     }
 
+    /// <summary>
+    /// Where the widest end of a one-line text that fits in maxWidth (GUI units) begins: the text's length
+    /// when not even its last character fits, 0 when it fits whole. Only the characters that fit are
+    /// measured, from the end; a surrogate pair is never split.
+    /// </summary>
+    public int FitTailStart(ReadOnlySpan<char> text, float maxWidth)
+    {
+        long room = (long)MathF.Floor(maxWidth / Unit), width = 0;
+        uint next = 0;
+        int start = text.Length;
+        for (int i = text.Length - 1; i >= 0; i--)
+        {
+            int at = i;
+            if (char.IsLowSurrogate(text[i]) && i > 0 && char.IsHighSurrogate(text[i - 1])) at = i - 1;
+            uint c = CodeAt(text, at, out _);
+            i = at;
+            long advance = c == '\t' ? tabWidth : 0;
+            if (c != '\t' && FindGlyph(c) is { } g)
+            {
+                advance = g.xadvance + GetKerning(c, next);
+                next = c;
+            }
+            if (width + advance > room) break;
+            width += advance;
+            start = at;
+        }
+        return start;
+    }
+
+    /// <summary>How many leading characters of a one-line text fit in maxWidth (GUI units); only those
+    /// are measured, and a surrogate pair is never split.</summary>
+    public int FitHeadLength(ReadOnlySpan<char> text, float maxWidth)
+    {
+        long room = (long)MathF.Floor(maxWidth / Unit), width = 0;
+        uint previous = 0;
+        int i = 0;
+        while (i < text.Length)
+        {
+            uint c = CodeAt(text, i, out int n);
+            long advance = c == '\t' ? tabWidth : 0;
+            if (c != '\t' && FindGlyph(c) is { } g)
+            {
+                advance = g.xadvance + GetKerning(previous, c);
+                previous = c;
+            }
+            if (width + advance > room) break;
+            width += advance;
+            i += n;
+        }
+        return i;
+    }
+
     /// <summary>The line height in GUI units.</summary>
     public int LineHeight() => hiRes ? (int)(lineHeight / GuiRenderer.GuiScale) : lineHeight;
 

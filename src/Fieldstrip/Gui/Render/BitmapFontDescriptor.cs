@@ -30,7 +30,28 @@ public sealed class BitmapFontDescriptor
     /// <summary>Why the descriptor cannot be used (appended to the font's name), or null.</summary>
     public string? Error;
 
+    // Descriptors read ahead on a pool thread, by the text they were read from; each is handed out once.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, BitmapFontDescriptor> s_readAhead = new();
+
+    /// <summary>Parses the text now (any thread: it touches nothing shared) so that <see cref="Parse"/> of the same text object finds it done.</summary>
+    public static BitmapFontDescriptor ParseAhead(string text)
+    {
+        var d = Read(text);
+        s_readAhead.AddOrUpdate(text, d);
+        return d;
+    }
+
+    /// <summary>Drops every descriptor read ahead and not taken (the GUI renderer's reset does it).</summary>
+    internal static void ClearReadAhead() => s_readAhead.Clear();
+
+    /// <summary>The descriptor of the text: the one read ahead for this very text object, else read now.</summary>
     public static BitmapFontDescriptor Parse(string? text)
+    {
+        if (text is not null && s_readAhead.TryGetValue(text, out var ahead) && s_readAhead.Remove(text)) return ahead;
+        return Read(text);
+    }
+
+    private static BitmapFontDescriptor Read(string? text)
     {
         var d = new BitmapFontDescriptor();
         if (string.IsNullOrEmpty(text)) return d;

@@ -38,9 +38,52 @@ public partial class GuiRenderer
 
     private static string? LoadPackagedText(string name)
     {
+        // A text read ahead is taken; one that could not be read ahead is read (and its fault met) here.
+        if (s_textsAhead.TryRemove(name, out var ahead) && ahead.Result is { } text) return text;
+        return ReadPackagedText(name);
+    }
+
+    private static string? ReadPackagedText(string name)
+    {
         if (string.IsNullOrEmpty(name) || name.Contains("..", StringComparison.Ordinal)) return null;
         var path = PackagedPath(name, ".txt");
         return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    // Packaged texts being read (and, for fonts, parsed) on pool threads, by name; each is taken once.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Task<string?>> s_textsAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts reading and parsing the descriptors of every packaged font of normal resolution on pool
+    /// threads (the app does it before its window opens; the font table takes them when it loads those
+    /// fonts). Reading touches nothing shared; a text that could not be read ahead is read by the load.
+    /// </summary>
+    public static void ReadFontsAhead()
+    {
+        foreach (var names in new[] { FontAssetNames.Small, FontAssetNames.Large, FontAssetNames.Shared })
+            foreach (var font in names)
+            {
+                var name = FontAssetNames.PathOf(font, false);
+                s_textsAhead.TryAdd(name, Task.Run(() =>
+                {
+                    try
+                    {
+                        var text = ReadPackagedText(name);
+                        if (text is not null) BitmapFontDescriptor.ParseAhead(text);
+                        return text;
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return null; }
+                }));
+            }
+    }
+
+    /// <summary>Waits until every text being read ahead is read; false when the time ran out first.</summary>
+    internal static bool WaitForReadAhead(TimeSpan timeout) => Task.WaitAll([.. s_textsAhead.Values], timeout);
+
+    private static void ResetReadAheadForTests()
+    {
+        s_textsAhead.Clear();
+        BitmapFontDescriptor.ClearReadAhead();
     }
 
     public static Texture2D? LoadTexture(string name, BundleAssetIndex? index)

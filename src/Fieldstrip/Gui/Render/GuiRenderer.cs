@@ -42,7 +42,6 @@ public partial class GuiRenderer : Component
     private static readonly Quaternion s_identity = Quaternion.Identity;
     private static readonly IntTriple s_stats = new();
     private static readonly EventRelay s_relay = new();
-    private static readonly RelayTarget s_relayTarget = new();
     private static MeshQuadDrawer s_quadDrawer = new();
     private static Material? s_defaultMaterial;
     private static readonly Material?[] s_shaderMaterials = new Material?[4];
@@ -68,7 +67,7 @@ public partial class GuiRenderer : Component
     private readonly List<Vector3> _vertices = [];
     private Texture? _pendingTexture;
     private int _triangleMode;
-    private GuiActionBase? _pendingAction;
+    private FadeAction? _pendingAction;
     private bool _fadeBackIn = true;
     private MeshQuadDrawer _reusable = new();
     private Camera? _camera;
@@ -118,6 +117,7 @@ public partial class GuiRenderer : Component
         s_fallbackTexture = s_secondTexture = null;
         PackagedTextureLoader = LoadPackagedTexture;
         PackagedTextLoader = LoadPackagedText;
+        ResetReadAheadForTests();
         ScreenshotFormat = 0;
     }
 
@@ -169,6 +169,9 @@ public partial class GuiRenderer : Component
         Trace.Mark(596);
         Trace.Mark(598);
         Trace.Mark(602);
+
+        // 13. The language flags of the settings model.
+        Fieldstrip.Modes.GameSettings.Instance.BuildFlagAtlas();
     }
 
     protected override void OnEnd()
@@ -193,7 +196,6 @@ public partial class GuiRenderer : Component
 
     private static void RegisterCommands()
     {
-        EventRelay.Target = s_relayTarget;
         RegisterCommand(ReservedCommandNames[0], CommandReserved1);
         RegisterCommand(ReservedCommandNames[1], CommandReserved2);
         RegisterCommand(ReservedCommandNames[2], CommandReserved3);
@@ -204,13 +206,6 @@ public partial class GuiRenderer : Component
     }
 
     public static int HandleGuiEvent() => 0;
-
-    /// <summary>What the event relay forwards to: the renderer's GUI events and console commands.</summary>
-    private sealed class RelayTarget : ModeHandlerBase
-    {
-        public override int OnGuiEvent(int eventId, int kind, object? sender, int value, Core.EventArgs? payload) => HandleGuiEvent();
-        public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => HandleConsoleCommand(entry, words);
-    }
 
     /// <summary>The renderer's console commands; words[0] is the command's own name.</summary>
     public static void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)
@@ -324,26 +319,39 @@ public partial class GuiRenderer : Component
         if (Instance is { } r) r.StartRoutine(CaptureRoutine(text, path));
     }
 
+    /// <summary>
+    /// A frame later, reads the screen back on the main thread, then encodes and writes the file on a pool
+    /// thread (the capture is its own texture, which nothing else touches) and reports on the main thread.
+    /// </summary>
     private static IEnumerator CaptureRoutine(string text, string path)
     {
         yield return null;
         Texture2D? shot = null;
         string? error = null;
+        Task? write = null;
         try
         {
             shot = Scene.Current.Backend.CaptureScreen();
-            var bytes = path.EndsWith(JpgExtension, StringComparison.OrdinalIgnoreCase) ? shot.EncodeToJpg(90) : shot.EncodeToPng();
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllBytes(path, bytes);
+            var capture = shot;
+            write = Task.Run(() => WriteCapture(capture, path));
         }
         catch (Exception ex) { error = ex.Message; }
+        while (write is { IsCompleted: false }) yield return null;
+        if (write is { IsFaulted: true }) error = write.Exception!.GetBaseException().Message;
         if (error is not null) OnCaptureError(error);
         else
         {
             OnCaptureTexture(shot!);
             OnCaptureMessage(CaptureSavedLead + path + " " + text);
         }
+    }
+
+    private static void WriteCapture(Texture2D shot, string path)
+    {
+        var bytes = path.EndsWith(JpgExtension, StringComparison.OrdinalIgnoreCase) ? shot.EncodeToJpg(90) : shot.EncodeToPng();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(path, bytes);
     }
 
     /// <summary>Hands a text to the system's sharing; the desktop has none, so it is logged.</summary>

@@ -400,6 +400,36 @@ public sealed class ConsoleCommandTests : ConsoleCommandFixture
     }
 
     [Fact]
+    public void FileTestWritesOnlyInsideTheAppsOwnFoldersNeverInTheInstallFolder()
+    {
+        var install = Path.Combine(AppContext.BaseDirectory, "content");
+        bool installHadContent = Directory.Exists(install);
+        Run("filetest");
+        var checkedPaths = Lines.Where(l => l.StartsWith("File check: ", StringComparison.Ordinal)).Select(l => l["File check: ".Length..]).ToList();
+        Assert.Equal(4, checkedPaths.Count);
+        Assert.All(checkedPaths, p => Assert.StartsWith(AppFolders.Root! + Path.DirectorySeparatorChar, p, StringComparison.Ordinal));
+        Assert.All(checkedPaths, p => Assert.True(File.Exists(p), p));
+        Assert.Equal(4, Lines.Count(l => l == "  file check passed"));
+        Assert.Equal(installHadContent, Directory.Exists(install));
+        Assert.Empty(Directory.Exists(install) ? Directory.GetFiles(install, "filetest-*") : []);
+    }
+
+    [Fact]
+    public void CacheInfoDoesNotFollowLinksOutOfTheCacheOrRoundALoop()
+    {
+        var outside = Directory.CreateDirectory(Path.Combine(AppFolders.Root!, "elsewhere")).FullName;
+        using (var big = File.Create(Path.Combine(outside, "big.bin"))) big.SetLength(8L << 20); // sparse: 8 MiB claimed, nothing written
+        Directory.CreateSymbolicLink(Path.Combine(AppFolders.Cache, "elsewhere"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(AppFolders.Cache, "loop"), AppFolders.Cache);
+        File.WriteAllBytes(Path.Combine(AppFolders.Cache, "own.bin"), new byte[3 << 19]); // 1.5 MiB of its own
+
+        Run("cacheinfo");
+
+        Assert.Contains("0: " + AppFolders.Cache, Lines);
+        Assert.Contains("  occupied MiB: 1", Lines);
+    }
+
+    [Fact]
     public void CommandsWhoseServiceIsMissingSaySoAndChangeNothing()
     {
         foreach (var line in new[] { "lang de", "sysinfo", "camera", "devicescore", "texsub", "texdump 1", "widgets", "clearcache", "guiviewport 10 10", "find x" })

@@ -110,6 +110,28 @@ public sealed class ConsoleDisplayTests : IDisposable
         Assert.Equal(0f, Console.ScrollOffset);
     }
 
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_wheel_step_that_is_not_a_number_scrolls_nothing_and_the_frames_line_still_runs(float step)
+    {
+        Lines(100);
+        Open();
+        Console.SetScroll(5);
+        Input.AddWheel(step);
+        Input.TypeText("echo after");
+        Input.PressKey(Key.Return);
+        _rig.Frame();
+        Assert.Empty(_rig.Test.Errors);
+        Assert.Equal(0f, Console.ScrollOffset); // the submitted line brings the newest line back
+        Assert.Equal("after", Console.Lines[^1].Text.Trim());
+        Input.AddWheel(step);
+        _rig.Frame();
+        Assert.Equal(0f, Console.ScrollOffset);
+        Assert.Empty(_rig.Test.Errors);
+    }
+
     [Fact]
     public void Holding_delete_removes_a_character_every_tenth_of_a_second_and_clears_the_line_at_the_eleventh()
     {
@@ -251,7 +273,7 @@ public sealed class ConsoleDisplayTests : IDisposable
     }
 
     [Fact]
-    public void Escape_clears_the_line_and_Tab_takes_the_completion()
+    public void Tab_takes_the_completion_and_Escape_closes_the_console()
     {
         Open();
         Input.TypeText("ech");
@@ -262,8 +284,7 @@ public sealed class ConsoleDisplayTests : IDisposable
         Assert.Equal("echo ", Console.InputLine);
         Input.PressKey(Key.Escape);
         _rig.Frame();
-        Assert.Equal("", Console.InputLine);
-        Assert.Equal(-1, Console.HistoryIndex);
+        Assert.False(Console.IsOpen);
     }
 
     [Fact]
@@ -280,6 +301,47 @@ public sealed class ConsoleDisplayTests : IDisposable
         Assert.False(Console.SearchActive);
         Assert.Empty(Console.SearchHits);
         Assert.StartsWith(CommandConsole.NoFindLead, Console.Lines[^1].Text);
+    }
+
+    [Fact]
+    public void Past_the_line_limit_the_scroll_offset_and_the_search_marks_stay_on_their_lines()
+    {
+        Console.BufferLines.Parse("200", false);
+        CommandConsole.ClearLines();
+        for (int i = 0; i < 200; i++) Console.AddLine(i is 10 or 60 or 150 ? "Alpha " + i : "line " + i, 0);
+        Console.Find("alpha", true);
+        Assert.Equal([0.05f, 0.3f, 0.75f], Console.SearchHits);
+
+        // Thirty new lines push out the oldest thirty: the first hit goes, the others move up.
+        Console.SetScroll(50);
+        for (int i = 200; i < 230; i++) Console.AddLine("line " + i, 0);
+        Assert.Equal(200, Console.Lines.Count);
+        Assert.Equal("line 30", Console.Lines[0].Text);
+        Assert.Equal([0.15f, 0.6f], Console.SearchHits);
+        Assert.Equal(50f, Console.ScrollOffset);
+
+        // A lower limit keeps the newest lines; a scroll offset beyond them is brought back in.
+        Console.SetScroll(190);
+        Console.BufferLines.Parse("100", false);
+        Console.AddLine("line 230", 0);
+        Assert.Equal("line 131", Console.Lines[0].Text);
+        Assert.Equal([0.19f], Console.SearchHits);
+        Assert.Equal(99f, Console.ScrollOffset);
+        Assert.Equal([0], Console.VisibleLines()); // the oldest kept line, as far back as the window goes
+
+        // The progress line a hit was on is replaced: the hit goes with it.
+        Console.AddLine("Alpha progress", 0);
+        Console.Find("alpha", true);
+        Assert.Equal(2, Console.SearchHits.Count);
+        CommandConsole.RemoveLastLineIfStartsWith("Alpha progress");
+        Console.AddLine("line 232", 0);
+        Assert.Equal([0.18f], Console.SearchHits);
+
+        Open();
+        _rig.Frame();
+        Assert.Empty(_rig.Test.Errors);
+        CommandConsole.ClearLines();
+        Assert.Empty(Console.SearchHits);
     }
 
     [Fact]
@@ -352,6 +414,14 @@ public sealed class ConsoleDisplayTests : IDisposable
         var before = monitor.FrameRateText;
         monitor.Tick(1.5, 61);
         Assert.Same(before, monitor.FrameRateText);
+
+        // Two whole seconds at a steady rate: the second one reuses the first one's text (no new string).
+        var steady = new PerformanceMonitor();
+        for (int frame = 0; frame <= 60; frame++) steady.Tick(frame / 60.0, frame);
+        var first = steady.FrameRateText;
+        for (int frame = 61; frame <= 120; frame++) steady.Tick(frame / 60.0, frame);
+        Assert.Equal(PerformanceMonitor.FrameRateLead + "60", steady.FrameRateText);
+        Assert.Same(first, steady.FrameRateText);
     }
 
     [Fact]

@@ -159,6 +159,30 @@ public sealed class ConsoleLogTests : CoreFixture
     }
 
     [Fact]
+    public void Fifty_thousand_lines_keep_the_newest_ten_thousand()
+    {
+        CommandConsole.ClearLines();
+        for (int i = 0; i < 50_000; i++) CommandConsole.LogText("line " + i);
+        Assert.Equal(CommandConsole.DefaultBufferLines, Console.Lines.Count);
+        Assert.Equal("line 40000", Console.Lines[0].Text);
+        Assert.Equal("line 49999", Console.Lines[^1].Text);
+    }
+
+    [Theory]
+    [InlineData("500", 500)]
+    [InlineData("5", CommandConsole.MinBufferLines)]
+    [InlineData("-1", CommandConsole.MinBufferLines)]
+    [InlineData("2000000000", CommandConsole.MaxBufferLines)]
+    [InlineData("x", CommandConsole.DefaultBufferLines)]
+    public void The_line_limit_is_held_to_its_bounds(string typed, int limit)
+    {
+        Console.ExecuteInputLine("set " + CommandConsole.BufferLinesName + " " + typed);
+        Assert.Equal(limit, Console.BufferLineLimit);
+        for (int i = 0; i < limit + 10; i++) Console.AddLine("l", 0);
+        Assert.Equal(limit, Console.Lines.Count);
+    }
+
+    [Fact]
     public void RemoveLastLineIfStartsWith_replaces_a_progress_line()
     {
         CommandConsole.ClearLines();
@@ -177,6 +201,7 @@ public sealed class ConsoleLogTests : CoreFixture
         File.WriteAllText(path, "old");
         CommandConsole.ResetForTests();
         Assert.False(File.Exists(path));
+        Assert.DoesNotContain(LineTexts, l => l.Contains(CommandConsole.LogFileName, StringComparison.Ordinal));
         CommandConsole.LogText("line");
         Assert.False(File.Exists(path));
     }

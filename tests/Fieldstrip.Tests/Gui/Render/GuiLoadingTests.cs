@@ -76,11 +76,41 @@ public class GuiCaptureTests
         GuiRenderer.SaveScreenshot("shot");
         var path = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "shot" + extension);
         rig.Frame();
-        rig.Frame();
+        // The file is encoded and written on a pool thread; the report comes on a frame after it is done.
+        Assert.True(FramesUntil(rig, () => CommandConsole.Instance!.Lines.Any(l => l.Text == GuiRenderer.CaptureSizeLead + "640x360")));
         Assert.True(File.Exists(path));
         var back = new Texture2D(1, 1);
         Assert.True(back.LoadImage(File.ReadAllBytes(path)));
         Assert.Equal((640, 360), (back.Width, back.Height));
-        Assert.Contains(CommandConsole.Instance!.Lines, l => l.Text == GuiRenderer.CaptureSizeLead + "640x360");
+    }
+
+    [Fact]
+    public void AScreenshotThatCannotBeWrittenIsReportedAsAFailedCapture()
+    {
+        using var rig = new GuiRig(320, 180, beforeCreate: () => Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0));
+        GuiRenderer.ScreenshotFormat = 0;
+        rig.Frame();
+        // A folder stands where the file should go.
+        var blocker = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "blocked" + GuiRenderer.PngExtension);
+        Directory.CreateDirectory(blocker);
+        try
+        {
+            GuiRenderer.SaveScreenshot("blocked");
+            Assert.True(FramesUntil(rig, () => CommandConsole.Instance!.Lines.Any(l => l.Text.StartsWith(GuiRenderer.CaptureErrorLead, StringComparison.Ordinal))));
+            Assert.DoesNotContain(CommandConsole.Instance!.Lines, l => l.Text.StartsWith(GuiRenderer.CaptureSizeLead, StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(blocker); }
+    }
+
+    private static bool FramesUntil(GuiRig rig, Func<bool> done)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(10)) return false;
+            rig.Frame();
+            Thread.Sleep(1);
+        }
+        return true;
     }
 }

@@ -1,19 +1,19 @@
 namespace Fieldstrip.Core;
 
 /// <summary>
-/// What the core asks of the application shell: the report of a numbered error and the user's opt-out
-/// of event reports. The shell puts itself here once it exists; until then
+/// What the core asks of the application shell: the report of a numbered error and whether event reports
+/// are off (the shell runs offline). The running shell puts itself here; while there is none,
 /// <see cref="NullAppShellServices"/> answers.
 /// </summary>
 public interface IAppShellServices
 {
     void ReportError(int code, string text);
 
-    /// <summary>True while the user has opted out of reports: nothing is queued.</summary>
+    /// <summary>True while event reports are off: nothing is queued.</summary>
     bool ReportsOptedOut { get; }
 }
 
-/// <summary>No shell yet: an error report is a trace error line, and nobody has opted out.</summary>
+/// <summary>No shell: an error report is a trace error line, and reports are not off.</summary>
 public sealed class NullAppShellServices : IAppShellServices
 {
     public static readonly NullAppShellServices Instance = new();
@@ -24,6 +24,6 @@ public sealed class NullAppShellServices : IAppShellServices
 
 public static partial class Utils
 {
-    /// <summary>The application shell's services (the null object until the shell exists).</summary>
+    /// <summary>The application shell's services (the null object while no shell runs).</summary>
     public static IAppShellServices AppShell { get; set; } = NullAppShellServices.Instance;
 }
