@@ -30,7 +30,7 @@ public class TargetTests
                 if (p.Y != 1f || p.Z != -20f) return false;
             }
             return true;
-        }, iter: 60);
+        }, iter: 60, threads: 1);
     }
 
     [Theory]
