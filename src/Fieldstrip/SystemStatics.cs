@@ -32,6 +32,7 @@ public static class SystemStatics
         Preferences.ResetForTests,
         Log.ResetForTests,
         Time.ResetForTests,
+        RandomSource.ResetForTests,
         Input.ResetForTests,
         Screen.ResetForTests,
         TextKeyboard.ResetForTests,
@@ -40,6 +41,7 @@ public static class SystemStatics
         RandomNumbers.ResetForTests,
         ShaderLibrary.ResetForTests,
         ShaderVariants.ResetForTests,
+        ShaderGlobals.ResetForTests,
         Resources.ResetForTests,
         Audio.ResetForTests,
         ContentBundle.ResetForTests,
@@ -96,9 +98,10 @@ public static class SystemStatics
         ModeSwitchAction.ResetForTests,
 
         // View, Range, Startup
-        OrbitView.ResetForTests,
         ViewerCamera.ResetForTests,
+        TouchGestureController.ResetForTests,
         CameraBackdrop.ResetForTests,
+        BallisticEffectList.ResetForTests,
         touch_pad_t.ResetForTests,
         ZorvanBridge.ResetForTests,
         KeyPressLatch.ResetForTests,
