@@ -38,7 +38,6 @@ public static class SystemStatics
         TextKeyboard.ResetForTests,
         Immediate.ResetForTests,
         ImmediateGui.ResetForTests,
-        RandomNumbers.ResetForTests,
         ShaderLibrary.ResetForTests,
         ShaderVariants.ResetForTests,
         ShaderGlobals.ResetForTests,

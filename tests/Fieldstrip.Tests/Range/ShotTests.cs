@@ -56,7 +56,9 @@ public class ShotTests
             r.Frames(1);
             var forward = gun.Emitter.Transform.Forward;
             directions.Add(forward);
-            var off = MathF.Acos(Math.Clamp(Vector3.Dot(forward, gun.Carrier.Transform.Forward), -1f, 1f)) * Rotation.Rad2Deg;
+            // The angle from its sine and cosine: an arc cosine of a dot product near 1 is off by hundredths of a degree.
+            var axis = gun.Carrier.Transform.Forward;
+            var off = MathF.Atan2(Vector3.Cross(forward, axis).Length(), Vector3.Dot(forward, axis)) * Rotation.Rad2Deg;
             Assert.Equal(degrees, off, 2);
         }
         if (acuracy > 0) Assert.True(directions.Distinct().Count() >= 4, "the side of the spread did not change");
