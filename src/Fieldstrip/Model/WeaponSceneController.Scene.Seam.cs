@@ -25,7 +25,7 @@ public interface ISceneLayer
 }
 
 /// <summary>
-/// No panels yet: a panel shown is logged; the scene panels (23, 28) get plain buttons for the commands
+/// No panels yet: a panel shown is logged; the scene panels (23, 28) get hidden plain buttons for the commands
 /// the mode binds to keys, and the pause list (7) and the chooser (42) plain buttons for their entries,
 /// so keys and clicks reach the scene's commands and events. Console commands and layouts do nothing;
 /// presses are timed by the game clock.

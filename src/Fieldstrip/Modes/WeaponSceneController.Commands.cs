@@ -22,6 +22,7 @@ public partial class WeaponSceneController
     public const ulong CommandLogFlags = CommandConsole.FlagVerbose;
     public const string CommandLogText = "command 11 ", CommandLogSeparator = " | ", CommandLogMoving = " moving parts: ";
     public const string TouchReasonPress = "press while moving";
+    public const string NoCommandText = "No scene command has the id ";
     public const string ScreenshotFileName = "scene.png";
     public const string MarksToastKey = "toast_touch_marks", SelectionToastKey = "toast_selection_mode";
     public const string ViewMenuLastKey = "view_menu_last";
@@ -275,6 +276,8 @@ public partial class WeaponSceneController
                 break;
             case >= 561 and <= 573: NudgeView(command); break;
             case >= 580 and <= 585: RunVoxelCommand(command); break;
+            case CommandNext: break;
+            default: CommandConsole.LogVerbose(NoCommandText + Utils.FormatInt(command)); break;
         }
         return true;
     }

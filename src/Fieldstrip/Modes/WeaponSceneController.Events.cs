@@ -26,6 +26,7 @@ public partial class WeaponSceneController
     public const string FollowUpClipName = "shot_follow_up";
     public const string StepSuffixText = "_alt";
     public const string PendingSeparator = ": ";
+    public const string NoEntryText = "No panel entry has the index ";
     public const int LoadingWidgetId = 98, RoundLabelWidgetId = 55, ProgressSliderId = 329;
     public const int FirstLightSlider = 416;
     public const uint SlowMotionBits = PlaybackSlowQuarter | PlaybackSlowTenth | PlaybackSlowFiftieth;
@@ -315,11 +316,17 @@ public partial class WeaponSceneController
         {
             if (button == 0) HandleTimedPageClosed();
             else if (button >= 1 && button <= PauseListPanels.Length) PushPanel(PauseListPanels[button - 1]);
+            else CommandConsole.LogVerbose(NoEntryText + Utils.FormatInt(button));
         }
         else if (currentMode == PanelId.ModeChooser)
         {
             var entry = ChooserEntry(button, HasOperatingMenu());
-            if (entry < 0 || entry > 9 || !CheckLevelUnlocked(entry)) return;
+            if (entry < 0 || entry > 9)
+            {
+                CommandConsole.LogVerbose(NoEntryText + Utils.FormatInt(button));
+                return;
+            }
+            if (!CheckLevelUnlocked(entry)) return;
             if (entry < ChooserModes.Length) EnterSceneMode(ChooserModes[entry]);
             else if (entry == 9) PushPanel(PanelId.Settings);
         }

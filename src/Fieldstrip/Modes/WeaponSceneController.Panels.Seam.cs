@@ -7,7 +7,7 @@ namespace Fieldstrip.Model;
 
 /// <summary>
 /// The mode panels until they are built: each panel shown is logged; a scene panel (23, 28) gets a column
-/// of plain buttons, one for each command the mode binds to a key (the widget a key needs before it acts),
+/// of hidden plain buttons, one for each command the mode binds to a key (the widget a key needs before it acts),
 /// and the pause list (7) and the mode chooser (42) a row of plain buttons for their entries, each
 /// sending the panel-button event with its index (they go when the next panel shows). The scene's handler owns them all.
 /// </summary>
@@ -40,7 +40,7 @@ public static class StandInPanels
         }
     }
 
-    /// <summary>A button for each key-bound command of the mode that is not on screen yet (the view nudges and widget 9 are never built).</summary>
+    /// <summary>A hidden button for each key-bound command of the mode that is not there yet (the view nudges and widget 9 are never built).</summary>
     private static void BuildCommandColumn(WeaponSceneController scene)
     {
         if (scene.KeyMapFor(scene.mode) is not { } keys) return;
@@ -51,7 +51,8 @@ public static class StandInPanels
         {
             if (command is 9 or (>= 561 and <= 573) || GuiSystem.GetWidget(command) is not null) continue;
             var caption = Captions.TryGetValue(command, out var c) ? c : Utils.FormatInt(command);
-            GuiSystem.CreateLabel(command, x, y, ButtonWidth, ButtonHeight, caption, GuiSystem.FlagNotTranslated, page);
+            // Hidden: the widget lets the key act; the view stays clear until the main menu is built.
+            GuiSystem.CreateLabel(command, x, y, ButtonWidth, ButtonHeight, caption, GuiSystem.FlagNotTranslated, page).visible = false;
             y += ButtonHeight + Gap;
         }
     }

@@ -1,3 +1,4 @@
+using Fieldstrip.Core;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
@@ -160,9 +161,11 @@ public sealed class SceneCommandTests : IDisposable
     [InlineData(int.MinValue)]
     public void AnUnknownOrBadCommandDoesNothingButTheColourRefresh(int command)
     {
+        CommandConsole.FindVariable(CommandConsole.VerboseLinesName)!.Parse("1", true);
         _r.Widget(command);
         _r.Run(command);
         _r.Run(command, CommandSource.Held);
+        Assert.Contains(_r.ConsoleLines, l => l.Contains(WeaponSceneController.NoCommandText + Utils.FormatInt(command), StringComparison.Ordinal));
         Assert.Empty(_r.C.Calls);
         Assert.Equal(PanelId.TakingApart, _r.C.currentMode);
         Assert.Equal(2, _r.C.colourRefreshes);

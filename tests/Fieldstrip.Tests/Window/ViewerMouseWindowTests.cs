@@ -16,10 +16,7 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>The scene panel's menu column at the right edge, which is no part of the pistol.</summary>
-    private const int MenuColumn = 180;
-
-    /// <summary>What of the frame the pistol covers: the pixels unlike the background left of the menu column, their box and their middle (from the top left).</summary>
+    /// <summary>What of the frame the pistol covers: the pixels unlike the background, their box and their middle (from the top left).</summary>
     private readonly record struct Silhouette(int Pixels, int Width, int Height, double CentreX, double CentreY);
 
     private Silhouette Shoot(string name, int frames, params string[] extra)
@@ -36,7 +33,7 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
         int n = 0, minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         double sx = 0, sy = 0;
         for (int y = 0; y < shot.Height; y++)
-            for (int x = 0; x < shot.Width - MenuColumn; x++)
+            for (int x = 0; x < shot.Width; x++)
             {
                 var p = shot.Pixels[y * shot.Width + x];
                 if (Math.Abs(p.R - bg.R) + Math.Abs(p.G - bg.G) + Math.Abs(p.B - bg.B) <= 12) continue;
@@ -75,7 +72,8 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
         // How far it goes follows the frames' times (the test's frames run unpaced): only the direction and
         // a clear distance are checked.
         var before = Shoot("pan-before", 40);
-        var after = Shoot("pan-" + drag, 110, "--input", $"40 {drag} 540 300 940 500 20");
+        // A short drag: the pan coasts on after the release, and a long one can take the pistol out of the frame.
+        var after = Shoot("pan-" + drag, 110, "--input", $"40 {drag} 540 300 690 375 20");
         Assert.True(after.CentreX > before.CentreX + 60, $"Not moved right: {before} then {after}");
         Assert.True(after.CentreY > before.CentreY + 30, $"Not moved down: {before} then {after}");
     }
