@@ -101,6 +101,17 @@ public sealed class Texture2D : Texture
         return t.LoadImage(data) ? t : null;
     }
 
+    /// <summary>
+    /// True when the bytes begin as an image of a kind the decoder knows (whether or not they then decode);
+    /// false for bytes of anything else (a text, say).
+    /// </summary>
+    public static bool IsImageData(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 8) return false;
+        try { return ImageInfo.FromStream(new MemoryStream(data.ToArray(), writable: false)) is not null; }
+        catch (Exception) { return false; }
+    }
+
     private (int W, int H, byte[] Rgba)? Decode(ReadOnlySpan<byte> data)
     {
         if (data.Length < 8) return null;
