@@ -58,7 +58,8 @@ public static class Program
         using (backend)
         {
             var sound = backend is RaylibBackend && SoundDeviceLikely();
-            if (sound) Audio.UseBackend(new RaylibAudio());
+            // Without a device sound is silent, and the log says so once.
+            Audio.UseBackend(sound ? new RaylibAudio() : null);
             try
             {
                 var scenes = new SceneSwitch(backend);
@@ -136,6 +137,7 @@ public static class Program
         var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
         var startupClock = new StartupClock();
         var raylib = backend as RaylibBackend;
+        ScriptedInput.IMouse mouse = raylib is not null ? new ScriptedInput.WindowMouse(raylib) : new ScriptedInput.EngineMouse();
         // The first frames have nothing to pace: they run without the frame-rate wait until the weapon and
         // the GUI are on screen (or for a few frames in scenes without a weapon).
         if (raylib is not null) raylib.PacingHeld = true;
@@ -151,7 +153,7 @@ public static class Program
             var delta = frame == 0 || raylib is null || options.Uncapped ? fixedDelta : (float)Math.Min(0.25, start - last);
             last = start;
             if (raylib is not null && options.Screenshot is not null && frame == options.Frames - 1) raylib.CaptureNextPresent = true;
-            input?.Apply(frame);
+            input?.Apply(frame, mouse);
             // The --exec lines run through the console once the scene is built, before its first frame:
             // settings they change (the weapon to load, say) are read when the components start.
             if (frame == 0) RunExecLines(options.Exec);

@@ -6,15 +6,39 @@ namespace Fieldstrip.App;
 
 /// <summary>
 /// Input fed to the app at given frames (window tests drive the app with it): a key pressed and
-/// released, text typed, wheel notches, a tap of a finger, or a finger dragged from one point to
-/// another over some frames. Points are window pixels from the top left. Each step goes in before its
-/// frame's input is read; while a finger is down its touches replace the mouse's.
+/// released, text typed, wheel notches, a tap of a finger, a finger dragged from one point to another
+/// over some frames, the mouse moved, a mouse button pressed or let go. Points are window pixels from the
+/// top left. Each step goes in before its frame's input is read; while a finger is down its touches
+/// replace the mouse's. In a window the mouse goes through the window backend (the cursor is moved and
+/// the scripted button counts as the window's own), so the app reads it as it reads a real mouse.
 /// </summary>
 public sealed class ScriptedInput
 {
-    public enum StepKind { Key, Text, Wheel, Tap, Drag }
+    public enum StepKind { Key, Text, Wheel, Tap, Drag, Mouse, Press, Release }
 
+    /// <summary>One step; a mouse move keeps its point in From, a button step its button in Frames.</summary>
     public readonly record struct Step(int Frame, StepKind Kind, Key Key, string Text, float Wheel, Vector2 From = default, Vector2 To = default, int Frames = 0);
+
+    /// <summary>Where the mouse steps go: the window, or the engine's input when there is no window.</summary>
+    public interface IMouse
+    {
+        void MoveTo(float x, float yFromTop);
+        void SetButton(int button, bool down);
+    }
+
+    /// <summary>The window's mouse: the cursor is moved in the window and the scripted button held there.</summary>
+    public sealed class WindowMouse(Fieldstrip.Engine.Raylib.RaylibBackend window) : IMouse
+    {
+        public void MoveTo(float x, float yFromTop) => window.WarpMouse(x, yFromTop);
+        public void SetButton(int button, bool down) => window.SetScriptedMouseButton(button, down);
+    }
+
+    /// <summary>The engine's raw input (no window): y is turned to the engine's bottom-left origin.</summary>
+    public sealed class EngineMouse : IMouse
+    {
+        public void MoveTo(float x, float yFromTop) => Input.SetMousePosition(new Vector2(x, Screen.Height - yFromTop));
+        public void SetButton(int button, bool down) => Input.SetMouseButton(button, down);
+    }
 
     private sealed class Finger(int id, Step step)
     {
@@ -38,7 +62,8 @@ public sealed class ScriptedInput
 
     public IReadOnlyList<Step> Steps => _steps;
 
-    /// <summary>Reads "FRAME key NAME", "FRAME text TEXT" (the rest of the line), "FRAME wheel N", "FRAME tap X Y" or "FRAME drag X0 Y0 X1 Y1 FRAMES".</summary>
+    /// <summary>Reads "FRAME key NAME", "FRAME text TEXT" (the rest of the line), "FRAME wheel N", "FRAME tap X Y",
+    /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press BUTTON" or "FRAME release BUTTON" (buttons 0 to 2).</summary>
     public static bool TryParseStep(string text, out Step step, out string error)
     {
         step = default;
@@ -88,8 +113,24 @@ public sealed class ScriptedInput
                 step = new Step(frame, StepKind.Drag, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[2], n[3]), (int)n[4]);
                 return true;
             }
+            case "mouse":
+            {
+                var n = Numbers(parts[2]);
+                if (n is not { Length: 2 }) { error = $"mouse needs X Y, got '{parts[2]}'"; return false; }
+                step = new Step(frame, StepKind.Mouse, Key.None, "", 0f, new Vector2(n[0], n[1]));
+                return true;
+            }
+            case "press":
+            case "release":
+                if (!int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var button) || button > 2)
+                {
+                    error = $"'{parts[2]}' is not a mouse button 0, 1 or 2";
+                    return false;
+                }
+                step = new Step(frame, parts[1] == "press" ? StepKind.Press : StepKind.Release, Key.None, "", 0f, Frames: button);
+                return true;
             default:
-                error = $"unknown input action '{parts[1]}' (key, text, wheel, tap, drag)";
+                error = $"unknown input action '{parts[1]}' (key, text, wheel, tap, drag, mouse, press, release)";
                 return false;
         }
     }
@@ -103,8 +144,8 @@ public sealed class ScriptedInput
         return n;
     }
 
-    /// <summary>Feeds the steps of this frame and moves the fingers that are down.</summary>
-    public void Apply(int frame)
+    /// <summary>Feeds the steps of this frame (the mouse steps to the mouse given) and moves the fingers that are down.</summary>
+    public void Apply(int frame, IMouse mouse)
     {
         while (_next < _steps.Count && _steps[_next].Frame <= frame)
         {
@@ -115,6 +156,9 @@ public sealed class ScriptedInput
                 case StepKind.Text: Input.TypeText(s.Text); break;
                 case StepKind.Wheel: Input.AddWheel(s.Wheel); break;
                 case StepKind.Tap or StepKind.Drag: _fingers.Add(new Finger(_nextFinger++, s)); break;
+                case StepKind.Mouse: mouse.MoveTo(s.From.X, s.From.Y); break;
+                case StepKind.Press: mouse.SetButton(s.Frames, true); break;
+                case StepKind.Release: mouse.SetButton(s.Frames, false); break;
             }
         }
         if (_fingers.Count == 0)

@@ -167,6 +167,17 @@ public sealed class RaylibBackend : IRenderBackend
 
     // ---- input ----
 
+    private readonly bool[] _scriptedButtons = new bool[3];
+
+    /// <summary>Moves the window's cursor to a window pixel (origin at the top left); the next poll reads it from the window.</summary>
+    public void WarpMouse(float x, float yFromTop) => RL.SetMousePosition((int)MathF.Round(x), (int)MathF.Round(yFromTop));
+
+    /// <summary>A scripted mouse button held down or let go: the poll counts it as the window's own button.</summary>
+    public void SetScriptedMouseButton(int button, bool down)
+    {
+        if ((uint)button < (uint)_scriptedButtons.Length) _scriptedButtons[button] = down;
+    }
+
     /// <summary>raylib gathers events at the end of each present; this copies them into the engine's raw input.</summary>
     public void PollInput()
     {
@@ -182,7 +193,7 @@ public sealed class RaylibBackend : IRenderBackend
         for (var b = 0; b < 3; b++)
         {
             var mb = (MouseButton)b;
-            var down = RL.IsMouseButtonDown(mb);
+            var down = RL.IsMouseButtonDown(mb) || _scriptedButtons[b];
             if (!down && RL.IsMouseButtonPressed(mb)) { Input.SetMouseButton(b, true); Input.SetMouseButton(b, false); }
             else Input.SetMouseButton(b, down);
         }
@@ -214,11 +225,16 @@ public sealed class RaylibBackend : IRenderBackend
         _immediate.BeginFrame();
     }
 
-    public unsafe void BeginCamera(Camera camera)
+    public void BeginCamera(Camera camera) => StartCamera(camera, resume: false);
+
+    /// <summary>Binds the camera's target and viewport again without clearing (drawing inside its hooks went elsewhere for a while).</summary>
+    public void ResumeCamera(Camera camera) => StartCamera(camera, resume: true);
+
+    private unsafe void StartCamera(Camera camera, bool resume)
     {
-        Stats.Cameras++;
+        if (!resume) Stats.Cameras++;
         Camera.Current = camera;
-        Immediate.ResetState();
+        if (!resume) Immediate.ResetState();
         Rlgl.DrawRenderBatchActive();
         if (camera.TargetTexture is { IsDestroyed: false } rt)
         {
@@ -235,7 +251,7 @@ public sealed class RaylibBackend : IRenderBackend
         }
         var r = PixelRect(camera);
         Rlgl.Viewport(r.X, r.Y, r.Width, r.Height);
-        if (camera.ClearFlags != ClearFlags.Nothing)
+        if (camera.ClearFlags != ClearFlags.Nothing && !resume)
         {
             // glClear ignores the viewport: the scissor keeps the clear inside the camera's rectangle.
             Rlgl.EnableDepthMask();
@@ -502,6 +518,9 @@ public sealed class RaylibBackend : IRenderBackend
         t.Apply();
         return t;
     }
+
+    public string GetClipboardText() => RL.GetClipboardText_() ?? "";
+    public void SetClipboardText(string text) => RL.SetClipboardText(text ?? "");
 
     public void ReleaseTexture(Texture texture) => GpuResources.Release(texture);
     public void ReleaseMesh(Mesh mesh) => GpuResources.Release(mesh);

@@ -47,6 +47,7 @@ public static class SystemStatics
         RenderSettings.ResetForTests,
         Device.ResetForTests,
         UrlOpener.ResetForTests,
+        ShareSheet.ResetForTests,
 
         // Core
         SettingStore.ResetForTests,
@@ -56,7 +57,6 @@ public static class SystemStatics
         NamedNodeTree.ResetForTests,
         TimerQueue.ResetForTests,
         InteractionContext.ResetForTests,
-        EventRelay.ResetForTests,
         SettingsPageProxy.ResetForTests,
         ViewPose.ResetForTests,
         ConsoleServices.ResetForTests,
@@ -89,6 +89,7 @@ public static class SystemStatics
         ListItemStyle.ResetForTests,
         LabelLines.ResetForTests,
         SceneInputRouter.ResetForTests,
+        ModalDimmer.ResetForTests,
         GuiSystem.ResetForTests,
         ModeSwitchAction.ResetForTests,
 

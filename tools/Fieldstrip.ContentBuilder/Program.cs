@@ -23,6 +23,7 @@ public static class Program
             foreach (var path in Fonts.GuiFonts.Build(outDir)) Console.WriteLine("wrote " + path);
             foreach (var path in Weapons.WeaponContent.Build(outDir)) Console.WriteLine("wrote " + path);
             foreach (var path in GuiArt.GuiArtContent.Build(outDir)) Console.WriteLine("wrote " + path);
+            foreach (var path in Sounds.SoundContent.Build(outDir)) Console.WriteLine("wrote " + path);
             foreach (var path in Downloads.DownloadContent.Build(outDir)) Console.WriteLine("wrote " + path);
             return 0;
         }

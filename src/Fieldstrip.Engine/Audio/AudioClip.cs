@@ -19,7 +19,7 @@ public sealed class AudioClip
     public byte[] Data { get; }
     public int Channels { get; }
     public int SampleRate { get; }
-    /// <summary>Seconds; 0 when the header did not say (OGG before decoding).</summary>
+    /// <summary>Seconds; 0 when the header did not say (an OGG file whose pages do not tell, before decoding).</summary>
     public float Length { get; internal set; }
     public object? BackendHandle { get; set; }
 
@@ -27,7 +27,11 @@ public sealed class AudioClip
     public static AudioClip? FromBytes(byte[] data, string name)
     {
         if (data is null || data.Length < 12) { Log.Error($"Sound '{name}': too short to be a sound file"); return null; }
-        if (data.AsSpan(0, 4).SequenceEqual("OggS"u8)) return new AudioClip(name, data, "ogg", 0, 0, 0);
+        if (data.AsSpan(0, 4).SequenceEqual("OggS"u8))
+        {
+            var ogg = OggFacts(data);
+            return new AudioClip(name, data, "ogg", ogg.Channels, ogg.Rate, ogg.Length);
+        }
         if (!data.AsSpan(0, 4).SequenceEqual("RIFF"u8) || !data.AsSpan(8, 4).SequenceEqual("WAVE"u8))
         {
             Log.Error($"Sound '{name}': neither WAV nor OGG");
@@ -56,6 +60,30 @@ public sealed class AudioClip
         }
         Log.Error($"Sound '{name}': broken WAV header");
         return null;
+    }
+
+    /// <summary>
+    /// Rate, channels and seconds of an Ogg Vorbis file from its pages: the identification header on the
+    /// first page gives the rate, the last page's granule position the frames. Zeros when it is no Vorbis
+    /// file or its pages are cut (the backend learns the length when it decodes).
+    /// </summary>
+    private static (int Rate, int Channels, float Length) OggFacts(byte[] data)
+    {
+        var s = data.AsSpan();
+        if (s.Length < 28 || s[4] != 0) return (0, 0, 0);
+        var packet = 27 + s[26];
+        if (packet + 16 > s.Length || s[packet] != 1 || !s.Slice(packet + 1, 6).SequenceEqual("vorbis"u8)) return (0, 0, 0);
+        var channels = s[packet + 11];
+        var rate = BinaryPrimitives.ReadInt32LittleEndian(s[(packet + 12)..]);
+        if (rate <= 0 || channels == 0) return (0, 0, 0);
+        // The last page: the last "OggS" with a whole header behind it.
+        for (var at = s.Length - 27; at > 0; at--)
+        {
+            if (s[at] != (byte)'O' || !s.Slice(at, 4).SequenceEqual("OggS"u8) || s[at + 4] != 0) continue;
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(s[(at + 6)..]);
+            return granule > 0 ? (rate, channels, (float)(granule / (double)rate)) : (rate, channels, 0f);
+        }
+        return (rate, channels, 0f);
     }
 
     /// <summary>Mono 16-bit WAV bytes of the given samples (-1..1); the content builder makes its sounds with it.</summary>

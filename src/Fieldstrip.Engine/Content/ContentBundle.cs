@@ -611,7 +611,7 @@ public sealed class ContentBundle
         return list;
     }
 
-    /// <summary>Closes the archive and takes the bundle off <see cref="Loaded"/>; objects already made from it stay.</summary>
+    /// <summary>Closes the archive and takes the bundle off <see cref="Loaded"/>; its sounds stop and are freed; objects already made from it stay.</summary>
     public void Unload()
     {
         if (IsUnloaded) return;
@@ -620,6 +620,8 @@ public sealed class ContentBundle
         _models.Clear();
         _clips.Clear();
         _textures.Clear();
+        // Its sounds go with it: their voices stop and the device's copies are freed.
+        foreach (var clip in _sounds.Values) Audio.Release(clip);
         _sounds.Clear();
         _archive.Dispose();
     }

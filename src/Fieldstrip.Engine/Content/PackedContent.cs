@@ -14,6 +14,7 @@ public static class PackedContent
     private static readonly string[] s_byteExtensions = [BundleExtension];
     private static readonly string[] s_textExtensions = [".txt"];
     private static readonly string[] s_imageExtensions = [".png", ".jpg", ".jpeg"];
+    private static readonly string[] s_soundExtensions = [".wav", ".ogg"];
 
     private static string? s_directory;
 
@@ -38,7 +39,7 @@ public static class PackedContent
     }
 
     /// <summary>Whether a resource of that name (or that name plus one of the usual extensions) is packed.</summary>
-    public static bool Exists(string name) => IsPlainName(name) && Resolve(name, [.. s_byteExtensions, .. s_textExtensions, .. s_imageExtensions]) is not null;
+    public static bool Exists(string name) => IsPlainName(name) && Resolve(name, [.. s_byteExtensions, .. s_textExtensions, .. s_imageExtensions, .. s_soundExtensions]) is not null;
 
     /// <summary>
     /// The bytes of a packed resource: the file of that name, or that name plus ".bundle". Null (and a
@@ -64,6 +65,13 @@ public static class PackedContent
         var tex = Texture2D.FromImage(bytes, name);
         if (tex is null) Log.Error($"Packed content: '{name}' could not be decoded as a PNG or JPG image.");
         return tex;
+    }
+
+    /// <summary>A packed sound (the name, or the name plus ".wav" or ".ogg"), named by <paramref name="name"/>; null (and a logged error) when it is missing or no sound.</summary>
+    public static AudioClip? LoadAudio(string name)
+    {
+        var bytes = Read(name, s_soundExtensions);
+        return bytes is null ? null : AudioClip.FromBytes(bytes, name);
     }
 
     /// <summary>A packed bundle by name ("sample" or "sample.bundle"); null (and a logged error) when it is missing or broken.</summary>

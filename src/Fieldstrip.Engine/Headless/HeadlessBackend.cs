@@ -17,12 +17,16 @@ public sealed class RecordedBatch
 /// <summary>
 /// A backend with no window and no GL: a fixed screen size, input only from what tests inject, and every
 /// draw counted in <see cref="Stats"/> (and, with <see cref="Recording"/> on, copied into
-/// <see cref="Recorded"/>). Captures give a texture of the last clear colour.
+/// <see cref="Recorded"/>). What the cameras clear is painted into the screen and the render textures they
+/// draw into (each clear in its viewport's rectangle, in order), so captures and read-backs give those
+/// colours; nothing else is painted.
 /// </summary>
 public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRenderBackend
 {
     private readonly SceneDrawList _drawList = new();
-    private Color _lastClear = Color.Black;
+    // The clears since each surface was last cleared whole: the screen's, and each render texture's by id.
+    private readonly List<(RectInt Rect, Color32 Colour)> _screen = [];
+    private readonly Dictionary<int, List<(RectInt Rect, Color32 Colour)>> _targets = [];
     private string _camera = "";
 
     public string Name => "headless";
@@ -60,8 +64,45 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
         Stats.Cameras++;
         _camera = camera.SceneObject.Name;
         Camera.Current = camera;
-        if (camera.ClearFlags is ClearFlags.SolidColor or ClearFlags.Skybox) _lastClear = camera.BackgroundColor;
+        if (camera.ClearFlags is ClearFlags.SolidColor or ClearFlags.Skybox) PaintClear(camera);
         Immediate.ResetState();
+    }
+
+    public void ResumeCamera(Camera camera)
+    {
+        _camera = camera.SceneObject.Name;
+        Camera.Current = camera;
+    }
+
+    private void PaintClear(Camera camera)
+    {
+        var target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
+        List<(RectInt, Color32)> clears;
+        if (target is null) clears = _screen;
+        else if (!_targets.TryGetValue(target.Id, out clears!)) _targets[target.Id] = clears = [];
+        var p = camera.PixelRect;
+        var x = (int)MathF.Round(p.X); var y = (int)MathF.Round(p.Y);
+        var rect = new RectInt(x, y, Math.Max(0, (int)MathF.Round(p.XMax) - x), Math.Max(0, (int)MathF.Round(p.YMax) - y));
+        // A clear of the whole surface hides every clear before it.
+        if (rect.X <= 0 && rect.Y <= 0 && rect.X + rect.Width >= camera.TargetWidth && rect.Y + rect.Height >= camera.TargetHeight) clears.Clear();
+        clears.Add((rect, (Color32)camera.BackgroundColor));
+    }
+
+    private static Texture2D Painted(int width, int height, string name, List<(RectInt Rect, Color32 Colour)>? clears, Color32 under)
+    {
+        var t = new Texture2D(width, height) { Name = name };
+        t.Fill(under);
+        if (clears is not null)
+        {
+            var px = t.Pixels;
+            foreach (var (r, c) in clears)
+            {
+                int x0 = Math.Max(0, r.X), y0 = Math.Max(0, r.Y), x1 = Math.Min(width, r.X + r.Width), y1 = Math.Min(height, r.Y + r.Height);
+                for (var y = y0; y < y1; y++) px.AsSpan(y * width + x0, Math.Max(0, x1 - x0)).Fill(c);
+            }
+        }
+        t.Apply();
+        return t;
     }
 
     public void DrawScene(Camera camera, IReadOnlyList<Renderer> renderers, IReadOnlyList<Light> lights)
@@ -104,23 +145,23 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
         LastFrame.Lines = Stats.Lines; LastFrame.Triangles = Stats.Triangles; LastFrame.Quads = Stats.Quads; LastFrame.Cameras = Stats.Cameras;
     }
 
-    public Texture2D CaptureScreen()
-    {
-        var t = new Texture2D(ScreenWidth, ScreenHeight) { Name = "screen" };
-        t.Fill((Color32)_lastClear);
-        t.Apply();
-        return t;
-    }
+    /// <summary>The screen as its cameras cleared it (opaque black where none did).</summary>
+    public Texture2D CaptureScreen() => Painted(ScreenWidth, ScreenHeight, "screen", _screen, new Color32(0, 0, 0, 255));
 
+    /// <summary>The texture as the cameras that drew into it cleared it (transparent black where none did).</summary>
     public Texture2D ReadPixels(RenderTexture texture)
-    {
-        var t = new Texture2D(texture.Width, texture.Height) { Name = texture.Name };
-        t.Fill((Color32)_lastClear);
-        t.Apply();
-        return t;
-    }
+        => Painted(texture.Width, texture.Height, texture.Name, _targets.GetValueOrDefault(texture.Id), default);
 
-    public void ReleaseTexture(Texture texture) => texture.BackendHandle = null;
+    /// <summary>The clipboard of a run without a window: a text tests set and read.</summary>
+    public string ClipboardText { get; set; } = "";
+    public string GetClipboardText() => ClipboardText;
+    public void SetClipboardText(string text) => ClipboardText = text ?? "";
+
+    public void ReleaseTexture(Texture texture)
+    {
+        texture.BackendHandle = null;
+        _targets.Remove(texture.Id);
+    }
     public void ReleaseMesh(Mesh mesh) => mesh.BackendHandle = null;
     public void Dispose() { }
 }

@@ -33,12 +33,18 @@ public interface IRenderBackend : IDisposable
     void DrawScene(Camera camera, IReadOnlyList<Renderer> renderers, IReadOnlyList<Light> lights);
     void DrawImmediate(in ImmediateBatch batch);
     void EndCamera(Camera camera);
+    /// <summary>Goes on drawing a camera that was ended in the middle of its hooks (nothing is cleared again).</summary>
+    void ResumeCamera(Camera camera) => Camera.Current = camera;
     void EndFrame();
     void Present();
 
     /// <summary>The last presented frame as a CPU texture (row 0 at the bottom).</summary>
     Texture2D CaptureScreen();
     Texture2D ReadPixels(RenderTexture texture);
+
+    /// <summary>The system clipboard's text (empty when it holds none).</summary>
+    string GetClipboardText();
+    void SetClipboardText(string text);
 
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);

@@ -211,6 +211,46 @@ public static class Immediate
     /// <summary>No batch open, identity matrices, default drawing state (between tests).</summary>
     public static void ResetForTests() => ResetState();
 
+    /// <summary>The drawing state of the camera being drawn (matrices and their stack, texture, tint, colours, blend, depth test, scissor).</summary>
+    public readonly struct State
+    {
+        internal readonly Matrix4x4[]? ModelStack, ProjectionStack;
+        internal readonly int Depth;
+        internal readonly Matrix4x4 Model, Projection;
+        internal readonly Texture? Texture;
+        internal readonly Color Tint;
+        internal readonly Vector4 UvTransform;
+        internal readonly Vector2 Uv;
+        internal readonly Color32 Colour;
+        internal readonly BlendMode Blend;
+        internal readonly bool DepthTest;
+        internal readonly RectInt? Scissor;
+
+        internal State(int depth)
+        {
+            Depth = depth;
+            ModelStack = s_modelStack[..depth];
+            ProjectionStack = s_projStack[..depth];
+            Model = s_model; Projection = s_projection; Texture = s_texture; Tint = s_tint; UvTransform = s_uvTransform;
+            Uv = s_uv; Colour = s_color; Blend = s_blend; DepthTest = s_depthTest; Scissor = s_scissor;
+        }
+    }
+
+    /// <summary>The state now, to put back with <see cref="Restore"/> once a drawing inside the drawing is done (nothing open is kept: flush first).</summary>
+    public static State Save() => new(s_depth);
+
+    public static void Restore(in State state)
+    {
+        ResetState();
+        if (state.ModelStack is null) return;
+        state.ModelStack.CopyTo(s_modelStack, 0);
+        state.ProjectionStack!.CopyTo(s_projStack, 0);
+        s_depth = state.Depth;
+        s_model = state.Model; s_projection = state.Projection; s_texture = state.Texture; s_tint = state.Tint;
+        s_uvTransform = state.UvTransform; s_uv = state.Uv; s_color = state.Colour; s_blend = state.Blend;
+        s_depthTest = state.DepthTest; s_scissor = state.Scissor;
+    }
+
     public static void ResetState()
     {
         s_inside = false; s_count = 0; s_depth = 0;

@@ -8,7 +8,7 @@ namespace Fieldstrip.Engine;
 /// (its object's before-render hooks, its layers, its after-render hooks), the routines waiting for the
 /// end of the frame, then present.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private static Scene? s_current;
     private readonly List<SceneObject> _roots = [];
@@ -30,6 +30,7 @@ public sealed class Scene
         PhysicsWorld = new PhysicsWorld(this);
         s_current = this;
         Screen.Attach(Backend);
+        Clipboard.Attach(Backend);
     }
 
     /// <summary>The scene the statics talk to: the last one made.</summary>
@@ -216,14 +217,7 @@ public sealed class Scene
     {
         _cameraOrder.Clear();
         foreach (var cam in _cameras) if (cam.IsActiveAndEnabled) _cameraOrder.Add(cam);
-        // Stable by depth: equal depths keep their attachment order.
-        for (var i = 1; i < _cameraOrder.Count; i++)
-        {
-            var cam = _cameraOrder[i];
-            var j = i - 1;
-            while (j >= 0 && _cameraOrder[j].Depth > cam.Depth) { _cameraOrder[j + 1] = _cameraOrder[j]; j--; }
-            _cameraOrder[j + 1] = cam;
-        }
+        SortByDepth(_cameraOrder);
         Backend.BeginFrame();
         foreach (var cam in _cameraOrder) RenderCamera(cam);
         Backend.EndFrame();

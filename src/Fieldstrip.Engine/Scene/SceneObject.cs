@@ -129,6 +129,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The component of a type on this object, or else on the nearest parent that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o is not null; o = o.Parent)
+            if (o.GetComponent<T>() is { } found) return found;
+        return null;
+    }
+
     /// <summary>A direct child of the given name.</summary>
     public SceneObject? FindChild(string name)
     {

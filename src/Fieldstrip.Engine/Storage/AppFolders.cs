@@ -42,6 +42,18 @@ public static class AppFolders
         }
     }
 
+    /// <summary>
+    /// A name that stays in the folder it is put in: not empty, no folder separator of any system, not "."
+    /// or "..", no ".." anywhere in it, no drive colon and no control or other character file names refuse.
+    /// </summary>
+    public static bool IsPlainFileName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains("..", StringComparison.Ordinal)) return false;
+        if (name.IndexOfAny(['/', '\\', ':']) >= 0 || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return false;
+        foreach (var c in name) if (char.IsControl(c)) return false;
+        return name != ".";
+    }
+
     /// <summary>The user's home folder, never empty (falls back to the temporary folder).</summary>
     public static string Home
     {

@@ -207,7 +207,7 @@ public partial class AppShellBase : Component, IAppShellServices
         => Fade(new ModeSwitchAction(mode, text1, text2, force));
 
     /// <summary>The GUI renderer's fade with the action; without a GUI renderer the action runs at once.</summary>
-    private static void Fade(GuiActionBase action)
+    private static void Fade(FadeAction action)
     {
         if (GuiRenderer.Instance is not null)
         {
@@ -215,10 +215,10 @@ public partial class AppShellBase : Component, IAppShellServices
             return;
         }
         action.Run();
-        action.Finish();
+        action.OnFadedIn();
     }
 
-    private sealed class DeferredSwitch(Action run) : GuiActionBase
+    private sealed class DeferredSwitch(Action run) : FadeAction
     {
         public override void Run() => run();
     }

@@ -60,7 +60,7 @@ public sealed class GuiPrimitivesDemo : Component
         GuiRenderer.FadeOutThen(new SwapBackdrop(this), true, true);
     }
 
-    private sealed class SwapBackdrop(GuiPrimitivesDemo demo) : GuiActionBase
+    private sealed class SwapBackdrop(GuiPrimitivesDemo demo) : FadeAction
     {
         public override void Run()
         {

@@ -73,7 +73,7 @@ public sealed class UiDemo : Component
         _along.outlineColour = 0xFFFFFFFF;
         _dots = new FallingDotsEffect(new Rect(700, 330, 240, 150), 60, 3, 120f);
         _button.atlas = _atlas;
-        _button.iconIndex = _atlas.FindSprite("play");
+        _button.spriteIndex = _atlas.FindSprite("play");
         GuiSystem.MainAtlas = _atlas;
 
         _draw = DrawAll;
@@ -84,7 +84,7 @@ public sealed class UiDemo : Component
     {
         _part = new SceneObject("stand-in part", SceneObject.Scene);
         _scene.SceneLayer = new PartUnderPointer(_part);
-        GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
+        GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
     }
 
     protected override void OnEnd() => GuiSystem.RemoveDrawer(_draw);
@@ -153,7 +153,7 @@ public sealed class UiDemo : Component
         {
             _row.id = 320 + i;
             _row.rect = new Rect(700, 20 + i * 32, 240, 30);
-            _row.kind = i == 3 ? UiWidget.KindHeader : (byte)0;
+            _row.painterStyle = i == 3 ? UiWidget.PainterHeader : 0u;
             _row.text = "Row";
             ListItemStyle.Instance.Paint(i == 2 ? WidgetPainter.StatePressed : i, _row);
         }

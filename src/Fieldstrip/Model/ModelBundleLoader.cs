@@ -31,6 +31,8 @@ public partial class ModelBundleLoader : AppShellBase
     public const int LengthDigits = 8;
 
     public const int InstantiateFailedCode = 270;
+    /// <summary>The full-screen panel opened over the shown model: clear, so the model shows through it.</summary>
+    public static readonly Color LoadedPanelColour = new(0f, 0f, 0f, 0f);
     public const int CheckpointInstantiate = 291;
     public const int CheckpointInstantiated = 325;
     public const int CheckpointDialogResult = 397;
@@ -332,7 +334,9 @@ public partial class ModelBundleLoader : AppShellBase
             made.MakeCurrent();
             controller = made;
             SetMode(ShellMode.Scene);
-            GuiSystem.CreatePanel(-1f, -1f, GuiSystem.GuiWidth + 2f, GuiSystem.GuiHeight + 2f);
+            // The scene's handler owns the scene's widgets (unless a mode already set one).
+            GuiSystem.currentHandler ??= WeaponSceneController.GetInputRouter();
+            GuiSystem.CreatePanel(-1, -1f, -1f, GuiRenderer.GuiWidth + 2f, GuiRenderer.GuiHeight + 2f, LoadedPanelColour, 0, 0);
             modelShown = true;
         }
         catch (Exception ex)

@@ -122,9 +122,10 @@ public sealed class AppShellTests : IDisposable
     {
         var now = new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         Time.Clock = () => now;
+        new SceneObject("gui system", _scene.Scene).AddComponent<GuiSystem>();
         new SceneObject("gui", _scene.Scene).AddComponent<GuiRenderer>();
         ModeSwitchAction.ClearWidgetsNext = true;
-        var clears = GuiSystem.ClearCount;
+        var old = GuiSystem.CreatePanel(-1, 0, 0, 10, 10, Color.White, 0, 0);
         _shell.SetModeAfterFade(M(11), "x", "y", false);
         Assert.Equal(0, (int)_shell.currentMode);
         for (var i = 0; i < 60 && _shell.currentMode == 0; i++)
@@ -134,7 +135,7 @@ public sealed class AppShellTests : IDisposable
         }
         Assert.Equal(11, (int)_shell.currentMode);
         Assert.Equal((11, "x", "y"), _shell.Changes.Single());
-        Assert.Equal(clears + 1, GuiSystem.ClearCount);
+        Assert.False(GuiSystem.IsListed(old));
         Assert.False(ModeSwitchAction.ClearWidgetsNext);
     }
 

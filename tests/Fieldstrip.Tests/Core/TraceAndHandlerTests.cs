@@ -1,6 +1,9 @@
 using System.Numerics;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Tests.Engine;
+using Fieldstrip.Tests.Gui.Render;
 using EventArgs = Fieldstrip.Core.EventArgs;
 
 namespace Fieldstrip.Tests.Core;
@@ -68,25 +71,21 @@ public sealed class TraceAndHandlerTests : CoreFixture
     }
 
     [Fact]
-    public void EventRelay_without_a_renderer_returns_zero_and_runs_nothing()
+    public void EventRelay_reaches_the_renderer_only_while_it_exists()
     {
         var relay = new EventRelay();
-        Assert.Equal(0, relay.OnGuiEvent(94, 1, null, 2, new FloatEventArgs(0.5f)));
-        relay.RunCommand(new CommandConsole.ConsoleCommandEntry(120, relay, "gui"), ["gui"]);
-
-        var renderer = new RelayedHandler();
-        EventRelay.Target = renderer;
-        Assert.Equal(96, relay.OnGuiEvent(94, 1, null, 2, null));
-        relay.RunCommand(new CommandConsole.ConsoleCommandEntry(120, relay, "gui"), ["gui"]);
-        Assert.Equal(120, renderer.LastCommand);
-    }
-
-    /// <summary>Answers an event with its id plus its value and keeps the last command's id.</summary>
-    private sealed class RelayedHandler : ModeHandlerBase
-    {
-        public int LastCommand;
-        public override int OnGuiEvent(int eventId, int kind, object? sender, int value, EventArgs? payload) => eventId + value;
-        public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => LastCommand = entry.Id;
+        var stats = new CommandConsole.ConsoleCommandEntry(GuiRenderer.CommandStats, relay, GuiRenderer.CommandNameStats);
+        using (new TestScene())
+        {
+            CommandConsole.ResetForTests();
+            Assert.Equal(0, relay.OnGuiEvent(94, 1, null, 2, new FloatEventArgs(0.5f)));
+            relay.RunCommand(stats, [GuiRenderer.CommandNameStats, "1"]);
+            Assert.DoesNotContain(CommandConsole.Instance!.Lines, l => l.Text.Contains(GuiRenderer.StatsLead));
+        }
+        using var rig = new GuiRig();
+        relay.RunCommand(stats, [GuiRenderer.CommandNameStats, "1"]);
+        Assert.Contains(CommandConsole.Instance!.Lines, l => l.Text.Contains(GuiRenderer.StatsLead + SettingValue.OnText));
+        Assert.Equal(0, relay.OnGuiEvent(94, 1, null, 2, null));
     }
 
     [Fact]

@@ -37,6 +37,8 @@ public sealed class UploadSliceTests
         public void Present() => inner.Present();
         public Texture2D CaptureScreen() => inner.CaptureScreen();
         public Texture2D ReadPixels(RenderTexture texture) => inner.ReadPixels(texture);
+        public string GetClipboardText() => inner.GetClipboardText();
+        public void SetClipboardText(string text) => inner.SetClipboardText(text);
         public void ReleaseTexture(Texture texture) => inner.ReleaseTexture(texture);
         public void ReleaseMesh(Mesh mesh) => inner.ReleaseMesh(mesh);
         public void Dispose() => inner.Dispose();

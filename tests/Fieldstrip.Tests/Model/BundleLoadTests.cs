@@ -128,6 +128,7 @@ public sealed class BundleLoadTests : IDisposable
     public void The_bundle_is_handed_over_on_a_later_frame_and_the_model_waits_at_the_load_height_until_the_reset()
     {
         _f.WritePacked();
+        new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
         var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
         _f.Scene.Frames(1);
         // The first frame starts the read on a pool thread and shows the opening status; nothing is up yet.
@@ -138,7 +139,10 @@ public sealed class BundleLoadTests : IDisposable
         Assert.True(frames >= 2, "the bundle read on the pool thread is handed over on a later frame");
         Assert.Equal(ModelBundleLoader.LoadHeight, loader.controller!.Transform.Position.Y);
         Assert.Equal(ShellMode.Scene, loader.currentMode);
-        Assert.NotNull(GuiSystem.OpenPanel);
+        // A clear panel over the whole screen, so the model shows through it.
+        var panel = Assert.Single(GuiSystem.Instance!.widgets, w => w.kind == WidgetKind.Panel);
+        Assert.Equal(new Rect(-1, -1, GuiRenderer.GuiWidth + 2, GuiRenderer.GuiHeight + 2), panel.rect);
+        Assert.Equal(0f, panel.color.A);
         Assert.True(loader.routerStarted);
     }
 

@@ -60,7 +60,7 @@ public sealed class ModeStackTimerTests : IDisposable
     {
         _model.AddSceneTimer(0.5f, 40, null, 1, 0f, 25);
         _model.AddOverlayTimer(0.5f, 41, null, 1, 0f, 25);
-        GuiSystem.ModalLayerOpen = modal;
+        ModalDimmer.currentPageModal = modal;
 
         Tick(0.6f);
 

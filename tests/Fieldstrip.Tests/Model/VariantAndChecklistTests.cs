@@ -132,12 +132,13 @@ public sealed class VariantAndChecklistTests : IDisposable
     [Fact]
     public void Removing_the_list_widgets_removes_ids_from_126_and_clears_the_selection()
     {
+        new SceneObject("gui system").AddComponent<GuiSystem>();
         var c = Toy("body");
-        var removedBefore = GuiSystem.RemovedWidgets.Count;
+        for (int id = 125; id <= 129; id++) GuiSystem.CreatePanel(id, 0, 0, 10, 10, Color.White, 0, 0);
         c.listWidgetCount = 3;
         c.selectedListIndex = 1;
         c.RemoveListWidgets();
-        Assert.Equal([126, 127, 128], GuiSystem.RemovedWidgets.Skip(removedBefore));
+        Assert.Equal([125, 129], GuiSystem.Instance!.widgets.Select(w => w.id));
         Assert.Equal(-1, c.selectedListIndex);
     }
 }

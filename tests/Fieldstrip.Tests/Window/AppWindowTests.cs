@@ -47,6 +47,8 @@ public sealed class AppWindowTests(DisplayFixture display) : IClassFixture<Displ
     [InlineData("--screenshot")]
     [InlineData("--no-such-option")]
     [InlineData("--demo", "no-such-scene", "--headless")]
+    [InlineData("--input", "3 mouse 10")]
+    [InlineData("--input", "3 press 7")]
     public void Bad_options_exit_with_code_2_and_say_what_is_wrong(params string[] args)
     {
         var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(60), args);

@@ -131,6 +131,14 @@ public partial class CommandConsole
         _pressedButton = -1;
     }
 
+    /// <summary>A closed window keeps no on-screen keyboard of its own open.</summary>
+    partial void OnClosed()
+    {
+        if (!s_keyboardOpenedByConsole) return;
+        s_keyboardOpenedByConsole = false;
+        GuiSystem.CloseKeyboard();
+    }
+
     /// <summary>The console exists and its third command-line switch is set.</summary>
     public static bool IsActive() => Instance is not null && s_switchIgnoreStored;
 

@@ -94,7 +94,15 @@ public partial class CommandConsole
 
     /// <summary>The display's part of opening (CommandConsole.Display.cs).</summary>
     partial void OnOpened();
-    public void Close() => _open = false;
+    /// <summary>Closes the console window (the GUI system's Escape, its close button, the toggle key).</summary>
+    public void Close()
+    {
+        _open = false;
+        OnClosed();
+    }
+
+    /// <summary>The display's part of closing (CommandConsole.Display.cs).</summary>
+    partial void OnClosed();
 
     // ---- static entry points ----
 

@@ -11,7 +11,7 @@ public partial class GuiRenderer
     public const float FadeSeconds = 0.25f;
     public const int FadeIdle = 0, FadeOut = 1, FadeIn = 2, FadeHeld = 3;
 
-    public static void FadeOutThen(GuiActionBase? action, bool fadeBackIn, bool playClick)
+    public static void FadeOutThen(FadeAction? action, bool fadeBackIn, bool playClick)
     {
         if (Instance is not { } r) return;
         var previous = r._pendingAction;
@@ -104,15 +104,15 @@ public partial class GuiRenderer
         finally { if (g is not null) g.DrawingWidgets = was; }
     }
 
-    private static void RunAction(GuiActionBase action)
+    private static void RunAction(FadeAction action)
     {
         try { action.Run(); }
         catch (Exception ex) { Report(ErrorFadeAction, ex); }
     }
 
-    private static void FinishAction(GuiActionBase action)
+    private static void FinishAction(FadeAction action)
     {
-        try { action.Finish(); }
+        try { action.OnFadedIn(); }
         catch (Exception ex) { Report(ErrorFadeAction, ex); }
     }
 }

@@ -84,6 +84,8 @@ public partial class GuiRenderer
     public static int BaseHeightPx => baseHeightPx;
     public static Rect GuiViewport => guiViewport;
     public static int ThreeMmPx => threeMmPx;
+    /// <summary>The touch tolerance of the hit test: the GUI pixels that make 3 millimetres on this screen, computed at start.</summary>
+    public static int TouchTolerance => threeMmPx;
     public static float GuiOffset { get => guiOffset; set => guiOffset = value; }
     public static bool HasAppliedSize => appliedWidthPx > 0 && appliedHeightPx > 0;
     public static bool UseLargeLayout => true;
@@ -361,7 +363,7 @@ public partial class GuiRenderer
             Trace.Mark(755);
         }
         Trace.Mark(759);
-        var handler = GuiSystem.CurrentModeHandler;
+        var handler = GuiSystem.currentHandler;
         if (handler is not null)
         {
             Trace.Mark(760);

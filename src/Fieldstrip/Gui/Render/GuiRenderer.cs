@@ -42,7 +42,6 @@ public partial class GuiRenderer : Component
     private static readonly Quaternion s_identity = Quaternion.Identity;
     private static readonly IntTriple s_stats = new();
     private static readonly EventRelay s_relay = new();
-    private static readonly RelayTarget s_relayTarget = new();
     private static MeshQuadDrawer s_quadDrawer = new();
     private static Material? s_defaultMaterial;
     private static readonly Material?[] s_shaderMaterials = new Material?[4];
@@ -68,7 +67,7 @@ public partial class GuiRenderer : Component
     private readonly List<Vector3> _vertices = [];
     private Texture? _pendingTexture;
     private int _triangleMode;
-    private GuiActionBase? _pendingAction;
+    private FadeAction? _pendingAction;
     private bool _fadeBackIn = true;
     private MeshQuadDrawer _reusable = new();
     private Camera? _camera;
@@ -197,7 +196,6 @@ public partial class GuiRenderer : Component
 
     private static void RegisterCommands()
     {
-        EventRelay.Target = s_relayTarget;
         RegisterCommand(ReservedCommandNames[0], CommandReserved1);
         RegisterCommand(ReservedCommandNames[1], CommandReserved2);
         RegisterCommand(ReservedCommandNames[2], CommandReserved3);
@@ -208,13 +206,6 @@ public partial class GuiRenderer : Component
     }
 
     public static int HandleGuiEvent() => 0;
-
-    /// <summary>What the event relay forwards to: the renderer's GUI events and console commands.</summary>
-    private sealed class RelayTarget : ModeHandlerBase
-    {
-        public override int OnGuiEvent(int eventId, int kind, object? sender, int value, Core.EventArgs? payload) => HandleGuiEvent();
-        public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => HandleConsoleCommand(entry, words);
-    }
 
     /// <summary>The renderer's console commands; words[0] is the command's own name.</summary>
     public static void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)

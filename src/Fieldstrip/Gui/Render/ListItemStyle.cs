@@ -12,7 +12,7 @@ public sealed class ListItemStyle : WidgetPainter
 {
     public const int CompactFirst = 162, CompactLast = 167, CompactRowHeight = 26;
     public const int HoverDimFirst = 282, HoverDimLast = 294;
-    public const int GroupA = 1048, GroupB = 1036, GroupC = 1066;
+    public const uint GroupA = 1048, GroupB = 1036, GroupC = 1066;
     public const int NoSeparatorId1 = 277, NoSeparatorId2 = 298;
     public const ulong AlignMiddleBit = 0x4, AlignBits = 0xF, SecondLineClear = 0x7D08F, SecondLineAdd = 0x8004;
     public const float InsetGroupA = 10f, InsetGroupB = 16f, InsetGroupC = 22f, InsetCompact = 30f, InsetDefault = 8f;
@@ -37,9 +37,9 @@ public sealed class ListItemStyle : WidgetPainter
         else _defaultOverride = value;
     }
 
-    private static bool SeparatedGroup(UiWidget w) => w.group is GroupA or GroupB or GroupC && w.id is not (NoSeparatorId1 or NoSeparatorId2);
+    private static bool SeparatedGroup(UiWidget w) => w.groupId is GroupA or GroupB or GroupC && w.id is not (NoSeparatorId1 or NoSeparatorId2);
 
-    public static float InsetOf(UiWidget w) => w.id is >= CompactFirst and <= CompactLast ? InsetCompact : w.group switch
+    public static float InsetOf(UiWidget w) => w.id is >= CompactFirst and <= CompactLast ? InsetCompact : w.groupId switch
     {
         GroupA => InsetGroupA, GroupB => InsetGroupB, GroupC => InsetGroupC, _ => InsetDefault,
     };
@@ -48,7 +48,7 @@ public sealed class ListItemStyle : WidgetPainter
     {
         var u = UiConfig.Instance;
         var r = widget.rect;
-        float a = widget.colour.A;
+        float a = widget.color.A;
         Trace.Mark(78);
 
         // 1. The current selection paints as pressed; another row under the pointer dims the bar.
@@ -59,7 +59,7 @@ public sealed class ListItemStyle : WidgetPainter
         Trace.Mark(105);
 
         // 2. Text colour and flags.
-        bool header = widget.IsHeader;
+        bool header = (widget.painterStyle & UiWidget.PainterHeader) != 0;
         var textColour = header ? u.White15 : state == StateNormal ? u.White65 : u.White;
         if (_overrides.TryGetValue((uint)widget.id, out var word)) textColour = Utils.ColorFromRgba32(word);
         else if (_defaultOverride != 0) textColour = Utils.ColorFromRgba32(_defaultOverride);
@@ -67,7 +67,7 @@ public sealed class ListItemStyle : WidgetPainter
         Trace.Mark(108);
 
         // 3. A row with an icon marker.
-        if (widget.iconMarker && state != StatePressed)
+        if ((widget.painterStyle & UiWidget.PainterIconMarker) != 0 && state != StatePressed)
         {
             GuiSystem.FillRect(r.X, r.Y, r.Width, r.Height, StyleDraw.WithAlpha(u.Black10, a), true);
             textColour = u.White;
@@ -104,7 +104,7 @@ public sealed class ListItemStyle : WidgetPainter
         if (SeparatedGroup(widget))
         {
             GuiSystem.FillRect(r.X, r.Y + r.Height - 1f, r.Width, 1f, line, true);
-            if (widget.topSeparator) GuiSystem.FillRect(r.X, r.Y, r.Width, 1f, line, true);
+            if ((widget.painterStyle & UiWidget.PainterTopSeparator) != 0) GuiSystem.FillRect(r.X, r.Y, r.Width, 1f, line, true);
         }
         else GuiSystem.FillRect(r.X, r.Y, r.Width, 1f, line, true);
         Trace.Mark(155);

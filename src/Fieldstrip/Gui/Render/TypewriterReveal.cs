@@ -23,7 +23,7 @@ public class TypewriterReveal : WidgetBehaviour
     public void Add(UiWidget widget)
     {
         if (widgets is null) return;
-        widget.revealedCount = 0;
+        widget.visibleChars = 0;
         widgets.Add(widget);
     }
 
@@ -44,11 +44,11 @@ public class TypewriterReveal : WidgetBehaviour
             int length = w.text?.Length ?? 0;
             if (length < n)
             {
-                w.revealedCount = -1;
+                w.visibleChars = -1;
                 n -= length;
                 continue;
             }
-            w.revealedCount = n;
+            w.visibleChars = n;
             allShown = false;
             break;
         }

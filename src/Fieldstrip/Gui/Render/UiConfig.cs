@@ -81,6 +81,12 @@ public sealed partial class UiConfig
     /// <summary>Default button palette, colour words; entries 2 and 3 are the dark button's normal-state gradient.</summary>
     public readonly uint[] ButtonPalette = [0xEE999999, 0xEE444444, 0xEE050505, 0xEE333333];
 
+    /// <summary>The dark and the light line of a vertical divider.</summary>
+    public readonly Color DividerDark = new(0f, 0f, 0f, 0.5f), DividerLight = new(1f, 1f, 1f, 0.15f);
+
+    /// <summary>The two colour pairs (top, bottom words) of the GUI system's gradients: dialogs and gradient panels.</summary>
+    public readonly uint[] DialogGradientWords = [0xF0302820, 0xF0140F0A], PanelGradientWords = [0xE0403830, 0xE0201810];
+
     // ---- other values ----
 
     /// <summary>Address the model loader opens (empty: no network by default).</summary>

@@ -60,9 +60,9 @@ public class ShadowGradientStyle : WidgetPainter
     public override void Paint(int state, UiWidget widget)
     {
         var r = widget.rect;
-        float a = widget.colour.A;
+        float a = widget.color.A;
         StyleDraw.Shadow(r, a);
-        if ((uint)state < (uint)gradients.Length && gradients[state] is { } g) g.DrawHorizontal(r.X, r.Y, r.Width, r.Height, widget.colour);
+        if ((uint)state < (uint)gradients.Length && gradients[state] is { } g) g.DrawHorizontal(r.X, r.Y, r.Width, r.Height, widget.color);
         GuiSystem.Services.DrawText(r, widget.text, StyleDraw.Word(textColour, a), widget.flags | StyleDraw.ShadowBit);
         StyleDraw.Frame(r, a);
     }
@@ -72,6 +72,8 @@ public class ShadowGradientStyle : WidgetPainter
 public class IconTextStyle : WidgetPainter
 {
     public const char LineSplit = '|';
+    /// <summary>Room before the icon, GUI pixels.</summary>
+    public const float IconPadding = 4f;
     public const ulong FirstLineFlags = 0x8100A, SecondLineFlags = 0x80002;
     public const float DisabledFactor = 0.75f;
 
@@ -83,10 +85,10 @@ public class IconTextStyle : WidgetPainter
     public void PaintBackground(int state, UiWidget widget)
     {
         var r = widget.rect;
-        float a = widget.colour.A;
-        if (!widget.noShadow) StyleDraw.Shadow(r, a);
+        float a = widget.color.A;
+        if ((widget.painterStyle & UiWidget.PainterNoShadow) == 0) StyleDraw.Shadow(r, a);
         if ((uint)state < (uint)gradients.Length && gradients[state] is { } g)
-            g.DrawHorizontal(r.X, r.Y, r.Width, r.Height, widget.colour * Brightness());
+            g.DrawHorizontal(r.X, r.Y, r.Width, r.Height, widget.color * Brightness());
         StyleDraw.Frame(r, a);
     }
 
@@ -94,11 +96,11 @@ public class IconTextStyle : WidgetPainter
     {
         PaintBackground(state, widget);
         var area = TextArea(widget, out _);
-        if (widget.atlas is { } atlas && widget.iconIndex >= 0 && atlas.GetSpriteSize(widget.iconIndex, out _, out int ih))
+        if (widget.atlas is { } atlas && widget.spriteIndex >= 0 && atlas.GetSpriteSize(widget.spriteIndex, out _, out int ih))
         {
             var r = widget.rect;
-            float x = (int)(r.X + widget.iconPadding), y = (int)(r.Y + (r.Height - ih) * 0.5f);
-            atlas.DrawSprite(x, y, widget.iconIndex, new Color(1f, 1f, 1f, widget.colour.A), 1f, null);
+            float x = (int)(r.X + IconPadding), y = (int)(r.Y + (r.Height - ih) * 0.5f);
+            atlas.DrawSprite(x, y, widget.spriteIndex, new Color(1f, 1f, 1f, widget.color.A), 1f, null);
         }
         var colour = TextColour(state, widget);
         DrawLabel(area, widget.text, colour, widget.flags);
@@ -109,10 +111,10 @@ public class IconTextStyle : WidgetPainter
     {
         var r = widget.rect;
         hasIcon = false;
-        if (widget.atlas is { } atlas && widget.iconIndex >= 0 && atlas.GetSpriteSize(widget.iconIndex, out int iw, out _))
+        if (widget.atlas is { } atlas && widget.spriteIndex >= 0 && atlas.GetSpriteSize(widget.spriteIndex, out int iw, out _))
         {
             hasIcon = true;
-            float inset = widget.iconPadding + iw;
+            float inset = IconPadding + iw;
             r = new Rect(r.X + inset, r.Y, r.Width - inset, r.Height);
         }
         return r;
@@ -121,7 +123,7 @@ public class IconTextStyle : WidgetPainter
     public Color TextColour(int state, UiWidget widget)
     {
         var c = Utils.ColorFromRgba32(GuiSystem.TextColourWord) * Brightness();
-        c.A *= widget.colour.A;
+        c.A *= widget.color.A;
         if (state == StateDisabled) c *= DisabledFactor;
         return c;
     }
@@ -183,7 +185,7 @@ public class FlatStyle : WidgetPainter
     {
         int s = Math.Clamp(state, 0, 3);
         var r = widget.rect;
-        float a = widget.colour.A;
+        float a = widget.color.A;
         GuiSystem.FillRect(r.X, r.Y, r.Width, r.Height, Faded(fill[s], a), true);
         GuiSystem.DrawFrameAlias(r, 1f, Faded(frame[s], a));
         GuiSystem.Services.DrawText(r, widget.text, Faded(text[s], a), widget.flags);

@@ -13,11 +13,11 @@ public partial class GuiSystem
     // ---- the style-flag word ----
     public const ulong FlagAlignRight = 0x1, FlagAlignCentre = 0x2, FlagAlignHorizontal = 0x3;
     public const ulong FlagAlignMiddle = 0x4, FlagAlignBottom = 0x8, FlagAlignVertical = 0xC, FlagAlignMask = 0xF;
+    /// <summary>Bit 8: wins the hit test over overlapping widgets without it. Bit 9: the text is laid out to the widget width.</summary>
     public const ulong FlagTouchPriority = 0x100, FlagFixedWidth = 0x200;
     public const ulong FlagEmphasis1 = 0x1000, FlagEmphasis2 = 0x2000;
     public const ulong FontMask = 0x7F080;
     public const ulong FlagShadow = 0x80000;
-    public const ulong FlagHidden = 0x2000000;
     public const ulong FlagUnderline = 0x40000000;
     public const ulong FlagOneLineHeight = 1UL << 34;
     public const ulong FlagDeepShadow = 1UL << 38;
@@ -25,7 +25,6 @@ public partial class GuiSystem
     public const ulong FlagMultiLineTail = 1UL << 51;
     public const ulong FlagFillWidth = 1UL << 55;
     public const ulong FlagAlignToBlock = 1UL << 57;
-    public const ulong FlagWidgetMark1 = 0x0800000000000000, FlagWidgetMark2 = 0x1000000000000000;
 
     /// <summary>The GUI width from which the large font set is used.</summary>
     public const int LargeSetWidth = 700;
@@ -51,11 +50,6 @@ public partial class GuiSystem
         else { g._fontSet = 2; names = FontAssetNames.Large; }
         for (int i = 0; i < FontAssetNames.SetKeys.Length; i++) g._fonts.Add(FontAssetNames.SetKeys[i], new BitmapFont(names[i]));
         for (int i = 0; i < FontAssetNames.SharedKeys.Length; i++) g._fonts.Add(FontAssetNames.SharedKeys[i], new BitmapFont(FontAssetNames.Shared[i]));
-    }
-
-    protected override void OnStart()
-    {
-        if (_fonts.Count == 0) LoadFonts();
     }
 
     /// <summary>The font for the font bits of the flags; none for an empty table or a combination the
@@ -97,13 +91,4 @@ public partial class GuiSystem
         if (f is null) return 10f;
         return f.MeasureSpan(new ReadOnlySpan<char>(in c)).X;
     }
-
-    // ---- seams of the widget layer that text drawing reads ----
-
-    /// <summary>True in the frame the pointer was released (the widget layer's pointer tracking).</summary>
-    public static bool PointerReleasedThisFrame => InteractionContext.Current.ReleasedThisFrame;
-
-    /// <summary>The label text of a key in the current language (the language files are not read yet:
-    /// the key itself).</summary>
-    public static string Translate(string key) => key;
 }

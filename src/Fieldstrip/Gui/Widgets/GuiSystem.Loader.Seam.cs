@@ -3,8 +3,8 @@ using Fieldstrip.Engine;
 namespace Fieldstrip.Gui.Widgets;
 
 // The least of the GUI system that the model bundle loader and the scene controller's start call today:
-// the shell's panel slot, the full-screen panel the loader opens over the model, clearing and refreshing
-// the widgets, the sound-clip cache and the language look-up. The GUI widget layer replaces this file.
+// the shell's panel slot, refreshing the GUI, the sound-clip cache and the language look-up. The app
+// shell, the sounds and the language tables replace this file.
 public partial class GuiSystem
 {
     private static readonly Dictionary<string, AudioClip> s_clipCache = new(StringComparer.Ordinal);
@@ -12,18 +12,8 @@ public partial class GuiSystem
     /// <summary>The panel the GUI system shows at the bottom of the screen (the shell installs its own).</summary>
     public static BottomBarPanel? Panel { get; set; }
 
-    /// <summary>The last panel opened with <see cref="CreatePanel"/> (x, y, width, height).</summary>
-    public static Rect? OpenPanel { get; private set; }
-
-    /// <summary>How many times the widgets were cleared and the GUI refreshed (tests read them).</summary>
-    public static int ClearCount { get; private set; }
+    /// <summary>How many times the GUI was refreshed (tests read it).</summary>
     public static int RefreshCount { get; private set; }
-
-    /// <summary>Opens a GUI panel at (x, y) of that size.</summary>
-    public static void CreatePanel(float x, float y, float width, float height) => OpenPanel = new Rect(x, y, width, height);
-
-    /// <summary>Clears the widget list and the page stack.</summary>
-    public static void RemoveAllWidgets() => ClearCount++;
 
     /// <summary>Rebuilds the widgets of the current page.</summary>
     public static void RefreshGui() => RefreshCount++;
@@ -41,10 +31,6 @@ public partial class GuiSystem
         found = false;
         return "";
     }
-
-    /// <summary>The GUI's virtual width and height (the screen until the GUI scale exists).</summary>
-    public static float GuiWidth => Screen.Width;
-    public static float GuiHeight => Screen.Height;
 }
 
 /// <summary>The panel at the bottom of the screen; its one operation is called with (1, 0).</summary>
@@ -77,15 +63,4 @@ public sealed class AnimatedStatusText
         _elapsed += Engine.Time.UnscaledDelta;
         Text = ((int)(_elapsed / _step) & 1) == 0 ? _first : _second;
     }
-}
-
-public partial class GuiSystem
-{
-    private static readonly List<int> s_removedWidgets = [];
-
-    /// <summary>The widget ids removed so far (tests read them).</summary>
-    public static IReadOnlyList<int> RemovedWidgets => s_removedWidgets;
-
-    /// <summary>Removes the widget of that id when it exists (here only recorded).</summary>
-    public static void RemoveWidget(int id) => s_removedWidgets.Add(id);
 }

@@ -2,10 +2,9 @@ using Fieldstrip.Engine;
 
 namespace Fieldstrip.Gui.Widgets;
 
-// The least of the GUI system's page results that the widget behaviours call today: each sends the
-// widget's owner its result event. Closing the page, sounds and fades arrive with the GUI widget layer,
-// which replaces this file.
-
+// The least of the page results, the message box and the background dimming that the buttons, keys,
+// animations and pages call: each result sends the widget's owner its result event; restoring the
+// background and forgetting the message box do nothing yet. The page results replace this file.
 public partial class GuiSystem : Component
 {
     public const int EventChoiceClosed = 65, EventPageClosed = 66, EventPromptSubmitted = 67, EventLoginSubmitted = 68;
@@ -17,10 +16,10 @@ public partial class GuiSystem : Component
 
     private static void SendResult(UiWidget? widget, int eventId, int index) =>
         widget?.owner?.OnGuiEvent(eventId, 0, null, index, null);
-}
 
-public partial class GuiSystem
-{
-    /// <summary>The text of a language-table key; here the key itself, until the language tables exist.</summary>
-    public static string Translate(string key, ulong flags) => key;
+    /// <summary>Brings back what a dialog's dimming hid (closing a page calls it first).</summary>
+    public static void RestoreBackground() { }
+
+    /// <summary>Forgets the open message box (removing all widgets calls it).</summary>
+    private static void ClearMessageBoxMark() { }
 }

@@ -61,18 +61,9 @@ public partial class GuiSystem
     /// <summary>The main atlas (icons of icon buttons and icon-text styles).</summary>
     public static SpriteAtlas? MainAtlas { get; set; }
 
-    /// <summary>The page shown now (0 until the GUI system has pages).</summary>
-    public static int CurrentPageId { get; set; }
-
     /// <summary>The text and frame colour words of the widget styles (packed, red in the low byte).</summary>
     public static uint TextColourWord { get; set; } = 0xFFFFFFFF;
     public static uint FrameColourWord { get; set; } = 0x80FFFFFF;
-
-    /// <summary>Whether a modal layer is open (the overlay timers count down meanwhile): closed until the GUI system has layers.</summary>
-    public static bool ModalLayerOpen { get; set; }
-
-    /// <summary>The switch of the parts' outlines: on until the GUI system has its switches.</summary>
-    public static bool PartOutlinesOn { get; set; } = true;
 
     /// <summary>The renderer mode the default text flags depend on (0 until the GUI system has modes).</summary>
     public static int RendererMode { get; set; }

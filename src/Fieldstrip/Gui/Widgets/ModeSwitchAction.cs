@@ -7,7 +7,7 @@ namespace Fieldstrip.Gui.Widgets;
 /// The work the app shell hands the GUI's fade: switch to a mode with its two texts and flag, after
 /// removing every widget when the next switch was asked to clear them.
 /// </summary>
-public sealed class ModeSwitchAction(ShellMode mode, string text1, string text2, bool flag) : GuiActionBase
+public sealed class ModeSwitchAction(ShellMode mode, string text1, string text2, bool flag) : FadeAction
 {
     /// <summary>Asks the next switch to remove every widget first.</summary>
     public static bool ClearWidgetsNext { get; set; }

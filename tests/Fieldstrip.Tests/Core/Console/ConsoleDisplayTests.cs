@@ -273,7 +273,7 @@ public sealed class ConsoleDisplayTests : IDisposable
     }
 
     [Fact]
-    public void Escape_clears_the_line_and_Tab_takes_the_completion()
+    public void Tab_takes_the_completion_and_Escape_closes_the_console()
     {
         Open();
         Input.TypeText("ech");
@@ -284,8 +284,7 @@ public sealed class ConsoleDisplayTests : IDisposable
         Assert.Equal("echo ", Console.InputLine);
         Input.PressKey(Key.Escape);
         _rig.Frame();
-        Assert.Equal("", Console.InputLine);
-        Assert.Equal(-1, Console.HistoryIndex);
+        Assert.False(Console.IsOpen);
     }
 
     [Fact]

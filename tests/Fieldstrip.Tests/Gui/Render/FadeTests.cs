@@ -7,16 +7,16 @@ namespace Fieldstrip.Tests.Gui.Render;
 
 public class FadeTests
 {
-    private sealed class Recording : GuiActionBase
+    private sealed class Recording : FadeAction
     {
         public readonly List<string> Calls;
         private readonly string _name;
         public Recording(string name, List<string> calls) { _name = name; Calls = calls; }
         public override void Run() => Calls.Add(_name + " run");
-        public override void Finish() => Calls.Add(_name + " finish");
+        public override void OnFadedIn() => Calls.Add(_name + " finish");
     }
 
-    private sealed class Throwing : GuiActionBase
+    private sealed class Throwing : FadeAction
     {
         public override void Run() => throw new InvalidOperationException("action broke");
     }

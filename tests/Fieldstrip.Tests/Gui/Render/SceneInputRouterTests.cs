@@ -41,7 +41,7 @@ public class SceneInputRouterTests
             Part.AddComponent<MeshRenderer>();
             PickAnswer = Part;
             Scene.SceneLayer = Layer;
-            GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
+            GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
             Ui.Ui.LanguageTexts[SceneInputRouter.HintKey] = "Hold still to pick a part";
         }
 
@@ -210,12 +210,12 @@ public class SceneInputRouterTests
     public void ARebuildShowsThePanelHistoryThenTheCurrentPanel(bool rebuild, int current, int[] expected)
     {
         using var rig = new RouterRig();
-        int clearsBefore = GuiSystem.ClearCount;
+        var old = GuiSystem.CreatePanel(-1, 0, 0, 10, 10, Color.White, 0, 0);
         rig.Scene.panelHistory.AddRange([3, 7]);
         rig.Scene.currentPanelId = current;
         WeaponSceneController.GetInputRouter().RebuildLayout(rebuild, true);
         Assert.Equal(expected, rig.Layer.Panels.Select(p => p.PanelId));
-        Assert.Equal(rebuild ? 1 : 0, GuiSystem.ClearCount - clearsBefore);
+        Assert.Equal(!rebuild, GuiSystem.IsListed(old));
     }
 
     [Fact]

@@ -258,7 +258,7 @@ public class ScreenMetricsTests
     {
         using var rig = Rig(1280, 720, 96, 96);
         var handler = new CountingHandler();
-        GuiSystem.CurrentModeHandler = handler;
+        GuiSystem.currentHandler = handler;
         rig.Frame();
         Assert.Empty(handler.Calls);
         rig.Backend.SetWindowSize(1025, 769, false);

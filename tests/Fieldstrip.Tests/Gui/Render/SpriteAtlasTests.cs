@@ -238,7 +238,8 @@ public class SpriteAtlasTests : IDisposable
         var a = AtlasOn(Tex("icons"));
         a.ReadDescription("play icons 0 0 0 0 0 0.25 0.25\nplay_hover icons 0 0 0.25 0 0 0.25 0.25", 0, 0);
         GuiSystem.MainAtlas = AtlasOn(Tex("other"));
-        GuiSystem.CurrentPageId = 7;
+        rig.Frame(() => { }); // the GUI system starts on page 0
+        GuiSystem.PushPage(7, false);
         bool pressed = false;
         Input.SetMousePosition(new System.Numerics.Vector2(20, 720 - 20)); // GUI pixel (20, 20)
         Input.SetMouseButton(0, true);

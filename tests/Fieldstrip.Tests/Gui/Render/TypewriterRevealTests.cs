@@ -38,7 +38,7 @@ public class TypewriterRevealTests
         var (reveal, a, b) = Two(10, 20);
         Utils.TickClock();
         Step(rig, reveal, seconds);
-        Assert.Equal((first, second), (a.revealedCount, b.revealedCount));
+        Assert.Equal((first, second), (a.visibleChars, b.visibleChars));
         Assert.Equal(finished, reveal.IsFinished);
     }
 
@@ -49,10 +49,10 @@ public class TypewriterRevealTests
         var (reveal, a, b) = Two(10, 20);
         Utils.TickClock();
         Step(rig, reveal, 0.4);
-        Assert.Equal((-1, 20), (a.revealedCount, b.revealedCount));
+        Assert.Equal((-1, 20), (a.visibleChars, b.visibleChars));
         Assert.False(reveal.IsFinished);
         Step(rig, reveal, 1.0 / 60.0);
-        Assert.Equal((-1, -1), (a.revealedCount, b.revealedCount));
+        Assert.Equal((-1, -1), (a.visibleChars, b.visibleChars));
         Assert.True(reveal.IsFinished);
         Step(rig, reveal, 1.0);
         Assert.Null(reveal.widgets);

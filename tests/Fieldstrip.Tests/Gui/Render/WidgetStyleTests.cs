@@ -11,7 +11,7 @@ public class WidgetStyleTests
 {
     private static UiWidget Button(string text, float alpha = 1f, int icon = -1, SpriteAtlas? atlas = null) => new()
     {
-        id = 407, rect = new Rect(10, 10, 160, 40), text = text, colour = new Color(1, 1, 1, alpha), iconIndex = icon, atlas = atlas,
+        id = 407, rect = new Rect(10, 10, 160, 40), text = text, color = new Color(1, 1, 1, alpha), spriteIndex = icon, atlas = atlas,
         flags = 0x2,
     };
 
@@ -85,7 +85,7 @@ public class WidgetStyleTests
         Assert.True(style.gradients[3]!.Evaluate(0, out var grey, out _));
         Assert.Equal(grey.R, grey.B);
         var noShadow = Button("Play");
-        noShadow.noShadow = true;
+        noShadow.painterStyle |= UiWidget.PainterNoShadow;
         Assert.Equal(5, rig.Frame(() => style.Paint(0, noShadow)).Count);
     }
 
@@ -140,7 +140,7 @@ public class WidgetStyleTests
         Assert.Equal(ListItemStyle.InsetDefault, t.Rect.X);
 
         rig.Ui.ListSelection = -1;
-        row.kind = UiWidget.KindHeader;
+        row.painterStyle |= UiWidget.PainterHeader;
         Assert.Single(rig.Frame(() => ListItemStyle.Instance.Paint(0, row)));
         Assert.Equal(UiConfig.Instance.White15, rig.Texts[0].Colour);
     }
@@ -149,7 +149,7 @@ public class WidgetStyleTests
     public void ListRowsOfSeparatedMenusGetTheirLineAtTheBottomAndTwoLineLabelsSplit()
     {
         using var rig = new UiRig();
-        var row = new UiWidget { id = 310, group = ListItemStyle.GroupB, rect = new Rect(0, 100, 200, 40), text = "Top|bottom" };
+        var row = new UiWidget { id = 310, groupId = ListItemStyle.GroupB, rect = new Rect(0, 100, 200, 40), text = "Top|bottom" };
         var line = Assert.Single(rig.Frame(() => ListItemStyle.Instance.Paint(0, row)));
         Assert.Equal(new Rect(0, 139, 200, 1), rig.Gui.GuiRectOf(line));
         Assert.Equal(2, rig.Texts.Count);
@@ -158,7 +158,7 @@ public class WidgetStyleTests
         Assert.Equal(0x8004ul, rig.Texts[1].Flags);
         Assert.Equal(ListItemStyle.InsetGroupB, rig.Texts[0].Rect.X);
 
-        row.topSeparator = true;
+        row.painterStyle |= UiWidget.PainterTopSeparator;
         Assert.Equal(2, rig.Frame(() => ListItemStyle.Instance.Paint(0, row)).Count);
     }
 
@@ -185,7 +185,7 @@ public class UiFrameAllocationTests
         var atlas = new SpriteAtlas();
         atlas.textures.Add(new Texture2D(256, 256) { Name = "icons" });
         atlas.ReadDescription("play icons 0 0 0 0 0 0.125 0.125", 0, 0);
-        var button = new UiWidget { rect = new Rect(10, 10, 160, 40), text = "Field|strip", atlas = atlas, iconIndex = 0 };
+        var button = new UiWidget { rect = new Rect(10, 10, 160, 40), text = "Field|strip", atlas = atlas, spriteIndex = 0 };
         var row = new UiWidget { id = 300, rect = new Rect(0, 100, 200, 30), text = "Top|bottom" };
         var styles = new WidgetPainter[] { new GradientButtonStyle(), new FlatStyle(), new ShadowGradientStyle(), ListItemStyle.Instance };
         var dots = new FallingDotsEffect(new Rect(300, 300, 200, 100), 40, 3, 100f);
@@ -194,7 +194,7 @@ public class UiFrameAllocationTests
         var part = new SceneObject("part");
         var layer = new RecordingSceneLayer { PickAnswer = part };
         scene.SceneLayer = layer;
-        GuiSystem.CurrentModeHandler = WeaponSceneController.GetInputRouter();
+        GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
         rig.Gui.Draw(() =>
         {
             for (int s = 0; s < 4; s++)

@@ -16,10 +16,10 @@ public class WidgetBehaviourTests
         }
     }
 
-    private static (UiWidget, Owner) Widget(ulong flags, int group = 0, bool animating = false)
+    private static (UiWidget, Owner) Widget(ulong flags, bool underPointer = true, bool animating = false)
     {
         var owner = new Owner();
-        var w = new UiWidget { id = 42, flags = flags, owner = owner, group = group };
+        var w = new UiWidget { id = 42, flags = flags, owner = owner, hoverRank = underPointer ? 0 : -1 };
         if (animating)
         {
             w.scaleTween = new Tween();
@@ -31,7 +31,7 @@ public class WidgetBehaviourTests
     [Fact]
     public void The_base_takes_no_release_and_ignores_wheel_and_drag()
     {
-        var (w, owner) = Widget(WidgetBehaviour.StyleTakesPress | WidgetBehaviour.StyleClickable | ToggleBehaviour.StyleRepeat, group: 1);
+        var (w, owner) = Widget(WidgetBehaviour.StyleTakesPress | WidgetBehaviour.StyleClickable | ButtonBehaviour.StyleRepeat);
         var b = new WidgetBehaviour { widget = w };
         w.behaviour = b;
         Assert.True(b.OnClick());
@@ -54,10 +54,10 @@ public class WidgetBehaviourTests
     [InlineData(WidgetBehaviour.StyleTakesPress, false, true, false)]
     [InlineData(WidgetBehaviour.StyleClickable, false, false, true)]
     [InlineData(0UL, false, false, false)]
-    public void A_toggle_that_animates_takes_no_press_and_no_click(ulong flags, bool animating, bool press, bool click)
+    public void A_button_that_animates_takes_no_press_and_no_click(ulong flags, bool animating, bool press, bool click)
     {
         var (w, _) = Widget(flags, animating: animating);
-        var t = new ToggleBehaviour { widget = w };
+        var t = new ButtonBehaviour { widget = w };
         Assert.Equal(press, t.TakesPress());
         Assert.Equal(click, t.IsClickable());
         // The base answers from the style bits alone.
@@ -70,39 +70,49 @@ public class WidgetBehaviourTests
     {
         var (w, _) = Widget(WidgetBehaviour.StyleTakesPress, animating: true);
         w.scaleTween!.Step(2f);
-        Assert.True(new ToggleBehaviour { widget = w }.TakesPress());
+        Assert.True(new ButtonBehaviour { widget = w }.TakesPress());
     }
 
-    // (style flags, group, what the owner hears on release)
+    // (style flags, released over the button, what the owner hears on release)
     [Theory]
-    [InlineData(ToggleBehaviour.StyleCloseChoice | ToggleBehaviour.StyleClosePage, 1, "event 65 -1")]
-    [InlineData(ToggleBehaviour.StyleClosePage | ToggleBehaviour.StyleSubmitLogin, 1, "event 66 -1")]
-    [InlineData(ToggleBehaviour.StyleSubmitPrompt, 1, "event 67 -1")]
-    [InlineData(ToggleBehaviour.StyleSubmitLogin | ToggleBehaviour.StyleRepeat, 1, "event 68 -1")]
-    [InlineData(ToggleBehaviour.StyleRepeat, 1, "")]
-    [InlineData(ToggleBehaviour.StyleRepeat | ToggleBehaviour.StyleClosePage, 0, "action 42 2 False")]
-    [InlineData(ToggleBehaviour.StyleClosePage, 0, "")]
-    public void Release_closes_the_page_of_a_grouped_widget_or_clicks_a_repeating_one(ulong flags, int group, string heard)
+    [InlineData(ButtonBehaviour.StyleCloseChoice | ButtonBehaviour.StyleClosePage, true, "event 65 -1")]
+    [InlineData(ButtonBehaviour.StyleClosePage | ButtonBehaviour.StyleSubmitLogin, true, "event 66 -1")]
+    [InlineData(ButtonBehaviour.StyleSubmitPrompt, true, "event 67 -1")]
+    [InlineData(ButtonBehaviour.StyleSubmitLogin | ButtonBehaviour.StyleRepeat, true, "event 68 -1")]
+    [InlineData(ButtonBehaviour.StyleRepeat, true, "action 42 2 False")]
+    [InlineData(ButtonBehaviour.StyleRepeat | ButtonBehaviour.StyleClosePage, false, "")]
+    [InlineData(ButtonBehaviour.StyleRepeat, false, "")]
+    [InlineData(0UL, true, "")]
+    public void Release_over_the_button_closes_its_page_or_clicks_a_repeating_one(ulong flags, bool over, string heard)
     {
-        var (w, owner) = Widget(flags, group);
-        new ToggleBehaviour { widget = w }.OnRelease();
+        var (w, owner) = Widget(flags, over);
+        new ButtonBehaviour { widget = w }.OnRelease();
         Assert.Equal(heard, string.Join("; ", owner.Heard));
     }
 
     [Theory]
-    [InlineData(ToggleBehaviour.StyleRepeat, "action 42 1 False")]
+    [InlineData(ButtonBehaviour.StyleRepeat, false)]
+    [InlineData(0UL, true)]
+    public void A_repeating_button_leaves_the_tap_no_second_click(ulong flags, bool clickOnTap)
+    {
+        var (w, _) = Widget(flags);
+        Assert.Equal(clickOnTap, new ButtonBehaviour { widget = w }.OnClick());
+    }
+
+    [Theory]
+    [InlineData(ButtonBehaviour.StyleRepeat, "action 42 1 False")]
     [InlineData(0UL, "")]
     public void Press_tells_the_owner_of_a_repeating_widget_and_wants_no_drag(ulong flags, string heard)
     {
         var (w, owner) = Widget(flags);
-        Assert.False(new ToggleBehaviour { widget = w }.OnPress());
+        Assert.False(new ButtonBehaviour { widget = w }.OnPress());
         Assert.Equal(heard, string.Join("; ", owner.Heard));
     }
 
     [Fact]
     public void A_behaviour_is_an_event_payload()
     {
-        EventArgs payload = new ToggleBehaviour();
+        EventArgs payload = new ButtonBehaviour();
         Assert.Equal(0, payload.Value);
     }
 }

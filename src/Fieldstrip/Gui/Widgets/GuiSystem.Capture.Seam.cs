@@ -1,0 +1,17 @@
+using Fieldstrip.Engine;
+
+namespace Fieldstrip.Gui.Widgets;
+
+// The least of the GUI system's capture requests that the renderer's screenshot calls: the file's path.
+// The capture and share requests replace this file.
+public partial class GuiSystem
+{
+    /// <summary>The path of a screenshot file under the persistent data folder; an old file of that name is deleted.</summary>
+    public static string ScreenshotPath(string fileName, int mode)
+    {
+        var path = Path.Combine(AppFolders.Persistent, Path.GetFileName(fileName));
+        try { if (File.Exists(path)) File.Delete(path); }
+        catch (Exception ex) { Engine.Log.Warning("Old screenshot not deleted: " + ex.Message); }
+        return path;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Fieldstrip.Gui.Widgets;
+
+// The least of the modal dimmer: the current page's modal flag, which pushing and closing pages save and
+// restore with the page stack, and the forced switch that removing all widgets clears. The dim layer
+// itself comes with the toasts and the modal dimmer, which replace this file.
+
+/// <summary>The black layer under the topmost modal page (here only its state).</summary>
+public static class ModalDimmer
+{
+    /// <summary>Whether the current page is modal.</summary>
+    public static bool currentPageModal;
+
+    /// <summary>Keep the layer even without a modal page.</summary>
+    public static bool forced;
+
+    public static void SetForced(bool on) => forced = on;
+
+    public static void ResetForTests()
+    {
+        currentPageModal = false;
+        forced = false;
+    }
+}
