@@ -116,6 +116,24 @@ public sealed class RemoteTextureStoreTests : IDisposable
     }
 
     [Fact]
+    public void ThePlaceholderIsThePackagedGreyCardLoadedOnFirstAskOnly()
+    {
+        var art = Fieldstrip.ContentBuilder.GuiArt.GuiArtContent.Textures(1f).ToDictionary(t => t.Name, t => t.Canvas);
+        var asked = new List<string>();
+        GuiRenderer.PackagedTextureLoader = name =>
+        {
+            asked.Add(name);
+            return art.TryGetValue(name, out var c) ? Texture2D.FromImage(c.ToPng(), name) : null;
+        };
+        var first = Store.GetPlaceholder();
+        Assert.NotNull(first);
+        Assert.Same(first, Store.GetPlaceholder());
+        Assert.Equal([RemoteTextureStore.PlaceholderName], asked);
+        // A card, not one colour: the border is darker than the middle.
+        Assert.True(first!.GetPixel(0, 0).R < first.GetPixel(first.Width / 2, first.Height / 2).R);
+    }
+
+    [Fact]
     public void AddingUnderATakenNameChangesNothingAndWithoutAStoreGivesAnEmptyKeyAndAnError()
     {
         var first = new Texture2D(2, 2);
