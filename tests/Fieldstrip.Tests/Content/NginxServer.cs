@@ -84,6 +84,25 @@ public sealed class NginxServer : IDisposable
         return paths;
     }
 
+    /// <summary>
+    /// <see cref="Requests"/> once the log has stopped growing: the server writes a request's line after its
+    /// answer has gone out, so a client can have the answer before the line is there.
+    /// </summary>
+    public IReadOnlyList<string> SettledRequests()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = Requests();
+        var still = 0;
+        while (still < 3 && clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            Thread.Sleep(20);
+            var now = Requests();
+            still = now.Count == last.Count ? still + 1 : 0;
+            last = now;
+        }
+        return last;
+    }
+
     /// <summary>One logged request: its request line, when it began and when it ended (seconds of the server's clock).</summary>
     public sealed record Timing(string Request, double Start, double End);
 

@@ -60,7 +60,7 @@ public sealed class RemoteTextureServerTests : IClassFixture<TextureServerFixtur
         _f = f;
         _f.Server.Require();
         _rig = new TextureStoreRig(_f.Server.BaseAddress + "/");
-        _mark = _f.Server.Requests().Count;
+        _mark = _f.Server.SettledRequests().Count;
     }
 
     public void Dispose() => _rig.Dispose();
@@ -68,7 +68,7 @@ public sealed class RemoteTextureServerTests : IClassFixture<TextureServerFixtur
     private RemoteTextureStore Store => _rig.Store;
 
     /// <summary>The GET paths the server logged since the test began.</summary>
-    private List<string> Gets() => [.. _f.Server.Requests().Skip(_mark).Where(r => r.StartsWith("GET ", StringComparison.Ordinal)).Select(r => r[4..])];
+    private List<string> Gets() => [.. _f.Server.SettledRequests().Skip(_mark).Where(r => r.StartsWith("GET ", StringComparison.Ordinal)).Select(r => r[4..])];
 
     /// <summary>
     /// Looks the key up every frame, as drawing code does, until it is ready or failed, or it waits with
@@ -151,6 +151,7 @@ public sealed class RemoteTextureServerTests : IClassFixture<TextureServerFixtur
         Assert.Equal(2, most);
         Assert.Equal(0, Store.activeDownloads);
 
+        _f.Server.SettledRequests();
         var t = _f.Server.Timings().Where(x => x.Request.Contains(NginxServer.SlowTextures, StringComparison.Ordinal)).OrderBy(x => x.Start).ToList();
         Assert.Equal(3, t.Count);
         // The first two ran side by side; the third began only once one of them had ended.
