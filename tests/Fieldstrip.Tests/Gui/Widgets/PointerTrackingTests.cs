@@ -164,7 +164,7 @@ public sealed class PointerTrackingTests : IDisposable
     private sealed class StatePainter : WidgetPainter
     {
         public readonly List<int> States = [];
-        public override void Paint(int state, UiWidget widget) => States.Add(state);
+        public override void DrawButton(int state, UiWidget widget) => States.Add(state);
     }
 
     // (touches as finger:phase, mouse goes down, press accepted)
