@@ -434,8 +434,7 @@ public partial class ModelBundleLoader : AppShellBase
                     }
                     break;
                 case ShellMode.FirstRun:
-                    // The first-run page is the GUI layer's; until it exists the page is taken as read.
-                    HandleDialogResult(1);
+                    ShowFirstRunPage();
                     break;
             }
         }

@@ -111,8 +111,9 @@ public partial class GuiSystem
         }
         for (int i = 0; i < s_drawers.Count; i++) s_drawers[i]();
 
-        // 5. The handler's once-per-pass call.
+        // 5. The handler's once-per-pass call, then the gesture debug marks when the setting asks for them.
         currentHandler?.OnGuiFrame();
+        if (Modes.GameSettings.Existing?.touchDebugDraw is { Kind: SettingKind.Int } debug && debug.GetBool()) View.TouchGestureController.DrawDebug();
     }
 
     private void DrawWidgetList()

@@ -198,7 +198,8 @@ public sealed class MessageDialog
         bodyRuns = GuiSystem.ParseRichText(bodyFontFlags, shown, width + widthChange, out int textWidth, out int textHeight, null, false);
         bodyTextHeight = textHeight;
         bodyWidth = bodyLeftOffset + textWidth;
-        width = Math.Max(naturalWidth + 2 * margin, bodyWidth + 2 * margin);
+        // The body widens the dialog but never narrows it below the width Show gave it (its minimum).
+        width = Math.Max(width, Math.Max(naturalWidth + 2 * margin, bodyWidth + 2 * margin));
         bodyTopOffset = 0;
         int line = (int)bodyLineSize.Y;
         int laid = textHeight;
