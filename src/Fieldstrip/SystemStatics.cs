@@ -93,6 +93,7 @@ public static class SystemStatics
         SceneInputRouter.ResetForTests,
         ModalDimmer.ResetForTests,
         GuiSystem.ResetForTests,
+        StarRatingRow.ResetForTests,
         ModeSwitchAction.ResetForTests,
 
         // View, Range, Startup

@@ -434,7 +434,9 @@ public partial class ModelBundleLoader : AppShellBase
                     }
                     break;
                 case ShellMode.FirstRun:
-                    ShowFirstRunPage();
+                    // The first-run page is not built: it would hold every fresh start (a new data
+                    // folder) before the model loads, so it is taken as read.
+                    HandleDialogResult(1);
                     break;
             }
         }

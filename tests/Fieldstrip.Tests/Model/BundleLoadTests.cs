@@ -157,7 +157,7 @@ public sealed class BundleLoadTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_gui_system_the_first_run_page_is_taken_as_read_and_remembered_then_the_load_goes_on()
+    public void The_first_run_page_is_taken_as_read_and_remembered_then_the_load_goes_on()
     {
         Utils.SecurePrefsDeleteKey(LoaderTexts.FirstRunFlag);
         _f.WritePacked();
