@@ -100,6 +100,11 @@ public partial class GuiSystem
         int primary, int secondary, Material? material, uint page)
         => ShowImageDialog(defaultIndex, cancelIndex, title, body, atlas, sprite, buttons, 1f, Color.White, primary, secondary, material, page);
 
+    /// <summary>A picture from an atlas by name, on a fill in a frame of the given colours; a name the atlas lacks gives the text dialog.</summary>
+    public static void ShowAtlasImageDialog(int defaultIndex, int cancelIndex, string? title, string? body, SpriteAtlas? atlas, string? sprite,
+        Color frameColour, Color fillColour, string?[]? buttons, int primary, int secondary, uint page)
+        => ShowDialogWithImage(defaultIndex, cancelIndex, title, body, new IconWidgetBuilder(atlas, sprite, frameColour, fillColour), buttons, primary, secondary, page, 0);
+
     /// <summary>A row of sprites beside the body; missing, empty or unequal lists give the text dialog.</summary>
     public static void ShowIconRowDialog(int defaultIndex, int cancelIndex, string? title, string? body, SpriteAtlas?[]? atlases, int[]? sprites,
         float stepX, float scale, Color colour, float stepY, string?[]? buttons, int primary, int secondary)

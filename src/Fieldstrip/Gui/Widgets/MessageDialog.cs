@@ -67,6 +67,35 @@ public class AtlasImage : HookBase
     }
 }
 
+/// <summary>A sprite of an atlas, named, on a filled square with a frame: the atlas-image dialog's picture.</summary>
+public class IconWidgetBuilder : AtlasImage
+{
+    public const int Inset = 4;
+    public Color frameColour, fillColour;
+
+    public IconWidgetBuilder(SpriteAtlas? atlas, string? name, Color frameColour, Color fillColour)
+    {
+        this.frameColour = frameColour;
+        this.fillColour = fillColour;
+        SetSprite(atlas, atlas?.FindSprite(name) ?? -1, 1f, Color.White, null);
+        if (sprite is not null)
+        {
+            width += 2 * Inset;
+            height += 2 * Inset;
+        }
+    }
+
+    public override void AddToGui(uint page)
+    {
+        int top = GuiSystem.Instance?.dialog.bodyTopOffset ?? 0;
+        GuiSystem.CreatePanel(-1, 0, top, width, height, fillColour, 0, page);
+        var w = GuiSystem.CreateIconWidget(-1, Inset, top + Inset, width - 2 * Inset, height - 2 * Inset, atlas, spriteIndex, 1f, 0, page);
+        if (w is not null) widgetId = w.id;
+        GuiSystem.CreateFrame(-1, 0, top, width, height, 1, 0, frameColour, page);
+        GuiSystem.CreatePanel(-1, 0, top + height, 2, top, new Color(1f, 1f, 1f, 0f), 0, page);
+    }
+}
+
 /// <summary>
 /// The one configurable modal dialog every screen uses: a title bar, a rich-text body, a row (or a
 /// two-column grid) of buttons and optional content left of the body. Show measures and opens its page,

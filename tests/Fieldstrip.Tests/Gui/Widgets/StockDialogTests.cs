@@ -122,6 +122,33 @@ public sealed class StockDialogTests : IDisposable
         Assert.Same(field, _rig.System.focusedWidget);
     }
 
+    private static SpriteAtlas PictureAtlas()
+    {
+        var a = new SpriteAtlas();
+        a.textures.Add(new Texture2D(128, 128) { Name = "pictures" });
+        a.AddSpriteRect(0, 0, 60, 40, "badge", 1f);
+        return a;
+    }
+
+    // (sprite name, a picture dialog)
+    [Theory]
+    [InlineData("badge", true)]
+    [InlineData("missing", false)]
+    public void A_picture_dialog_puts_the_sprite_left_of_the_body_and_a_missing_sprite_gives_the_text_dialog(string name, bool picture)
+    {
+        _rig.System.pageAnimationsOn = false;
+        GuiSystem.ShowIconDialog(0, -1, "Picture", "Beside the picture", PictureAtlas(), name, ["ok"], 1f, Color.White, 0, -1, null, 0);
+        var sprite = PageWidgets.SingleOrDefault(w => w.kind == WidgetKind.Sprite);
+        Assert.Equal(picture, sprite is not null);
+        Assert.Equal(picture ? 65 : 0, Dialog.bodyLeftOffset);
+        var text = PageWidgets.Single(w => w.kind == WidgetKind.Text && w.text.StartsWith("Beside", StringComparison.Ordinal));
+        if (sprite is not null)
+        {
+            Assert.Equal((60f, 40f), (sprite.rect.Width, sprite.rect.Height));
+            Assert.True(text.rect.X >= sprite.rect.XMax + 5, $"The body text at {text.rect} overlaps the picture at {sprite.rect}.");
+        }
+    }
+
     [Fact]
     public void The_hint_bubble_opens_its_own_page_and_closes_it_again()
     {
