@@ -222,6 +222,17 @@ public sealed class PageResultTests : IDisposable
     }
 
     [Fact]
+    public void Removing_all_widgets_forgets_the_open_box()
+    {
+        GuiSystem.ShowStatusBox("Working", "step 1", "Stop", 7, false);
+        Assert.IsType<GreenButtonStyle>(GuiSystem.GetWidget(7)!.painter);
+        GuiSystem.RemoveAllWidgets();
+        Assert.False(GuiSystem.IsMessageBoxOpen());
+        GuiSystem.SetStatusText("gone"); // no status line: nothing
+        Assert.Null(_rig.System.statusLine);
+    }
+
+    [Fact]
     public void A_new_message_text_centres_the_box_on_its_height()
     {
         GuiSystem.ShowMessageBox("Loading", "one line");
