@@ -51,6 +51,7 @@ public sealed partial class Scene
         Physics.ResetForTests();
         RenderSettings.ResetForTests();
         QualitySettings.ResetForTests();
+        CameraDevices.ResetForTests();
         ShaderGlobals.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }

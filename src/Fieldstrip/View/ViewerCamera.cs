@@ -76,7 +76,7 @@ public partial class ViewerCamera : CameraRenderHook
     {
         floorOffset = 0f;
         overlayMaterial = outlineMaterial = null;
-        Array.Clear(blurKernel);
+        LoadBlurKernel();
         touchMode = TouchMode.Normal;
         lightVertical = lightHorizontal = 0f;
         lightLookOffset = 1f;
