@@ -53,7 +53,8 @@ public partial class CameraBackdrop
         camera = owner.GetComponentInChildren<Camera>();
         if (exclusive && camera is not null)
         {
-            camera.Depth = 0f;
+            // Before the main camera (depth 0 here), which then draws over the picture.
+            camera.Depth = -1f;
             camera.CullingMask = 0;
             camera.ClearFlags = ClearFlags.SolidColor;
             // Opaque black until a picture or the sky is chosen: a frame before that shows nothing loud.
@@ -343,7 +344,8 @@ public partial class CameraBackdrop
             return;
         }
         if (plane is null || plane.IsDestroyed) return;
-        var d = camera.FarClip - 10f;
+        // Just inside the far plane: 10 units in, or a tenth of the way in when the view is shallower.
+        var d = MathF.Max(camera.FarClip - 10f, camera.FarClip * 0.9f);
         var t = MathF.Tan(camera.FieldOfView * Rotation.Deg2Rad / 2f);
         var scale = new Vector3(-(2f * d * t * camera.Aspect) / planeSizeX, 1f, 2f * d * t / planeSizeZ);
         var rotation = new Vector3(90f, 90f, 90f);
