@@ -48,7 +48,14 @@ public sealed class PlanarMirrorReflection : Component
 
     protected override bool WantsUpdate => false;
 
-    public static void ResetForTests() => insideRendering = false;
+    /// <summary>Tests: runs just before the reflection camera renders.</summary>
+    public static Action<Camera>? RenderProbe;
+
+    public static void ResetForTests()
+    {
+        insideRendering = false;
+        RenderProbe = null;
+    }
 
     protected override void OnWillRenderObject(Camera camera) => RenderReflection(camera);
 
@@ -98,7 +105,11 @@ public sealed class PlanarMirrorReflection : Component
             rc.Transform.Position = reflected;
             rc.Transform.EulerAngles = new Vector3(0f, euler.Y, euler.Z);
             ShaderGlobals.SetInt(s_mirrorSign, -1);
-            try { rc.Render(); }
+            try
+            {
+                RenderProbe?.Invoke(rc);
+                rc.Render();
+            }
             finally { ShaderGlobals.SetInt(s_mirrorSign, 1); }
             reflectionsRendered++;
         }

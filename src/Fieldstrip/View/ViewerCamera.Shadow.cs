@@ -57,6 +57,9 @@ public partial class ViewerCamera
     /// <summary>How many builds ran (the silhouette rendered and blurred).</summary>
     public int shadowBuilds;
 
+    /// <summary>Tests: runs while the parts without a shadow are hidden, just before the silhouette is rendered.</summary>
+    public static Action? ShadowRenderProbe;
+
     private readonly List<ModelPart> _shadowParts = [];
     private readonly List<SceneObject> _hiddenForShadow = [];
 
@@ -174,7 +177,11 @@ public partial class ViewerCamera
             o.SetActive(false);
             _hiddenForShadow.Add(o);
         }
-        try { cam.Render(); }
+        try
+        {
+            ShadowRenderProbe?.Invoke();
+            cam.Render();
+        }
         finally
         {
             foreach (var o in _hiddenForShadow) if (!o.IsDestroyed) o.SetActive(true);

@@ -77,6 +77,7 @@ public partial class ViewerCamera : CameraRenderHook
         floorOffset = 0f;
         overlayMaterial = outlineMaterial = null;
         LoadBlurKernel();
+        ShadowRenderProbe = null;
         touchMode = TouchMode.Normal;
         lightVertical = lightHorizontal = 0f;
         lightLookOffset = 1f;
