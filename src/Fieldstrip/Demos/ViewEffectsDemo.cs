@@ -14,7 +14,7 @@ namespace Fieldstrip.Demos;
 /// </summary>
 public static class ViewEffectsDemo
 {
-    public const string ShadowDemo = "blob-shadow", MirrorDemo = "mirror-floor", FeedPlaneDemo = "camera-feed",
+    public const string ShadowDemo = "blob-shadow", MirrorDemo = "mirror-floor", LargeMirrorDemo = "mirror-floor-2048", FeedPlaneDemo = "camera-feed",
         FeedExclusiveDemo = "camera-feed-exclusive", SilhouetteDemo = "shadow-silhouette";
     public const int GroundLayer = 2;
 
@@ -30,6 +30,14 @@ public static class ViewEffectsDemo
     {
         WeaponDemo.BuildWeaponScene(scene, "pistol");
         new SceneObject("Effects", scene).AddComponent<WhenStarted>().Run = c => MakeMirrorFloor(c, 1024);
+    }
+
+    /// <summary>The mirror floor with the reflection texture the ground plane takes when the background colour mode is on.</summary>
+    [DemoScene(LargeMirrorDemo)]
+    public static void BuildLargeMirror(Scene scene)
+    {
+        WeaponDemo.BuildWeaponScene(scene, "pistol");
+        new SceneObject("Effects", scene).AddComponent<WhenStarted>().Run = c => MakeMirrorFloor(c, 2048);
     }
 
     [DemoScene(FeedPlaneDemo)]
