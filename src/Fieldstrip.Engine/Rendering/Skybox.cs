@@ -1,6 +1,6 @@
 namespace Fieldstrip.Engine;
 
-/// <summary>A camera's own sky: when set and enabled, it stands for <see cref="RenderSettings.Skybox"/> for the camera on its object.</summary>
+/// <summary>A camera's own sky: when set and enabled, the camera on its object draws it instead of <see cref="RenderSettings.Skybox"/>.</summary>
 public sealed class Skybox : Component
 {
     protected override bool WantsUpdate => false;

@@ -18,6 +18,7 @@ public sealed partial class Scene
     private readonly List<Light> _lights = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Collider> _colliders = [];
+    private readonly List<ParticleSystem> _particles = [];
     private readonly List<Action> _pollers = [];
     private readonly List<Camera> _cameraOrder = [];
     private long _nextOrder;
@@ -98,6 +99,7 @@ public sealed partial class Scene
             case Light light: _lights.Add(light); break;
             case Renderer r: _renderers.Add(r); break;
             case Collider col: _colliders.Add(col); ColliderSetVersion++; break;
+            case ParticleSystem ps: _particles.Add(ps); break;
         }
     }
 
@@ -233,6 +235,7 @@ public sealed partial class Scene
     {
         var hooks = cam.SceneObject.Components;
         Backend.BeginCamera(cam);
+        SkyDrawing.Draw(cam);
         for (var i = 0; i < hooks.Count; i++)
         {
             var c = hooks[i];
@@ -240,6 +243,7 @@ public sealed partial class Scene
         }
         CallWillRender(cam);
         Backend.DrawScene(cam, _renderers, _lights);
+        ParticleSystem.DrawAll(_particles, cam);
         for (var i = 0; i < hooks.Count; i++)
         {
             var c = hooks[i];
@@ -314,6 +318,7 @@ public sealed partial class Scene
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _renderers.RemoveAll(static c => c.IsDestroyed);
+        _particles.RemoveAll(static c => c.IsDestroyed);
         if (_colliders.RemoveAll(static c => c.IsDestroyed) > 0) ColliderSetVersion++;
     }
 }
