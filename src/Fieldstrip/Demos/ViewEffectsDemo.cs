@@ -25,12 +25,22 @@ public static class ViewEffectsDemo
         new SceneObject("Effects", scene).AddComponent<WhenStarted>().Run = _ => ViewerCamera.SetShadowState(ViewerCamera.Instance, ShadowState.Requested);
     }
 
+    /// <summary>The pistol on the mirror floor, with a bright red block under the floor that the reflection must never show.</summary>
     [DemoScene(MirrorDemo)]
     public static void BuildMirror(Scene scene)
     {
         WeaponDemo.BuildWeaponScene(scene, "pistol");
-        new SceneObject("Effects", scene).AddComponent<WhenStarted>().Run = c => MakeMirrorFloor(c, 1024);
+        new SceneObject("Effects", scene).AddComponent<WhenStarted>().Run = c =>
+        {
+            var floor = MakeMirrorFloor(c, 1024).Transform.Position;
+            var below = new SceneObject("Below the floor", scene);
+            below.Transform.Position = floor + new Vector3(0f, -0.6f, 0f);
+            below.AddComponent<MeshFilter>().SharedMesh = StandInMeshes.Box(new Vector3(6f, 1f, 3f));
+            below.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(ShaderLibrary.Unlit)!) { Color = BelowFloorColour };
+        };
     }
+
+    public static readonly Color BelowFloorColour = new(1f, 0f, 0f, 1f);
 
     /// <summary>The mirror floor with the reflection texture the ground plane takes when the background colour mode is on.</summary>
     [DemoScene(LargeMirrorDemo)]

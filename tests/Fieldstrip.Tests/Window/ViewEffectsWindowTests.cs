@@ -95,6 +95,9 @@ public sealed class ViewEffectsWindowTests(DisplayFixture display) : IClassFixtu
         // Below the pistol the reflection differs from the plain floor colour in many places.
         var changed = Count(mirror, 300, 0, 1000, 140, c => true) - CountSame(plain, mirror, 300, 0, 1000, 140);
         Assert.True(changed > 20000, $"Only {changed} pixels under the pistol changed: no reflection.");
+        // The red block under the floor shows neither through the floor nor in the reflection.
+        var red = Count(mirror, 0, 0, 1280, 720, c => c.R > 120 && c.G < 60 && c.B < 60);
+        Assert.True(red == 0, $"{red} pixels of the block below the floor show.");
         // Above the floor's far edge nothing changed.
         Assert.True(CountSame(plain, mirror, 0, 640, 1280, 720) > 1280 * 80 - 200);
     }
