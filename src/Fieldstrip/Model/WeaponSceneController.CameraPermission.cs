@@ -10,7 +10,7 @@ public partial class WeaponSceneController
 {
     public const float CameraPermissionTimeout = 3f;
     public const int CameraFeedCommand = 556, CameraFeedCommandKind = 2;
-    public const string CameraPermissionWaitText = "camera_permission_wait";
+    public const string CameraPermissionWaitText = "Waiting for the camera";
 
     /// <summary>Seconds the permission panel has waited.</summary>
     public float cameraPermissionTimer;

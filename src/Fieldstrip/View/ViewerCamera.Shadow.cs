@@ -15,7 +15,7 @@ namespace Fieldstrip.View;
 // spread over two frames: the wait text opens in the first, the blocking build runs in the second.
 public partial class ViewerCamera
 {
-    public const string ShadowWaitText = "shadow_wait";
+    public const string ShadowWaitText = "Preparing the shadow...";
     public const string ShadowBoundsLabel = "shadow";
     public const string ShadowRadiusLead = "shadow radius ";
     public const string ShadowStateLead = "shadow: ";

@@ -4,6 +4,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Engine;
+using Fieldstrip.Tests.Gui.Render;
 using Fieldstrip.Tests.Model;
 using Fieldstrip.View;
 
@@ -11,13 +12,15 @@ namespace Fieldstrip.Tests.View;
 
 public sealed class BlobShadowTests : IDisposable
 {
-    private readonly TestScene _t = new();
+    private readonly GuiRig _gui = new();
+    private readonly TestScene _t;
     private readonly ViewerCamera _viewer;
     private readonly Camera _camera;
     private readonly WeaponSceneController _c;
 
     public BlobShadowTests()
     {
+        _t = _gui.Test;
         var cam = new SceneObject("main camera") { Tag = "MainCamera" };
         _camera = cam.AddComponent<Camera>();
         _viewer = cam.AddComponent<ViewerCamera>();
@@ -26,7 +29,7 @@ public sealed class BlobShadowTests : IDisposable
         _t.Backend.Recording = true;
     }
 
-    public void Dispose() => _t.Dispose();
+    public void Dispose() => _gui.Dispose();
 
     /// <summary>A model part under the scene controller: a box of the size at the centre.</summary>
     private ModelPart Part(string name, Vector3 centre, Vector3 size, PartFlags flags = PartFlags.None)
@@ -71,12 +74,12 @@ public sealed class BlobShadowTests : IDisposable
         ViewerCamera.SetShadowState(_viewer, ShadowState.Requested);
         AfterRender();
         Assert.Equal(ShadowState.Building, _viewer.shadowState);
-        Assert.Equal(ViewerCamera.ShadowWaitText, GuiSystem.TextPopupKey);
+        Assert.NotEqual(0u, GuiSystem.Instance!.hintPage);
         Assert.Equal(0, _viewer.shadowBuilds);
 
         AfterRender();
         Assert.Equal(ShadowState.Ready, _viewer.shadowState);
-        Assert.Null(GuiSystem.TextPopupKey);
+        Assert.Equal(0u, GuiSystem.Instance!.hintPage);
         var footprint = MathF.Sqrt(3f * 3f + 4f * 4f) / 2f;
         Assert.Equal(footprint * 1.2f, _viewer.shadowBounds!.horizontalRadius, 4);
         Assert.Equal(_viewer.shadowBounds.horizontalRadius, _viewer.shadowCamera!.OrthographicSize);

@@ -124,7 +124,6 @@ public partial class GuiSystem : Component
         s_colorTextureOrder.Clear();
         s_lastBadGridStep = 0f;
         s_badGridLogged = false;
-        ResetTextPopupForTests();
         // the loader's calls
         s_clipCache.Clear();
         Panel = null;
