@@ -92,6 +92,7 @@ public static class SystemStatics
         LabelLines.ResetForTests,
         SceneInputRouter.ResetForTests,
         ModalDimmer.ResetForTests,
+        OnScreenKeyboard.ResetForTests,
         GuiSystem.ResetForTests,
         ModeSwitchAction.ResetForTests,
 

@@ -309,9 +309,8 @@ public partial class GuiRenderer : Component
         GuiSystem.SetWidgetColor(ScreenshotWidgetId, ScreenshotYellow);
         Trace.Mark(1319);
         string file = ScreenshotFileLead + name + (ScreenshotFormat == 0 ? PngExtension : JpgExtension);
-        string path = GuiSystem.ScreenshotPath(file, 2);
+        GuiSystem.RequestScreenshot(file, 2);
         Trace.Mark(1323);
-        StartScreenshotCapture(ScreenshotLead + name, path);
         Trace.Mark(1327);
     }
 
@@ -324,7 +323,7 @@ public partial class GuiRenderer : Component
     /// A frame later, reads the screen back on the main thread, then encodes and writes the file on a pool
     /// thread (the capture is its own texture, which nothing else touches) and reports on the main thread.
     /// </summary>
-    private static IEnumerator CaptureRoutine(string text, string path)
+    public static IEnumerator CaptureRoutine(string text, string path)
     {
         yield return null;
         Texture2D? shot = null;

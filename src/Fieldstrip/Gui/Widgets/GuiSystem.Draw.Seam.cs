@@ -5,8 +5,8 @@ using Fieldstrip.Gui.Render;
 namespace Fieldstrip.Gui.Widgets;
 
 // The least of the widget draw pass: every shown, unlocked widget of a drawn kind in list order, in its
-// plainest look, then the added drawers (demos and tools draw through them), the current handler's
-// once-per-pass call and the console. The widget draw pass replaces this file.
+// plainest look (a pending screenshot is started first), then the added drawers (demos and tools draw through them), the current handler's
+// once-per-pass call and the console; the modal dimmer's layer goes under the topmost modal page. The widget draw pass replaces this file.
 public partial class GuiSystem
 {
     private static readonly List<Action> s_drawers = [];
@@ -20,11 +20,17 @@ public partial class GuiSystem
     {
         var g = Instance;
         if (g is null) return;
+        CapturePendingScreenshot();
         bool was = g.DrawingWidgets;
         g.DrawingWidgets = true;
         try
         {
-            if (currentHandler?.AllowsInput() != false) g.DrawWidgetList();
+            ModalDimmer.FindTopModal();
+            if (currentHandler?.AllowsInput() != false)
+            {
+                g.DrawWidgetList();
+                ModalDimmer.DrawIfFading();
+            }
             for (int i = 0; i < s_drawers.Count; i++) s_drawers[i]();
         }
         finally { g.DrawingWidgets = was; }
@@ -37,6 +43,7 @@ public partial class GuiSystem
         for (int i = 0; i < widgets.Count; i++)
         {
             var w = widgets[i];
+            ModalDimmer.DrawOverModal(w);
             if (!w.IsShownAndEnabled() || (visibleKinds & (1u << ((int)w.kind & 31))) == 0) continue;
             var r = w.rect;
             var c = w.GetColor();
