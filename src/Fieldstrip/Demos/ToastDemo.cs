@@ -1,3 +1,4 @@
+using Fieldstrip.Content;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
@@ -8,7 +9,7 @@ namespace Fieldstrip.Demos;
 /// <summary>
 /// The GUI's toasts, modal layer and on-screen keyboard on one screen: a few buttons on the base screen,
 /// a modal page (the layer dims what lies under it) holding a text line and the keyboard with caps lock
-/// on, and two toasts on pages of their own, one centred at the top and one at the bottom right. Typing
+/// on, and two toasts on pages of their own (each with its close icon), one centred at the top and one at the right edge. Typing
 /// on the keyboard shows the typed text on the page's line.
 /// </summary>
 public sealed class ToastDemo : Component
@@ -30,6 +31,10 @@ public sealed class ToastDemo : Component
     protected override void OnStart()
     {
         GuiSystem.currentHandler = new ModeHandlerBase();
+        // The app shell's GUI atlas holds the toasts' close icon.
+        var shell = SceneObject.AddComponent<AppShellBase>();
+        shell.Publish();
+        shell.BuildGuiAtlases();
         GuiSystem.CreateTextWidget(-1, 40, 20, 0, 0, "Toasts and keyboard", GuiSystem.FlagEmphasis1, Color.White, 0);
         for (int i = 0; i < 4; i++) GuiSystem.CreateLabel(-1, 40 + 170 * i, 80, 150, 44, "Button " + Utils.FormatInt(i + 1), 0, 0);
         GuiSystem.CreatePanel(-1, 40, 150, 660, 120, new Color(0.85f, 0.55f, 0.2f, 1f), 0, 0);

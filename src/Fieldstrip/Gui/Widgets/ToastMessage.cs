@@ -101,7 +101,9 @@ public class ToastMessage : ModeHandlerBase
                 body.rect.X = x - (int)(w / 2);
                 break;
         }
-        var icon = GuiSystem.CreateTintedIcon3(GuiSystem.ToastCloseId, body.rect.X + w - CloseIconInset, body.rect.Y + CloseIconTop, -1, -1,
+        // Every close icon is 529; while another toast's icon holds that id, this one takes an automatic id.
+        int iconId = GuiSystem.GetWidget(GuiSystem.ToastCloseId) is null ? GuiSystem.ToastCloseId : -1;
+        var icon = GuiSystem.CreateTintedIcon3(iconId, body.rect.X + w - CloseIconInset, body.rect.Y + CloseIconTop, -1, -1,
             AppShellBase.Instance?.guiAtlas, CloseIconSprite, Color.White, CloseIconPressed, Color.White, CloseIconFlags, page);
         if (icon is not null) icon.owner = this;
         if (slide) GuiSystem.SlideInPage(page, fadeTime);

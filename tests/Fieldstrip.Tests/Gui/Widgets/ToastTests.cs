@@ -1,3 +1,4 @@
+using Fieldstrip.Content;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
@@ -101,6 +102,32 @@ public sealed class ToastTests : IDisposable
         Run(1);
         Assert.False(Shows(Page));
         Assert.Empty(GuiSystem.Toasts);
+    }
+
+    [Fact]
+    public void The_close_icon_sits_at_the_top_right_hits_on_any_page_and_its_tap_fades_its_own_toast()
+    {
+        var shell = new SceneObject("shell").AddComponent<AppShellBase>();
+        shell.Publish();
+        shell.BuildGuiAtlases();
+        var t = Show("#", seconds: 10f, alignment: -1, x: 100);
+        Run(10);
+        var body = GuiSystem.FindFirstWidgetOnPage(Page)!;
+        var icon = GuiSystem.GetWidget(GuiSystem.ToastCloseId)!;
+        Assert.Equal((body.rect.X + body.rect.Width - 25, body.rect.Y + 2), (icon.rect.X, icon.rect.Y));
+        Assert.Equal(ToastMessage.CloseIconFlags, icon.flags & ToastMessage.CloseIconFlags);
+        Assert.Same(t, icon.owner);
+        var other = Show("#", page: OtherPage, seconds: 10f, alignment: -1, x: 600);
+        Run(1);
+        var otherIcon = _rig.Widgets.Single(w => w.pageId == OtherPage && w.kind == WidgetKind.Sprite);
+        Assert.Same(other, otherIcon.owner);
+        GuiSystem.NewPage(false);
+        _rig.Tap(otherIcon.rect.X + otherIcon.rect.Width / 2, otherIcon.rect.Y + otherIcon.rect.Height / 2);
+        Run(1);
+        Assert.Equal((ToastMessage.StateShown, ToastMessage.StateFading), (t.state, other.state));
+        _rig.Tap(icon.rect.X + icon.rect.Width / 2, icon.rect.Y + icon.rect.Height / 2);
+        Run(1);
+        Assert.Equal(ToastMessage.StateFading, t.state);
     }
 
     // (alignment, x, the edge that sits at x: left, middle or right)
