@@ -10,7 +10,8 @@ namespace Fieldstrip.Demos;
 /// The GUI's toasts, modal layer and on-screen keyboard on one screen: a few buttons on the base screen,
 /// a modal page (the layer dims what lies under it) holding a text line and the keyboard with caps lock
 /// on, and two toasts on pages of their own (each with its close icon), one centred at the top and one at the right edge. Typing
-/// on the keyboard shows the typed text on the page's line.
+/// on the keyboard shows the typed text on the page's line. At frame 50 it asks the GUI system for a
+/// screenshot ("toasts.png" in the data folder).
 /// </summary>
 public sealed class ToastDemo : Component
 {
@@ -18,6 +19,11 @@ public sealed class ToastDemo : Component
     public const uint TopToastPage = 1053, CornerToastPage = 1054;
     public const int TypedId = 90;
     public const float ToastSeconds = 30f;
+    /// <summary>The frame at which the demo asks the GUI system for a screenshot into the data folder.</summary>
+    public const int ScreenshotFrame = 50;
+    public const string ScreenshotName = "toasts.png";
+
+    private int _frames;
 
     private OnScreenKeyboard? _keyboard;
 
@@ -52,6 +58,7 @@ public sealed class ToastDemo : Component
 
     protected override void OnUpdate()
     {
+        if (++_frames == ScreenshotFrame) GuiSystem.RequestScreenshot(ScreenshotName, 0);
         var typed = Utils.InputLog;
         var line = "Typed: " + typed.Replace("\b", "").Replace("\r", "");
         if (GuiSystem.GetWidgetText(TypedId) != line) GuiSystem.SetWidgetText(TypedId, line);

@@ -18,9 +18,10 @@ public sealed class ToastWindowTests(DisplayFixture display) : IClassFixture<Dis
     {
         Assert.True(display.Problem is null, display.Problem);
         var png = Path.Combine(_dir, "toasts.png");
+        var data = Path.Combine(_dir, "data");
         var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(120),
             "--demo", ToastDemo.DemoName, "--frames", "60", "--uncapped", "--size", "1280x720", "--screenshot", png,
-            "--data-dir", Path.Combine(_dir, "data"));
+            "--data-dir", data);
         Assert.True(result.ExitCode == 0, result.ToString());
         var shot = new Texture2D(1, 1);
         Assert.True(shot.LoadImage(File.ReadAllBytes(png)));
@@ -38,5 +39,12 @@ public sealed class ToastWindowTests(DisplayFixture display) : IClassFixture<Dis
         // Caps lock is on: its key is lit, unlike shift's below it.
         Color32 caps = At(406, 556), shift = At(406, 604);
         Assert.True(Math.Abs(caps.R - shift.R) + Math.Abs(caps.G - shift.G) + Math.Abs(caps.B - shift.B) > 40, $"{caps} {shift}");
+
+        // The demo's own screenshot request wrote a picture of the window, not a blank one.
+        var requested = Directory.GetFiles(data, ToastDemo.ScreenshotName, SearchOption.AllDirectories).Single();
+        var picture = new Texture2D(1, 1);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(requested)));
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        Assert.True(picture.Pixels.Distinct().Count() > 50);
     }
 }
