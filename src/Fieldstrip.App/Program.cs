@@ -145,6 +145,14 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         const float fixedDelta = 1f / 60f;
+        // A run of fixed steps keeps the game's clock on those steps too: code that times itself by the
+        // clock (the orbit's inertia, fades, timers) then sees the same 1/60 s a frame as the engine, however
+        // long the frame really took.
+        if (raylib is null || options.Uncapped)
+        {
+            var origin = DateTime.UtcNow;
+            Time.Clock = () => origin + TimeSpan.FromSeconds(Time.RealTimeSinceStart);
+        }
         for (var frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
             var scene = scenes.Current;
