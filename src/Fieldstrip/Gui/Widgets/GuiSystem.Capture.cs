@@ -8,8 +8,8 @@ using Fieldstrip.Modes;
 
 namespace Fieldstrip.Gui.Widgets;
 
-// Screenshot requests: the file goes into the data folder under the name asked for (a name that would
-// leave the folder is refused), an old file of that name is deleted first, and the capture runs at once
+// Screenshot requests: the file goes where the screenshot task writes a plain name (the pictures folder;
+// a name that would leave it is refused), an old file of that name is deleted first, and the capture runs at once
 // or, while the scene shows, in the next draw pass so that the frame is drawn first. Every camera can
 // also be rendered into a texture of the GUI's size.
 public partial class GuiSystem
@@ -37,7 +37,7 @@ public partial class GuiSystem
     private static uint s_screenshotFlags;
 
     /// <summary>
-    /// Asks for a screenshot into the data folder under the name; returns its full path, or none when the
+    /// Asks for a screenshot under the name (in the pictures folder); returns its full path, or none when the
     /// name is refused (it would leave the folder) or a direct capture was refused at once. An existing
     /// file of that name is deleted first, so a failed capture leaves no old picture behind.
     /// </summary>
@@ -52,7 +52,7 @@ public partial class GuiSystem
         var g = Instance;
         if (g is not null) g.screenshotFlags = flags;
         else s_screenshotFlags = flags;
-        string path = Path.Combine(AppFolders.Persistent, name!);
+        string path = ScreenshotTask.PathOf(name);
         Trace.Mark(5317);
         try { if (File.Exists(path)) File.Delete(path); }
         catch (Exception ex) { Log.Warning("Old screenshot not deleted: " + ex.Message); }
@@ -94,7 +94,7 @@ public partial class GuiSystem
         try
         {
             var shot = Scene.Current.Backend.CaptureScreen();
-            ImageFiles.Write(shot, Path.Combine(AppFolders.Persistent, name), ImageFileFormat.Png);
+            ImageFiles.Write(shot, ScreenshotTask.PathOf(name), ImageFileFormat.Png);
             return true;
         }
         catch (Exception ex)
@@ -104,6 +104,9 @@ public partial class GuiSystem
             return false;
         }
     }
+
+    /// <summary>The screenshot task of the name: at the end of the frame the screen goes into the file (and the gallery or the share request, by the flags).</summary>
+    public static IEnumerator MakeScreenshotTask(string name, uint flags) => new ScreenshotTask(name, flags).Run();
 
     /// <summary>The draw pass's part: a pending screenshot is captured now that the frame is drawn.</summary>
     public static void CapturePendingScreenshot()

@@ -15,7 +15,7 @@ public sealed class CaptureRequestTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private static string InData(string name) => Path.Combine(AppFolders.Persistent, name);
+    private static string InPictures(string name) => Path.Combine(AppFolders.Pictures, name);
 
     private bool FramesUntil(Func<bool> done)
     {
@@ -65,10 +65,10 @@ public sealed class CaptureRequestTests : IDisposable
     public void While_the_scene_shows_the_request_returns_the_path_at_once_and_the_next_draw_pass_writes_the_file()
     {
         Shell(ShellMode.Scene);
-        Directory.CreateDirectory(AppFolders.Persistent);
-        File.WriteAllBytes(InData("shot.png"), [9]);
+        Directory.CreateDirectory(AppFolders.Pictures);
+        File.WriteAllBytes(InPictures("shot.png"), [9]);
         var path = GuiSystem.RequestScreenshot("shot.png", 0);
-        Assert.Equal(InData("shot.png"), path);
+        Assert.Equal(InPictures("shot.png"), path);
         Assert.False(File.Exists(path));
         Assert.Equal(("shot.png", GuiSystem.ScreenshotRequested), (_rig.System.pendingScreenshot, _rig.System.screenshotFlags));
         Assert.True(FramesUntil(() => File.Exists(path)));
@@ -95,9 +95,9 @@ public sealed class CaptureRequestTests : IDisposable
     public void A_direct_capture_writes_a_png_name_at_once_and_refuses_any_other(string name, bool written)
     {
         GameSettings.Instance.directScreenshot.Parse("1", false);
-        Directory.CreateDirectory(AppFolders.Persistent);
+        Directory.CreateDirectory(AppFolders.Pictures);
         Assert.Equal(written, GuiSystem.CaptureScreenshot(name, 0));
-        Assert.Equal(written, File.Exists(InData(name)));
+        Assert.Equal(written, File.Exists(InPictures(name)));
         if (!written) Assert.Contains(CommandConsole.Instance!.Lines, l => l.Text == GuiSystem.DirectCaptureRefusedLead + name);
     }
 
@@ -105,8 +105,8 @@ public sealed class CaptureRequestTests : IDisposable
     public void A_file_there_within_5_s_is_shared_and_one_that_comes_later_is_not()
     {
         Directory.CreateDirectory(AppFolders.Persistent);
-        var late = InData("late.png");
-        var soon = InData("soon.png");
+        var late = Path.Combine(AppFolders.Persistent, "late.png");
+        var soon = Path.Combine(AppFolders.Persistent, "soon.png");
         GuiSystem.ShareFile(late, "subject");
         GuiSystem.ShareFile(soon, "subject");
         _rig.Frames(60 * 4 + 50);
