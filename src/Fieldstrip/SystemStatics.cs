@@ -95,6 +95,7 @@ public static class SystemStatics
         ModalDimmer.ResetForTests,
         OnScreenKeyboard.ResetForTests,
         GuiSystem.ResetForTests,
+        StarRatingRow.ResetForTests,
         ModeSwitchAction.ResetForTests,
 
         // View, Range, Startup

@@ -110,6 +110,8 @@ public partial class GuiRenderer : Component
         s_meshCache.Clear();
         s_stats.Reset();
         s_quadDrawer = new MeshQuadDrawer();
+        DrawRotationDegrees = 0f;
+        SplashAtlas = null;
         s_defaultMaterial = null;
         Array.Clear(s_shaderMaterials);
         Array.Clear(s_createdMaterials);

@@ -25,13 +25,7 @@ public partial class GuiSystem
     public const string DirectCaptureFailedLead = "The screenshot could not be written: ";
     public const int ErrorRenderToTexture = 5361;
 
-    // ---- capture state, in declaration order ----
-    /// <summary>The flags of the last request (bit 2 gallery and bit 3 share are the screenshot task's).</summary>
-    public uint screenshotFlags;
-    /// <summary>The name of a screenshot that the next draw pass captures, or none.</summary>
-    public string? pendingScreenshot;
-    /// <summary>The text of the last capture error, or none.</summary>
-    public string? lastError;
+    // The request's flags, pending name and last error are the draw pass's state (GuiSystem.Draw.cs).
 
     /// <summary>The capture flags and pending name while no GUI system exists.</summary>
     private static uint s_screenshotFlags;
@@ -107,14 +101,6 @@ public partial class GuiSystem
 
     /// <summary>The screenshot task of the name: at the end of the frame the screen goes into the file (and the gallery or the share request, by the flags).</summary>
     public static IEnumerator MakeScreenshotTask(string name, uint flags) => new ScreenshotTask(name, flags).Run();
-
-    /// <summary>The draw pass's part: a pending screenshot is captured now that the frame is drawn.</summary>
-    public static void CapturePendingScreenshot()
-    {
-        if (Instance is not { pendingScreenshot: { } name } g) return;
-        g.pendingScreenshot = null;
-        CaptureScreenshot(name, g.screenshotFlags);
-    }
 
     /// <summary>Every camera rendered into a texture of the GUI's size; none (and error 5361) when that fails.</summary>
     public static Texture2D? RenderToTexture()

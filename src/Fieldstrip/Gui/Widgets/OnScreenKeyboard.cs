@@ -203,11 +203,11 @@ public sealed class KeyboardKey(int id, float units)
         if (GuiSystem.Instance is not { } g) return null;
         return id switch
         {
-            OnScreenKeyboard.CapsLockId => OnScreenKeyboard.capsLock ? g.KeyGradientSkin : g.darkButtonStyle,
-            OnScreenKeyboard.ShiftId => OnScreenKeyboard.shift ? g.KeyGradientSkin : g.darkButtonStyle,
+            OnScreenKeyboard.CapsLockId => OnScreenKeyboard.capsLock ? g.gradientSkin : g.darkButtonStyle,
+            OnScreenKeyboard.ShiftId => OnScreenKeyboard.shift ? g.gradientSkin : g.darkButtonStyle,
             OnScreenKeyboard.BackspaceId => g.darkButtonStyle,
             OnScreenKeyboard.EnterId => g.gradientButtonStyle,
-            _ => g.KeyGreenStyle,
+            _ => g.greenButtonStyle,
         };
     }
 }

@@ -24,9 +24,6 @@ public class ToastMessage : ModeHandlerBase
     public const ulong CloseIconFlags = GuiSystem.FlagAnyPage | GuiSystem.FlagClickable;
     /// <summary>The fade: by page, the alpha relative to the widget's own.</summary>
     public const uint FadeFlags = GuiSystem.AnimByPage | GuiSystem.AnimRelativeAlpha;
-    /// <summary>The close icon's colour while pressed.</summary>
-    public static readonly Color CloseIconPressed = Utils.ColorFromRgba32(0xFF40DDFF);
-
     // ---- fields, in order ----
 
     /// <summary>Style flags of the text.</summary>
@@ -104,7 +101,7 @@ public class ToastMessage : ModeHandlerBase
         // Every close icon is 529; while another toast's icon holds that id, this one takes an automatic id.
         int iconId = GuiSystem.GetWidget(GuiSystem.ToastCloseId) is null ? GuiSystem.ToastCloseId : -1;
         var icon = GuiSystem.CreateTintedIcon3(iconId, body.rect.X + w - CloseIconInset, body.rect.Y + CloseIconTop, -1, -1,
-            AppShellBase.Instance?.guiAtlas, CloseIconSprite, Color.White, CloseIconPressed, Color.White, CloseIconFlags, page);
+            AppShellBase.Instance?.guiAtlas, CloseIconSprite, Color.White, UiConfig.Instance.HighlightTextColour, Color.White, CloseIconFlags, page);
         if (icon is not null) icon.owner = this;
         if (slide) GuiSystem.SlideInPage(page, fadeTime);
         state = StateShown;

@@ -65,7 +65,7 @@ public sealed class OnScreenKeyboardTests : IDisposable
         k.OnKey(602, 2, false);
         Assert.True(OnScreenKeyboard.capsLock);
         Assert.Equal("qQwQW", Utils.InputLog);
-        Assert.Same(GuiSystem.Instance!.KeyGradientSkin, OnScreenKeyboard.FindKey(OnScreenKeyboard.CapsLockId)!.widget!.painter);
+        Assert.Same(GuiSystem.Instance!.gradientSkin, OnScreenKeyboard.FindKey(OnScreenKeyboard.CapsLockId)!.widget!.painter);
         Assert.Same(GuiSystem.Instance!.darkButtonStyle, OnScreenKeyboard.FindKey(OnScreenKeyboard.ShiftId)!.widget!.painter);
     }
 
