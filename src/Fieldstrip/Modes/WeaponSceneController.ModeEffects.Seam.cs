@@ -29,34 +29,14 @@ public partial class WeaponSceneController
     public readonly List<ModelPart> selectionStack = [];
 
     public virtual void AutoSelectNextPart(bool asHint, bool forceFocus) { }
-    public virtual void FocusSelection(bool withAngles) { }
-    public virtual void UndoLastStep() { }
     public virtual void SetQuickRemove(bool on) => quickRemove = on;
-    public virtual void SelectNextChild() { }
-    public virtual void CycleHighlightDepth() { }
     public virtual void ToggleExplodedSelection() => viewFlags ^= ViewFlagExploded;
     public virtual void ToggleCounterparts() => viewFlags ^= ViewFlagLinking;
     public virtual void ToggleSelectionMode() => viewFlags ^= ViewFlagSelection;
     public virtual void TakeBackSelection() => selectionStack.RemoveAt(selectionStack.Count - 1);
-    public virtual void RemoveSelectedPart(bool toList) { }
-    public virtual void PutBackSelectedPart() { }
     public virtual void RefreshPartVisibility(bool log) { }
     public virtual void UpdateMarkedPartsFlag(bool on) { }
     public virtual void ApplyConfigPartFlag(int value) { }
-
-    /// <summary>The work direction: the nearest of 23, 24 and 28 in the current panel and the stack (newest first) is 23 or 24; never in mode 7.</summary>
-    public virtual bool IsTakingApart()
-    {
-        if (mode == SceneMode.PutTogether) return false;
-        if (currentMode is PanelId.TakingApart or (PanelId)24) return true;
-        if (currentMode == PanelId.PuttingTogether) return false;
-        for (var i = depth - 1; i >= 0 && stack is not null; i--)
-        {
-            if (stack[i] is PanelId.TakingApart or (PanelId)24) return true;
-            if (stack[i] == PanelId.PuttingTogether) return false;
-        }
-        return false;
-    }
 
     // ---- touched parts and highlighting ----
 
@@ -174,6 +154,10 @@ public partial class WeaponSceneController
 
     public virtual void SaveLevelProgress(int level) { }
     public virtual void AppendActivityLog(string text) { }
+    /// <summary>Draws the eye to a hint icon (196 clean run, 197 touches).</summary>
+    public virtual void FlashIcon(int widgetId) { }
+    /// <summary>Whether the camera follows each selection (quick remove turns it on).</summary>
+    public virtual bool IsAutoFocusEnabled() => quickRemove || GameSettings.Instance.menuToggleA.GetInt() != 0;
     public virtual void UpdateCompletionPercentLabel() { }
     /// <summary>No first-run help is offered yet.</summary>
     public virtual bool ShowFirstRunHelp() => false;

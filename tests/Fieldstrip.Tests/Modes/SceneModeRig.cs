@@ -37,7 +37,11 @@ internal sealed class WatchedController : WeaponSceneController
     public override void RebuildTouchedParts() => Calls.Add("RebuildTouchedParts");
     public override void SaveLevelProgress(int level) => Calls.Add($"SaveLevelProgress {level}");
     public override void RemoveOverlayWidgets() => Calls.Add("RemoveOverlayWidgets");
-    public override void RemoveSelectedPart(bool toList) => Calls.Add("RemoveSelectedPart");
+    public override int RemoveSelectedPart(bool toList)
+    {
+        Calls.Add("RemoveSelectedPart");
+        return 0;
+    }
     public override bool HasOperatingMenu() => operatingMenu;
     public override int HelpPageCount() => helpPages;
     public override void RefreshButtonColors(int kind) => colourRefreshes++;
