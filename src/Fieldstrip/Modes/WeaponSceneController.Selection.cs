@@ -15,6 +15,7 @@ public partial class WeaponSceneController
 {
     public const string SelectReasonTap = "tap", SelectReasonChild = "child", SelectReasonUndo = "undo";
     public const string ActivitySelected = "selected ", ActivityRemoved = "removed ", ActivityReturned = "returned ";
+    public const string SelectLogText = "selected: ", SelectLogOperable = " (operable)", SelectLogNotOperable = " (not operable now)";
     public const string DirectionUnknownText = "no work direction in the panels: ";
     public const string MoveLogText = "move ", MoveLogFrames = " frames ", MoveLogDirection = " direction ";
     public const string HighlightLabelKey = "Highlight", HighlightLabelSeparator = ": ";
@@ -213,7 +214,7 @@ public partial class WeaponSceneController
         var frame = direction >= 1 ? part.startFrame : part.endFrame;
         moveFrames[part] = frame;
         SeekPartToFrame(frame, part, SeekLayer);
-        CommandConsole.LogVerbose(MoveLogText + obj.Name + MoveLogFrames + Utils.FormatInt(part.startFrame) + " " + Utils.FormatInt(part.endFrame)
+        CommandConsole.LogText(MoveLogText + obj.Name + MoveLogFrames + Utils.FormatInt(part.startFrame) + " " + Utils.FormatInt(part.endFrame)
                                   + MoveLogDirection + Utils.FormatInt(direction));
     }
 
@@ -284,6 +285,7 @@ public partial class WeaponSceneController
         pointerObject = picked;
         if (picked?.GetComponent<WeaponPart>() is null) return;
         SelectPart(picked, false, SelectReasonTap, true, false);
+        CommandConsole.LogText(SelectLogText + picked.Name + (selectedInteractable ? SelectLogOperable : SelectLogNotOperable));
     }
 
     /// <summary>The modes in which a tap picks a part to work on.</summary>
