@@ -103,29 +103,19 @@ public partial class WeaponSceneController
 
     // ---- view, display and menu commands ----
 
-    public virtual void ToggleSlowMotionMenu() { }
-    public virtual void ToggleViewMenu() { }
-    public virtual void ToggleToolsMenu() { }
 
-    /// <summary>Slow motion off (0) or by a quarter, a tenth, a fiftieth (1 to 3).</summary>
-    public virtual void SetSlowMotion(int step)
-    {
-        viewFlags &= ~(PlaybackSlowQuarter | PlaybackSlowTenth | PlaybackSlowFiftieth);
-        viewFlags |= step switch { 1 => PlaybackSlowQuarter, 2 => PlaybackSlowTenth, 3 => PlaybackSlowFiftieth, _ => 0u };
-    }
+    /// <summary>The operating mode's playback strip.</summary>
+    public virtual void BuildPlaybackStrip() { }
+    /// <summary>The main menu's flags: which tools the tools menu offers.</summary>
+    public uint menuFlags;
 
     public virtual void RequestScreenshot(string name, int flags) { }
-    public virtual void SaveNamedScreenshot() { }
-    public virtual void ToggleGuiLock() { }
     public virtual void RestoreDefaultLights() { }
     public virtual void StartCaptureTask(int command) { }
     public virtual void ToggleStoredSetting(int command) { }
     public virtual void RefreshToggleMarks() { }
-    public virtual void NextCameraPreset() { }
-    public virtual void ToggleDebugFrame() { }
     public virtual void NextMenuPage() { }
     public virtual void ToggleCameraFeed() { }
-    public virtual void ToggleDisplay(int command) { if (command == 557) displayFlags ^= DisplayFlagToggle; }
     public virtual void NudgeView(int command) { }
     public virtual void CreateViewportWidgets() { }
     public virtual void ApplyBackgroundColour() { }
