@@ -81,14 +81,13 @@ public partial class WeaponSceneController
 
     private static int AnchorTop() => (int)(GuiSystem.GetWidget(AnchorWidgetId)?.rect.Y ?? 0f);
 
-    /// <summary>Command 91: closes whichever menu is open, or opens the tools menu under its button.</summary>
+    /// <summary>Command 91: the other menus closed; the tools menu closed when open, else opened under its button.</summary>
     public virtual void ToggleToolsMenu()
     {
-        var any = false;
-        if (IsFilterMenuOpen()) { CloseFilterMenu(); any = true; }
-        if (IsViewMenuOpen()) { CloseViewMenu(); any = true; }
+        if (IsFilterMenuOpen()) CloseFilterMenu();
+        if (IsViewMenuOpen()) CloseViewMenu();
         if (IsToolsMenuOpen()) CloseToolsMenu();
-        else if (!any && GuiSystem.GetWidget(ToolsButtonId) is { } button) toolsMenuIds = OpenMenu(button, AnchorTop(), ToolsMenuItems());
+        else if (GuiSystem.GetWidget(ToolsButtonId) is { } button) toolsMenuIds = OpenMenu(button, AnchorTop(), ToolsMenuItems());
         RefreshButtonColors(1);
     }
 

@@ -157,3 +157,70 @@ public sealed class PartSelectionTests : IDisposable
     public void The_highlight_mask_grows_with_the_depth(int level, bool on, uint mask) =>
         Assert.Equal(mask, WeaponSceneController.HighlightMask(level, on));
 }
+
+/// <summary>The view, display and menu commands on the scene rig.</summary>
+public sealed class ViewCommandTests : IDisposable
+{
+    private readonly SceneModeRig _r = new(SceneMode.Operate);
+    public void Dispose() => _r.Dispose();
+
+    /// <summary>The slow-motion bits after each choice in turn.</summary>
+    [Theory]
+    [InlineData(new[] { 60 }, 0x1u)]
+    [InlineData(new[] { 60, 61 }, 0x4u)]
+    [InlineData(new[] { 61, 62 }, 0x8u)]
+    [InlineData(new[] { 62, 59 }, 0x0u)]
+    public void A_slow_motion_choice_leaves_only_its_bit(int[] commands, uint bits)
+    {
+        foreach (var c in commands)
+        {
+            _r.Widget(c);
+            _r.Run(c);
+        }
+        Assert.Equal(bits, _r.C.viewFlags & 0xDu);
+    }
+
+    [Fact]
+    public void Three_presets_return_to_the_first_and_the_tilt_cycles_back_to_none()
+    {
+        var tilts = new List<uint>();
+        for (var i = 0; i < 3; i++)
+        {
+            _r.C.NextCameraPreset();
+            _r.C.ToggleDisplay(558);
+            tilts.Add(_r.C.displayFlags & 0x6);
+        }
+        Assert.Equal(0, WeaponSceneController.cameraPresetIndex);
+        Assert.Equal([0x2u, 0x4u, 0u], tilts);
+        _r.C.ToggleDebugFrame();
+        Assert.Equal(-1, WeaponSceneController.debugFrameSize);
+    }
+
+    [Fact]
+    public void The_tools_button_opens_and_closes_its_menu_and_closes_the_view_menu_first()
+    {
+        _r.C.menuFlags = 0x20 | 0x1;
+        _r.Widget(WeaponSceneController.ToolsButtonId);
+        _r.Widget(WeaponSceneController.AnchorWidgetId);
+        _r.C.ToggleToolsMenu();
+        Assert.True(_r.C.IsToolsMenuOpen());
+        Assert.Equal([2, 4], _r.C.toolsMenuIds);
+        _r.C.ToggleToolsMenu();
+        Assert.False(_r.C.IsToolsMenuOpen());
+
+        _r.C.ToggleViewMenu();
+        Assert.True(_r.C.IsViewMenuOpen());
+        _r.C.ToggleToolsMenu();
+        Assert.False(_r.C.IsViewMenuOpen());
+        Assert.True(_r.C.IsToolsMenuOpen());
+    }
+
+    [Theory]
+    [InlineData("Pistol - Taking apart", "Pistol - Taking apart")]
+    [InlineData("../../etc/passwd", "_.._etc_passwd")]
+    [InlineData("a:b*c?d", "a_b_c_d")]
+    [InlineData("  . ", "weapon")]
+    [InlineData(null, "weapon")]
+    public void A_screenshot_name_becomes_a_safe_file_name(string? title, string expected) =>
+        Assert.Equal(expected, WeaponSceneController.SafeFileName(title));
+}
