@@ -3,8 +3,8 @@ using Fieldstrip.Engine;
 namespace Fieldstrip.Gui.Widgets;
 
 // The least of the GUI system that the model bundle loader and the scene controller's start call today:
-// the shell's panel slot, refreshing the GUI, the sound-clip cache and the language look-up. The app
-// shell, the sounds and the language tables replace this file.
+// the shell's panel slot, refreshing the GUI and the sound-clip cache. The app shell and the sounds
+// replace this file.
 public partial class GuiSystem
 {
     private static readonly Dictionary<string, AudioClip> s_clipCache = new(StringComparer.Ordinal);
@@ -24,13 +24,6 @@ public partial class GuiSystem
 
     /// <summary>Keeps a clip under a name for <see cref="GetCachedClip"/>.</summary>
     public static void CacheClip(string name, AudioClip clip) => s_clipCache[name] = clip;
-
-    /// <summary>The raw language-table entry of the key; none is loaded yet, so never found.</summary>
-    public static string LookupText(string key, int flags, out bool found)
-    {
-        found = false;
-        return "";
-    }
 }
 
 /// <summary>The panel at the bottom of the screen; its one operation is called with (1, 0).</summary>
