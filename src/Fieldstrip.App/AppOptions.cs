@@ -39,7 +39,8 @@ public sealed class AppOptions
     public string? TestSettingCounter { get; private set; }
 
     /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N", "FRAME tap X Y",
-    /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press B", "FRAME release B"), in order.</summary>
+    /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press B", "FRAME release B", "FRAME click X Y",
+    /// "FRAME ldrag|rdrag|mdrag X0 Y0 X1 Y1 FRAMES"), in order.</summary>
     public List<string> Input { get; } = [];
 
     public const string Usage = """
@@ -58,7 +59,8 @@ public sealed class AppOptions
           --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
           --input "STEP"      feed input at a frame (may be repeated): "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N",
                               "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y" (window pixels from
-                              the top left), "FRAME press B", "FRAME release B" (mouse buttons 0 to 2)
+                              the top left), "FRAME press B", "FRAME release B" (mouse buttons 0 to 2), "FRAME click X Y",
+                              "FRAME ldrag|rdrag|mdrag X0 Y0 X1 Y1 FRAMES" (the left, right or middle button dragged)
           -verbose            verbose console trace from the start
           -quiet              quiet start
           -ignore-stored-settings   console variables keep their defaults

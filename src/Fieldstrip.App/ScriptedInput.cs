@@ -7,17 +7,18 @@ namespace Fieldstrip.App;
 /// <summary>
 /// Input fed to the app at given frames (window tests drive the app with it): a key pressed and
 /// released, text typed, wheel notches, a tap of a finger, a finger dragged from one point to another
-/// over some frames, the mouse moved, a mouse button pressed or let go. Points are window pixels from the
-/// top left. Each step goes in before its frame's input is read; while a finger is down its touches
+/// over some frames, the mouse moved, a mouse button pressed or let go, a click of the left button, or a
+/// drag of the left, right or middle button from one point to another over some frames. Points are window
+/// pixels from the top left. Each step goes in before its frame's input is read; while a finger is down its touches
 /// replace the mouse's. In a window the mouse goes through the window backend (the cursor is moved and
 /// the scripted button counts as the window's own), so the app reads it as it reads a real mouse.
 /// </summary>
 public sealed class ScriptedInput
 {
-    public enum StepKind { Key, Text, Wheel, Tap, Drag, Mouse, Press, Release }
+    public enum StepKind { Key, Text, Wheel, Tap, Drag, Mouse, Press, Release, Click, MouseDrag }
 
-    /// <summary>One step; a mouse move keeps its point in From, a button step its button in Frames.</summary>
-    public readonly record struct Step(int Frame, StepKind Kind, Key Key, string Text, float Wheel, Vector2 From = default, Vector2 To = default, int Frames = 0);
+    /// <summary>One step; a mouse move keeps its point in From, a button step its button in Frames, a mouse drag its button in Button.</summary>
+    public readonly record struct Step(int Frame, StepKind Kind, Key Key, string Text, float Wheel, Vector2 From = default, Vector2 To = default, int Frames = 0, int Button = 0);
 
     /// <summary>Where the mouse steps go: the window, or the engine's input when there is no window.</summary>
     public interface IMouse
@@ -52,6 +53,8 @@ public sealed class ScriptedInput
     private readonly List<Touch> _touches = [];
     private int _next, _nextFinger = 1;
     private bool _injecting;
+    private Step? _mouseStep;
+    private int _mouseAge;
 
     public ScriptedInput(IEnumerable<string> steps)
     {
@@ -63,7 +66,8 @@ public sealed class ScriptedInput
     public IReadOnlyList<Step> Steps => _steps;
 
     /// <summary>Reads "FRAME key NAME", "FRAME text TEXT" (the rest of the line), "FRAME wheel N", "FRAME tap X Y",
-    /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press BUTTON" or "FRAME release BUTTON" (buttons 0 to 2).</summary>
+    /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press BUTTON" or "FRAME release BUTTON" (buttons 0 to 2),
+    /// "FRAME click X Y" or "FRAME ldrag|rdrag|mdrag X0 Y0 X1 Y1 FRAMES".</summary>
     public static bool TryParseStep(string text, out Step step, out string error)
     {
         step = default;
@@ -102,15 +106,24 @@ public sealed class ScriptedInput
                 step = new Step(frame, StepKind.Tap, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[0], n[1]), 1);
                 return true;
             }
-            case "drag":
+            case "drag" or "ldrag" or "rdrag" or "mdrag":
             {
                 var n = Numbers(parts[2]);
                 if (n is not { Length: 5 } || n[4] < 1 || n[4] != MathF.Floor(n[4]) || n[4] > 100000)
                 {
-                    error = $"drag needs X0 Y0 X1 Y1 FRAMES (a whole number of frames from 1), got '{parts[2]}'";
+                    error = $"{parts[1]} needs X0 Y0 X1 Y1 FRAMES (a whole number of frames from 1), got '{parts[2]}'";
                     return false;
                 }
-                step = new Step(frame, StepKind.Drag, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[2], n[3]), (int)n[4]);
+                var kind = parts[1] == "drag" ? StepKind.Drag : StepKind.MouseDrag;
+                var dragButton = parts[1] switch { "rdrag" => 1, "mdrag" => 2, _ => 0 };
+                step = new Step(frame, kind, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[2], n[3]), (int)n[4], dragButton);
+                return true;
+            }
+            case "click":
+            {
+                var n = Numbers(parts[2]);
+                if (n is not { Length: 2 }) { error = $"click needs X Y, got '{parts[2]}'"; return false; }
+                step = new Step(frame, StepKind.Click, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[0], n[1]), 1);
                 return true;
             }
             case "mouse":
@@ -130,8 +143,23 @@ public sealed class ScriptedInput
                 step = new Step(frame, parts[1] == "press" ? StepKind.Press : StepKind.Release, Key.None, "", 0f, Frames: button);
                 return true;
             default:
-                error = $"unknown input action '{parts[1]}' (key, text, wheel, tap, drag, mouse, press, release)";
+                error = $"unknown input action '{parts[1]}' (key, text, wheel, tap, drag, mouse, press, release, click, ldrag, rdrag, mdrag)";
                 return false;
+        }
+    }
+
+    /// <summary>The click or mouse drag under way: its press where it starts, its moves, then its release.</summary>
+    private void ApplyMouseStep(IMouse mouse)
+    {
+        if (_mouseStep is not { } s) return;
+        var age = _mouseAge++;
+        var p = Vector2.Lerp(s.From, s.To, Math.Min(1f, age / (float)s.Frames));
+        mouse.MoveTo(p.X, p.Y);
+        if (age == 0) mouse.SetButton(s.Button, true);
+        if (age > s.Frames)
+        {
+            mouse.SetButton(s.Button, false);
+            _mouseStep = null;
         }
     }
 
@@ -159,8 +187,14 @@ public sealed class ScriptedInput
                 case StepKind.Mouse: mouse.MoveTo(s.From.X, s.From.Y); break;
                 case StepKind.Press: mouse.SetButton(s.Frames, true); break;
                 case StepKind.Release: mouse.SetButton(s.Frames, false); break;
+                case StepKind.Click or StepKind.MouseDrag:
+                    if (_mouseStep is { } running) mouse.SetButton(running.Button, false);
+                    _mouseStep = s;
+                    _mouseAge = 0;
+                    break;
             }
         }
+        ApplyMouseStep(mouse);
         if (_fingers.Count == 0)
         {
             if (_injecting) { Input.ClearInjectedTouches(); _injecting = false; }

@@ -4,18 +4,37 @@ using RL = Raylib_cs.Raylib;
 
 namespace Fieldstrip.Engine.Raylib;
 
-/// <summary>One compiled mesh shader variant and the locations of its uniforms.</summary>
+/// <summary>
+/// One compiled mesh shader variant: the locations of the uniforms the renderer sets itself (matrices, the
+/// scene's lights) and of every value its kind declares (<see cref="Engine.Shader.Declared"/>: material
+/// properties and global values, as uniforms of the same names). Locations are looked up once, when the
+/// program is made; a declared value the program does not use has none and costs nothing in the draws.
+/// </summary>
 internal sealed class MeshProgram
 {
     public const int MaxLights = 2;
 
+    /// <summary>A declared value the program has, and what it last uploaded for it.</summary>
+    private struct Slot
+    {
+        public ShaderPropertyInfo Info;
+        public int Location;
+        /// <summary>The texture unit of a sampler; -1 for any other value.</summary>
+        public int Unit;
+        public ShaderValue Last;
+        public bool Uploaded;
+    }
+
     public Raylib_cs.Shader Shader;
-    public int Mvp, Model, NormalMatrix, Color, UvTransform, Texture, Ambient, LightCount, LightVector, LightColor, LightRange,
-        ViewPosition, Emission, RimColor, RimPower, Alpha, Gloss;
+    public int Mvp, Model, NormalMatrix, View, Ambient, LightCount, LightVector, LightColor, LightRange, ViewPosition;
+    private Slot[] _slots = [];
 
     public bool Valid => Shader.Id != 0;
 
-    public static MeshProgram Compile(string name, string defines)
+    /// <summary>The names of the declared values this program has (for the log and tests of the window backend).</summary>
+    public IEnumerable<string> ValueNames => _slots.Select(s => s.Info.Name);
+
+    public static MeshProgram Compile(string name, string defines, ShaderKind kind)
     {
         var p = new MeshProgram { Shader = RL.LoadShaderFromMemory(MeshShaderSource.Vertex, "#version 330\n" + defines + MeshShaderSource.Fragment) };
         if (!RL.IsShaderValid(p.Shader) || p.Shader.Id == Rlgl.GetShaderIdDefault())
@@ -25,12 +44,61 @@ internal sealed class MeshProgram
             return p;
         }
         int L(string u) => RL.GetShaderLocation(p.Shader, u);
-        p.Mvp = L("mvp"); p.Model = L("matModel"); p.NormalMatrix = L("matNormal"); p.Color = L("colDiffuse");
-        p.UvTransform = L("uvTransform"); p.Texture = L("texture0"); p.Ambient = L("ambient"); p.LightCount = L("lightCount");
+        p.Mvp = L("mvp"); p.Model = L("matModel"); p.NormalMatrix = L("matNormal"); p.View = L("matView");
+        p.Ambient = L("ambient"); p.LightCount = L("lightCount");
         p.LightVector = L("lightVector"); p.LightColor = L("lightColor"); p.LightRange = L("lightRange");
-        p.ViewPosition = L("viewPosition"); p.Emission = L("emission"); p.RimColor = L("rimColor"); p.RimPower = L("rimPower");
-        p.Alpha = L("alpha"); p.Gloss = L("gloss");
+        p.ViewPosition = L("viewPosition");
+
+        var slots = new List<Slot>();
+        var units = 0;
+        Rlgl.EnableShader(p.Shader.Id);
+        foreach (var info in Engine.Shader.Declared(kind))
+        {
+            var location = L(info.Name);
+            if (location < 0) continue;
+            var unit = -1;
+            if (info.Kind == ShaderValueKind.Texture)
+            {
+                unit = units++;
+                Set(location, unit);
+            }
+            slots.Add(new Slot { Info = info, Location = location, Unit = unit });
+        }
+        Rlgl.DisableShader();
+        p._slots = [.. slots];
         return p;
+    }
+
+    /// <summary>
+    /// Uploads every declared value for a draw of <paramref name="material"/> (its own value, else the global
+    /// one, else the default) where it differs from what the program holds, and binds its textures. The
+    /// program must be the one in use.
+    /// </summary>
+    public void Apply(Material material)
+    {
+        var slots = _slots;
+        for (var i = 0; i < slots.Length; i++)
+        {
+            ref var slot = ref slots[i];
+            var value = slot.Info.Resolve(material, out _);
+            if (slot.Unit >= 0)
+            {
+                // Texture bindings are not the program's: bound for every draw.
+                Rlgl.ActiveTextureSlot(slot.Unit);
+                Rlgl.EnableTexture(GpuResources.TextureId(value.Texture));
+                continue;
+            }
+            if (slot.Uploaded && slot.Last == value) continue;
+            switch (slot.Info.Kind)
+            {
+                case ShaderValueKind.Float: Set(slot.Location, value.AsFloat); break;
+                case ShaderValueKind.Int: Set(slot.Location, value.AsInt); break;
+                default: Set(slot.Location, value.Vector); break;
+            }
+            slot.Last = value;
+            slot.Uploaded = true;
+        }
+        if (slots.Length > 0) Rlgl.ActiveTextureSlot(0);
     }
 
     public void Unload()
@@ -49,8 +117,10 @@ internal sealed class MeshProgram
 }
 
 /// <summary>
-/// GLSL of the mesh pass. One source, compiled per kind: LIT adds the two scene lights and ambient,
-/// GHOST makes the lit surface see-through, RIM adds the emissive rim of highlighted parts.
+/// GLSL of the mesh pass. One source, compiled per kind: LIT adds the lighting (the values the scene
+/// publishes, <see cref="LitShaderGlobals"/>, or before it does the scene's two lights and ambient), GHOST
+/// makes the lit surface see-through, RIM adds the emissive rim of highlighted parts, swelling with the pulse.
+/// Material properties and global values have uniforms of their own names.
 /// </summary>
 internal static class MeshShaderSource
 {
@@ -63,7 +133,7 @@ internal static class MeshShaderSource
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
+        uniform vec4 _MainTex_ST;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
@@ -71,7 +141,7 @@ internal static class MeshShaderSource
         void main()
         {
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
+            fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -83,28 +153,44 @@ internal static class MeshShaderSource
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        uniform sampler2D _MainTex;
+        uniform vec4 _Color;
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec4 lightVector[2];
         uniform vec3 lightColor[2];
         uniform float lightRange[2];
         uniform vec3 viewPosition;
-        uniform vec3 emission;
-        uniform vec4 rimColor;
-        uniform float rimPower;
-        uniform float alpha;
-        uniform float gloss;
+        uniform mat4 matView;
+        uniform vec4 _EmissionColor;
+        uniform vec4 _RimColor;
+        uniform float _RimPower;
+        uniform float _Alpha;
+        uniform float _Glossiness;
+        // The lighting values the scene publishes as global values.
+        uniform float _ShaderParamA;
+        uniform vec4 _FillLight;
+        uniform vec4 _HeadLight;
+        uniform vec4 _AmbientLight;
+        uniform int _MirrorSign;
+        uniform float _Pulse;
+        uniform vec4 _ViewUp;
+        uniform vec4 _CameraPosition;
+        uniform vec4 _ViewForward;
+        uniform vec4 _MirroredForward;
+        uniform float _ShaderParamB;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(_MainTex, fragTexCoord) * _Color * fragColor;
         #ifdef LIT
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPosition - fragPosition);
+            float gloss = _Glossiness;
+            float shine = 1.0 + _ShaderParamA;
             vec3 diffuse = ambient;
             vec3 specular = vec3(0.0);
+            // The scene's light components (the renderer gives none once the lighting values are published).
             for (int i = 0; i < lightCount && i < 2; i++)
             {
                 vec3 l;
@@ -123,15 +209,34 @@ internal static class MeshShaderSource
                 vec3 h = normalize(l + v);
                 specular += lightColor[i] * pow(max(dot(n, h), 0.0), 8.0 + 56.0 * gloss) * (0.08 + 0.5 * gloss) * ndl * attenuation;
             }
-            vec3 rgb = base.rgb * diffuse + specular + emission;
+            // The published lighting: camera-local values in the axes of the camera drawing, x mirrored in a reflection.
+            vec3 nc = mat3(matView) * n;
+            if (_MirrorSign < 0) nc.x = -nc.x;
+            diffuse += _AmbientLight.rgb * (0.75 + 0.25 * dot(nc, _ViewUp.xyz));
+            vec3 fill = _MirroredForward.xyz;
+            if (dot(fill, fill) > 1e-10) diffuse += _FillLight.rgb * max(dot(nc, normalize(fill)), 0.0);
+            vec3 toHead = _CameraPosition.xyz - fragPosition;
+            if (dot(_HeadLight.rgb, _HeadLight.rgb) > 0.0 && dot(toHead, toHead) > 1e-10)
+            {
+                vec3 l = normalize(toHead);
+                float ndl = max(dot(n, l), 0.0);
+                vec3 f = _ViewForward.xyz;
+                float spot = dot(f, f) > 1e-10 ? 0.75 + 0.25 * max(dot(-l, normalize(f)), 0.0) : 1.0;
+                diffuse += _HeadLight.rgb * ndl * spot;
+                vec3 h = normalize(l + v);
+                specular += _HeadLight.rgb * pow(max(dot(n, h), 0.0), 8.0 + 56.0 * gloss) * (0.08 + 0.5 * gloss) * ndl * spot * shine;
+            }
+            specular += _FillLight.rgb * pow(1.0 - max(dot(n, v), 0.0), 3.0) * _ShaderParamB;
+            vec3 rgb = base.rgb * diffuse + specular + _EmissionColor.rgb;
             float a = base.a;
         #ifdef RIM
-            float rim = pow(1.0 - max(dot(n, v), 0.0), max(rimPower, 0.1));
-            rgb = mix(rgb, rimColor.rgb, clamp(rim * rimColor.a * 1.5, 0.0, 1.0)) + rimColor.rgb * 0.25;
+            float swell = 0.65 + _Pulse;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), max(_RimPower, 0.1));
+            rgb = mix(rgb, _RimColor.rgb, clamp(rim * _RimColor.a * 1.5 * swell, 0.0, 1.0)) + _RimColor.rgb * 0.25 * swell;
         #endif
         #ifdef GHOST
             float edge = pow(1.0 - max(dot(n, v), 0.0), 2.0);
-            a = clamp(base.a * alpha + edge * 0.35, 0.0, 1.0);
+            a = clamp(base.a * _Alpha + edge * 0.35, 0.0, 1.0);
         #endif
             finalColor = vec4(rgb, a);
         #else

@@ -286,7 +286,8 @@ public sealed class RaylibBackend : IRenderBackend
         _immediate.Release();
         Rlgl.DrawRenderBatchActive();
         GatherLights(lights);
-        var viewProjection = camera.WorldToCamera * camera.Projection;
+        var view = camera.WorldToCamera;
+        var viewProjection = view * camera.Projection;
         var eye = camera.Transform.Position;
 
         Rlgl.EnableDepthTest();
@@ -305,11 +306,11 @@ public sealed class RaylibBackend : IRenderBackend
             {
                 current = program;
                 Rlgl.EnableShader(program.Shader.Id);
-                SetFrameUniforms(program, eye);
+                SetFrameUniforms(program, eye, view);
             }
             var gpu = GpuResources.Upload(item.Mesh);
             if (gpu.Vao == 0 || gpu.Indices == 0) continue;
-            ApplyMeshState(kind, item.Renderer.DrawOnTop);
+            ApplyMeshState(kind, item.OnTop);
             // A mirroring matrix (negative scale, a mirror camera's projection) turns the winding on screen around.
             var flip = (item.World * viewProjection).GetDeterminant() < 0f;
             if (flip != mirrored)
@@ -318,8 +319,6 @@ public sealed class RaylibBackend : IRenderBackend
                 Rlgl.SetCullFace(flip ? CullFaceBack : CullFaceFront);
             }
             SetItemUniforms(program, item, viewProjection);
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(GpuResources.TextureId(item.Material.MainTexture));
             Rlgl.EnableVertexArray(gpu.Vao);
             GlNative.DrawTrianglesUInt32(gpu.First[item.SubMesh], gpu.Count[item.SubMesh]);
             Stats.MeshDraws++;
@@ -336,9 +335,12 @@ public sealed class RaylibBackend : IRenderBackend
         _immediate.Invalidate();
     }
 
+    /// <summary>The scene's first two active lights, for the lit shaders until the scene publishes its lighting values (then none).</summary>
     private void GatherLights(IReadOnlyList<Light> lights)
     {
         _lightCount = 0;
+        _lightingPublished = LitShaderGlobals.Published;
+        if (_lightingPublished) return;
         for (var i = 0; i < lights.Count && _lightCount < MeshProgram.MaxLights; i++)
         {
             var l = lights[i];
@@ -351,10 +353,12 @@ public sealed class RaylibBackend : IRenderBackend
         }
     }
 
-    private unsafe void SetFrameUniforms(MeshProgram p, Vector3 eye)
+    private bool _lightingPublished;
+
+    private unsafe void SetFrameUniforms(MeshProgram p, Vector3 eye, in Matrix4x4 view)
     {
-        MeshProgram.Set(p.Texture, 0);
-        MeshProgram.Set(p.Ambient, new Vector3(Ambient.R, Ambient.G, Ambient.B));
+        MeshProgram.Set(p.Ambient, _lightingPublished ? Vector3.Zero : new Vector3(Ambient.R, Ambient.G, Ambient.B));
+        MeshProgram.SetRowMatrix(p.View, view);
         MeshProgram.Set(p.LightCount, _lightCount);
         MeshProgram.Set(p.ViewPosition, eye);
         fixed (Vector4* v = _lightVector) if (p.LightVector >= 0) Rlgl.SetUniform(p.LightVector, v, (int)ShaderUniformDataType.Vec4, MeshProgram.MaxLights);
@@ -364,28 +368,14 @@ public sealed class RaylibBackend : IRenderBackend
 
     private static void SetItemUniforms(MeshProgram p, in DrawItem item, in Matrix4x4 viewProjection)
     {
-        var m = item.Material;
         var world = item.World;
         MeshProgram.SetRowMatrix(p.Mvp, world * viewProjection);
         MeshProgram.SetRowMatrix(p.Model, world);
         // Normals go through the inverse transpose of the world matrix; as a row-vector matrix that is its inverse, transposed once more on upload.
         var inverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
         if (p.NormalMatrix >= 0) Rlgl.SetUniformMatrix(p.NormalMatrix, inverse);
-        MeshProgram.Set(p.Color, m.Color.ToVector4());
-        MeshProgram.Set(p.UvTransform, m.GetVector("_MainTex_ST", new Vector4(1, 1, 0, 0)));
-        if (p.Emission >= 0)
-        {
-            var e = m.GetColor("_EmissionColor");
-            MeshProgram.Set(p.Emission, new Vector3(e.R, e.G, e.B));
-        }
-        MeshProgram.Set(p.Gloss, m.GetFloat("_Glossiness", 0.3f));
-        if (p.RimColor >= 0)
-        {
-            var rim = m.HasProperty("_RimColor") && m.GetColor("_RimColor").A > 0 ? m.GetColor("_RimColor") : new Color(1f, 0.72f, 0.15f, 1f);
-            MeshProgram.Set(p.RimColor, rim.ToVector4());
-            MeshProgram.Set(p.RimPower, m.GetFloat("_RimPower", 1.6f));
-        }
-        MeshProgram.Set(p.Alpha, m.GetFloat("_Alpha", 0.3f));
+        // The material's properties, the global values and the defaults of what the shader declares; its textures bound.
+        p.Apply(item.Material);
     }
 
     private static void ApplyMeshState(ShaderKind kind, bool onTop)
@@ -553,12 +543,12 @@ public sealed class RaylibBackend : IRenderBackend
 
     private void CompileShaders()
     {
-        _programs[(int)ShaderKind.Lit] = MeshProgram.Compile("lit", "#define LIT\n");
-        _programs[(int)ShaderKind.Unlit] = MeshProgram.Compile("unlit", "");
-        _programs[(int)ShaderKind.Transparent] = MeshProgram.Compile("transparent", "");
-        _programs[(int)ShaderKind.Ghost] = MeshProgram.Compile("ghost", "#define LIT\n#define GHOST\n");
-        _programs[(int)ShaderKind.Highlight] = MeshProgram.Compile("highlight", "#define LIT\n#define RIM\n");
-        _programs[(int)ShaderKind.Gui] = MeshProgram.Compile("gui", "");
+        _programs[(int)ShaderKind.Lit] = MeshProgram.Compile("lit", "#define LIT\n", ShaderKind.Lit);
+        _programs[(int)ShaderKind.Unlit] = MeshProgram.Compile("unlit", "", ShaderKind.Unlit);
+        _programs[(int)ShaderKind.Transparent] = MeshProgram.Compile("transparent", "", ShaderKind.Transparent);
+        _programs[(int)ShaderKind.Ghost] = MeshProgram.Compile("ghost", "#define LIT\n#define GHOST\n", ShaderKind.Ghost);
+        _programs[(int)ShaderKind.Highlight] = MeshProgram.Compile("highlight", "#define LIT\n#define RIM\n", ShaderKind.Highlight);
+        _programs[(int)ShaderKind.Gui] = MeshProgram.Compile("gui", "", ShaderKind.Gui);
         _gui = RL.LoadShaderFromMemory(GuiShaderSource.Vertex, GuiShaderSource.Fragment);
         if (!RL.IsShaderValid(_gui) || _gui.Id == Rlgl.GetShaderIdDefault())
         {
@@ -588,14 +578,11 @@ public sealed class RaylibBackend : IRenderBackend
             ApplyMeshState(ShaderKind.Lit, false);
             Rlgl.EnableShader(p.Shader.Id);
             _lightCount = 0;
-            SetFrameUniforms(p, Vector3.Zero);
+            SetFrameUniforms(p, Vector3.Zero, Matrix4x4.Identity);
             MeshProgram.SetRowMatrix(p.Mvp, Matrix4x4.Identity);
             MeshProgram.SetRowMatrix(p.Model, Matrix4x4.Identity);
             if (p.NormalMatrix >= 0) Rlgl.SetUniformMatrix(p.NormalMatrix, Matrix4x4.Identity);
-            MeshProgram.Set(p.Color, Vector4.One);
-            MeshProgram.Set(p.UvTransform, new Vector4(1, 1, 0, 0));
-            Rlgl.ActiveTextureSlot(0);
-            Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+            p.Apply(new Material(Engine.Shader.Find(ShaderLibrary.Lit) ?? new Engine.Shader(ShaderLibrary.Lit, ShaderKind.Lit)));
             Rlgl.EnableVertexArray(gpu.Vao);
             GlNative.DrawTrianglesUInt32(0, 3);
             Rlgl.DisableVertexArray();

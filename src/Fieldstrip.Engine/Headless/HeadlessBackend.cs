@@ -21,7 +21,7 @@ public sealed class RecordedBatch
 /// draw into (each clear in its viewport's rectangle, in order), so captures and read-backs give those
 /// colours; nothing else is painted.
 /// </summary>
-public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRenderBackend
+public sealed partial class HeadlessBackend(int width = 1280, int height = 720) : IRenderBackend
 {
     private readonly SceneDrawList _drawList = new();
     // The clears since each surface was last cleared whole: the screen's, and each render texture's by id.
@@ -46,7 +46,7 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
     public DrawStats Stats { get; } = new();
     public DrawStats LastFrame { get; } = new();
 
-    /// <summary>Copy every immediate batch into <see cref="Recorded"/> (off by default: it allocates).</summary>
+    /// <summary>Copy every immediate batch into <see cref="Recorded"/> and every mesh draw into <see cref="RecordedDraws"/> (off by default: it allocates).</summary>
     public bool Recording { get; set; }
     public List<RecordedBatch> Recorded { get; } = [];
 
@@ -116,6 +116,7 @@ public sealed class HeadlessBackend(int width = 1280, int height = 720) : IRende
             Stats.MeshDraws++;
             Stats.MeshTriangles += item.Mesh.GetTriangles(item.SubMesh).Length / 3;
             DrawnItems.Add(item);
+            if (Recording) RecordDraw(item);
         }
     }
 

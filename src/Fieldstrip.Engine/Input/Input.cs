@@ -60,6 +60,9 @@ public static partial class Input
     public static float MouseWheel => s_wheel;
 
     public static int TouchCount => s_touches.Count;
+
+    /// <summary>Whether this frame's touches are the platform's (or a test's) rather than made from the mouse.</summary>
+    public static bool HasPlatformTouches => s_touchesInjected;
     public static Touch GetTouch(int index) => s_touches[index];
 
     /// <summary>Named axes: "Mouse X", "Mouse Y" (pixels moved), "Mouse ScrollWheel", "Horizontal", "Vertical".</summary>

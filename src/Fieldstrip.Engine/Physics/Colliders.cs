@@ -321,14 +321,23 @@ public sealed class CapsuleCollider : Collider
 }
 
 /// <summary>
-/// Hits the triangles of a mesh (both faces), in the object's space. Sphere sweeps against it are taken
-/// as rays (the radius is not added), and its closest point is that of its bounds.
+/// Hits the triangles of a mesh (both faces), in the object's space. A mesh of more than a few triangles
+/// gets a tree of its triangles' boxes (built once for each version of the mesh), so a ray tests only the
+/// triangles along its way, nearest first. Sphere sweeps against it are taken as rays (the radius is not
+/// added), and its closest point is that of its bounds.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
+    /// <summary>Meshes with at most this many triangles are tested one by one.</summary>
+    private const int TreeFromTriangles = 16;
+
     private Mesh? _mesh;
     private Matrix4x4 _toWorld = Matrix4x4.Identity, _toLocal = Matrix4x4.Identity;
     private Bounds _bounds;
+    private ColliderTree? _tree;
+    private int[] _triangles = [];
+    private Mesh? _treeMesh;
+    private int _treeVersion = -1;
 
     public Mesh? SharedMesh { get => _mesh; set { _mesh = value; ShapeChanged(); } }
 
@@ -351,31 +360,87 @@ public sealed class MeshCollider : Collider
         var o = Vector3.Transform(origin, _toLocal);
         var d = Vector3.TransformNormal(dir, _toLocal);
         if (!mesh.Bounds.IntersectRay(new Ray(o, d), out _) && !mesh.Bounds.Contains(o)) return false;
+        var tris = TrianglesOf(mesh);
         var v = mesh.Vertices;
-        var t = float.PositiveInfinity;
-        var found = false;
-        for (var s = 0; s < mesh.SubMeshCount; s++)
-        {
-            var tris = mesh.GetTriangles(s);
-            for (var i = 0; i + 2 < tris.Length; i += 3)
-            {
-                var p0 = v[tris[i]]; var p1 = v[tris[i + 1]]; var p2 = v[tris[i + 2]];
-                if (TriangleHit(o, d, p0, p1, p2, out var tt) && tt < t)
-                {
-                    t = tt; found = true;
-                    normal = Vector3.Cross(p1 - p0, p2 - p0);
-                }
-            }
-        }
-        if (!found) return false;
+        var hit = new TriangleVisitor { V = v, Triangles = tris, O = o, D = d, Best = -1 };
+        if (_tree is not null) _tree.Ray(o, d, 0f, float.PositiveInfinity, ref hit);
+        else
+            for (var i = 0; i < tris.Length / 3; i++) hit.Visit(i, hit.Best < 0 ? float.PositiveInfinity : hit.T);
+        if (hit.Best < 0) return false;
+        var k = hit.Best * 3;
+        var p0 = v[tris[k]]; var p1 = v[tris[k + 1]]; var p2 = v[tris[k + 2]];
+        normal = Vector3.Cross(p1 - p0, p2 - p0);
         normal = normal.LengthSquared() > 0 ? Vector3.Normalize(normal) : -Vector3.Normalize(d);
         if (Vector3.Dot(normal, d) > 0) normal = -normal;
         // Back to world units: the point, and the normal through the inverse transpose.
-        var point = Vector3.Transform(o + d * t, _toWorld);
+        var point = Vector3.Transform(o + d * hit.T, _toWorld);
         distance = Vector3.Distance(origin, point);
         var n = Vector3.TransformNormal(normal, Matrix4x4.Transpose(_toLocal));
         normal = n.LengthSquared() > 0 ? Vector3.Normalize(n) : -dir;
         return true;
+    }
+
+    /// <summary>The mesh's triangles of every sub-mesh in one list, and the tree of their boxes, made again when the mesh changed.</summary>
+    private int[] TrianglesOf(Mesh mesh)
+    {
+        if (ReferenceEquals(mesh, _treeMesh) && mesh.Version == _treeVersion) return _triangles;
+        _treeMesh = mesh;
+        _treeVersion = mesh.Version;
+        var count = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++) count += mesh.GetTriangles(s).Length / 3;
+        var tris = new int[count * 3];
+        var at = 0;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var sub = mesh.GetTriangles(s);
+            var whole = sub.Length - sub.Length % 3;
+            Array.Copy(sub, 0, tris, at, whole);
+            at += whole;
+        }
+        // Indices past the vertices are left out (they would fail every query).
+        var v = mesh.Vertices;
+        var kept = 0;
+        for (var i = 0; i + 2 < tris.Length; i += 3)
+        {
+            if ((uint)tris[i] >= (uint)v.Length || (uint)tris[i + 1] >= (uint)v.Length || (uint)tris[i + 2] >= (uint)v.Length) continue;
+            tris[kept++] = tris[i]; tris[kept++] = tris[i + 1]; tris[kept++] = tris[i + 2];
+        }
+        if (kept < tris.Length) Array.Resize(ref tris, kept);
+        _triangles = tris;
+        _tree = null;
+        var n = tris.Length / 3;
+        if (n > TreeFromTriangles)
+        {
+            var min = new Vector3[n]; var max = new Vector3[n];
+            for (var i = 0; i < n; i++)
+            {
+                var a = v[tris[3 * i]]; var b = v[tris[3 * i + 1]]; var c = v[tris[3 * i + 2]];
+                min[i] = Vector3.Min(a, Vector3.Min(b, c));
+                max[i] = Vector3.Max(a, Vector3.Max(b, c));
+            }
+            _tree = new ColliderTree();
+            _tree.Build(min, max);
+        }
+        return tris;
+    }
+
+    /// <summary>The nearest triangle hit along a ray in the mesh's space.</summary>
+    private struct TriangleVisitor : IRayVisitor
+    {
+        public Vector3[] V;
+        public int[] Triangles;
+        public Vector3 O, D;
+        public int Best;
+        public float T;
+
+        public float Visit(int item, float limit)
+        {
+            var k = item * 3;
+            if (!TriangleHit(O, D, V[Triangles[k]], V[Triangles[k + 1]], V[Triangles[k + 2]], out var t) || !(t < limit)) return limit;
+            Best = item;
+            T = t;
+            return t;
+        }
     }
 
     internal override Vector3 ClosestPoint(Vector3 p) => Vector3.Clamp(p, _bounds.Min, _bounds.Max);

@@ -2,22 +2,25 @@ using System.Numerics;
 
 namespace Fieldstrip.Engine;
 
-/// <summary>One mesh draw of the 3D pass.</summary>
+/// <summary>One mesh draw of the 3D pass: a renderer's sub-mesh, or a draw submitted to the frame's queue (no renderer).</summary>
 public struct DrawItem
 {
-    public MeshRenderer Renderer;
+    public MeshRenderer? Renderer;
     public Mesh Mesh;
     public int SubMesh;
     public Material Material;
     public Matrix4x4 World;
     public float Distance;
     public int Queue;
+    /// <summary>Drawn after the opaque pass without writing depth (a renderer's <see cref="Renderer.DrawOnTop"/>).</summary>
+    public bool OnTop;
 }
 
 /// <summary>
 /// What a camera draws, in order: the opaque queue (below 2500) front to back by queue, then the rest
 /// back to front. Renderers outside the camera's culling mask, disabled, inactive, or without a mesh are
-/// left out. Both backends draw from it, so what is drawn is tested without a window.
+/// left out. The draws submitted to the scene's <see cref="MeshDrawQueue"/> for the frame join them, each
+/// in the queue of its material. Both backends draw from it, so what is drawn is tested without a window.
 /// </summary>
 public sealed class SceneDrawList
 {
@@ -26,7 +29,10 @@ public sealed class SceneDrawList
 
     public IReadOnlyList<DrawItem> Items => _items;
 
-    public void Build(Camera camera, IReadOnlyList<Renderer> renderers)
+    public void Build(Camera camera, IReadOnlyList<Renderer> renderers) =>
+        Build(camera, renderers, (camera.SceneObject.Scene ?? Scene.Current).MeshDraws);
+
+    public void Build(Camera camera, IReadOnlyList<Renderer> renderers, MeshDrawQueue? queued)
     {
         _items.Clear();
         var eye = camera.Transform.Position;
@@ -49,10 +55,30 @@ public sealed class SceneDrawList
                 if (m is null) continue;
                 m = ShaderVariants.Resolve(m);
                 var queue = r.DrawOnTop ? Math.Max(m.RenderQueue, 3000) : m.RenderQueue;
-                _items.Add(new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = m, World = world, Distance = dist, Queue = queue });
+                _items.Add(new DrawItem { Renderer = r, Mesh = mesh, SubMesh = s, Material = m, World = world, Distance = dist, Queue = queue, OnTop = r.DrawOnTop });
             }
         }
+        if (queued is not null) AddQueued(camera, queued, eye, mask);
         _items.Sort(s_order);
+    }
+
+    private void AddQueued(Camera camera, MeshDrawQueue queued, Vector3 eye, int mask)
+    {
+        var draws = queued.Draws;
+        for (var i = 0; i < draws.Length; i++)
+        {
+            ref readonly var d = ref draws[i];
+            if (d.Camera is not null && d.Camera != camera) continue;
+            if ((mask & (1 << d.Layer)) == 0) continue;
+            if (d.Mesh.GetTriangles(d.SubMesh).Length == 0) continue;
+            var m = ShaderVariants.Resolve(d.Material);
+            var centre = Vector3.Transform(d.Mesh.Bounds.Center, d.World);
+            _items.Add(new DrawItem
+            {
+                Mesh = d.Mesh, SubMesh = d.SubMesh, Material = m, World = d.World,
+                Distance = Vector3.DistanceSquared(centre, eye), Queue = m.RenderQueue,
+            });
+        }
     }
 
     private static int Compare(DrawItem a, DrawItem b)

@@ -17,26 +17,75 @@ public enum ShaderKind
     Gui,
 }
 
-/// <summary>A shader as the game sees it: a name, how it draws, and the property names it declares.</summary>
+/// <summary>
+/// A shader as the game sees it: a name, how it draws, and the values it declares (material properties
+/// and global values of those names reach its draws; other names do not).
+/// </summary>
 public sealed class Shader
 {
     public Shader(string name, ShaderKind kind, IEnumerable<string>? properties = null)
     {
         Name = name;
         Kind = kind;
-        Properties = new HashSet<string>(properties ?? DefaultProperties(kind), StringComparer.Ordinal);
+        var table = Declared(kind);
+        if (properties is null) Declarations = table;
+        else
+        {
+            var list = new List<ShaderPropertyInfo>();
+            foreach (var p in properties)
+            {
+                var known = table.FirstOrDefault(d => d.Name == p);
+                list.Add(known ?? new ShaderPropertyInfo(p, ShaderValueKind.Vector, default));
+            }
+            Declarations = list;
+        }
+        Properties = new HashSet<string>(Declarations.Select(d => d.Name), StringComparer.Ordinal);
     }
 
     public string Name { get; }
     public ShaderKind Kind { get; }
     public IReadOnlySet<string> Properties { get; }
 
-    public static IEnumerable<string> DefaultProperties(ShaderKind kind) => kind switch
-    {
-        ShaderKind.Lit or ShaderKind.Ghost or ShaderKind.Highlight =>
-            ["_Color", "_MainTex", "_MainTex_ST", "_Glossiness", "_EmissionColor", "_RimColor", "_RimPower", "_Alpha"],
-        _ => ["_Color", "_MainTex", "_MainTex_ST"],
-    };
+    /// <summary>The values it declares, with what each holds and its default.</summary>
+    public IReadOnlyList<ShaderPropertyInfo> Declarations { get; }
+
+    public static IEnumerable<string> DefaultProperties(ShaderKind kind) => Declared(kind).Select(d => d.Name);
+
+    /// <summary>
+    /// What the shaders of a kind declare (the window backend's programs declare uniforms of the same
+    /// names): every kind a colour, a main texture and its offset and scale; the lit kinds also gloss,
+    /// emission, rim, see-through alpha and the lighting values (<see cref="LitShaderGlobals"/>).
+    /// </summary>
+    public static IReadOnlyList<ShaderPropertyInfo> Declared(ShaderKind kind) =>
+        kind is ShaderKind.Lit or ShaderKind.Ghost or ShaderKind.Highlight ? s_lit : s_surface;
+
+    private static readonly ShaderPropertyInfo[] s_surface =
+    [
+        new("_Color", ShaderValueKind.Color, ShaderValue.FromColor(Color.White)),
+        new("_MainTex", ShaderValueKind.Texture, ShaderValue.FromTexture(null)),
+        new("_MainTex_ST", ShaderValueKind.Vector, ShaderValue.FromVector(new System.Numerics.Vector4(1f, 1f, 0f, 0f))),
+    ];
+
+    private static readonly ShaderPropertyInfo[] s_lit =
+    [
+        .. s_surface,
+        new("_Glossiness", ShaderValueKind.Float, ShaderValue.FromFloat(0.3f)),
+        new("_EmissionColor", ShaderValueKind.Color, ShaderValue.FromColor(Color.Clear)),
+        new("_RimColor", ShaderValueKind.Color, ShaderValue.FromColor(new Color(1f, 0.72f, 0.15f, 1f))),
+        new("_RimPower", ShaderValueKind.Float, ShaderValue.FromFloat(1.6f)),
+        new("_Alpha", ShaderValueKind.Float, ShaderValue.FromFloat(0.3f)),
+        new(LitShaderGlobals.ParamA, ShaderValueKind.Float, ShaderValue.FromFloat(0f)),
+        new(LitShaderGlobals.FillLight, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
+        new(LitShaderGlobals.HeadLight, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
+        new(LitShaderGlobals.AmbientLight, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
+        new(LitShaderGlobals.MirrorSign, ShaderValueKind.Int, ShaderValue.FromInt(1)),
+        new(LitShaderGlobals.Pulse, ShaderValueKind.Float, ShaderValue.FromFloat(0.35f)),
+        new(LitShaderGlobals.ViewUp, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
+        new(LitShaderGlobals.CameraPosition, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
+        new(LitShaderGlobals.ViewForward, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
+        new(LitShaderGlobals.MirroredForward, ShaderValueKind.Vector, ShaderValue.FromVector(default)),
+        new(LitShaderGlobals.ParamB, ShaderValueKind.Float, ShaderValue.FromFloat(0f)),
+    ];
 
     public static Shader? Find(string name) => ShaderLibrary.Find(name);
 

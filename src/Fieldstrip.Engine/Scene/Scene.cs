@@ -49,11 +49,14 @@ public sealed partial class Scene
         Resources.ResetForTests();
         Physics.ResetForTests();
         RenderSettings.ResetForTests();
+        ShaderGlobals.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
 
     public IRenderBackend Backend { get; }
     public RoutineScheduler Routines { get; } = new();
+    /// <summary>Mesh draws submitted for this frame; emptied after the frame's cameras have drawn.</summary>
+    public MeshDrawQueue MeshDraws { get; } = new();
     /// <summary>Operations of components called by name after a delay.</summary>
     public DelayedCalls DelayedCalls { get; } = new();
     /// <summary>Objects and components to remove at the end of the frame's updates or later.</summary>
@@ -219,6 +222,7 @@ public sealed partial class Scene
         Backend.BeginFrame();
         foreach (var cam in _cameraOrder) RenderCamera(cam);
         Backend.EndFrame();
+        MeshDraws.Clear();
     }
 
     private void RenderCamera(Camera cam)

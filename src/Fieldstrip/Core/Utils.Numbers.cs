@@ -370,7 +370,10 @@ public static partial class Utils
     public static int RandomLong() => RandomInt15() | RandomInt15();
 
     /// <summary>a + (b - a) * draw / 32767, so a &lt;= result &lt; b.</summary>
-    public static float RandomRange(float a, float b) => a + (b - a) * RandomInt15() / 32767f;
+    public static float RandomRange(float a, float b) => RandomRange(Shared.Generator, a, b);
+
+    /// <summary>a + (b - a) * n / 32767 with n drawn from 0 .. 32766 of <paramref name="source"/>.</summary>
+    public static float RandomRange(Engine.RandomSource source, float a, float b) => a + (b - a) * source.Next(32767) / 32767f;
 
     public static float RandomFactor(float percent) => RandomRange(100f - percent, 100f + percent) * 0.01f;
 
@@ -387,7 +390,8 @@ public static partial class Utils
     /// <summary>Uniform int with a &lt;= result &lt; b (a when the range is empty).</summary>
     public static int RandomIntRange(int a, int b) => b <= a ? a : Shared.Generator.Next(a, b);
 
-    public static void Reseed(int seed) => Shared.Generator = new Random(seed);
+    /// <summary>Starts the shared random source's sequence of <paramref name="seed"/> again.</summary>
+    public static void Reseed(int seed) => Shared.Generator.Reseed(seed);
 
     // ---- conversions ----
 

@@ -14,7 +14,9 @@ public static partial class Utils
         internal bool ClipEnabled;
         internal bool MatrixPushed;
         internal float ClipX, ClipY, ClipWidth, ClipHeight;
-        internal Random Generator = new((int)(DateTime.UtcNow.Ticks & 0x7FFFFFFF));
+
+        /// <summary>The engine's shared random source: a caller that swaps in a seeded one (Engine.RandomSource.UseSeeded) seeds every draw of Utils too.</summary>
+        internal Engine.RandomSource Generator => Engine.RandomSource.Shared;
     }
 
     /// <summary>The one shared instance, created at first use of the class.</summary>

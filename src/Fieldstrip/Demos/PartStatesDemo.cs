@@ -24,7 +24,7 @@ public static class PartStatesDemo
             LookAt = new Vector3(0.3f, -0.1f, 0f),
             Background = new Color(0.16f, 0.18f, 0.22f, 1f),
             FieldOfView = 30f,
-            CameraComponents = [typeof(PartOutlineDrawer)],
+            CameraComponents = [typeof(ViewerCamera)],
             Key = new RigLight { Intensity = 1.1f, EulerAngles = new Vector3(40f, 30f, 0f) },
             Fill = new RigLight
             {
@@ -34,7 +34,8 @@ public static class PartStatesDemo
                 EulerAngles = new Vector3(20f, -140f, 0f),
             },
         });
-        var drawer = rig.Camera.GetComponent<PartOutlineDrawer>()!;
+        // The viewer camera stands where the rig put the camera and draws the scene's outlined parts.
+        rig.Camera.GetComponent<ViewerCamera>()!.gestures.PlaceEye(new Vector3(-1.2f, 2.4f, -8.5f), new Vector3(0.3f, -0.1f, 0f));
 
         var root = new SceneObject("demo pistol", scene);
         root.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
@@ -61,7 +62,7 @@ public static class PartStatesDemo
         magazine.AddOutlineMarks(0x1);
         magazine.outlineAlpha = 4f;   // opaque at every point of the pulse
         trigger.SetHidden(false, ModelPart.HideReasonBulk);
-        drawer.Parts.Add(magazine);
+        controller.outlinedParts.Add(magazine);
     }
 
     private static Material Lit(string name, Color c) => new(Shader.Find(ShaderLibrary.Lit)!) { Name = name, Color = c };

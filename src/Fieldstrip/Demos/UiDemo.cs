@@ -7,6 +7,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.View;
 
 namespace Fieldstrip.Demos;
 
@@ -52,6 +53,9 @@ public sealed class UiDemo : Component
             beforeGuiCamera: () => controller = new SceneObject("scene controller", scene).AddComponent<WeaponSceneController>());
         main.SceneObject.Tag = "MainCamera";
         main.CullingMask = 0;
+        // The viewer camera picks the stand-in part for the ring; it keeps the camera where it stands.
+        var viewer = main.SceneObject.AddComponent<ViewerCamera>();
+        viewer.gestures.PlaceEye(main.Transform.Position, main.Transform.Position + main.Transform.Forward * 10f);
         var demo = gui.AddComponent<UiDemo>();
         demo._scene = controller!;
         demo._main = main;
@@ -83,22 +87,11 @@ public sealed class UiDemo : Component
     protected override void OnStart()
     {
         _part = new SceneObject("stand-in part", SceneObject.Scene);
-        _scene.SceneLayer = new PartUnderPointer(_part);
+        _part.AddComponent<BoxCollider>();
         GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
     }
 
     protected override void OnEnd() => GuiSystem.RemoveDrawer(_draw);
-
-    /// <summary>A scene layer whose picking always finds the stand-in part.</summary>
-    private sealed class PartUnderPointer(SceneObject part) : ISceneLayer
-    {
-        public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => part;
-        public void ExecuteUiCommand(int command, int kind, bool flag, string text) { }
-        public void ShowModePanel(int panelId, string text) { }
-        public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) { }
-        public void ApplyVariantLayout(WeaponVariant variant) { }
-        public double Seconds => Utils.SecondsSinceStart();
-    }
 
     protected override void OnUpdate()
     {
@@ -106,10 +99,13 @@ public sealed class UiDemo : Component
         _clock += Time.UnscaledDelta;
         if (_clock < PressEvery) return;
         _clock = 0f;
-        // The pick point lies under the ring's place on the screen.
+        // The pointer rests on the ring's place, and the stand-in part's box lies under it.
         float s = GuiRenderer.GuiScale;
-        _scene.lastPickPoint = _main.ScreenToWorldPoint(new Vector3(RingPlace.X * s, Screen.Height - RingPlace.Y * s, 5f));
-        _scene.OnViewPressed();
+        var pointer = new Vector2(RingPlace.X * s, Screen.Height - RingPlace.Y * s);
+        Input.SetMousePosition(pointer);
+        _part.Transform.Position = _main.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, 5f));
+        _scene.pressTime = _scene.SceneLayer.Seconds;
+        SceneInputRouter.SetRingState(SceneInputRouter.RingArmed);
     }
 
     private void DrawAll()

@@ -24,8 +24,9 @@ public partial class WeaponSceneController
     public const string BaseNameMarkerA = "(";
     public const string BaseNameMarkerB = " ";
     public const string PartNameSeparator = "_";
-    /// <summary>The yaw when the definition gives none: the side of a model whose barrel lies along x.</summary>
-    public const float DefinitionYawDefault = 0f;
+    /// <summary>The yaw when the definition gives none: the side of a model whose barrel lies along x, seen
+    /// from -z (the orbit looks along +z at yaw 270), the side the viewer's key light shines on.</summary>
+    public const float DefinitionYawDefault = 270f;
     public const float FramePitch = 25f;
     public const string FrameLogText = "frame on ";
     public const string FrameLogSize = " size ";
@@ -145,7 +146,7 @@ public partial class WeaponSceneController
         var centre = (closeUp ? close : full).Center;
         CommandConsole.LogVerbose(FrameLogText + Utils.FormatVector3(centre) + FrameLogSize + Utils.FormatVector3(close.Size)
                                   + FrameLogYaw + yaw.ToString("0.#", CultureInfo.InvariantCulture));
-        OrbitView.Main?.MoveTo(centre.X, centre.Y, centre.Z, distance * 2f, duration, yaw, FramePitch);
+        ViewerCamera.Instance?.gestures.MoveTo(centre.X, centre.Y, centre.Z, distance * 2f, duration, yaw, FramePitch);
     }
 
     /// <summary>100 x height over the larger of width and depth of the close bounds, rounded half to even; 1 without bounds.</summary>

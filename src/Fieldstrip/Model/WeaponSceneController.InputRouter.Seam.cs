@@ -8,8 +8,9 @@ using Fieldstrip.Gui.Widgets;
 namespace Fieldstrip.Model;
 
 // The least of the scene controller that the scene input router forwards to and the long-press ring
-// reads. The scene controller's modes, panels, picking and camera framing are built by the scene layer,
-// which answers through SceneLayer (WeaponSceneController.Scene.Seam.cs).
+// reads. The scene controller's modes, panels and camera framing are built by the scene layer, which
+// answers through SceneLayer (WeaponSceneController.Scene.Seam.cs); the press, its travel and the pick
+// are the scene's pointer handling (WeaponSceneController.Picking.cs).
 public partial class WeaponSceneController
 {
     private static SceneInputRouter? s_inputRouter;
@@ -27,12 +28,7 @@ public partial class WeaponSceneController
     public byte stateByte;
     /// <summary>Flags that hold for the run (bit 0x4: the long-press hint was shown).</summary>
     public uint runFlags;
-    /// <summary>When the last press over the 3D view began (scene clock); the pointer's travel since then.</summary>
-    public double pressTime = double.NegativeInfinity;
-    public float pointerTravel;
     public bool longPressPicking = true;
-    /// <summary>The world point of the last pick.</summary>
-    public Vector3 lastPickPoint;
     /// <summary>Objects carrying this component are never taken by the long press.</summary>
     public Type? excludedPickComponent;
     public bool pendingFlag;
@@ -52,9 +48,6 @@ public partial class WeaponSceneController
 
     public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => SceneLayer.HandleConsoleCommand(entry, words);
 
-    /// <summary>The model part under the pointer (the picking layer answers; none until it exists).</summary>
-    public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => SceneLayer.PickPartUnderPointer(a, b, mask);
-
     public void ClearPendingFlag() => pendingFlag = false;
 
     /// <summary>Frames the orbit camera on the renderer's bounds (kept here until the camera layer lands).</summary>
@@ -62,22 +55,4 @@ public partial class WeaponSceneController
 
     /// <summary>Busy while in scene mode 5, while work is in progress (state bits 0x1, 0x4, 0x8), or on panel 23.</summary>
     public bool IsSceneBusy() => mode == SceneMode.Operate || (stateByte & 0xD) != 0 || currentPanelId == (int)PanelId.TakingApart;
-
-    public double SecondsSincePress() => SceneLayer.Seconds - pressTime;
-
-    /// <summary>A press over the 3D view that no widget took.</summary>
-    public void OnViewPressed()
-    {
-        pressTime = SceneLayer.Seconds;
-        pointerTravel = 0f;
-        if (longPressPicking) SceneInputRouter.SetRingState(SceneInputRouter.RingArmed);
-    }
-
-    /// <summary>Every frame: a press held long enough commits the tracked part.</summary>
-    public void UpdateLongPress()
-    {
-        if (longPressPicking && SecondsSincePress() >= LongPressCommitSeconds) SceneInputRouter.CommitTrackedObject();
-    }
-
-    public void OnViewReleased() => SceneInputRouter.ResetUnlessCommitted();
 }

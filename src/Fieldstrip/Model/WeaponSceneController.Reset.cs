@@ -92,7 +92,7 @@ public partial class WeaponSceneController
         Array.Clear(flagWords, 0, FlagWordClearFrom);
         Array.Clear(flagWords, FlagWordClearFrom, extra);
         sceneFlags &= ~(0x2u | 0x4u | 0x8u);
-        playbackFlags = 0;
+        stateFlags = 0;
         TimerQueue.Instance.Clear();
         ItemTree.ClearRoot();
 
@@ -149,7 +149,7 @@ public partial class WeaponSceneController
     /// <summary>Keeps the main camera's near and far planes around the model.</summary>
     public void UpdateClipPlanes()
     {
-        if (Camera.Main is not { } cam || fullBounds is not { } b || OrbitView.Main is not { } view) return;
+        if (Camera.Main is not { } cam || fullBounds is not { } b || ViewerCamera.Instance?.gestures is not { } view) return;
         var radius = MathF.Max(b.Extents.Length(), 0.01f);
         cam.NearClip = MathF.Max(0.01f, view.distance - radius * 3f);
         cam.FarClip = view.distance + radius * 6f;

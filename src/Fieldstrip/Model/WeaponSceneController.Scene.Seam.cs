@@ -6,15 +6,12 @@ using Fieldstrip.Engine;
 namespace Fieldstrip.Model;
 
 /// <summary>
-/// What the scene controller asks of the scene layer (its modes, panels and commands) and of the viewer
-/// camera's picking. The scene layer puts its answer in <see cref="WeaponSceneController.SceneLayer"/>;
-/// until then <see cref="NullSceneLayer"/> answers.
+/// What the scene controller asks of the scene layer (its modes, panels and commands). The scene layer
+/// puts its answer in <see cref="WeaponSceneController.SceneLayer"/>; until then <see cref="NullSceneLayer"/>
+/// answers.
 /// </summary>
 public interface ISceneLayer
 {
-    /// <summary>The model part under the pointer (two parameters and a layer mask); null for none.</summary>
-    SceneObject? PickPartUnderPointer(int a, int b, uint mask);
-
     void ExecuteUiCommand(int command, int kind, bool flag, string text);
 
     void ShowModePanel(int panelId, string text);
@@ -27,19 +24,27 @@ public interface ISceneLayer
 
     /// <summary>Seconds the press times are measured in.</summary>
     double Seconds { get; }
+
+    /// <summary>Whether the scene's own panel (taking apart or putting together) shows, so the 3D view takes touches.</summary>
+    bool IsScenePanelShown();
+
+    /// <summary>Whether a panel, the mode stack or a pending scene timer keeps the view (it is saved, and the model turns slowly).</summary>
+    bool IsViewBusy();
 }
 
-/// <summary>No scene layer yet: nothing is picked, run, shown or placed; presses are timed by the game clock.</summary>
+/// <summary>No scene layer yet: nothing is run, shown or placed; presses are timed by the game clock; with no
+/// menus the 3D view is all the screen shows, so its panel counts as shown and the view as free.</summary>
 public sealed class NullSceneLayer : ISceneLayer
 {
     public static readonly NullSceneLayer Instance = new();
 
-    public SceneObject? PickPartUnderPointer(int a, int b, uint mask) => null;
     public void ExecuteUiCommand(int command, int kind, bool flag, string text) { }
     public void ShowModePanel(int panelId, string text) { }
     public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) { }
     public void ApplyVariantLayout(WeaponVariant variant) { }
     public double Seconds => Utils.SecondsSinceStart();
+    public bool IsScenePanelShown() => true;
+    public bool IsViewBusy() => false;
 }
 
 // The least of the scene modes, menus and commands that the scene controller's start and reset call

@@ -17,7 +17,7 @@ public partial class WeaponSceneController : ModeStackController
     /// <summary>Scene flag: parts fall back to their colour-coded materials instead of their base ones.</summary>
     public const uint FlagColourCodedDefault = 0x2000;
 
-    // Playback flags: slow motion by a quarter, a tenth, a fiftieth (they combine).
+    // View flag bits: slow motion by a quarter, a tenth, a fiftieth (they combine).
     public const uint PlaybackSlowQuarter = 0x1;
     public const uint PlaybackSlowTenth = 0x4;
     public const uint PlaybackSlowFiftieth = 0x8;
@@ -30,10 +30,8 @@ public partial class WeaponSceneController : ModeStackController
 
     /// <summary>The scene mode.</summary>
     public SceneMode mode;
-    /// <summary>The scene's flag word.</summary>
+    /// <summary>The scene's flag word, its view flags (<see cref="viewFlags"/>).</summary>
     public uint sceneFlags;
-    /// <summary>The scene's slow-motion flags.</summary>
-    public uint playbackFlags;
     /// <summary>Copied onto parts that are ghosted while they are not one of the model's own parts.</summary>
     public uint ghostTag;
     /// <summary>The substitute (highlight) material for slots of the substitute shader, and for the others.</summary>
@@ -52,6 +50,8 @@ public partial class WeaponSceneController : ModeStackController
     {
         Instance = null;
         materialLock = false;
+        // pointer on the 3D view
+        ResetPickingStatics();
         // start-up
         StartStepProbe = null;
         extraTextFlags = defaultTextFlags = 0;
@@ -112,13 +112,13 @@ public partial class WeaponSceneController : ModeStackController
         return new Color(1f, 1f, 0.75f, pulse * 0.5f * weight);
     }
 
-    /// <summary>The time step of the model's tracks: the frame time, slowed by the playback flags.</summary>
+    /// <summary>The time step of the model's tracks: the frame time, slowed by the slow-motion bits of the view flags (they combine).</summary>
     public float GetPlaybackSpeedFactor()
     {
         var dt = Utils.TickDelta();
-        if ((playbackFlags & PlaybackSlowQuarter) != 0) dt *= 0.25f;
-        if ((playbackFlags & PlaybackSlowTenth) != 0) dt *= 0.1f;
-        if ((playbackFlags & PlaybackSlowFiftieth) != 0) dt *= 0.02f;
+        if ((sceneFlags & PlaybackSlowQuarter) != 0) dt *= 0.25f;
+        if ((sceneFlags & PlaybackSlowTenth) != 0) dt *= 0.1f;
+        if ((sceneFlags & PlaybackSlowFiftieth) != 0) dt *= 0.02f;
         return dt;
     }
 

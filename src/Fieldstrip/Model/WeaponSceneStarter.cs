@@ -3,7 +3,8 @@ using Fieldstrip.Engine;
 
 namespace Fieldstrip.Model;
 
-/// <summary>Resets the loaded weapon once its scene controller has started (the reset frames the camera).</summary>
+/// <summary>Gives the loaded weapon's parts their picking colliders and resets it once its scene controller has
+/// started (the reset frames the camera).</summary>
 public sealed class WeaponSceneStarter : Component
 {
     public const string OnScreenText = "Weapon on screen, ms after the load began: ";
@@ -27,6 +28,8 @@ public sealed class WeaponSceneStarter : Component
         // A controller whose start failed (reported with 654) is left as it is.
         if (loader?.controller is not { IsStarted: true, startCompleted: true } c || resetDone == c) return;
         resetDone = c;
+        // The packed weapons carry no colliders of their own: their parts get the picking colliders here.
+        c.BuildPartColliders(c.SceneObject);
         c.ResetModel();
         drawnFrame = Time.FrameCount;
     }

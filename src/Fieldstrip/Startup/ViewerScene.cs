@@ -6,7 +6,7 @@ namespace Fieldstrip.Startup;
 
 /// <summary>
 /// The viewer scene as the app loads it: the four objects the start-up looks for (the GUI camera, the
-/// main camera with its orbit view, the key and the fill light) and the start-up object, whose creation
+/// main camera, the key and the fill light) and the start-up object, whose creation
 /// wires the rest. The weapon comes from the packed content through the bundle loader and is reset and
 /// framed once its scene controller has started.
 /// </summary>
@@ -20,7 +20,6 @@ public static class ViewerScene
         CameraRig.Build(scene, RigSetup.Viewer with
         {
             CameraName = Zorvan.MainCameraObjectName,
-            CameraComponents = [typeof(OrbitView)],
             KeyName = Zorvan.FirstLightObjectName,
             FillName = Zorvan.SecondLightObjectName,
         });

@@ -78,12 +78,12 @@ public sealed class Zorvan : Component
         var viewer = mainCamera.AddComponent<ViewerCamera>();
         Checkpoint(60);
 
-        // 8-10. Its two lights; only the first is checked.
-        viewer.firstLight = SceneObject.Find(FirstLightObjectName)?.GetComponent<Light>();
+        // 8-10. Its two lights, the fill light and the head light that rides with the camera; only the first is checked.
+        viewer.fillLight = SceneObject.Find(FirstLightObjectName)?.GetComponent<Light>();
         Checkpoint(61);
-        viewer.secondLight = SceneObject.Find(SecondLightObjectName)?.GetComponent<Light>();
+        viewer.headLight = SceneObject.Find(SecondLightObjectName)?.GetComponent<Light>();
         Checkpoint(62);
-        if (viewer.firstLight is null) Trace.Error(MissingLightText + FirstLightObjectName);
+        if (viewer.fillLight is null) Trace.Error(MissingLightText + FirstLightObjectName);
 
         // 11. The controllers on this object, in this order.
         Checkpoint(63);

@@ -20,13 +20,13 @@ public sealed class PartStatesDemoTests : IDisposable
 
         _f.Scene.Frames(2);
 
-        var drawn = backend.DrawnItems.ToDictionary(i => i.Renderer.SceneObject.Name, i => i.Material.Shader.Kind);
+        var drawn = backend.DrawnItems.ToDictionary(i => i.Renderer!.SceneObject.Name, i => i.Material.Shader.Kind);
         Assert.Equal(ShaderKind.Lit, drawn["frame (normal)"]);
         Assert.Equal(ShaderKind.Ghost, drawn["slide (ghosted)"]);
         Assert.Equal(ShaderKind.Highlight, drawn["magazine (highlighted)"]);
         Assert.False(drawn.ContainsKey("trigger (hidden)"));
         // The ghosted part draws after the opaque ones.
-        Assert.Equal("slide (ghosted)", backend.DrawnItems[^1].Renderer.SceneObject.Name);
+        Assert.Equal("slide (ghosted)", backend.DrawnItems[^1].Renderer!.SceneObject.Name);
 
         var outline = backend.Recorded.Where(b => b.Mode == DrawMode.Lines).ToList();
         Assert.Equal(2, outline.Count);   // one a frame

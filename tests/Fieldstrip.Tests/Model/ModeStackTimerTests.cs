@@ -111,7 +111,7 @@ public sealed class ModeStackTimerTests : IDisposable
         var done = ItemTree.Root.AddChild(new ItemTree { Finished = true });
         var kept = ItemTree.Root.AddChild(new ItemTree());
         var track = _model.AddTrack("slide", null, 0, 100, -1, 1, 10f, -1, null, 24)!;
-        _model.playbackFlags = WeaponSceneController.PlaybackSlowQuarter;
+        _model.viewFlags = WeaponSceneController.PlaybackSlowQuarter;
 
         Tick(1f);
 

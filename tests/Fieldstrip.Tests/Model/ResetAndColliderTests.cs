@@ -13,12 +13,12 @@ public sealed class ResetAndColliderTests : IDisposable
     private readonly LoaderFixture _f = new();
     public void Dispose() => _f.Dispose();
 
-    /// <summary>A started toy model at the load height, with a main camera carrying an orbit view.</summary>
+    /// <summary>A started toy model at the load height, with a main camera carrying the viewer camera.</summary>
     private WeaponSceneController Toy(params string[] parts)
     {
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Camera>();
-        cam.AddComponent<OrbitView>();
+        cam.AddComponent<ViewerCamera>();
         var root = new SceneObject("toy");
         var c = root.AddComponent<WeaponSceneController>();
         foreach (var p in parts.Length == 0 ? ["body", "lever"] : parts) ModelFixture.AddPart(root, p);
@@ -35,11 +35,12 @@ public sealed class ResetAndColliderTests : IDisposable
         Assert.Equal(Vector3.Zero, c.Transform.Position);
         var bounds = c.closeBounds!.Value;
         Assert.Equal(0f, bounds.Center.Y, 4);
-        var move = OrbitView.Main!.LastMove!.Value;
-        Assert.Equal(bounds.Center, move.Centre);
-        Assert.Equal(25f, move.Pitch);
-        Assert.Equal(2f * 1.2f * bounds.Extents.Length(), move.Distance, 4);
-        // The camera is placed at once, looking at the model.
+        var orbit = ViewerCamera.Instance!.gestures;
+        Assert.Equal(bounds.Center, orbit.target);
+        Assert.Equal(25f, orbit.pitch);
+        Assert.Equal(2f * 1.2f * bounds.Extents.Length(), orbit.distance, 4);
+        // The camera is placed at once (the next frame puts it on the orbit), looking at the model.
+        _f.Scene.Frames(1);
         var toModel = Vector3.Normalize(bounds.Center - Camera.Main!.Transform.Position);
         Assert.True(Vector3.Dot(toModel, Camera.Main.Transform.Forward) > 0.999f);
         Assert.Equal(1, c.resetCount);
@@ -56,7 +57,7 @@ public sealed class ResetAndColliderTests : IDisposable
         c.mode = (SceneMode)mode;
         c.ResetModel();
         Assert.Equal(stays ? ModelBundleLoader.LoadHeight : 0f, c.Transform.Position.Y);
-        Assert.Equal(framed, OrbitView.Main!.LastMove is not null);
+        Assert.Equal(framed, ViewerCamera.Instance!.gestures.distance != OrbitView.DefaultDistance);
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         var loader = _f.RunWeaponScene(model);
         var c = loader.controller;
         Assert.NotNull(c);
-        output.WriteLine($"bounds {c!.closeBounds} slope {c.GetModelSlope()} move {OrbitView.Main!.LastMove}");
+        output.WriteLine($"bounds {c!.closeBounds} slope {c.GetModelSlope()} orbit {ViewerCamera.Instance!.gestures.FormatState()}");
         Assert.Equal("", loader.failure);
         Assert.Equal(ShellMode.Scene, loader.currentMode);
         Assert.True(c.startCompleted);
@@ -32,10 +32,10 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(5, c.state);
         Assert.Same(c, WeaponSceneController.Instance);
         Assert.Equal(Vector3.Zero, c.Transform.Position);
-        var move = OrbitView.Main!.LastMove!.Value;
-        Assert.Equal(c.closeBounds!.Value.Center, move.Centre);
-        Assert.Equal(25f, move.Pitch);
-        Assert.True(move.Distance > 0f);
+        var orbit = ViewerCamera.Instance!.gestures;
+        Assert.Equal(c.closeBounds!.Value.Center, orbit.target);
+        Assert.Equal(25f, orbit.pitch);
+        Assert.True(orbit.distance > 0f && orbit.distance < OrbitView.DefaultDistance);
         Assert.Empty(_f.Errors);
         Assert.Empty(_f.Reports);
 

@@ -48,8 +48,8 @@ public sealed class ZorvanTests : IDisposable
         Assert.Equal([typeof(RemoteTextureStore), typeof(GuiSystem), typeof(ModelBundleLoader)], boot);
         Assert.NotNull(SceneObject.Find(Zorvan.GuiCameraObjectName)!.GetComponent<GuiRenderer>());
         var viewer = SceneObject.Find(Zorvan.MainCameraObjectName)!.GetComponent<ViewerCamera>()!;
-        Assert.Same(SceneObject.Find(Zorvan.FirstLightObjectName)!.GetComponent<Light>(), viewer.firstLight);
-        Assert.Same(SceneObject.Find(Zorvan.SecondLightObjectName)!.GetComponent<Light>(), viewer.secondLight);
+        Assert.Same(SceneObject.Find(Zorvan.FirstLightObjectName)!.GetComponent<Light>(), viewer.fillLight);
+        Assert.Same(SceneObject.Find(Zorvan.SecondLightObjectName)!.GetComponent<Light>(), viewer.headLight);
         Assert.True(GuiSystem.Instance!.DrawsConsole);
     }
 

@@ -91,6 +91,9 @@ public partial class GuiRenderer
     public static bool UseLargeLayout => true;
     public static int TouchSlop => (int)(3 * guiScale);
 
+    /// <summary>The scaled-GUI switch: texts at fractional positions, and picking rings and radius grown by the GUI scale.</summary>
+    public static bool ScaledGui { get; set; }
+
     /// <summary>Rounds half to even, then converts to int (lowest int for NaN and overflow).</summary>
     public static int RoundHalfEven(double x) => Utils.ToIntTruncated(Math.Round(x, MidpointRounding.ToEven));
 

@@ -91,6 +91,7 @@ public partial class GuiRenderer : Component
         // metrics
         screenWidthPx = screenHeightPx = startWidthPx = startHeightPx = 0;
         engineDpi = xDpi = yDpi = 0;
+        ScaledGui = false;
         widthMm = heightMm = 0;
         diagonalInches = effectiveYDpi = 0;
         baseWidthPx = baseHeightPx = 0;

@@ -123,7 +123,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
         if (s_state == RingIdle || s_state == RingCommitted) return;
         var s = Scene;
         if (s is null) { s_state = RingIdle; return; }
-        if (Input.TouchCount > 1 || s.pointerTravel >= GuiRenderer.TouchSlop)
+        if (Input.TouchCount > 1 || !WeaponSceneController.IsWithinTapSlop())
         {
             CancelPressRing();
             return;
@@ -136,14 +136,14 @@ public sealed class SceneInputRouter : ModeHandlerBase
             if (s_state == RingArmed)
             {
                 s_screenPosition = GuiRenderer.PointerPosition;
-                s_tracked = s.PickPartUnderPointer(0, 0, 0xffff);
+                s_tracked = s.PickPartUnderPointer(false, false, WeaponSceneController.AllPickLayers);
                 if (s_tracked is null || (s.excludedPickComponent is { } ex && HasComponent(s_tracked, ex)))
                 {
                     s_state = RingIdle;
                     s_tracked = null;
                     return;
                 }
-                s_worldPosition = s.lastPickPoint;
+                s_worldPosition = WeaponSceneController.lastHitPoint;
                 s_state = RingTracking;
             }
             float k = (float)((t - RingStartSeconds) / (RingEndSeconds - RingStartSeconds));

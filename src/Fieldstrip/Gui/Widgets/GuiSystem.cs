@@ -74,6 +74,9 @@ public partial class GuiSystem : Component
     /// <summary>The GUI system's switch of the model parts' outlines (off: no part draws its outline).</summary>
     public static bool PartOutlinesOn { get; set; } = true;
 
+    /// <summary>The switch that lets the 3D view draw its floor grid (on unless something turns it off).</summary>
+    public static bool GridLinesOn { get; set; } = true;
+
     /// <summary>Whether the current page is modal: the overlay timers count down meanwhile.</summary>
     public static bool ModalLayerOpen => ModalDimmer.currentPageModal;
 
@@ -114,6 +117,7 @@ public partial class GuiSystem : Component
         s_drawers.Clear();
         TouchCandidate.touchPoint = Vector2.Zero;
         PartOutlinesOn = true;
+        GridLinesOn = true;
         // primitives
         s_untextured = s_textured = null;
         s_colorTextures.Clear();

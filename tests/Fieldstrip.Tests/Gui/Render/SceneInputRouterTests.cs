@@ -5,6 +5,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.View;
 using EventArgs = Fieldstrip.Core.EventArgs;
 using Fieldstrip.Tests.Model;
 
@@ -18,39 +19,59 @@ public class SceneInputRouterTests
         public override int HandleSceneEvent(int eventId, int target, object? sender, int value, EventArgs? payload) => eventId + value;
     }
 
-    /// <summary>A scene controller with a main camera, a part to pick and a clock the test moves.</summary>
+    /// <summary>
+    /// A scene controller, the viewer camera 10 units before the origin looking at it, a part with a box
+    /// there under the pointer (the screen's middle) and a clock the test moves. No finger is down, so the
+    /// scene's own long press stays out of the ring's way unless a test holds the button.
+    /// </summary>
     private sealed class RouterRig : IDisposable
     {
         public readonly UiRig Ui;
         public readonly WeaponSceneController Scene;
         public readonly SceneObject Part;
+        public readonly ViewerCamera Viewer;
         public readonly RecordingSceneLayer Layer = new() { Seconds = 10.0 };
 
         /// <summary>The clock press times are measured in.</summary>
         public double Now { get => Layer.Seconds; set => Layer.Seconds = value; }
-        public SceneObject? PickAnswer { get => Layer.PickAnswer; set => Layer.PickAnswer = value; }
         public List<(string Text, float X)> Toasts => Ui.Ui.Toasts;
 
-        public RouterRig()
+        public RouterRig(bool partUnderPointer = true)
         {
             Ui = new UiRig(packagedTextures: n => new Texture2D(8, 8) { Name = n });
-            var cam = new SceneObject("main camera").AddComponent<Camera>();
-            cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+            var cam = new SceneObject("main camera") { Tag = "MainCamera" };
+            cam.AddComponent<Camera>();
+            Viewer = cam.AddComponent<ViewerCamera>();
+            Viewer.gestures.PlaceEye(new Vector3(0, 0, -10), Vector3.Zero);
+            Viewer.gestures.ApplyToTransform(cam.Transform);
             Scene = new SceneObject("scene").AddComponent<AnsweringController>();
             Part = new SceneObject("part");
             Part.AddComponent<MeshRenderer>();
-            PickAnswer = Part;
+            Part.AddComponent<BoxCollider>();
+            if (!partUnderPointer) Part.Transform.Position = new Vector3(50, 0, 0);
             Scene.SceneLayer = Layer;
             GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
             Ui.Ui.LanguageTexts[SceneInputRouter.HintKey] = "Hold still to pick a part";
+            Input.SetMousePosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         }
 
         public List<RecordedBatch> Frame() => Ui.Frame(() => { });
 
+        /// <summary>A press the scene took: tracked, timed and the ring armed, as the scene's press handling leaves it.</summary>
+        public void Press()
+        {
+            WeaponSceneController.pointerDown = true;
+            Scene.pressTime = Now;
+            SceneInputRouter.SetRingState(SceneInputRouter.RingArmed);
+        }
+
+        /// <summary>The release of the press, as the scene's release handling passes it to the ring.</summary>
+        public void Release() => SceneInputRouter.ResetUnlessCommitted();
+
         /// <summary>Presses, then runs frames until the given time since the press.</summary>
         public List<RecordedBatch> PressAndHold(double seconds)
         {
-            Scene.OnViewPressed();
+            Press();
             double start = Now;
             List<RecordedBatch> last = [];
             for (double t = 0; t <= seconds + 1e-9; t += 1.0 / 60.0)
@@ -73,7 +94,7 @@ public class SceneInputRouterTests
         using var rig = new RouterRig();
         var batches = rig.PressAndHold(0.15);
         Assert.Empty(batches);
-        rig.Scene.OnViewReleased();
+        rig.Release();
         Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
         Assert.Empty(rig.Frame());
     }
@@ -81,7 +102,7 @@ public class SceneInputRouterTests
     [Fact]
     public void APressOnEmptyBackgroundEndsTheRingWhenThePickFindsNothing()
     {
-        using var rig = new RouterRig { PickAnswer = null };
+        using var rig = new RouterRig(partUnderPointer: false);
         Assert.Empty(rig.PressAndHold(0.25));
         Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
     }
@@ -100,7 +121,7 @@ public class SceneInputRouterTests
     public void TheRingShrinksFromEighteenMillimetresAndFadesOutUntilItEnds()
     {
         using var rig = new RouterRig();
-        rig.Scene.OnViewPressed();
+        rig.Press();
         double start = rig.Now;
         rig.Now = start + 0.375;
         var ring = Assert.Single(rig.Frame());
@@ -128,10 +149,10 @@ public class SceneInputRouterTests
         using var rig = new RouterRig();
         rig.PressAndHold(0.3);
         Assert.Equal(SceneInputRouter.RingTracking, SceneInputRouter.RingState);
-        rig.Scene.pointerTravel = GuiRenderer.TouchSlop;
+        rig.Viewer.dragDistance = GuiRenderer.TouchSlop;
         rig.Frame();
         Assert.Equal(SceneInputRouter.RingFading, SceneInputRouter.RingState);
-        rig.Scene.pointerTravel = 0;
+        rig.Viewer.dragDistance = 0;
         var fading = Assert.Single(rig.Frame());
         var c = fading.Vertices[0].Color;
         Assert.Equal((255, 128, 128), (c.R, c.G, c.B));
@@ -142,7 +163,7 @@ public class SceneInputRouterTests
 
         // A second cancel in the same run fades again but shows no second hint.
         rig.PressAndHold(0.3);
-        rig.Scene.OnViewReleased();
+        rig.Release();
         Assert.Equal(SceneInputRouter.RingFading, SceneInputRouter.RingState);
         Assert.Single(rig.Toasts);
     }
@@ -159,7 +180,7 @@ public class SceneInputRouterTests
 
         rig.Scene.runFlags = 0;
         rig.Toasts.Clear();
-        rig.Scene.OnViewPressed();
+        rig.Press();
         SceneInputRouter.CancelPressRing();
         Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
         Assert.Empty(rig.Toasts);
@@ -180,13 +201,20 @@ public class SceneInputRouterTests
     {
         using var rig = new RouterRig();
         rig.Scene.pendingFlag = true;
-        rig.PressAndHold(0.3);
-        rig.Scene.UpdateLongPress();
+        // The button goes down on the 3D view: the scene's frame update takes the press and arms the
+        // ring; held still for 0.3 s, the press (a tap candidate) is committed by the frame update.
+        Input.SetMouseButton(0, true);
+        double start = rig.Now;
+        for (double t = 0; t <= 0.3 + 1e-9; t += 1.0 / 60.0)
+        {
+            rig.Now = start + t;
+            rig.Frame();
+        }
         Assert.Equal(SceneInputRouter.RingCommitted, SceneInputRouter.RingState);
         Assert.Same(rig.Part.GetComponent<MeshRenderer>(), rig.Scene.framedRenderer);
         Assert.False(rig.Scene.pendingFlag);
         Assert.Empty(rig.Frame());
-        rig.Scene.OnViewReleased();
+        rig.Release();
         Assert.Equal(SceneInputRouter.RingCommitted, SceneInputRouter.RingState);
     }
 

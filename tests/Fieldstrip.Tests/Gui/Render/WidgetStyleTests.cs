@@ -1,8 +1,10 @@
+using System.Numerics;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
+using Fieldstrip.View;
 using Fieldstrip.Tests.Model;
 
 namespace Fieldstrip.Tests.Gui.Render;
@@ -191,8 +193,14 @@ public class UiFrameAllocationTests
         var dots = new FallingDotsEffect(new Rect(300, 300, 200, 100), 40, 3, 100f);
         var gradient = new GradientQuad();
         var scene = new SceneObject("scene").AddComponent<WeaponSceneController>();
-        var part = new SceneObject("part");
-        var layer = new RecordingSceneLayer { PickAnswer = part };
+        var cam = new SceneObject("main camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var viewer = cam.AddComponent<ViewerCamera>();
+        viewer.gestures.PlaceEye(new Vector3(0, 0, -10), Vector3.Zero);
+        viewer.gestures.ApplyToTransform(cam.Transform);
+        new SceneObject("part").AddComponent<BoxCollider>();
+        Input.SetMousePosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
+        var layer = new RecordingSceneLayer();
         scene.SceneLayer = layer;
         GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
         rig.Gui.Draw(() =>
@@ -208,7 +216,9 @@ public class UiFrameAllocationTests
             dots.Advance(1f / 60f);
             dots.Draw(gradient);
         });
-        scene.OnViewPressed();
+        WeaponSceneController.pointerDown = true;
+        scene.pressTime = layer.Seconds;
+        SceneInputRouter.SetRingState(SceneInputRouter.RingArmed);
         layer.Seconds = 0.3;
         for (int i = 0; i < 5; i++) rig.Gui.Frame();
         Assert.Equal(SceneInputRouter.RingTracking, SceneInputRouter.RingState);

@@ -16,7 +16,7 @@ public interface IOrbitView
     void TweenToPose(ViewPose pose, float seconds);
 }
 
-/// <summary>No viewer camera yet: nothing is captured, applied or eased.</summary>
+/// <summary>No viewer camera: nothing is captured, applied or eased.</summary>
 public sealed class NullOrbitView : IOrbitView
 {
     public static readonly NullOrbitView Instance = new();
@@ -32,7 +32,7 @@ public sealed class NullOrbitView : IOrbitView
 
 public sealed partial class ViewPose
 {
-    /// <summary>The shared orbit view: the viewer camera's once it exists, the null view until then.</summary>
+    /// <summary>The shared orbit view: the viewer camera puts its orbit here when it wakes; the null view without one.</summary>
     public static IOrbitView SharedView { get; set; } = NullOrbitView.Instance;
 
     public static void ResetForTests() => SharedView = NullOrbitView.Instance;

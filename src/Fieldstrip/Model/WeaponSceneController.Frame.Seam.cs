@@ -1,0 +1,119 @@
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+
+namespace Fieldstrip.Model;
+
+// What the scene's frame update, its pointer handling and the viewer camera call of the scene modes, the
+// operation modes, part motion, lighting, placement and the hints, with the least behaviour each needs
+// until those are built: queries answer as a scene with nothing under way (no menu panel up, the view
+// free, no step, no repeat, no prompts), and the work they would do is left undone. The scene modes,
+// part motion, lighting and placement replace this file.
+public partial class WeaponSceneController
+{
+    /// <summary>The exploded model's box (the placement code measures it); none yet.</summary>
+    public Bounds? explodedBounds;
+
+    /// <summary>Whether the scene's own panel (taking apart or putting together) shows; with no menus yet the 3D view is all there is.</summary>
+    public bool IsScenePanelShown() => SceneLayer.IsScenePanelShown();
+
+    /// <summary>Whether a panel, a dialog stack or a pending scene timer keeps the view (no panels yet: never).</summary>
+    public bool IsViewBusy() => SceneLayer.IsViewBusy();
+
+    /// <summary>A model is being loaded (the frame's work waits).</summary>
+    public bool IsModelLoading() => false;
+
+    /// <summary>A repeat record of the operation modes is active with repetitions left.</summary>
+    public virtual bool IsRepeatActive() => false;
+
+    /// <summary>A step of the operation modes is active (automatic fire runs only then).</summary>
+    public virtual bool HasActiveStep() => false;
+
+    /// <summary>The operating mode's second key table applies (the weapon has operating features).</summary>
+    public bool IsConfigFeatureEnabled() => false;
+
+    /// <summary>The sub-mode flag of the presentation mode (the view is not restored while it is set).</summary>
+    public static bool PresentationSubModeFlag { get; set; }
+
+    /// <summary>The scene configuration's static mode value (the presentation mode counts as mode 8 while it is 8).</summary>
+    public static SceneMode ConfigStaticMode { get; set; }
+
+    /// <summary>Entries of the pending prompt list.</summary>
+    public int PendingPromptCount() => 0;
+
+    /// <summary>The first active prompt whose text begins with the word; -1 for none.</summary>
+    public int FindActivePrompt(string word) => -1;
+
+    public void DeactivatePrompt(int index) { }
+
+    /// <summary>The operation modes fire one round.</summary>
+    public virtual void FireRound() { }
+
+    /// <summary>The cylinder's turn between shots, for that many seconds.</summary>
+    public void SpinCylinder(float duration) { }
+
+    /// <summary>Seconds of the cylinder turn between shots (none: no turn).</summary>
+    public float CylinderSpinSeconds() => 0f;
+
+    /// <summary>The weapon definition's burst length (no bursts yet: the trigger's release ends the fire).</summary>
+    public int BurstLength() => int.MaxValue;
+
+    /// <summary>The tracks of the fire clip come off the model when the last round of a selector burst is gone.</summary>
+    public void RemoveFireClipTracks() { }
+
+    public void UpdatePartMotions() { }
+
+    public void ApplyRequestedMode() => applyRequestedMode = false;
+
+    public void SetSceneLight() { }
+
+    public void ApplyLighting() { }
+
+    /// <summary>The highlight's pulse, 0 to 1.</summary>
+    public float PulseValue(bool smooth) => 0.5f;
+
+    public void RebuildSideButtons() { }
+
+    /// <summary>The camera permission wait of the camera-feed panel.</summary>
+    public void WaitForCameraPermission() { }
+
+    public void ShowHint(int which) { }
+
+    /// <summary>Fades a notice widget out over the seconds.</summary>
+    public void ShowNoticePanel(int widgetId, float seconds) { }
+
+    /// <summary>The mode-8 stop check of the moving parts: here nothing handles the press.</summary>
+    public void RunStopCheck() { }
+
+    /// <summary>The selected part once it is ready to move (none yet).</summary>
+    public ModelPart? GetReadySelectedPart() => null;
+
+    /// <summary>The selection ring's opacity.</summary>
+    public float ringOpacity;
+
+    /// <summary>Counts a touch of a moving part, under a label.</summary>
+    public void CountPartTouch(string label) => touchCount++;
+
+    /// <summary>Touches counted while parts moved.</summary>
+    public int touchCount;
+
+    /// <summary>Highlights the part and its part tree and puts it on the selection stack.</summary>
+    public void HighlightPartTree(ModelPart part) => selectedParts.Add(part);
+
+    /// <summary>A zoom out of the orbit view clears the scene's automatic focus.</summary>
+    public void OnViewZoomedOut() { }
+
+    /// <summary>The voxel block builder's tap on a block.</summary>
+    public void OnVoxelBlockTapped(SceneObject block) { }
+
+    /// <summary>Whether an object is a block of the voxel block builder (none yet).</summary>
+    public static bool IsVoxelBlock(SceneObject obj) => false;
+
+    /// <summary>The command an action name stands for in the UI configuration's named-command table: none yet.</summary>
+    public static bool TryNamedCommand(string name, out int command, out bool enabled)
+    {
+        command = 0;
+        enabled = false;
+        return false;
+    }
+}
