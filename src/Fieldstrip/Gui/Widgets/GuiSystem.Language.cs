@@ -237,7 +237,10 @@ public partial class GuiSystem
         var text = LoadTextAsset(file);
         if (text is null)
         {
-            CommandConsole.Log(MissingLanguageFileLead + file + MissingLanguageFileTail + LanguageCode, 0, 0);
+            // The console shows it; the engine log gets it as a warning, with or without a console.
+            var line = MissingLanguageFileLead + file + MissingLanguageFileTail + LanguageCode;
+            CommandConsole.Log(line, CommandConsole.FlagNoEngineLog, 0);
+            Trace.Warning(line);
             return false;
         }
         LoadLanguageTable(text, file);
