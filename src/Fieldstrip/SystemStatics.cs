@@ -94,6 +94,7 @@ public static class SystemStatics
         ModalDimmer.ResetForTests,
         GuiSystem.ResetForTests,
         ModeSwitchAction.ResetForTests,
+        BottomBarPanel.ResetForTests,
 
         // View, Range, Startup
         ViewerCamera.ResetForTests,

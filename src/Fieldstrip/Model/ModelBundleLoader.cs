@@ -113,6 +113,8 @@ public partial class ModelBundleLoader : AppShellBase
         BuildIconAtlas();
         bottomBar = new BottomBarPanel();
         GuiSystem.Panel = bottomBar;
+        // The GUI's handler while nothing else (a demo, a tool) has put one there.
+        GuiSystem.currentHandler ??= bottomBar;
         if (Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ShellMode.FirstRun);
     }
 
@@ -450,7 +452,7 @@ public partial class ModelBundleLoader : AppShellBase
         if (eventId == 66) HandleDialogResult((int)flags);
         else if (eventId == 101)
         {
-            if ((flags & 0x10) != 0) bottomBar?.Run(1, 0);
+            if ((flags & 0x10) != 0) bottomBar?.RebuildLayout(true, false);
             if ((flags & 0xB0000) != 0) PushMode(ShellMode.LeaveDialog);
         }
         return 0;

@@ -3,8 +3,8 @@ using Fieldstrip.Engine;
 namespace Fieldstrip.Gui.Widgets;
 
 // The least of the GUI system that the model bundle loader and the scene controller's start call today:
-// the shell's panel slot, refreshing the GUI and the sound-clip cache. The app shell and the sounds
-// replace this file.
+// the shell's panel slot, refreshing the GUI, the sound-clip cache and the status line. The app shell,
+// the sounds and the small widgets replace this file.
 public partial class GuiSystem
 {
     private static readonly Dictionary<string, AudioClip> s_clipCache = new(StringComparer.Ordinal);
@@ -24,13 +24,6 @@ public partial class GuiSystem
 
     /// <summary>Keeps a clip under a name for <see cref="GetCachedClip"/>.</summary>
     public static void CacheClip(string name, AudioClip clip) => s_clipCache[name] = clip;
-}
-
-/// <summary>The panel at the bottom of the screen; its one operation is called with (1, 0).</summary>
-public class BottomBarPanel
-{
-    public int calls;
-    public virtual void Run(int a, int b) => calls++;
 }
 
 /// <summary>A status line whose text cycles between two texts, one step every given number of seconds.</summary>

@@ -15,9 +15,15 @@ public static class ModalDimmer
 
     public static void SetForced(bool on) => forced = on;
 
+    /// <summary>Set when a screen drew its own cover this frame (the loading screen), so no layer goes over it.</summary>
+    public static bool drawnThisFrame;
+
+    public static void MarkDrawn() => drawnThisFrame = true;
+
     public static void ResetForTests()
     {
         currentPageModal = false;
         forced = false;
+        drawnThisFrame = false;
     }
 }
