@@ -95,6 +95,7 @@ public static class SystemStatics
         GuiSystem.ResetForTests,
         ModeSwitchAction.ResetForTests,
         BottomBarPanel.ResetForTests,
+        SliderBehaviour.ResetForTests,
 
         // View, Range, Startup
         ViewerCamera.ResetForTests,

@@ -36,15 +36,6 @@ public sealed class MenuListItem(int widgetId, string? text, ulong flags)
     public string text = text ?? "";
 }
 
-/// <summary>A count against a limit.</summary>
-public sealed class CountdownCounter(int count, int limit)
-{
-    public int count = count;
-    public int limit = limit;
-
-    public CountdownCounter() : this(0, 0) { }
-}
-
 /// <summary>A payload naming a widget and an index in it (a tapped strip item).</summary>
 public sealed class WidgetRef(UiWidget? widget, int index) : Core.EventArgs
 {
