@@ -10,12 +10,13 @@ namespace Fieldstrip.Demos;
 /// <summary>
 /// The list widgets on one screen, in the GUI's language: a list of 50 text rows scrolled to its middle
 /// with its scroll bar, a list of texts with icons, a strip of cards scrolled a little (so both edge
-/// arrows show) and a slider. Taps on the lists and the strip are logged ("Lists: event 87 value 61").
+/// arrows show), a slider and a box of rich text with a link and an inline icon (the shell's button
+/// icons stand in for the inline-icon atlas). Taps on the lists and the strip are logged ("Lists: event 87 value 61").
 /// </summary>
 public sealed class ListsDemo : Component
 {
     public const string DemoName = "lists";
-    public const int TextListId = 61, IconListId = 62, StripId = 63, SliderId = 64;
+    public const int TextListId = 61, IconListId = 62, StripId = 63, SliderId = 64, RichTextId = 65;
     public const int TextRows = 50, MiddleRow = 24, StripCards = 12;
     public const float StripOffset = 60f, CardScale = 0.5f;
     public const string LogLead = "Lists: event ";
@@ -66,6 +67,14 @@ public sealed class ListsDemo : Component
         }
         strip.SetItems(cards);
         strip.offset = StripOffset;
+
+        GuiSystem.CreateTextWidget(-1, 860, 20, 0, 0, "rich_text_title", GuiSystem.FlagEmphasis1, white, 0);
+        shell.richTextAtlas ??= shell.buttonIconAtlas;
+        var rich = new RichTextBehaviour();
+        var box = new UiWidget(WidgetKind.Custom, RichTextId, 860, 60, 380, 0, "", GuiSystem.FlagClickable, 0) { owner = _owner };
+        box.Attach(rich);
+        GuiSystem.AddWidget(box);
+        rich.SetText(GuiSystem.Translate("rich_text_body"));
 
         GuiSystem.CreateTextWidget(-1, 440, 490, 0, 0, "slider_title", GuiSystem.FlagEmphasis1, white, 0);
         GuiSystem.CreateSlider(SliderId, 440, 530, 300, 20, SliderBehaviour.BitCentreDetent, 0, white, white, accent, 40f, 14, 20);

@@ -70,6 +70,8 @@ public sealed class TextRun
     public int bits;
     public int y, height;
     public int icon;
+    /// <summary>The GUI's press number when the pointer went down over this run's link (0: none yet).</summary>
+    public int pressId;
 
     public const int NoBreakBit = 1;
 
