@@ -11,12 +11,12 @@ namespace Fieldstrip.Demos;
 /// The list widgets on one screen, in the GUI's language: a list of 50 text rows scrolled to its middle
 /// with its scroll bar, a list of texts with icons, a strip of cards scrolled a little (so both edge
 /// arrows show), a slider and a box of rich text with a link and an inline icon (the shell's button
-/// icons stand in for the inline-icon atlas). Taps on the lists and the strip are logged ("Lists: event 87 value 61").
+/// icons stand in for the inline-icon atlas), and the colour picker with a colour picked. Taps on the lists and the strip are logged ("Lists: event 87 value 61").
 /// </summary>
 public sealed class ListsDemo : Component
 {
     public const string DemoName = "lists";
-    public const int TextListId = 61, IconListId = 62, StripId = 63, SliderId = 64, RichTextId = 65;
+    public const int TextListId = 61, IconListId = 62, StripId = 63, SliderId = 64, RichTextId = 65, PickerId = 66, SwatchId = 67;
     public const int TextRows = 50, MiddleRow = 24, StripCards = 12;
     public const float StripOffset = 60f, CardScale = 0.5f;
     public const string LogLead = "Lists: event ";
@@ -75,6 +75,14 @@ public sealed class ListsDemo : Component
         box.Attach(rich);
         GuiSystem.AddWidget(box);
         rich.SetText(GuiSystem.Translate("rich_text_body"));
+
+        GuiSystem.CreateTextWidget(-1, 860, 200, 0, 0, "colour_picker_title", GuiSystem.FlagEmphasis1, white, 0);
+        var swatch = GuiSystem.CreatePanel(SwatchId, 1210, 240, 30, 160, white, 0, 0);
+        var picker = new ColorPickerBehaviour(swatch);
+        var palette = new UiWidget(WidgetKind.Custom, PickerId, 860, 240, 337, 160, "", GuiSystem.FlagTakesPress, 0) { owner = _owner };
+        palette.Attach(picker);
+        GuiSystem.AddWidget(palette);
+        picker.PickAt(new System.Numerics.Vector2(860 + 120, 240 + 50));
 
         GuiSystem.CreateTextWidget(-1, 440, 490, 0, 0, "slider_title", GuiSystem.FlagEmphasis1, white, 0);
         GuiSystem.CreateSlider(SliderId, 440, 530, 300, 20, SliderBehaviour.BitCentreDetent, 0, white, white, accent, 40f, 14, 20);

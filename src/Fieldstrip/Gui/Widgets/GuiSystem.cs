@@ -138,6 +138,7 @@ public partial class GuiSystem : Component
         FrameColourWord = 0x80FFFFFF;
         RendererMode = 0;
         ResetLanguageForTests();
+        ResetColorPickerForTests();
     }
 }
 
