@@ -31,6 +31,7 @@ public static class Program
         // Messages of pool threads (a preferences save, say) reach the console on this thread.
         Log.SetFrameThread();
         ConsoleCommandLine.Switches = options.ConsoleSwitches;
+        if (options.Language is { } language) Fieldstrip.Gui.Widgets.GuiSystem.RunLanguage = language;
         using var signals = StopSignals.Register();
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
@@ -117,7 +118,7 @@ public static class Program
         var demo = options.Demo;
         if (demo is null && options.SceneName == AppOptions.RangeSceneName)
         {
-            var host = RangeHost.Open(scene);
+            var host = RangeHost.Open(scene, Fieldstrip.Range.RangeWeaponKit.Names[options.RangeWeapon]);
             host.Closed += () => scenes.Next = static s => ViewerScene.Build(s);
             return true;
         }
@@ -144,6 +145,14 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         const float fixedDelta = 1f / 60f;
+        // A run of fixed steps keeps the game's clock on those steps too: code that times itself by the
+        // clock (the orbit's inertia, fades, timers) then sees the same 1/60 s a frame as the engine, however
+        // long the frame really took.
+        if (raylib is null || options.Uncapped)
+        {
+            var origin = DateTime.UtcNow;
+            Time.Clock = () => origin + TimeSpan.FromSeconds(Time.RealTimeSinceStart);
+        }
         for (var frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
             var scene = scenes.Current;

@@ -65,11 +65,15 @@ public partial class GuiSystem
     /// <summary>The packed content's version, read at the start (0 without the resource).</summary>
     public static int PackagedContentVersion => s_packagedContentVersion;
 
+    /// <summary>The language of this run only (the app's --lang): the start reads it instead of the stored setting and stores nothing.</summary>
+    public static string? RunLanguage { get; set; }
+
     /// <summary>
     /// The code of the GUI's language ("en", "ru"): the code whose table is in use; before any table is
-    /// read, the stored language setting.
+    /// read, the run's language, else the stored language setting.
     /// </summary>
-    public static string LanguageCode => s_languageCode.Length > 0 ? s_languageCode : StoredLanguage();
+    public static string LanguageCode => s_languageCode.Length > 0 ? s_languageCode
+        : !string.IsNullOrWhiteSpace(RunLanguage) ? RunLanguage.Trim().ToLowerInvariant() : StoredLanguage();
 
     /// <summary>The current language's code.</summary>
     public static string GetLanguageCode() => LanguageCode;
@@ -286,14 +290,14 @@ public partial class GuiSystem
     }
 
     /// <summary>
-    /// The language at the start: the stored language setting names it; the packed content's version is
-    /// read; the packed file of the (normalised) setting is read, or, when there is none, the default
-    /// language is switched to.
+    /// The language at the start: the run's language or else the stored language setting names it; the
+    /// packed content's version is read; the packed file of the (normalised) code is read, or, when there
+    /// is none, the default language is switched to.
     /// </summary>
     public static void LoadInitialLanguage()
     {
         var settings = GameSettings.Instance;
-        var wanted = StoredLanguage();
+        var wanted = !string.IsNullOrWhiteSpace(RunLanguage) ? RunLanguage.Trim() : StoredLanguage();
         s_packagedContentVersion = LoadPackagedText(ContentVersionResource) is { } version ? Utils.ParseInt(version.Trim()) : 0;
         var file = LanguageFolder + settings.NormaliseLanguageCode(wanted);
         var text = LoadPackagedText(file);
@@ -327,6 +331,7 @@ public partial class GuiSystem
         s_languageCode = s_pendingLanguage = "";
         s_packagedContentVersion = 0;
         s_boundReported.Clear();
+        RunLanguage = null;
         ScreenSizeVariants = true;
     }
 }

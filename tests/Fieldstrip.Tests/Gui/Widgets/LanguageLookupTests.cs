@@ -240,6 +240,18 @@ public sealed class LanguageLookupTests : IDisposable
         Assert.Equal(expectedVersion, GuiSystem.PackagedContentVersion);
     }
 
+    [Fact]
+    public void The_language_of_the_run_is_started_in_and_the_stored_one_kept()
+    {
+        Pack("en", "name = World");
+        Pack("ru", "name = Мир");
+        GameSettings.Instance.language.Parse("en", true);
+        GuiSystem.RunLanguage = "ru";
+        Assert.Equal("ru", GuiSystem.LanguageCode);
+        GuiSystem.LoadInitialLanguage();
+        Assert.Equal(("ru", "Мир", "en"), (GuiSystem.LanguageCode, GuiSystem.Translate("name"), StoredLanguage));
+    }
+
     private sealed class Index(string text) : BundleAssetIndex
     {
         public override string? FindPath(string path) => path == "gui/lang/ru" ? "texts/ru.txt" : null;
