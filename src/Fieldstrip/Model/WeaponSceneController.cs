@@ -61,6 +61,8 @@ public partial class WeaponSceneController : ModeStackController
         Textures = NullModelTextures.Instance;
         s_defaultTexture = null;
         s_defaultTextureLoaded = false;
+        // captures
+        ResetCapturesForTests();
     }
 
     /// <summary>Becomes the scene's controller, with stand-in highlight and ghost materials until the scene's own are loaded.</summary>
