@@ -311,14 +311,14 @@ public partial class GuiSystem
     }
 
     /// <summary>
-    /// A text resource by name: from the main downloaded bundle (through its asset index) when the shell has
-    /// one whose content is newer than the packed content and it holds the name; else the packed resource;
-    /// null when neither has it.
+    /// A text resource by name: from the main downloaded bundle, through its asset index (the index's folder,
+    /// "/" and the name, among its texts), when the shell has one whose content is newer than the packed
+    /// content and it holds the name; else the packed resource; null when neither has it.
     /// </summary>
     public static string? LoadTextAsset(string name)
     {
         if (AppShellBase.Instance is { } shell && shell.bundleIndex is { } index && s_packagedContentVersion < shell.contentVersion
-            && LoadIndexedText(index, name) is { } downloaded)
+            && index.LoadTextAsset(name) is { } downloaded)
             return downloaded;
         return LoadPackagedText(name);
     }

@@ -1,5 +1,6 @@
 using CsCheck;
 using Fieldstrip.Content;
+using Fieldstrip.ContentBuilder;
 using Fieldstrip.Core;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
@@ -252,11 +253,10 @@ public sealed class LanguageLookupTests : IDisposable
         Assert.Equal(("ru", "Мир", "en"), (GuiSystem.LanguageCode, GuiSystem.Translate("name"), StoredLanguage));
     }
 
-    private sealed class Index(string text) : BundleAssetIndex
-    {
-        public override string? FindPath(string path) => path == "gui/lang/ru" ? "texts/ru.txt" : null;
-        public override string? LoadText(string assetName) => assetName == "texts/ru.txt" ? text : null;
-    }
+    /// <summary>A downloaded bundle's index holding a Russian file under the GUI folder, or only another text.</summary>
+    private static BundleAssetIndex Index(bool holdsFile) => new(GuiRenderer.GuiAssetPath, ContentBundle.LoadFromBytes(
+        SampleContent.BundleBytes("texts", [new PackedAsset("ru", "text", holdsFile ? "assets/gui/lang/ru.txt" : "assets/gui/lang/de.txt",
+            System.Text.Encoding.UTF8.GetBytes("name = Новее"))], []), "texts")!);
 
     // the shell's content version, does the index hold the file -> the text of "name"
     [Theory]
@@ -270,7 +270,7 @@ public sealed class LanguageLookupTests : IDisposable
         GuiSystem.LoadInitialLanguage();
         var shell = new SceneObject("shell", _scene.Scene).AddComponent<AppShellBase>();
         shell.contentVersion = shellVersion;
-        shell.bundleIndex = held ? new Index("name = Новее") : new BundleAssetIndex();
+        shell.bundleIndex = Index(held);
         AppShellBase.Instance = shell;
         GuiSystem.SetLanguage("ru", "", false);
         Assert.Equal(name, GuiSystem.Translate("name"));
