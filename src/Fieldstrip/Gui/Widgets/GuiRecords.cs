@@ -28,14 +28,6 @@ public sealed class IconRef(SpriteAtlas? atlas, int index, Color tint, float sca
     }
 }
 
-/// <summary>One entry of a menu list: the widget id, the style flags and the text.</summary>
-public sealed class MenuListItem(int widgetId, string? text, ulong flags)
-{
-    public int widgetId = widgetId;
-    public ulong flags = flags;
-    public string text = text ?? "";
-}
-
 /// <summary>A payload naming a widget and an index in it (a tapped strip item).</summary>
 public sealed class WidgetRef(UiWidget? widget, int index) : Core.EventArgs
 {

@@ -29,11 +29,18 @@ public class RichTextBehaviour : ScrollViewBehaviour
 
     public RichTextBehaviour() => scrollbarNudge = 5;
 
-    /// <summary>Lays the text out in the widget's width; a widget of height 0 takes the text's height.</summary>
-    public void SetText(string? text, RichTextStyleProvider? links = null)
+    /// <summary>The style flags the text is laid out with.</summary>
+    public ulong textFlags;
+    public int contentWidth;
+
+    /// <summary>
+    /// Lays the text out in the widget's width with <see cref="textFlags"/>; a widget of height 0 takes the
+    /// text's height. Returns the text's height.
+    /// </summary>
+    public int SetText(string? text, RichTextStyleProvider? links = null)
     {
         var w = widget;
-        var parsed = GuiSystem.ParseRichText(w?.flags ?? 0, text, w is null ? 0f : MathF.Truncate(w.rect.Width), out _, out int height, links, false);
+        var parsed = GuiSystem.ParseRichText(textFlags, text, w is null ? 0f : MathF.Truncate(w.rect.Width), out contentWidth, out int height, links, false);
         if (parsed is null) CommandConsole.LogText(ParseFailedText);
         runs = parsed ?? [];
         contentHeight = parsed is null ? 0 : height;
@@ -41,6 +48,7 @@ public class RichTextBehaviour : ScrollViewBehaviour
         offset = velocity = 0f;
         lastHitPoint = new Vector3(float.NaN, float.NaN, 0f);
         linkHits.Clear();
+        return contentHeight;
     }
 
     public override int GetContentSize() => contentHeight;
@@ -82,7 +90,7 @@ public class RichTextBehaviour : ScrollViewBehaviour
         if (GuiSystem.Instance is { currentPage: var page } && page != 0 && w.pageId != page) return;
         foreach (var run in runs)
         {
-            if (run.kind != GuiSystem.RunText || string.IsNullOrEmpty(run.link)) continue;
+            if (run.kind != GuiSystem.RunText || string.IsNullOrEmpty(run.linkTarget)) continue;
             float left = w.rect.X + run.x, top = w.rect.Y + run.y;
             float dx = MathF.Max(MathF.Max(left - p.X, 0f), p.X - (left + run.width));
             float dy = MathF.Max(MathF.Max(top - p.Y, 0f), p.Y - (top + run.height));
@@ -109,28 +117,42 @@ public class RichTextBehaviour : ScrollViewBehaviour
             float x = w.rect.X + run.x, y = w.rect.Y + run.y - scroll;
             if (run.kind == GuiSystem.RunIcon)
             {
-                if (run.icon >= 0) AppShellBase.Instance?.richTextAtlas?.DrawSprite(MathF.Truncate(x), MathF.Truncate(y), run.icon, colour, 1f, null);
+                if (run.spriteIndex >= 0) AppShellBase.Instance?.richTextAtlas?.DrawSprite(MathF.Truncate(x), MathF.Truncate(y), run.spriteIndex, colour, 1f, null);
                 continue;
             }
             if (run.kind != GuiSystem.RunText) continue;
             if (x > w.rect.X + w.rect.Width || x + run.width < w.rect.X || y > w.rect.Y + w.rect.Height || y + run.height < w.rect.Y) continue;
             var c = run.colour != 0 ? w.MultiplyAlpha(Utils.ColorFromRgba32(run.colour)) : colour;
-            bool isLink = !string.IsNullOrEmpty(run.link);
+            bool isLink = !string.IsNullOrEmpty(run.linkTarget);
             if (isLink)
             {
                 c = new Color(0f, link.G, link.B, link.A * colour.A);
                 if (IsLinkHit(run))
                 {
-                    if (clickPending) { if (run.pressId == press) GuiSystem.ActivateLink(w.id, run.link); }
+                    if (clickPending) { if (run.pressId == press) GuiSystem.ActivateLink(w.id, run.linkTarget); }
                     else if (down) run.pressId = press;
                 }
                 GuiSystem.FillRect(MathF.Truncate(x), MathF.Truncate(y + run.height - 1), run.width, 1, c, true);
             }
-            run.block ??= GuiSystem.LayoutText(run.text, run.flags, 0, 0);
-            GuiSystem.DrawTextLayoutAt(MathF.Truncate(x), MathF.Truncate(y), run.block, c, run.flags);
+            run.layout ??= GuiSystem.LayoutText(run.text, run.flags, 0, 0);
+            GuiSystem.DrawTextLayoutAt(MathF.Truncate(x), MathF.Truncate(y), run.layout, c, run.flags);
         }
         if (clip && !was) Utils.ClearClipEnabled();
         EndScroll();
         clickPending = false;
+    }
+}
+
+public partial class GuiSystem
+{
+    /// <summary>A rich-text box (a list widget) of the width at (x, y) showing the text; its height is the text's.</summary>
+    public static UiWidget CreateRichTextBox(int id, float x, float y, float w, string? text, ulong flags, Color colour, uint page)
+    {
+        var rich = new RichTextBehaviour { textFlags = flags };
+        var widget = CreateListWidget(id, x, y, w, 1, rich, flags, page);
+        widget.color = colour;
+        rich.widget ??= widget;
+        widget.rect.Height = rich.SetText(text);
+        return widget;
     }
 }

@@ -20,7 +20,7 @@ public class RichTextTests
 
     private static (float X, float Y) Middle(RichTextBehaviour text, string link)
     {
-        var run = text.runs.First(r => r.link == link && r.kind == GuiSystem.RunText);
+        var run = text.runs.First(r => r.linkTarget == link && r.kind == GuiSystem.RunText);
         return (100 + run.x + run.width / 2, 100 + run.y + run.height / 2f - text.GetScrollOffsetY());
     }
 
