@@ -109,7 +109,6 @@ public partial class WeaponSceneController
     /// <summary>The main menu's flags: which tools the tools menu offers.</summary>
     public uint menuFlags;
 
-    public virtual void RequestScreenshot(string name, int flags) { }
     public virtual void RestoreDefaultLights() { }
     public virtual void StartCaptureTask(int command) { }
     public virtual void ToggleStoredSetting(int command) { }
