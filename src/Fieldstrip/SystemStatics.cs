@@ -102,6 +102,8 @@ public static class SystemStatics
         TouchGestureController.ResetForTests,
         CameraBackdrop.ResetForTests,
         BallisticEffectList.ResetForTests,
+        VoxelBuilder.ResetForTests,
+        VoxelBlock.ResetForTests,
         touch_pad_t.ResetForTests,
         ZorvanBridge.ResetForTests,
         KeyPressLatch.ResetForTests,
