@@ -74,8 +74,9 @@ public partial class WeaponSceneController
     }
 
     /// <summary>Runs one of the scene's console commands; false for an id not among them.</summary>
-    public bool OnConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)
+    public bool OnConsoleCommand(CommandConsole.ConsoleCommandEntry? entry, string[] words)
     {
+        if (entry is null) return false;
         words ??= [];
         var inv = CultureInfo.InvariantCulture;
         switch (entry.Id)

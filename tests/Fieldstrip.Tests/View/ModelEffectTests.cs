@@ -299,3 +299,25 @@ internal sealed class Vec3Comparer : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public sealed class RenderHookTests : IDisposable
+{
+    private readonly Fieldstrip.Tests.Engine.TestScene _scene = new();
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void The_hook_is_called_once_for_each_camera_that_draws_its_object_and_an_empty_one_does_nothing()
+    {
+        new SceneObject("camera").AddComponent<Camera>();
+        var second = new SceneObject("second camera").AddComponent<Camera>();
+        var part = ModelFixture.AddPart(null, "hooked").SceneObject;
+        var calls = 0;
+        part.AddComponent<RenderHook>().onWillRender = () => calls++;
+        ModelFixture.AddPart(null, "plain").SceneObject.AddComponent<RenderHook>();
+        _scene.Frames(1);
+        Assert.Equal(2, calls);
+        second.Enabled = false;
+        _scene.Frames(1);
+        Assert.Equal(3, calls);
+    }
+}
