@@ -4,8 +4,9 @@ namespace Fieldstrip.Gui.Widgets;
 
 /// <summary>
 /// What the console's commands reach in the GUI system once it has started: the language switch of the
-/// "lang" command (the language tables, then event 90 to the current handler). The viewport, the widget
-/// list and the music choice are not the GUI system's yet and answer as before it started.
+/// "lang" command (the language tables, then event 90 to the current handler) and the "music" command's
+/// choice (the music bundle's version: stored, and the music asked for again). The viewport and the widget
+/// list are not the GUI system's yet and answer as before it started.
 /// </summary>
 public sealed class GuiConsoleServices : IConsoleGuiServices
 {
@@ -19,5 +20,5 @@ public sealed class GuiConsoleServices : IConsoleGuiServices
 
     public IReadOnlyList<string>? DescribeWidgets() => NullConsoleGuiServices.Instance.DescribeWidgets();
 
-    public void ChooseMusic(int choice) => NullConsoleGuiServices.Instance.ChooseMusic(choice);
+    public void ChooseMusic(int choice) => GuiSystem.SetMusicVersion(choice);
 }
