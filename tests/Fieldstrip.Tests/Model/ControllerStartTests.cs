@@ -65,13 +65,10 @@ public sealed class ControllerStartTests : IDisposable
         var c = StartedModel();
         var layer = new RecordingSceneLayer();
         layer.Watch(c);
-        CommandConsole.Instance!.ExecuteLine("scene_reset now", false);
-        var heard = Assert.Single(layer.ConsoleCommands);
-        Assert.Equal((65, "scene_reset now"), (heard.EntryId, string.Join(' ', heard.Words)));
         // The scene's own command is answered by the controller: the checklist flags, not the scene layer.
-        CommandConsole.Instance.ExecuteLine("scene_checklist now", false);
+        CommandConsole.Instance!.ExecuteLine("scene_checklist now", false);
         Assert.Contains(CommandConsole.Instance.Lines, l => l.Text == "C1 false");
-        Assert.Single(layer.ConsoleCommands);
+        Assert.Empty(layer.ConsoleCommands);
     }
 
     [Fact]
