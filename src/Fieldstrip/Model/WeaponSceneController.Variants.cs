@@ -114,6 +114,7 @@ public partial class WeaponSceneController
     {
         for (var i = 0; i < listWidgetCount; i++) GuiSystem.RemoveWidget(ListWidgetFirst + i);
         selectedListIndex = -1;
+        listOwnerSlot = -1;
     }
 
     /// <summary>
