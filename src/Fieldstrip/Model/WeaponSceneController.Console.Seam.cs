@@ -1,9 +1,9 @@
 namespace Fieldstrip.Model;
 
-// What the scene's console commands read and call of the checklist, the hints, the visibility rules,
-// the menus and the level pages, with the least behaviour each needs until those are built: no
-// checklist flag is set and the main menu does nothing (the hint and miss counters are part selection's,
-// the visibility refresh the mode effects'). The checklist, hints, visibility rules, menus and level pages replace this file.
+// What the scene's console commands read and call of the hints, the visibility switch, the menus and
+// the level pages, with the least behaviour each needs until those are built: no hint or miss is
+// counted and the main menu does nothing. The hints, visibility rules, menus and level pages replace
+// this file.
 public partial class WeaponSceneController
 {
     /// <summary>The level page's panel id.</summary>
@@ -13,9 +13,6 @@ public partial class WeaponSceneController
 
     /// <summary>The visibility rules are held off.</summary>
     public bool suppressVisibility;
-
-    /// <summary>Checklist flag C<paramref name="number"/> (1 to 14); none is set yet.</summary>
-    public bool GetChecklistFlag(int number) => false;
 
     /// <summary>Builds the main menu of the scene (no menus yet).</summary>
     public void BuildMainMenu() { }

@@ -303,6 +303,9 @@ public partial class WeaponSceneController
         GuiSystem.Services.ShowToast(GuiSystem.Translate(key), 1, (int)x, (int)y, GuiRenderer.GuiWidth / 2f, 0x80000, ToastOnceId, 5, 10, 10, 1);
     }
 
+    /// <summary>Checklist flag C<paramref name="n"/> (1 to 14); false outside them.</summary>
+    public bool GetChecklistFlag(int n) => n > 0 && n < checklist.Length && checklist[n];
+
     /// <summary>Sets checklist flag Cn once and counts the open items again.</summary>
     public void MarkChecklistOnce(int n)
     {

@@ -65,8 +65,8 @@ public sealed class ControllerStartTests : IDisposable
         var c = StartedModel();
         var layer = new RecordingSceneLayer();
         layer.Watch(c);
-        // The scene's own command is answered by the controller: the checklist flags, not the scene layer.
         CommandConsole.Instance!.ExecuteLine("scene_checklist now", false);
+        // The scene's own command is answered by the controller: the checklist flags, not the scene layer.
         Assert.Contains(CommandConsole.Instance.Lines, l => l.Text == "C1 false");
         Assert.Empty(layer.ConsoleCommands);
     }
