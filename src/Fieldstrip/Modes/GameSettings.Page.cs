@@ -191,12 +191,22 @@ public sealed partial class GameSettings
         int selected = -1;
         for (int i = 0; i < listed.Count; i++)
         {
-            texts[i] = GuiSystem.Translate(LanguagePrefix + listed[i].code);
+            string key = LanguagePrefix + listed[i].code, shown = GuiSystem.Translate(key);
+            // Without a language table the key comes back as it is: the language's own name stands in.
+            texts[i] = shown == key ? LanguageOwnName(listed[i].code) : shown;
             icons[i] = listed[i].variant == languageTable[1].code ? DefaultFlagSprite : listed[i].variant;
             if (listed[i].RegionForm == language.GetString()) selected = i;
         }
         return SettingsRowList.CreateTextList(x, y, w, h, texts, flagAtlas, icons, selected, page);
     }
+
+    /// <summary>A language's name in that language, or its code.</summary>
+    public static string LanguageOwnName(string code) => code switch
+    {
+        "en" => "English",
+        "ru" => "\u0420\u0443\u0441\u0441\u043A\u0438\u0439",
+        _ => code,
+    };
 
     // ---- the command entry, the events and the painters ----
 

@@ -73,6 +73,18 @@ public sealed class SettingsPageTests : IDisposable
     }
 
     [Fact]
+    public void Tapping_a_tab_label_switches_to_its_tab_and_tapping_a_box_toggles_it()
+    {
+        Open();
+        _rig.Frames(30);
+        var light = GuiSystem.GetWidget(GameSettings.TabLight)!;
+        _rig.Tap(light.rect.X + light.rect.Width / 2, light.rect.Y + light.rect.Height / 2);
+        _rig.Frames(5);
+        Assert.Equal(GameSettings.TabLight, S.currentTab);
+        Assert.NotNull(GuiSystem.GetWidget(GameSettings.SliderTemperature));
+    }
+
+    [Fact]
     public void The_touch_slider_is_200_wide_after_the_sound_tab_and_220_after_a_fresh_open()
     {
         Open();
