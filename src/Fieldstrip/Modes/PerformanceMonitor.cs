@@ -13,8 +13,8 @@ public sealed class PerformanceMonitor
 {
     public const string FrameRateLead = "fps ";
 
-    /// <summary>The last frame rate as display text ("fps 60"); empty until the first sample.</summary>
-    public string fpsText { get; private set; } = "";
+    /// <summary>The last frame rate as display text ("fps 60"); the lead alone until the first sample (no false rate).</summary>
+    public string fpsText { get; private set; } = FrameRateLead;
 
     /// <summary>The last frame rate in frames per second; 0 until the first sample.</summary>
     public double fps { get; private set; }

@@ -132,7 +132,7 @@ public sealed class RenderResolutionTests
         var m = new PerformanceMonitor();
         m.Tick(Start, 0);
         for (int f = 1; f <= 10; f++) m.Tick(Start + f * 0.05, f);
-        Assert.Equal("", m.fpsText);
+        Assert.Equal(PerformanceMonitor.FrameRateLead, m.fpsText);
         m.Tick(Start + 2.5, 11);
         Assert.Equal(11 / 2.5, m.fps, 6);
         Assert.Equal(0, m.framesSinceSample);
