@@ -7,22 +7,11 @@ using Fieldstrip.Gui.Widgets;
 namespace Fieldstrip.Modes;
 
 // What the settings page needs from GUI parts that are not built yet: the list box of texts with icons
-// and the icon picker (here a column of radio rows: tapping a row selects it), the language switch of the
-// GUI system (here the setting and the GUI's language code are stored and every screen rebuilt) and the
-// music's previous and next track (logged; there is no music yet).
+// and the icon picker (here a column of radio rows: tapping a row selects it) and the music's previous
+// and next track (logged; there is no music yet).
 public sealed partial class GameSettings
 {
     public const string MusicStepLead = "Music track step: ";
-
-    /// <summary>Switches the GUI to the language, stores it and rebuilds every screen; true when it was loaded.</summary>
-    public bool SetGuiLanguage(string code, string variant)
-    {
-        if (code.Length == 0 || Array.IndexOf(OfferedLanguages, code) < 0) return false;
-        language.Parse(code, true);
-        GuiSystem.LanguageCode = code;
-        GuiSystem.currentHandler?.RebuildLayout(true, false);
-        return true;
-    }
 
     private static void StepMusic(int step) => CommandConsole.Log(MusicStepLead + Utils.FormatInt(step), 0, 0);
 }

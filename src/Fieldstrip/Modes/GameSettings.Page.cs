@@ -363,7 +363,7 @@ public sealed partial class GameSettings
         var entry = row >= 0 && row < listed.Count ? listed[row] : languageTable[0];
         if (language.GetString() == entry.code) return false;
         changeMask |= MaskLanguage;
-        if (!SetGuiLanguage(entry.code, entry.variant))
+        if (Array.IndexOf(OfferedLanguages, entry.code) < 0 || !GuiSystem.SetLanguage(entry.code, entry.variant, true))
         {
             DropResolutionLists();
             return false;

@@ -180,6 +180,10 @@ public sealed class SettingsPageTests : IDisposable
     [Fact]
     public void Choosing_the_language_in_use_sets_no_bit_and_another_one_switches_without_reporting()
     {
+        var content = Path.Combine(AppFolders.Data, "content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "lang"));
+        File.WriteAllText(Path.Combine(content, "lang", "ru.txt"), "language_ru = \u0420\u0443\u0441\u0441\u043A\u0438\u0439");
+        PackedContent.Directory = content;
         Assert.Equal(["en", "ru"], S.ListedLanguages().Select(e => e.code));
         S.language.Parse("en", true);
         Open();
@@ -199,6 +203,21 @@ public sealed class SettingsPageTests : IDisposable
         // The language load rebuilt the screens; the mask is kept back.
         Assert.Equal("event 102 0 0", _rig.Handler.Text);
         Assert.Equal(GameSettings.MaskLanguage | GameSettings.MaskLanguageLoaded, GameSettings.changeMask);
+    }
+
+    [Fact]
+    public void A_language_without_its_file_leaves_the_language_and_drops_the_resolution_lists()
+    {
+        S.language.Parse("en", true);
+        Open();
+        Assert.NotNull(GameSettings.resolutionLabels);
+        SwitchTab(GameSettings.TabLanguage);
+        S.languageList!.rows[1].isChecked = true;
+        S.OnGuiEvent(GuiSystem.EventCheckBoxToggled, 0, null, -1, null);
+        Assert.False(S.CommitLanguage());
+        Assert.Equal("en", S.language.GetString());
+        Assert.Null(GameSettings.resolutionLabels);
+        Assert.Equal(GameSettings.MaskLanguage, GameSettings.changeMask);
     }
 
     [Fact]
