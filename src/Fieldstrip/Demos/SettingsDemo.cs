@@ -85,6 +85,9 @@ public sealed class SettingsDemo : Component
 
     private sealed class Owner : ModeHandlerBase
     {
+        /// <summary>A language switch rebuilds the screen: the page opens again in the new language.</summary>
+        public override void RebuildLayout(bool clearAll, bool animate) => GameSettings.Instance.OpenSettingsPage(false);
+
         public override int OnGuiEvent(int eventId, int kind, object? sender, int value, Core.EventArgs? payload)
         {
             Core.Console.CommandConsole.Log(ResultLead + Utils.FormatInt(eventId) + " value " + Utils.FormatInt(value), 0, 0);
