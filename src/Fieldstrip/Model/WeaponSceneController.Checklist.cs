@@ -47,6 +47,9 @@ public partial class WeaponSceneController
         return 0;
     }
 
+    /// <summary>Checklist flag C<paramref name="number"/> (1 to 14); false outside them.</summary>
+    public bool GetChecklistFlag(int number) => number >= 1 && number <= ChecklistFlagCount && checklist[number - 1];
+
     /// <summary>Sets the flag C(index + 1) when clear and counts again.</summary>
     public void MarkChecklistOnce(int index)
     {
