@@ -14,7 +14,8 @@ public partial class WeaponSceneController
 {
     public const int ToolsButtonId = 91, SlowMotionButtonId = 57, ViewButtonId = 52, AnchorWidgetId = 1;
     public const uint DisplayTiltSide = 0x2, DisplayTiltBack = 0x4;
-    public const ulong MenuItemStyle = 0, MenuItemSuffixStyle = 0x80000000;
+    /// <summary>The style bit added to the slow-motion items that carry a suffix.</summary>
+    public const ulong MenuSuffixBit = 0x80000000;
     public const string SlowOffText = "Normal speed", SlowPrefixText = "Slow motion ";
     public static readonly string[] SlowSuffixTexts = ["x0.25", "x0.1", "x0.02"];
     public const string ViewFeedText = "Camera", ViewDisplayText = "Display", ViewTiltText = "Tilt", ViewLastText = "More";
@@ -125,8 +126,8 @@ public partial class WeaponSceneController
             var prefix = GuiSystem.Translate(SlowPrefixText);
             filterMenuIds = OpenMenu(button, AnchorTop(),
             [
-                (59, GuiSystem.Translate(SlowOffText), MenuItemStyle), (60, prefix + SlowSuffixTexts[0], MenuItemSuffixStyle),
-                (61, prefix + SlowSuffixTexts[1], MenuItemSuffixStyle), (62, prefix + SlowSuffixTexts[2], MenuItemSuffixStyle),
+                (59, GuiSystem.Translate(SlowOffText), MenuItemStyle), (60, prefix + SlowSuffixTexts[0], MenuItemStyle | MenuSuffixBit),
+                (61, prefix + SlowSuffixTexts[1], MenuItemStyle | MenuSuffixBit), (62, prefix + SlowSuffixTexts[2], MenuItemStyle | MenuSuffixBit),
             ]);
         }
         UpdateFilterColours();

@@ -201,7 +201,8 @@ public sealed class SceneCommandTests : IDisposable
     {
         var router = WeaponSceneController.GetInputRouter();
         _r.Widget(65);
-        // The start registered console id 65 under its first name: the controller answers it (the checklist).
+        // The start registered console id 65 under its first name; the controller answers it itself (the
+        // checklist flags), and no widget command runs.
         CommandConsole.Instance!.ExecuteScript(WeaponSceneController.StartCommandNames[0]);
         Assert.Contains(CommandConsole.Instance.Lines, l => l.Text == "C1 false");
         Assert.Empty(_r.Layer.UiCommands);

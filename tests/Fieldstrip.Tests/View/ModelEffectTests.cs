@@ -138,7 +138,7 @@ public sealed class ModelEffectTests : IDisposable
     {
         BallisticEffectList.shared.Add(Effect(life: 100f));
         C.startCompleted = true;
-        // No mode is entered (entering one clears the effects).
+        // No mode change waits: entering one resets the model, and the reset clears the effects.
         C.applyRequestedMode = false;
         C.FrameUpdate();
         Assert.Empty(_f.Scene.Errors);
