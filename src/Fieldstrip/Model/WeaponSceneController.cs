@@ -54,6 +54,8 @@ public partial class WeaponSceneController : ModeStackController
         ResetPickingStatics();
         // commands
         ResetCommandStatics();
+        // main menu and mode panels
+        ResetPanelsForTests();
         // start-up
         StartStepProbe = null;
         extraTextFlags = defaultTextFlags = 0;
