@@ -94,6 +94,6 @@ public partial class WeaponSceneController
     /// <summary>The selected part as a weapon part (null without one).</summary>
     public WeaponPart? SelectedPart() => selectedObject?.GetComponent<WeaponPart>();
 
-    /// <summary>Undo has something to take back: a part is off.</summary>
-    public bool HasProgress() => removedParts.Count > 0;
+    /// <summary>Some work is done: taking apart, fewer parts are left than there are; otherwise some are in place.</summary>
+    public bool HasProgress() => IsTakingApart() ? remainingCount < targetCount : remainingCount > 0;
 }

@@ -507,7 +507,8 @@ public partial class WeaponSceneController
                 GoHome();
                 break;
             case SceneMode.PutTogether:
-                SaveLevelProgress(Math.Max(3, chosenLevel + 1));
+                // Without an operating menu level 3 is skipped: the end of putting together opens level 4.
+                SaveLevelProgress(Math.Max(HasOperatingMenu() ? 3 : 4, chosenLevel + 1));
                 if (result == 2) GoHome();
                 else if (result == 1) ResetModel();
                 else if (result == 0) EnterSceneMode(SceneMode.TakeApart);

@@ -165,14 +165,6 @@ public partial class WeaponSceneController
     /// <summary>The weapon's title for screenshots and sharing.</summary>
     public string displayName = "";
 
-    /// <summary>Every level is open until the stored progress exists.</summary>
-    public virtual bool CheckLevelUnlocked(int level)
-    {
-        chosenLevel = level;
-        return true;
-    }
-
-    public virtual void SaveLevelProgress(int level) { }
     public virtual void AppendActivityLog(string text) { }
     public virtual void UpdateCompletionPercentLabel() { }
     /// <summary>No first-run help is offered yet.</summary>

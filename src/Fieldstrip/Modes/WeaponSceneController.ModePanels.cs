@@ -83,11 +83,28 @@ public partial class WeaponSceneController
     /// <summary>The touches a run may take before the touch budget is spent.</summary>
     public const int TouchLimit = 3;
     public const string LevelKeyPrefix = "level_";
-    /// <summary>The painter of a locked chooser entry: a grey, flat button.</summary>
-    public static readonly WidgetPainter LockedPainter = new();
+    /// <summary>The grey a locked chooser entry is drawn in (half faded).</summary>
+    public const float LockedShade = 0.45f;
 
     /// <summary>The levels unlocked for this model (0 until some are saved).</summary>
     public int GetLevelProgress() => Utils.SecurePrefsGetInt(LevelKeyPrefix + modelName, 0);
+
+    /// <summary>Levels above 6 are always open, the others once the progress reaches them; a locked one announces itself on panel 53.</summary>
+    public virtual bool CheckLevelUnlocked(int level)
+    {
+        chosenLevel = level;
+        if (level > 6 || GetLevelProgress() >= level) return true;
+        panelLevel = level;
+        PushPanel(PanelId.LevelReached);
+        return false;
+    }
+
+    /// <summary>Raises the stored progress to the level (-1: the level after the chosen one); it never goes down.</summary>
+    public virtual void SaveLevelProgress(int level)
+    {
+        if (level == -1) level = chosenLevel + 1;
+        if (GetLevelProgress() < level) Utils.SecurePrefsSetInt(LevelKeyPrefix + modelName, level);
+    }
 
     public static void ResetPanelsForTests()
     {
@@ -263,8 +280,7 @@ public partial class WeaponSceneController
         {
             var entry = ChooserEntry(b, hasOperating);
             if (entry <= unlocked || entry > 6 || GuiSystem.GetWidget(chooserBaseId + b) is not { } w) continue;
-            w.painter = LockedPainter;
-            w.color = new Color(w.color.R, w.color.G, w.color.B, w.color.A * 0.5f);
+            w.color = new Color(LockedShade, LockedShade, LockedShade, w.color.A * 0.5f);
         }
     }
 }
