@@ -26,7 +26,7 @@ public partial class WeaponSceneController
     public const string ScreenshotFileName = "scene.png";
     public const string MarksToastKey = "toast_touch_marks", SelectionToastKey = "toast_selection_mode";
     public const string ViewMenuLastKey = "view_menu_last";
-    public const int ScreenshotFlags = 14;
+    public const uint ScreenshotFlags = 14;
 
     /// <summary>Commands the busy gate lets through whatever moves (and 134 to 149).</summary>
     public static readonly int[] alwaysAllowedCommands = [7, 53, 1, 52];
@@ -147,7 +147,7 @@ public partial class WeaponSceneController
                 else if (selectedObject is null || mode == SceneMode.Presentation) FrameModel(0.5f, false, 1f);
                 else FocusSelection(false);
                 break;
-            case 6: RequestScreenshot(ScreenshotFileName, ScreenshotFlags); break;
+            case 6: GuiSystem.RequestScreenshot(ScreenshotFileName, ScreenshotFlags); break;
             case 7:
                 GuiSystem.PlayClickSound(false);
                 SetPartHighlight(!HasViewFlag(ViewFlagHighlight));

@@ -134,7 +134,6 @@ public partial class WeaponSceneController
         viewFlags |= step switch { 1 => PlaybackSlowQuarter, 2 => PlaybackSlowTenth, 3 => PlaybackSlowFiftieth, _ => 0u };
     }
 
-    public virtual void RequestScreenshot(string name, int flags) { }
     public virtual void SaveNamedScreenshot() { }
     public virtual void ToggleGuiLock() { }
     public virtual void RestoreDefaultLights() { }
