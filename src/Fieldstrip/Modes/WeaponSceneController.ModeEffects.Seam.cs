@@ -172,14 +172,6 @@ public partial class WeaponSceneController
     /// <summary>The length of the weapon's help-page list (one page until the list exists).</summary>
     public virtual int HelpPageCount() => 1;
 
-    /// <summary>Resume from the pause panel: the dimmer off, its page closed, the pause list popped.</summary>
-    public virtual void HandleTimedPageClosed()
-    {
-        ModalDimmer.SetForced(false);
-        GuiSystem.ClosePage();
-        if (currentMode == PanelId.PauseList) PopPanels(1);
-    }
-
     /// <summary>The stored web address of the panels 37 and 39 (none stored yet).</summary>
     public virtual void OpenStoredAddress(bool embedded) { }
 

@@ -40,7 +40,7 @@ public static class ModePanelTexts
     public static readonly string[] LevelNames = ["Put together", "Operate", "Against the clock", "Timed strip", "Timed with hints", "Viewer"];
     public const string TitleNoticeBody = "Loading the weapon.";
     public const string ChecklistTitle = "Checklist";
-    public const string PopupSentence = "{0}";
+    public const string PopupSentence = "Paused: {0} s before the clock runs again";
     public const string FileSavedSentence = "Saved to {0}", FileSavedPrefix = "", FileSavedSuffix = "";
     public const string IconNoticeTitle = "Camera", IconNoticeBody = "The camera cannot be used.";
     public const string StatusText = "Working";
@@ -85,6 +85,29 @@ public partial class WeaponSceneController
     public const string LevelKeyPrefix = "level_";
     /// <summary>The grey a locked chooser entry is drawn in (half faded).</summary>
     public const float LockedShade = 0.45f;
+
+    /// <summary>The least a pause in the timed modes lasts.</summary>
+    public const double PauseMinimum = 5.0;
+    public const string HundredthsFormat = "0.00", GroupedFormat = "#,0";
+    public const string PauseLeftFormat = "0.0";
+
+    /// <summary>
+    /// Resume from the pause panel: the dimmer off, its page closed; in modes 2, 8 and 9 a pause shorter
+    /// than the minimum makes panel 82 current with the seconds left, otherwise the pause list is popped.
+    /// </summary>
+    public virtual void HandleTimedPageClosed()
+    {
+        ModalDimmer.SetForced(false);
+        GuiSystem.ClosePage();
+        var remaining = PauseMinimum - (Utils.SecondsSinceStart() - panelOpenedAt);
+        if (mode is SceneMode.Timed or SceneMode.TimedStopAtFrame or SceneMode.TimedWithHints && remaining > 0)
+        {
+            currentMode = PanelId.TextPopup;
+            ShowModePanel((int)PanelId.TextPopup, remaining.ToString(PauseLeftFormat, System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+        if (currentMode == PanelId.PauseList) PopPanels(1);
+    }
 
     /// <summary>The levels unlocked for this model (0 until some are saved).</summary>
     public int GetLevelProgress() => Utils.SecurePrefsGetInt(LevelKeyPrefix + modelName, 0);
@@ -253,9 +276,12 @@ public partial class WeaponSceneController
         var picks = mode == SceneMode.TimedWithHints ? "" : Utils.FormatInt(successCount);
         if (successReference > 0)
             picks += ModePanelTexts.PercentOpen + Utils.FormatInt((int)MathF.Round(successCount * 100f / (2 * successReference), MidpointRounding.ToEven)) + ModePanelTexts.PercentClose;
-        var part1 = string.Format(inv, GuiSystem.Translate(format), timeTakingApart.ToString("0.00", inv), timePuttingTogether.ToString("0.00", inv), total.ToString("0.00", inv), picks);
+        string apart = timeTakingApart.ToString(HundredthsFormat, inv), together = timePuttingTogether.ToString(HundredthsFormat, inv),
+            sum = total.ToString(HundredthsFormat, inv);
+        var part1 = string.Format(inv, GuiSystem.Translate(format), apart, together, sum, picks);
         lastScore = ComputeScore(total, targetCount, mode is SceneMode.TimedWithHints or SceneMode.Timed && missCount == 0 && hintCount == 0);
-        return part1 + ModePanelTexts.ScoreSeparator + string.Format(inv, GuiSystem.Translate(ModePanelTexts.ScoreSentence), lastScore.ToString("#,0", inv));
+        var score = lastScore.ToString(GroupedFormat, inv);
+        return part1 + ModePanelTexts.ScoreSeparator + string.Format(inv, GuiSystem.Translate(ModePanelTexts.ScoreSentence), score);
     }
 
     /// <summary>The chooser's captions: ten with the operating entry, else nine.</summary>

@@ -104,10 +104,10 @@ public sealed class MainMenuTests
     }
 
     [Theory]
-    [InlineData(5, 1000, "Rounds: unlimited")]
+    [InlineData(5, 1000, "Rounds: $unlimited")]
     [InlineData(5, 999, "Rounds: 5 / 999")]
     public void TheRoundCountIsUnlimitedFrom1000(int n, int capacity, string expected) =>
-        Assert.Equal(expected, WeaponSceneController.FormatRoundCount(n, capacity));
+        Assert.Equal(expected.Replace("$unlimited", GuiSystem.Translate(WeaponSceneController.UnlimitedKey)), WeaponSceneController.FormatRoundCount(n, capacity));
 
     [Fact]
     public void TheCounterShowsTheRemainingOfTheTotal()

@@ -187,3 +187,29 @@ public sealed class ButtonColourTests
         foreach (var id in new[] { 557, 558, 559, 560 }) Assert.NotEqual(0UL, GuiSystem.GetWidget(id)!.flags & GuiSystem.FlagDisabled);
     }
 }
+
+public sealed class PauseMinimumTests
+{
+    [Theory]
+    [InlineData(SceneMode.Timed, 2.0, PanelId.TextPopup, 3.0)]
+    [InlineData(SceneMode.TimedWithHints, 4.0, PanelId.TextPopup, 1.0)]
+    [InlineData(SceneMode.Timed, 6.0, PanelId.TakingApart, 0.0)]
+    [InlineData(SceneMode.FieldStrip, 2.0, PanelId.TakingApart, 0.0)]
+    public void ResumingTooSoonInATimedModeShowsTheSecondsLeft(SceneMode mode, double pausedFor, PanelId current, double left)
+    {
+        using var rig = new MenuRig(mode);
+        rig.C.PushPanel(PanelId.PauseList);
+        rig.C.panelOpenedAt = Utils.SecondsSinceStart() - pausedFor;
+        rig.C.HandleTimedPageClosed();
+        Assert.Equal(current, rig.C.currentMode);
+        if (left > 0)
+        {
+            var line = CommandConsoleLines().Last(l => l.Contains(ModePanels.ShownText + "82"));
+            var seconds = double.Parse(line.Split(' ').Last(), System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(seconds, left - 0.3, left);
+        }
+    }
+
+    private static IEnumerable<string> CommandConsoleLines() =>
+        Fieldstrip.Core.Console.CommandConsole.Instance?.Lines.Select(l => l.Text) ?? [];
+}
