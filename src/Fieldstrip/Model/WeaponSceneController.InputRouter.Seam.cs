@@ -41,8 +41,10 @@ public partial class WeaponSceneController
 
     public void ShowModePanel(int panelId, string text) => SceneLayer.ShowModePanel(panelId, text);
 
-    /// <summary>A console command the scene registered (its own id space: console 65 is not widget 65).</summary>
-    public void OnConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => SceneLayer.OnConsoleCommand(entry, words);
+    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)
+    {
+        if (!OnConsoleCommand(entry, words)) SceneLayer.OnConsoleCommand(entry, words);
+    }
 
     public void ClearPendingFlag() => pendingFlag = false;
 

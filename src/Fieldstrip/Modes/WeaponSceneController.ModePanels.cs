@@ -74,15 +74,16 @@ public partial class WeaponSceneController
     /// <summary>The level that panel 53 announces (1 to 6).</summary>
     public int panelLevel;
     public int lastScore;
-    /// <summary>The run's counters: hints asked, wrong picks, touches, right picks.</summary>
-    public int hintCount, missCount, successCount;
+    /// <summary>The run's counters: hints asked, wrong picks (touches are counted with the frame work), right picks.</summary>
+    public int hintCount, missCount;
+    public int successCount;
     /// <summary>The right picks a perfect run makes (no source sets it; 0 shows no percentage).</summary>
     public int successReference;
     /// <summary>The chooser's first button's id.</summary>
     public int chooserBaseId;
     /// <summary>The touches a run may take before the touch budget is spent.</summary>
     public const int TouchLimit = 3;
-    public const string LevelKeyPrefix = "level_";
+    public const string LevelKeyPrefix = LevelProgressPrefix;
     /// <summary>The grey a locked chooser entry is drawn in (half faded).</summary>
     public const float LockedShade = 0.45f;
 

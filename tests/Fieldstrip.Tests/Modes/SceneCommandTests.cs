@@ -201,16 +201,16 @@ public sealed class SceneCommandTests : IDisposable
     {
         var router = WeaponSceneController.GetInputRouter();
         _r.Widget(65);
-        // The start registered console id 65 under its first name.
+        // The start registered console id 65 under its first name; the controller answers it (the checklist lines).
         CommandConsole.Instance!.ExecuteScript(WeaponSceneController.StartCommandNames[0]);
-        Assert.Equal(65, Assert.Single(_r.Layer.ConsoleCommands).EntryId);
+        Assert.Contains(_r.ConsoleLines, l => l.StartsWith("C1 ", StringComparison.Ordinal));
         Assert.Empty(_r.Layer.UiCommands);
         Assert.False(_r.C.HasViewFlag(WeaponSceneController.ViewFlagExploded));
 
         router.OnWidgetAction(65, (int)CommandSource.Release, false);
         Assert.Equal((65, 2), (Assert.Single(_r.Layer.UiCommands).Command, _r.Layer.UiCommands[0].Kind));
         Assert.True(_r.C.HasViewFlag(WeaponSceneController.ViewFlagExploded));
-        Assert.Single(_r.Layer.ConsoleCommands);
+        Assert.Empty(_r.Layer.ConsoleCommands);
     }
 
     // ---- keys ----

@@ -78,7 +78,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
 
     public override bool IsBusy() => Scene?.IsSceneBusy() ?? false;
 
-    public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => Scene?.OnConsoleCommand(entry, words);
+    public override void RunCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => Scene?.HandleConsoleCommand(entry, words);
 
     public override int OnGuiEvent(int eventId, int kind, object? sender, int value, EventArgs? payload) =>
         Scene?.HandleSceneEvent(eventId, kind, sender, value, payload) ?? 0;

@@ -1,0 +1,18 @@
+namespace Fieldstrip.Model;
+
+// What the scene's console commands read of the checklist and the level pages, with the least
+// behaviour each needs until those are built: no checklist flag is set. The checklist and the level
+// pages replace this file.
+public partial class WeaponSceneController
+{
+    /// <summary>The level page's panel id.</summary>
+    public const int LevelPanelId = 42;
+    /// <summary>What the model's level progress is stored under, before the model's name.</summary>
+    public const string LevelProgressPrefix = "level_";
+
+    /// <summary>The visibility rules are held off.</summary>
+    public bool suppressVisibility;
+
+    /// <summary>Checklist flag C<paramref name="number"/> (1 to 14); none is set yet.</summary>
+    public bool GetChecklistFlag(int number) => false;
+}
