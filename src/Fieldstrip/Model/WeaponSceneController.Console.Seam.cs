@@ -1,8 +1,7 @@
 namespace Fieldstrip.Model;
 
-// What the scene's console commands read of the checklist and the level pages, with the least
-// behaviour each needs until those are built: no checklist flag is set. The checklist and the level
-// pages replace this file.
+// What the scene's console commands read of the visibility switch and the level pages, with the least
+// behaviour each needs until those are built. The visibility rules and level pages replace this file.
 public partial class WeaponSceneController
 {
     /// <summary>The level page's panel id.</summary>
@@ -12,7 +11,4 @@ public partial class WeaponSceneController
 
     /// <summary>The visibility rules are held off.</summary>
     public bool suppressVisibility;
-
-    /// <summary>Checklist flag C<paramref name="number"/> (1 to 14); none is set yet.</summary>
-    public bool GetChecklistFlag(int number) => false;
 }

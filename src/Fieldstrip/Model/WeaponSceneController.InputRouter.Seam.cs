@@ -41,6 +41,10 @@ public partial class WeaponSceneController
 
     public void ShowModePanel(int panelId, string text) => SceneLayer.ShowModePanel(panelId, text);
 
+    /// <summary>
+    /// A console command the scene registered (its own id space: console 65 is not widget 65): the
+    /// controller's own commands first, the rest to the scene layer.
+    /// </summary>
     public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)
     {
         if (!OnConsoleCommand(entry, words)) SceneLayer.OnConsoleCommand(entry, words);

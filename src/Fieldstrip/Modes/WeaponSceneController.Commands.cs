@@ -44,8 +44,6 @@ public partial class WeaponSceneController
     /// <summary>Seconds since start when the pause panel opened.</summary>
     public double panelOpenedAt;
 
-    /// <summary>The checklist flags C1 to C14 (index 0 unused); each is set once, by the first occurrence of its action.</summary>
-    public readonly bool[] checklist = new bool[15];
 
     private static void ResetCommandStatics()
     {
@@ -299,13 +297,5 @@ public partial class WeaponSceneController
         var x = (w?.rect.X ?? 0f) - 5f;
         var y = w?.rect.Y ?? 0f;
         GuiSystem.Services.ShowToast(GuiSystem.Translate(key), 1, (int)x, (int)y, GuiRenderer.GuiWidth / 2f, 0x80000, ToastOnceId, 5, 10, 10, 1);
-    }
-
-    /// <summary>Sets checklist flag Cn once and counts the open items again.</summary>
-    public void MarkChecklistOnce(int n)
-    {
-        if (n <= 0 || n >= checklist.Length || checklist[n]) return;
-        checklist[n] = true;
-        CountIncompleteItems();
     }
 }

@@ -19,7 +19,7 @@ public partial class WeaponSceneController
     /// <summary>The tools group's bits: 0x20 item 2, 0x1 item 4, 0x80 item 53 (mode 5) or 7, 0x200 item 23, 0x1000 item 65, 0x2000 item 66, 0x4000 items 67, 69, 68.</summary>
     public const uint ToolsGroupMask = 0x72A1;
     public const int ToolsMenuItem = 91, CloseItem = 93, TurnItem = 52;
-    public const int CounterWidgetId = 15, HeaderLabelId = 17, HeaderTitleId = 18, BottomLineId = 13, BottomLineTwoId = 14,
+    public const int CounterWidgetId = 15, HeaderTitleId = 18, BottomLineId = 13, BottomLineTwoId = 14,
         RoundCountWidgetId = 50, NoticeImageId = 555, SideButtonFrame = 5, SideButtonOne = 39, SideButtonTwo = 40;
     public const float HeaderHeight = 20f, CounterHeight = 19f, BottomLineHeight = 18f;
     /// <summary>The GUI width from which the header shows the long title.</summary>

@@ -64,7 +64,7 @@ public sealed class ControllerStartTests : IDisposable
     {
         var c = StartedModel();
         var layer = new RecordingSceneLayer();
-        c.SceneLayer = layer;
+        layer.Watch(c);
         CommandConsole.Instance!.ExecuteLine("scene_checklist now", false);
         // The scene's own command is answered by the controller: the checklist flags, not the scene layer.
         Assert.Contains(CommandConsole.Instance.Lines, l => l.Text == "C1 false");

@@ -201,9 +201,10 @@ public sealed class SceneCommandTests : IDisposable
     {
         var router = WeaponSceneController.GetInputRouter();
         _r.Widget(65);
-        // The start registered console id 65 under its first name; the controller answers it (the checklist lines).
+        // The start registered console id 65 under its first name; the controller answers it itself (the
+        // checklist flags), and no widget command runs.
         CommandConsole.Instance!.ExecuteScript(WeaponSceneController.StartCommandNames[0]);
-        Assert.Contains(_r.ConsoleLines, l => l.StartsWith("C1 ", StringComparison.Ordinal));
+        Assert.Contains(CommandConsole.Instance.Lines, l => l.Text == "C1 false");
         Assert.Empty(_r.Layer.UiCommands);
         Assert.False(_r.C.HasViewFlag(WeaponSceneController.ViewFlagExploded));
 

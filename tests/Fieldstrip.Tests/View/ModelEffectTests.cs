@@ -138,7 +138,7 @@ public sealed class ModelEffectTests : IDisposable
     {
         BallisticEffectList.shared.Add(Effect(life: 100f));
         C.startCompleted = true;
-        // The first frame's mode (the chooser and its model reset) is not what this test is about.
+        // No mode change waits: entering one resets the model, and the reset clears the effects.
         C.applyRequestedMode = false;
         C.FrameUpdate();
         Assert.Empty(_f.Scene.Errors);
