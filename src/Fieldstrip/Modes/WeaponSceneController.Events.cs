@@ -168,11 +168,11 @@ public partial class WeaponSceneController
                 RefreshButtonColors(1);
                 break;
             case 18 or 20:
-                MarkChecklistOnce(10);
+                MarkChecklistOnce(8);  // C9  // C10
                 AddSceneTimer(0f, 19, null, 1, 0f, TimerFiredEvent);
                 break;
             case 21:
-                MarkChecklistOnce(11);
+                MarkChecklistOnce(10);  // C11
                 RefreshButtonColors(1);
                 break;
             case 22:
@@ -202,7 +202,7 @@ public partial class WeaponSceneController
     private void OnShotFinished(EventArgs? payload)
     {
         var playhead = PlayheadOf(payload);
-        if (mode == SceneMode.Operate && HasViewFlag(SlowMotionBits) && currentMode == PanelId.TakingApart) MarkChecklistOnce(14);
+        if (mode == SceneMode.Operate && HasViewFlag(SlowMotionBits) && currentMode == PanelId.TakingApart) MarkChecklistOnce(13);  // C14
         operationPlayhead = null;
         if (config?.IsAltLayout() == true)
         {
@@ -228,7 +228,7 @@ public partial class WeaponSceneController
         }
         if (roundsLoaded == 0)
         {
-            MarkChecklistOnce(9);
+            MarkChecklistOnce(8);  // C9
             RefreshButtonColors(1);
         }
     }
