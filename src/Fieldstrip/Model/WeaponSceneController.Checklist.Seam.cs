@@ -23,8 +23,6 @@ public partial class WeaponSceneController
 
     private float LeftMenuTop() => leftMenuWidgets.Count > 0 ? leftMenuWidgets[^1].rect.Y : GuiRenderer.GuiHeight;
 
-    public void PlaceSideButtons(float top) { }
-
     public int SuffixedPartCount() => 0;
 
     public uint DefinitionFeatures() => 0;

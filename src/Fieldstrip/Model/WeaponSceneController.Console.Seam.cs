@@ -1,9 +1,7 @@
 namespace Fieldstrip.Model;
 
-// What the scene's console commands read and call of the hints, the visibility switch, the menus and
-// the level pages, with the least behaviour each needs until those are built: no hint or miss is
-// counted and the main menu does nothing. The hints, visibility rules, menus and level pages replace
-// this file.
+// What the scene's console commands read of the visibility switch and the level pages, with the least
+// behaviour each needs until those are built. The visibility rules and level pages replace this file.
 public partial class WeaponSceneController
 {
     /// <summary>The level page's panel id.</summary>
@@ -13,7 +11,4 @@ public partial class WeaponSceneController
 
     /// <summary>The visibility rules are held off.</summary>
     public bool suppressVisibility;
-
-    /// <summary>Builds the main menu of the scene (no menus yet).</summary>
-    public void BuildMainMenu() { }
 }

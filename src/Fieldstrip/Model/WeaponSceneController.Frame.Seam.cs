@@ -64,7 +64,6 @@ public partial class WeaponSceneController
     /// <summary>The highlight's pulse, 0 to 1.</summary>
     public float PulseValue(bool smooth) => 0.5f;
 
-    public void RebuildSideButtons() { }
 
     /// <summary>The camera permission wait of the camera-feed panel.</summary>
     public void ShowHint(int which) { }

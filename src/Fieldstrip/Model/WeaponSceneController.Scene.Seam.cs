@@ -25,16 +25,14 @@ public interface ISceneLayer
 }
 
 /// <summary>
-/// No panels yet: a panel shown is logged; the scene panels (23, 28) get hidden plain buttons for the commands
-/// the mode binds to keys, and the pause list (7) and the chooser (42) plain buttons for their entries,
-/// so keys and clicks reach the scene's commands and events. Console commands and layouts do nothing;
-/// presses are timed by the game clock.
+/// The scene layer's own panels: a panel shown is logged and built by the scene controller's mode panels.
+/// Console commands and layouts do nothing; presses are timed by the game clock.
 /// </summary>
 public sealed class NullSceneLayer : ISceneLayer
 {
     public static readonly NullSceneLayer Instance = new();
 
-    public void ShowModePanel(int panelId, string text) => StandInPanels.Show(panelId, text);
+    public void ShowModePanel(int panelId, string text) => ModePanels.Show(panelId, text);
     public void OnConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) { }
     public void ApplyVariantLayout(WeaponVariant variant) { }
     public double Seconds => Utils.SecondsSinceStart();
@@ -56,8 +54,6 @@ public partial class WeaponSceneController
     /// <summary>Refreshes the parts' states from the scene's (nothing to refresh yet).</summary>
     public void RefreshPartStates() { }
 
-    /// <summary>Recolours the buttons of the current menu (no menus yet).</summary>
-    public virtual void RefreshButtonColors(int kind) { }
 
     /// <summary>True once the scene's menus are built for the model (no menus yet: always ready).</summary>
     public bool IsReady() => true;

@@ -55,6 +55,8 @@ public partial class WeaponSceneController : ModeStackController
         // commands
         ResetCommandStatics();
         ResetViewCommandStatics();
+        // main menu and mode panels
+        ResetPanelsForTests();
         // start-up
         StartStepProbe = null;
         extraTextFlags = defaultTextFlags = 0;

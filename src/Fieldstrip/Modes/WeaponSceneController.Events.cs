@@ -304,7 +304,12 @@ public partial class WeaponSceneController
         SceneMode.Timed, SceneMode.TimedStopAtFrame, SceneMode.TimedWithHints, SceneMode.View,
     ];
 
-    /// <summary>The pause list's buttons 1 to 5 push these panels (0 resumes).</summary>
+    /// <summary>The pause list's last entry: home.</summary>
+    public const int PauseListHomeEntry = 6;
+    /// <summary>The question after the score: again or home.</summary>
+    public const int AgainOrHomePanel = 44;
+
+    /// <summary>The pause list's buttons 1 to 5 push these panels (0 resumes, 6 goes home).</summary>
     public static readonly PanelId[] PauseListPanels = [PanelId.Question, PanelId.Settings, PanelId.ModeIntro, PanelId.Notice, PanelId.SecondQuestion];
 
     /// <summary>The chooser entry of a button: without an operating menu entry 3 is left out, so buttons from 3 on are one entry later.</summary>
@@ -316,6 +321,12 @@ public partial class WeaponSceneController
         {
             if (button == 0) HandleTimedPageClosed();
             else if (button >= 1 && button <= PauseListPanels.Length) PushPanel(PauseListPanels[button - 1]);
+            else if (button == PauseListHomeEntry)
+            {
+                // The last entry: every mode can go back to the chooser.
+                ModalDimmer.SetForced(false);
+                GoHome();
+            }
             else CommandConsole.LogVerbose(NoEntryText + Utils.FormatInt(button));
         }
         else if (currentMode == PanelId.ModeChooser)
@@ -391,6 +402,14 @@ public partial class WeaponSceneController
             case (int)PanelId.ModeResult:
                 PopPanels(1);
                 OnModeResultClosed(result);
+                break;
+            case AgainOrHomePanel:
+                if (result == 0)
+                {
+                    ResetModel();
+                    ShowPanel(PanelId.TakingApart);
+                }
+                else GoHome();
                 break;
             case 37 or 39: OpenStoredAddress(true); break;
             case 38 or 40: ShowPanel(PanelId.ModeChooser); break;
@@ -488,7 +507,8 @@ public partial class WeaponSceneController
                 GoHome();
                 break;
             case SceneMode.PutTogether:
-                SaveLevelProgress(Math.Max(3, chosenLevel + 1));
+                // Without an operating menu level 3 is skipped: the end of putting together opens level 4.
+                SaveLevelProgress(Math.Max(HasOperatingMenu() ? 3 : 4, chosenLevel + 1));
                 if (result == 2) GoHome();
                 else if (result == 1) ResetModel();
                 else if (result == 0) EnterSceneMode(SceneMode.TakeApart);

@@ -106,8 +106,6 @@ public partial class WeaponSceneController
 
     /// <summary>The operating mode's playback strip.</summary>
     public virtual void BuildPlaybackStrip() { }
-    /// <summary>The main menu's flags: which tools the tools menu offers.</summary>
-    public uint menuFlags;
 
     public virtual void RestoreDefaultLights() { }
     public virtual void StartCaptureTask(int command) { }
@@ -134,14 +132,6 @@ public partial class WeaponSceneController
     /// <summary>The weapon's title for screenshots and sharing.</summary>
     public string displayName = "";
 
-    /// <summary>Every level is open until the stored progress exists.</summary>
-    public virtual bool CheckLevelUnlocked(int level)
-    {
-        chosenLevel = level;
-        return true;
-    }
-
-    public virtual void SaveLevelProgress(int level) { }
     public virtual void AppendActivityLog(string text) { }
     /// <summary>Draws the eye to a hint icon (196 clean run, 197 touches).</summary>
     public virtual void FlashIcon(int widgetId) { }
@@ -153,14 +143,6 @@ public partial class WeaponSceneController
     public virtual void SetGuiHelpFlag() { }
     /// <summary>The length of the weapon's help-page list (one page until the list exists).</summary>
     public virtual int HelpPageCount() => 1;
-
-    /// <summary>Resume from the pause panel: the dimmer off, its page closed, the pause list popped.</summary>
-    public virtual void HandleTimedPageClosed()
-    {
-        ModalDimmer.SetForced(false);
-        GuiSystem.ClosePage();
-        if (currentMode == PanelId.PauseList) PopPanels(1);
-    }
 
     /// <summary>The stored web address of the panels 37 and 39 (none stored yet).</summary>
     public virtual void OpenStoredAddress(bool embedded) { }

@@ -71,6 +71,8 @@ internal sealed class SceneModeRig : IDisposable
         Layer.Watch(C);
         C.applyRequestedMode = false;
         C.mode = mode;
+        // Every level open: the chooser's locks have their own tests.
+        Fieldstrip.Core.Utils.SecurePrefsSetInt(WeaponSceneController.LevelKeyPrefix + C.modelName, 7);
         SetStack(PanelId.TakingApart, PanelId.None);
         Layer.Panels.Clear();
         Layer.UiCommands.Clear();

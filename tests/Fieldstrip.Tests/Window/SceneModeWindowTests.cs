@@ -11,7 +11,7 @@ namespace Fieldstrip.Tests.Window;
 public sealed class SceneModeWindowTests(DisplayFixture display, ITestOutputHelper output) : IClassFixture<DisplayFixture>, IDisposable
 {
     private const int Width = 960, Height = 540;
-    /// <summary>The part of the frame left of the stand-in buttons of the scene panel.</summary>
+    /// <summary>The part of the frame left of the main menu's command column.</summary>
     private const int ViewWidth = 780;
 
     private readonly string _dir = Directory.CreateTempSubdirectory("fieldstrip-scene-mode-").FullName;
@@ -61,10 +61,10 @@ public sealed class SceneModeWindowTests(DisplayFixture display, ITestOutputHelp
         Assert.True(framed.Pixels > 3 * Math.Max(moved.Pixels, 1), $"F did not bring the pistol back: {moved.Pixels} then {framed.Pixels} pixels");
         Assert.InRange(framed.CentreX, Width * 0.3, Width * 0.65);
         Assert.InRange(framed.CentreY, Height * 0.15, Height * 0.7);
-        Assert.Contains(StandInPanels.ShownText + "23", framed.Result.Output + framed.Result.Error);
-        Assert.DoesNotContain(StandInPanels.ShownText + "7", framed.Result.Output + framed.Result.Error);
+        Assert.Contains(ModePanels.ShownText + "23", framed.Result.Output + framed.Result.Error);
+        Assert.DoesNotContain(ModePanels.ShownText + "7", framed.Result.Output + framed.Result.Error);
 
         var paused = Shoot("paused", "60 key P");
-        Assert.Contains(StandInPanels.ShownText + "7 PauseList", paused.Result.Output + paused.Result.Error);
+        Assert.Contains(ModePanels.ShownText + "7 PauseList", paused.Result.Output + paused.Result.Error);
     }
 }

@@ -19,6 +19,9 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
     /// <summary>What of the frame the pistol covers: the pixels unlike the background, their box and their middle (from the top left).</summary>
     private readonly record struct Silhouette(int Pixels, int Width, int Height, double CentreX, double CentreY);
 
+    /// <summary>The main menu's command column at the right and its bottom lists, left out of the silhouette.</summary>
+    private const int MenuColumnWidth = 160, MenuListHeight = 40;
+
     private Silhouette Shoot(string name, int frames, params string[] extra)
     {
         Assert.True(display.Problem is null, display.Problem);
@@ -29,15 +32,17 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
         Assert.True(result.ExitCode == 0, result.ToString());
         var shot = new Texture2D(1, 1);
         Assert.True(shot.LoadImage(File.ReadAllBytes(png)), "The screenshot is not a readable PNG.");
-        var bg = shot.GetPixel(2, 2);
+        // The background at the middle of the left edge; the main menu's column at the right and its lists at the bottom are left out.
+        var bg = shot.GetPixel(2, shot.Height / 2);
         int n = 0, minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
         double sx = 0, sy = 0;
         for (int y = 0; y < shot.Height; y++)
             for (int x = 0; x < shot.Width; x++)
             {
+                int top = shot.Height - 1 - y;
+                if (x >= shot.Width - MenuColumnWidth || top >= shot.Height - MenuListHeight) continue;
                 var p = shot.Pixels[y * shot.Width + x];
                 if (Math.Abs(p.R - bg.R) + Math.Abs(p.G - bg.G) + Math.Abs(p.B - bg.B) <= 12) continue;
-                int top = shot.Height - 1 - y;
                 n++;
                 sx += x;
                 sy += top;

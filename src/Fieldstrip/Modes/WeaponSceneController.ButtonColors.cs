@@ -1,0 +1,97 @@
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+
+namespace Fieldstrip.Model;
+
+// The main menu kept in line with the scene after every command, event and build: toggles green while
+// on, warnings yellow or red, items switched on only where they make sense, the counters updated.
+public partial class WeaponSceneController
+{
+    public static readonly Color ColourGreen = new(0f, 1f, 0f, 1f), ColourYellow = new(1f, 0.92156863f, 0.015686275f, 1f),
+        ColourRed = new(1f, 0f, 0f, 1f), ColourDim = new(1f, 1f, 1f, 0.5f);
+    public const uint ViewFlagCutaway = 0x1000;
+    public const int HighlightItem = 7, ToolsItem2 = 2, PartListWidgetId = 134, NextItem = 11, DeselectItem = 10, PartInfoItem = 21,
+        UndoItem = 8, PlayToggleItem = 9, QuickRemoveItem = 12, MarksItem = 4, ExplodedItem = 23, CutItem = 67, CutOffItem = 68, CutBackItem = 69,
+        SelectionItem = 65, SuffixItem = 66, ViewItem = 58, BlockerWidgetId = 482;
+
+
+    /// <summary>The GUI system's button colour.</summary>
+    public static Color DefaultButtonColour => Color.White;
+
+    /// <summary>
+    /// Recolours the main menu; with an empty panel stack nothing happens. The menu steps run once for
+    /// each visited id (the current panel, then the stack newest first, its oldest entry never) that is a scene panel.
+    /// </summary>
+    public virtual void RefreshButtonColors(int rebuildChecklist)
+    {
+        if (depth == 0) return;
+        var d = DefaultButtonColour;
+        const uint toolsWarn = 0x2 | 0x20 | 0x40 | 0x100 | 0x1000 | 0x2000;
+        GuiSystem.SetWidgetColor(ToolsMenuItem, IsToolsMenuOpen() ? ColourGreen : (viewFlags & toolsWarn) == 0 && selectionStack.Count == 0 ? d : ColourYellow);
+        GuiSystem.SetWidgetColor(ToolsItem2, GuiSystem.GetWidget(PartListWidgetId) is not null ? ColourGreen : d);
+        for (var i = 0; i < depth; i++)
+        {
+            // i = 0 is the current panel; then the stack from its newest entry down to the second oldest.
+            var id = i == 0 ? currentMode : stack is { } s ? s[depth - i] : PanelId.None;
+            if (id is PanelId.TakingApart or PanelId.PuttingTogether) RefreshMenuItems(d);
+        }
+    }
+
+    /// <summary>Panels visited by <see cref="RefreshButtonColors"/>, in order.</summary>
+    public List<PanelId> VisitedColourPanels()
+    {
+        var ids = new List<PanelId>();
+        for (var i = 0; i < depth; i++) ids.Add(i == 0 ? currentMode : stack is { } s ? s[depth - i] : PanelId.None);
+        return ids;
+    }
+
+    private void RefreshMenuItems(Color d)
+    {
+        GuiSystem.SetWidgetColor(MarksItem, (viewFlags & ViewFlagMarks) != 0 ? ColourYellow : d);
+        GuiSystem.SetWidgetColor(QuickRemoveItem, quickRemove ? ColourGreen : d);
+        GuiSystem.SetWidgetColor(HighlightItem, (viewFlags & ViewFlagHighlight) != 0 ? ColourGreen : d);
+        GuiSystem.SetWidgetColor(ExplodedItem, (viewFlags & ViewFlagTransparent) != 0 ? ColourGreen : d);
+        GuiSystem.SetWidgetColor(UndoItem, HasProgress() ? d : ColourDim);
+        GuiSystem.SetWidgetColor(PlayToggleItem, (playFlags & 0x8) != 0 ? ColourGreen : d);
+        var selected = selectedObject is not null;
+        GuiSystem.ShowWidget(PartInfoItem, selected && !selectedInteractable);
+        if (!IsMode9Like())
+        {
+            var blocker = GuiSystem.GetWidget(BlockerWidgetId) is { visible: true } b && (b.flags & GuiSystem.FlagDisabled) == 0;
+            GuiSystem.ShowWidget(NextItem, removedParts.Count == 0 && !blocker && (selectedInteractable || mode == SceneMode.TimedStopAtFrame && selected));
+            GuiSystem.ShowWidget(DeselectItem, removedParts.Count == 0 && selected);
+        }
+        UpdateCounterLabel();
+        var cut = (viewFlags & (ViewFlagHighlight | ViewFlagExploded)) != 0;
+        GuiSystem.SetWidgetColor(CutItem, cut ? ColourRed : (viewFlags & ViewFlagCutaway) != 0 ? ColourGreen : d);
+        var cutBack = !cut && selectionStack.Count > 0 ? d : ColourRed;
+        GuiSystem.SetWidgetColor(CutOffItem, cutBack);
+        GuiSystem.SetWidgetColor(CutBackItem, cutBack);
+        modeTitleText = GetModeTitle();
+        ShowCenteredLabel(BottomLineId, SelectedPart());
+        GuiSystem.SetWidgetColor(TurnItem, (viewFlags & ViewFlagTurn) != 0 ? ColourYellow : d);
+        GuiSystem.SetWidgetColor(ViewItem, IsViewMenuOpen() ? ColourGreen : d);
+        var feed = IsCameraFeedPlaying();
+        GuiSystem.SetWidgetColor(556, feed ? ColourGreen : d);
+        GuiSystem.SetWidgetColor(557, (displayFlags & 0x1) != 0 ? ColourGreen : d);
+        GuiSystem.SetWidgetColor(558, (displayFlags & 0x6) != 0 ? ColourGreen : d);
+        GuiSystem.SetWidgetColor(559, d);
+        GuiSystem.SetWidgetColor(560, d);
+        GuiSystem.SetWidgetEnabled(557, feed);
+        GuiSystem.SetWidgetEnabled(558, feed);
+        GuiSystem.SetWidgetEnabled(559, feed && (displayFlags & 0x6) == 0);
+        GuiSystem.SetWidgetEnabled(560, false);
+        GuiSystem.SetWidgetEnabled(53, !feed);
+        if (mode is not (SceneMode.Operate or SceneMode.View)) return;
+        GuiSystem.SetWidgetEnabledColored(22, true, d, ColourRed);
+        GuiSystem.SetWidgetColor(SelectionItem, (viewFlags & ViewFlagExploded) != 0 ? ColourGreen : d);
+        GuiSystem.SetWidgetColor(SuffixItem, (viewFlags & ViewFlagLinking) != 0 ? ColourGreen : d);
+    }
+
+    /// <summary>The selected part as a weapon part (null without one).</summary>
+    public WeaponPart? SelectedPart() => selectedObject?.GetComponent<WeaponPart>();
+
+    /// <summary>Some work is done: taking apart, fewer parts are left than there are; otherwise some are in place.</summary>
+    public bool HasProgress() => IsTakingApart() ? remainingCount < targetCount : remainingCount > 0;
+}
