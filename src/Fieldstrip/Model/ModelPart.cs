@@ -49,6 +49,10 @@ public partial class ModelPart : Component
     public float twistAngle;
     public uint builtModes;
     public float outlineAlpha = 1f;
+    /// <summary>The part's group number: parts of one group come off and go back together.</summary>
+    public int groupNumber;
+    /// <summary>The fade of the part's overlay companion (0 to 1), written by its material swapper.</summary>
+    public float fadeValue;
 
     private bool ownMeshSaved;
     private bool twisted;
@@ -57,7 +61,6 @@ public partial class ModelPart : Component
     public static void ResetForTests()
     {
         hideChangeCount = 0;
-        ColourCodedRimColour = DefaultColourCodedRimColour;
     }
 
     public MeshRenderer? Renderer => GetComponent<MeshRenderer>();
