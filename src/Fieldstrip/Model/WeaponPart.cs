@@ -48,7 +48,7 @@ public class WeaponPart : ModelPart
     /// <summary>Where the part's motion stands (frames), and the last whole frame its step actions ran to.</summary>
     public float currentFrame;
     public int lastSampledFrame;
-    /// <summary>The clip (channel) the part moves under; without a name, the channel of its clip index (-1: the model's default).</summary>
+    /// <summary>The clip (channel) the part moves under; without a name, the channel of its clip index (-1: of its part id).</summary>
     public string? clipName;
     public int clipIndex = -1;
     /// <summary>The parts that came off with it.</summary>

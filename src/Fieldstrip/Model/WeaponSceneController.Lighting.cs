@@ -24,7 +24,7 @@ public partial class WeaponSceneController
     public static readonly string[] LightingButtonTexts = ["Hide", "Reset", "Shadow", "Grid", "Floor", "Mirror", "Light", "Sky", "Feed"];
     public const ulong PlacementSliderFlags = 0x800000000;
     public const string TextHorizontal = "Light across", TextVertical = "Light up", TextLookOffset = "Look offset";
-    public const string TextFill = "Fill", TextHead = "Head", TextWarmth = "Warmth";
+    public const string TextFill = "Fill", TextHead = "Head", TextWarmth = "Tint";
     /// <summary>Intensity slider span: value 100 is intensity 8.</summary>
     public const float IntensitySliderSpan = 8f;
     public const float TextContrastLimit = 0.5f;
@@ -93,8 +93,12 @@ public partial class WeaponSceneController
         var settings = GameSettings.Instance;
         var viewer = ViewerCamera.Instance;
         ShaderGlobals.SetFloat(s_paramA, settings.shaderParamA.GetFloat());
-        ShaderGlobals.SetVector(s_fill, LightValue(viewer?.fillLight));
-        ShaderGlobals.SetVector(s_head, LightValue(viewer?.headLight));
+        // A viewer without its lights publishes none, so the shaders keep to the scene's light components.
+        if (viewer?.fillLight is not null || viewer?.headLight is not null)
+        {
+            ShaderGlobals.SetVector(s_fill, LightValue(viewer.fillLight));
+            ShaderGlobals.SetVector(s_head, LightValue(viewer.headLight));
+        }
         ShaderGlobals.SetVector(s_ambient, ambientColour.ToVector4());
         ShaderGlobals.SetInt(s_mirror, 1);
         ShaderGlobals.SetFloat(s_pulse, PulseValue(true));

@@ -103,6 +103,10 @@ public partial class WeaponSceneController
         }
     }
 
+    /// <summary>The channel a part moves under: its clip name, else the prefix and its clip index (its part id without one).</summary>
+    public static string PartChannelName(WeaponPart part) =>
+        part.clipName ?? ChannelPrefix + Utils.FormatInt(part.clipIndex >= 0 ? part.clipIndex : part.partId);
+
     /// <summary>One frame of one part; true when it arrived.</summary>
     private bool StepPart(WeaponPart part, float step, bool follow)
     {
@@ -133,8 +137,8 @@ public partial class WeaponSceneController
             }
         }
 
-        var clip = part.clipName ?? (part.clipIndex >= 0 ? ChannelPrefix + Utils.FormatInt(part.clipIndex) : null);
-        StepFrames(part.lastSampledFrame, f, clip ?? DefaultClipName);
+        var clip = PartChannelName(part);
+        StepFrames(part.lastSampledFrame, f, clip);
         part.lastSampledFrame = Utils.ToIntTruncated(f);
         SampleAnimation(f, part, clip);
 
@@ -472,7 +476,7 @@ public partial class WeaponSceneController
             PrepareChannel(part, name)?.SampleAt(time);
             return;
         }
-        if (clips?.GetOrAddChannel(name) is { } channel)
+        if (clips?.FindChannel(name) is { } channel)
         {
             channel.Reset(-1);
             channel.SampleAt(time);
