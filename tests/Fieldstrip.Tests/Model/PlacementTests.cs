@@ -57,7 +57,7 @@ public sealed class PlacementTests : IDisposable
         C.displayFlags = WeaponSceneController.DisplayFlagSideUp;
         C.ApplyModelOrientation();
         // A rotation read back a hair short of 90 degrees would truncate to 89 and index 0: the index is the one applied.
-        C.Transform.Rotation = Rotation.AngleAxis(89.99f, Vector3.UnitX);
+        C.Transform.Rotation = Rotation.AngleAxis(89.9f, Vector3.UnitX);
         Assert.Equal(89, (int)Rotation.ToEuler(C.Transform.Rotation).X);
         Assert.Equal(1, C.GetOrientationIndex());
         C.displayFlags = 0;
