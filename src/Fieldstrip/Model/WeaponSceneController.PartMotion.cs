@@ -416,7 +416,9 @@ public partial class WeaponSceneController
             turning = c < 1f;
         }
         var turned = (1f - remaining * remaining) * t.totalTurn;
-        if (turning && chambers > 0)
+        // The chamber the turn ends on is the end clip's, not a click (a last frame a rounding short of
+        // the end would otherwise click it).
+        if (turning && chambers > 0 && turned < t.totalTurn)
         {
             var perChamber = 360 / chambers;
             var chamber = perChamber > 0 ? Utils.ToIntTruncated(turned / perChamber) : 0;
