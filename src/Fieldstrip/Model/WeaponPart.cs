@@ -51,6 +51,9 @@ public class WeaponPart : ModelPart
     /// <summary>The clip (channel) the part moves under; without a name, the channel of its clip index (-1: of its part id).</summary>
     public string? clipName;
     public int clipIndex = -1;
+    /// <summary>The channel name made from the index (kept, so the motion loop makes it once).</summary>
+    public string? channelName;
+    public int channelIndex = -1;
     /// <summary>The parts that came off with it.</summary>
     public int dependantsCount;
     /// <summary>The pivot on screen while the part moves: x, y in pixels from the top left held inside the margins, and the depth (below 0: behind the camera).</summary>

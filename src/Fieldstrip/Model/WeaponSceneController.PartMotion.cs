@@ -104,8 +104,18 @@ public partial class WeaponSceneController
     }
 
     /// <summary>The channel a part moves under: its clip name, else the prefix and its clip index (its part id without one).</summary>
-    public static string PartChannelName(WeaponPart part) =>
-        part.clipName ?? ChannelPrefix + Utils.FormatInt(part.clipIndex >= 0 ? part.clipIndex : part.partId);
+    public static string PartChannelName(WeaponPart part)
+    {
+        if (part.clipName is { } name) return name;
+        var index = part.clipIndex >= 0 ? part.clipIndex : part.partId;
+        // Made once per index: the motion loop asks every frame.
+        if (part.channelName is null || part.channelIndex != index)
+        {
+            part.channelName = ChannelPrefix + Utils.FormatInt(index);
+            part.channelIndex = index;
+        }
+        return part.channelName;
+    }
 
     /// <summary>One frame of one part; true when it arrived.</summary>
     private bool StepPart(WeaponPart part, float step, bool follow)
