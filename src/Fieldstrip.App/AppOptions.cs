@@ -22,6 +22,12 @@ public sealed class AppOptions
     /// <summary>The scene to open: "viewer" (the default) or "range" (the shooting range, with the app as its host).</summary>
     public string SceneName { get; private set; } = ViewerSceneName;
 
+    /// <summary>The shooting range's weapon (--range-weapon): pistol (default), bolt-rifle, selective-rifle, shotgun, rocket-launcher.</summary>
+    public string RangeWeapon { get; private set; } = "pistol";
+
+    /// <summary>The GUI's language for this run (--lang), or null to keep the app's own.</summary>
+    public string? Language { get; private set; }
+
     public const string ViewerSceneName = "viewer";
     public const string RangeSceneName = "range";
     public bool Help { get; private set; }
@@ -56,6 +62,8 @@ public sealed class AppOptions
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
           --exec "LINE"       a console line to run at start (may be repeated)
           --scene NAME        the scene to open: viewer (default) or range (the shooting range; leaving it opens the viewer)
+          --range-weapon NAME the range's weapon: pistol (default), bolt-rifle, selective-rifle, shotgun or rocket-launcher
+          --lang CODE         the GUI's language for this run: en or ru
           --demo NAME         start a named demo scene instead of the viewer ("sample": the first sample scene)
           --input "STEP"      feed input at a frame (may be repeated): "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N",
                               "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y" (window pixels from
@@ -149,6 +157,21 @@ public sealed class AppOptions
                     var v = Value();
                     if (v is not (ViewerSceneName or RangeSceneName)) { error = $"--scene needs {ViewerSceneName} or {RangeSceneName}, got '{v}'"; return null; }
                     o.SceneName = v;
+                    break;
+                }
+                case "--range-weapon":
+                {
+                    var v = Value();
+                    if (v is null || !Fieldstrip.Range.RangeWeaponKit.Names.ContainsKey(v))
+                    { error = $"--range-weapon needs one of {string.Join(", ", Fieldstrip.Range.RangeWeaponKit.Names.Keys)}, got '{v}'"; return null; }
+                    o.RangeWeapon = v;
+                    break;
+                }
+                case "--lang":
+                {
+                    var v = Value();
+                    if (v is not ("en" or "ru")) { error = $"--lang needs en or ru, got '{v}'"; return null; }
+                    o.Language = v;
                     break;
                 }
                 case "--demo":

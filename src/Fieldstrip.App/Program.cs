@@ -31,6 +31,7 @@ public static class Program
         // Messages of pool threads (a preferences save, say) reach the console on this thread.
         Log.SetFrameThread();
         ConsoleCommandLine.Switches = options.ConsoleSwitches;
+        if (options.Language is { } language) Fieldstrip.Gui.Widgets.GuiSystem.LanguageCode = language;
         using var signals = StopSignals.Register();
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();
@@ -117,7 +118,7 @@ public static class Program
         var demo = options.Demo;
         if (demo is null && options.SceneName == AppOptions.RangeSceneName)
         {
-            var host = RangeHost.Open(scene);
+            var host = RangeHost.Open(scene, Fieldstrip.Range.RangeWeaponKit.Names[options.RangeWeapon]);
             host.Closed += () => scenes.Next = static s => ViewerScene.Build(s);
             return true;
         }

@@ -103,6 +103,22 @@ internal sealed unsafe class ImmediateBatcher
     {
         var all = !_glValid || _glUploads != GpuResources.Uploads;
         _glUploads = GpuResources.Uploads;
+        // The blend first: raylib draws (and so resets) its own batch when the blend mode changes, which
+        // unbinds the texture; whatever is set after it stays set.
+        var blend = _runs.Blend;
+        if (all || blend != _glBlend)
+        {
+            if (blend == BlendMode.Opaque) Rlgl.DisableColorBlend();
+            else
+            {
+                Rlgl.EnableColorBlend();
+                Rlgl.SetBlendMode(blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+                _stats.ImmediateNativeCalls++;
+            }
+            if (blend != _glBlend) all = true;
+            _glBlend = blend;
+            _stats.ImmediateNativeCalls++;
+        }
         if (all)
         {
             Rlgl.EnableShader(_program);
@@ -124,19 +140,6 @@ internal sealed unsafe class ImmediateBatcher
         {
             Rlgl.EnableTexture(texture);
             _glTexture = texture;
-            _stats.ImmediateNativeCalls++;
-        }
-        var blend = _runs.Blend;
-        if (all || blend != _glBlend)
-        {
-            if (blend == BlendMode.Opaque) Rlgl.DisableColorBlend();
-            else
-            {
-                Rlgl.EnableColorBlend();
-                Rlgl.SetBlendMode(blend == BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
-                _stats.ImmediateNativeCalls++;
-            }
-            _glBlend = blend;
             _stats.ImmediateNativeCalls++;
         }
         var depth = _runs.DepthTest;

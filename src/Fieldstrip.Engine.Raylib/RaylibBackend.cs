@@ -260,7 +260,7 @@ public sealed class RaylibBackend : IRenderBackend
             if (camera.ClearFlags == ClearFlags.Depth) GlNative.Clear(GlNative.DepthBufferBit);
             else
             {
-                // A skybox is not drawn yet: its camera clears to its background colour.
+                // A camera that clears to the sky clears to its background colour; the scene then draws the sky over it.
                 var c = camera.BackgroundColor;
                 GlNative.ClearColor(c.R, c.G, c.B, c.A);
                 GlNative.Clear(GlNative.ColorBufferBit | GlNative.DepthBufferBit);

@@ -7,7 +7,7 @@ namespace Fieldstrip.Engine;
 /// above 0 once and never advances anything, so callers can pose the model at any time they choose.
 /// Curve paths are resolved once per state and kept; <see cref="Rebind"/> looks them up again.
 /// </summary>
-public sealed class Animation : Component
+public sealed partial class Animation : Component
 {
     private readonly List<AnimationState> _states = [];
 
@@ -26,15 +26,8 @@ public sealed class Animation : Component
         return null;
     }
 
-    /// <summary>True while some state is enabled.</summary>
-    public bool IsPlaying
-    {
-        get
-        {
-            foreach (var s in _states) if (s.Enabled) return true;
-            return false;
-        }
-    }
+    /// <summary>True while some state is enabled or waits in the queue.</summary>
+    public bool IsPlaying => _queue.Count > 0 || AnyStateEnabled;
 
     public bool IsStatePlaying(string name) => GetState(name) is { Enabled: true };
 
@@ -76,6 +69,12 @@ public sealed class Animation : Component
     /// </summary>
     public bool Play(string name)
     {
+        _queue.Clear();
+        return Start(name);
+    }
+
+    private bool Start(string name)
+    {
         var state = GetState(name);
         if (state is null)
         {
@@ -84,7 +83,11 @@ public sealed class Animation : Component
         }
         foreach (var s in _states)
             if (s != state) { s.Enabled = false; s.Weight = 0f; }
-        if (!state.Enabled) state.Time = 0f;
+        if (!state.Enabled)
+        {
+            state.Time = 0f;
+            state.Fresh = true;
+        }
         state.Weight = 1f;
         state.Enabled = true;
         return true;
@@ -93,9 +96,10 @@ public sealed class Animation : Component
     /// <summary>Plays the first state.</summary>
     public bool Play() => _states.Count > 0 ? Play(_states[0].Name) : false;
 
-    /// <summary>Stops every state: disabled, time back to 0. The pose stays as it was last written.</summary>
+    /// <summary>Stops every state (disabled, time back to 0) and empties the queue. The pose stays as it was last written.</summary>
     public void Stop()
     {
+        _queue.Clear();
         foreach (var s in _states) { s.Enabled = false; s.Time = 0f; }
     }
 
@@ -130,10 +134,17 @@ public sealed class Animation : Component
         {
             var s = _states[i];
             if (!s.Enabled) continue;
+            var from = s.Fresh ? -1e-6f : s.Time;
+            s.Fresh = false;
             s.Time += delta * s.Speed;
+            CollectEvents(s, from);
             any = true;
         }
-        if (!any) return;
+        if (!any)
+        {
+            FinishAdvance();
+            return;
+        }
         Sample();
         // A state that plays once stops after its last pose has been written.
         for (var i = 0; i < _states.Count; i++)
@@ -145,5 +156,6 @@ public sealed class Animation : Component
                 s.Time = 0f;
             }
         }
+        FinishAdvance();
     }
 }

@@ -114,7 +114,7 @@ public sealed class TransformCurve
 /// Its frame rate (24 unless the content says otherwise) turns frames into clip seconds for callers
 /// that count frames; the clip itself works in seconds.
 /// </summary>
-public sealed class AnimationClip
+public sealed partial class AnimationClip
 {
     public const float DefaultFrameRate = 24f;
 

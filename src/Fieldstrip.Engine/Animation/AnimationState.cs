@@ -40,6 +40,9 @@ public sealed class AnimationState
     public float Speed { get; set; } = 1f;
     public float Weight { get; set; }
     public bool Enabled { get; set; }
+
+    /// <summary>Set when the state starts from 0, so events at time 0 are called in its first advance.</summary>
+    internal bool Fresh { get; set; }
     public AnimationWrap Wrap { get; set; }
     public int Layer { get; set; }
     public float Length => Clip.Length;

@@ -200,6 +200,14 @@ public sealed class AudioSource : Component
 
     protected override bool WantsUpdate => false;
 
+    /// <summary>Plays <see cref="Clip"/> when the source starts (an explosion's bang, a looped hum).</summary>
+    public bool PlayOnAwake { get; set; }
+
+    protected override void OnStart()
+    {
+        if (PlayOnAwake) Play();
+    }
+
     /// <summary>Plays <see cref="Clip"/> from its start (a voice already playing is stopped first). Nothing while muted.</summary>
     public void Play()
     {

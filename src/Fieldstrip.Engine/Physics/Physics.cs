@@ -7,7 +7,7 @@ namespace Fieldstrip.Engine;
 /// sweeps and overlap spheres; the pairs of colliders that never collide; and gravity. The bodies move
 /// in the fixed steps (<see cref="Rigidbody"/>). Queries allocate nothing (the lists are the caller's).
 /// </summary>
-public static class Physics
+public static partial class Physics
 {
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
 

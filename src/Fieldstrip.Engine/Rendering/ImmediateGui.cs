@@ -46,7 +46,7 @@ public sealed class ImmediateGuiPass : Component
 /// Drawing and the primary pointer for the immediate-mode GUI pass, in screen pixels with the origin at
 /// the top left: textures and filled rectangles into rectangles, and buttons that report a tap.
 /// </summary>
-public static class ImmediateGui
+public static partial class ImmediateGui
 {
     public static float Width => Screen.Width;
     public static float Height => Screen.Height;
@@ -54,6 +54,7 @@ public static class ImmediateGui
     /// <summary>Sets up pixel drawing for the pass (the pass host calls this).</summary>
     public static void BeginPass()
     {
+        BeginControls();
         Immediate.LoadPixelMatrix(Math.Max(1, Screen.Width), Math.Max(1, Screen.Height));
         Immediate.SetDepthTest(false);
         Immediate.SetBlend(BlendMode.Alpha);

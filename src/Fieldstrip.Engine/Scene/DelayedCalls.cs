@@ -17,15 +17,17 @@ public sealed class DelayedCalls
 
     private sealed class Entry
     {
-        public required Component Target;
-        public required MethodInfo Method;
-        public required double Due;
+        public Component Target = null!;
+        public MethodInfo Method = null!;
+        public double Due;
         public float Repeat;
         public long Order;
         public bool Cancelled;
     }
 
     private readonly List<Entry> _calls = [];
+    /// <summary>Entries of calls that ran or were dropped, used again: scheduling and running calls make no garbage once the scene has run a while.</summary>
+    private readonly Stack<Entry> _spare = new();
     private readonly List<Entry> _due = [];
     private long _nextOrder;
 
@@ -44,16 +46,27 @@ public sealed class DelayedCalls
         }
         var d = float.IsFinite(delay) ? Math.Max(0f, delay) : 0f;
         var r = float.IsFinite(repeat) && repeat > 0f ? Math.Max(repeat, 1e-3f) : 0f;
-        _calls.Add(new Entry { Target = target, Method = method, Due = Time.Elapsed + d, Repeat = r, Order = _nextOrder++ });
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Target = target;
+        e.Method = method;
+        e.Due = Time.Elapsed + d;
+        e.Repeat = r;
+        e.Order = _nextOrder++;
+        e.Cancelled = false;
+        _calls.Add(e);
         return true;
     }
 
     /// <summary>Cancels the target's pending calls of one operation, or of every operation when <paramref name="operation"/> is null.</summary>
     public void Cancel(Component target, string? operation = null)
     {
-        foreach (var e in _calls)
-            if (e.Target == target && (operation is null || e.Method.Name == operation)) e.Cancelled = true;
-        _calls.RemoveAll(static e => e.Cancelled);
+        for (var i = _calls.Count - 1; i >= 0; i--)
+        {
+            var e = _calls[i];
+            if (e.Target != target || (operation is not null && e.Method.Name != operation)) continue;
+            _calls.RemoveAt(i);
+            Release(e);
+        }
     }
 
     public bool IsPending(Component target, string? operation = null)
@@ -63,7 +76,11 @@ public sealed class DelayedCalls
         return false;
     }
 
-    public void Clear() => _calls.Clear();
+    public void Clear()
+    {
+        _calls.Clear();
+        _spare.Clear();
+    }
 
     /// <summary>Runs the calls that are due, earliest first (in the order they were scheduled when equal).</summary>
     internal void Tick()
@@ -74,16 +91,16 @@ public sealed class DelayedCalls
         for (var i = _calls.Count - 1; i >= 0; i--)
         {
             var e = _calls[i];
-            if (e.Target.IsDestroyed) { _calls.RemoveAt(i); continue; }
+            if (e.Target.IsDestroyed) { _calls.RemoveAt(i); Release(e); continue; }
             if (e.Due > now) continue;
             _due.Add(e);
             _calls.RemoveAt(i);
         }
         if (_due.Count == 0) return;
-        _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
+        SortEarliestFirst(_due);
         foreach (var e in _due)
         {
-            if (e.Cancelled || e.Target.IsDestroyed || e.Target.SceneObject.IsDestroyed) continue;
+            if (e.Cancelled || e.Target.IsDestroyed || e.Target.SceneObject.IsDestroyed) { Release(e); continue; }
             if (e.Repeat > 0f)
             {
                 e.Due += e.Repeat;
@@ -91,10 +108,35 @@ public sealed class DelayedCalls
                 e.Order = _nextOrder++;
                 _calls.Add(e);
             }
-            try { e.Method.Invoke(e.Target, null); }
-            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {e.Method.Name} of {e.Target.GetType().Name} on '{e.Target.SceneObject.Name}'", e.Target); }
+            // The call may cancel itself (its entry is then kept for reuse): work from copies.
+            var method = e.Method;
+            var target = e.Target;
+            try { method.Invoke(target, null); }
+            catch (TargetInvocationException ex) { Log.Exception(ex.InnerException ?? ex, $"delayed call {method.Name} of {target.GetType().Name} on '{target.SceneObject.Name}'", target); }
+            if (e.Repeat <= 0f && !_calls.Contains(e)) Release(e);
         }
         _due.Clear();
+    }
+
+    /// <summary>Keeps a finished entry for the next call (dropping what it pointed at).</summary>
+    private void Release(Entry e)
+    {
+        e.Target = null!;
+        e.Method = null!;
+        e.Cancelled = true;
+        _spare.Push(e);
+    }
+
+    /// <summary>Earliest first, then in the order scheduled: an insertion sort (the due calls of a frame are few) that makes no garbage.</summary>
+    private static void SortEarliestFirst(List<Entry> due)
+    {
+        for (var i = 1; i < due.Count; i++)
+        {
+            var e = due[i];
+            var j = i - 1;
+            while (j >= 0 && (due[j].Due > e.Due || due[j].Due == e.Due && due[j].Order > e.Order)) { due[j + 1] = due[j]; j--; }
+            due[j + 1] = e;
+        }
     }
 
     private static MethodInfo? Find(Type type, string name) => s_methods.GetOrAdd((type, name), static key =>

@@ -17,6 +17,7 @@ public sealed partial class Scene
     private readonly List<Light> _lights = [];
     private readonly List<Renderer> _renderers = [];
     private readonly List<Collider> _colliders = [];
+    private readonly List<ParticleSystem> _particles = [];
     private readonly List<Action> _pollers = [];
     private readonly List<Camera> _cameraOrder = [];
     private long _nextOrder;
@@ -94,6 +95,7 @@ public sealed partial class Scene
             case Light light: _lights.Add(light); break;
             case Renderer r: _renderers.Add(r); break;
             case Collider col: _colliders.Add(col); ColliderSetVersion++; break;
+            case ParticleSystem ps: _particles.Add(ps); break;
         }
     }
 
@@ -229,12 +231,14 @@ public sealed partial class Scene
     {
         var hooks = cam.SceneObject.Components;
         Backend.BeginCamera(cam);
+        SkyDrawing.Draw(cam);
         for (var i = 0; i < hooks.Count; i++)
         {
             var c = hooks[i];
             if (c.IsActiveAndEnabled) Guard2(c, cam, before: true);
         }
         Backend.DrawScene(cam, _renderers, _lights);
+        ParticleSystem.DrawAll(_particles, cam);
         for (var i = 0; i < hooks.Count; i++)
         {
             var c = hooks[i];
@@ -286,6 +290,7 @@ public sealed partial class Scene
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _renderers.RemoveAll(static c => c.IsDestroyed);
+        _particles.RemoveAll(static c => c.IsDestroyed);
         if (_colliders.RemoveAll(static c => c.IsDestroyed) > 0) ColliderSetVersion++;
     }
 }

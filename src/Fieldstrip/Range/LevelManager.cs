@@ -175,8 +175,31 @@ public partial class LevelManager : Component
         if (min_10 >= 6) min_10 = 0;
     }
 
-    /// <summary>The clock as the display shows it ("01:07").</summary>
-    public string ClockText => string.Concat(Digit(min_10), Digit(min_1), ":", Digit(sec_10), Digit(sec_1));
+    /// <summary>The clock as the display shows it ("01:07"); each text is made once.</summary>
+    public string ClockText
+    {
+        get
+        {
+            if ((uint)min_10 > 9 || (uint)min_1 > 9 || (uint)sec_10 > 9 || (uint)sec_1 > 9)
+                return string.Concat(Digit(min_10), Digit(min_1), ":", Digit(sec_10), Digit(sec_1));
+            var key = ((min_10 * 10 + min_1) * 10 + sec_10) * 10 + sec_1;
+            return s_clockTexts[key] ??= string.Concat(Digit(min_10), Digit(min_1), ":", Digit(sec_10), Digit(sec_1));
+        }
+    }
+
+    private static readonly string?[] s_clockTexts = new string?[10000];
+
+    /// <summary>The clock written into <paramref name="buffer"/> (at least five characters) as the display shows it.</summary>
+    public ReadOnlySpan<char> WriteClock(Span<char> buffer)
+    {
+        if ((uint)min_10 > 9 || (uint)min_1 > 9 || (uint)sec_10 > 9 || (uint)sec_1 > 9 || buffer.Length < 5) return ClockText;
+        buffer[0] = (char)('0' + min_10);
+        buffer[1] = (char)('0' + min_1);
+        buffer[2] = ':';
+        buffer[3] = (char)('0' + sec_10);
+        buffer[4] = (char)('0' + sec_1);
+        return buffer[..5];
+    }
 
     private static string Digit(int d) => d.ToString(CultureInfo.InvariantCulture);
 

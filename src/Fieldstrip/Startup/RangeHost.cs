@@ -33,7 +33,7 @@ public sealed class RangeHost : Component
     protected override bool WantsUpdate => true;
 
     /// <summary>Writes the range's host preferences and builds the range in the scene.</summary>
-    public static RangeHost Open(Scene scene)
+    public static RangeHost Open(Scene scene, RangeWeapon weapon = RangeWeapon.Pistol)
     {
         var language = string.IsNullOrWhiteSpace(GuiSystem.LanguageCode) ? "en" : GuiSystem.LanguageCode.Trim();
         Preferences.SetString(LevelManager.KeyLang, language);
@@ -44,6 +44,7 @@ public sealed class RangeHost : Component
         Preferences.DeleteKey(LevelManager.KeyUnload);
         var options = new RangeScene.Options
         {
+            Weapon = weapon,
             Bests = ReadNumbers(KeyKeptBests, Preferences.GetString(KeyKeptBests), allowAny: true),
             Achievements = ReadNumbers(KeyKeptAchievements, Preferences.GetString(KeyKeptAchievements), allowAny: false),
         };
@@ -51,7 +52,7 @@ public sealed class RangeHost : Component
         var host = new SceneObject("Range Host", scene).AddComponent<RangeHost>();
         host.Range = range;
         host.RangeRoot = range.Transform.Root.SceneObject;
-        Log.Info($"Shooting range opened (language {language})");
+        Log.Info($"Shooting range opened (language {language}, {range.gunName})");
         return host;
     }
 
@@ -59,6 +60,14 @@ public sealed class RangeHost : Component
     {
         if (!IsClosed && Preferences.GetInt(LevelManager.KeyUnload) == 1) Close();
         Preferences.Save();
+    }
+
+    /// <summary>When the app ends with the range still open, the state it was in goes to the log.</summary>
+    protected override void OnEnd()
+    {
+        if (IsClosed || Range is null) return;
+        Log.Info(FormattableString.Invariant($"Shooting range left open: state {LevelManager.actionCounter}, score {LevelManager.playerFRscore}, last hit {LevelManager.hitPoint}, ")
+            + FormattableString.Invariant($"cartridges {LevelManager.caseCount} in the weapon and {LevelManager.caseLeft} left, clock {Range.ClockText}"));
     }
 
     private void Close()

@@ -139,4 +139,28 @@ public sealed class RandomSourceTests : IDisposable
         for (var i = 0; i < n; i++) counts[(int)((long)source.Next(max) * buckets / max)]++;
         foreach (var c in counts) Assert.InRange(c, n / buckets * 0.95, n / buckets * 1.05);
     }
+    [Fact]
+    public void Scene_draws_come_from_the_shared_source_and_a_seed_set_for_the_scene_reseeds_it()
+    {
+        float[] Draws() => [RandomNumbers.Range(0, 100), RandomNumbers.Range(-25, 25), RandomNumbers.Range(0.9f, 1.1f), RandomNumbers.Value];
+        float[] a, b;
+        using (RandomSource.UseSeeded(42)) a = Draws();
+        using (RandomSource.UseSeeded(1))
+        {
+            RandomNumbers.InitState(42);
+            Assert.Equal(42, RandomSource.Shared.Seed);
+            b = Draws();
+        }
+        Assert.Equal(a, b);
+        using (RandomSource.UseSeeded(7))
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                Assert.InRange(RandomNumbers.Range(3, 8), 3, 7);
+                Assert.InRange(RandomNumbers.Range(0.9f, 1.1f), 0.9f, 1.1f);
+            }
+            // Empty ranges give their lower end.
+            Assert.Equal((5, 2f), (RandomNumbers.Range(5, 5), RandomNumbers.Range(2f, 1f)));
+        }
+    }
 }

@@ -15,6 +15,19 @@ public class SceneServicesTests
         public void Tick() => Calls.Add(("Tick", Time.Elapsed));
     }
 
+    /// <summary>A repeating step that stops itself on its third run and schedules a one-off each run.</summary>
+    private sealed class SelfStopping : Component
+    {
+        public int Runs, Followers;
+        public void Step()
+        {
+            Runs++;
+            this.Invoke(nameof(Follow), 0.05f);
+            if (Runs == 3) this.CancelInvoke(nameof(Step));
+        }
+        public void Follow() => Followers++;
+    }
+
     private sealed class Hit : Component
     {
         public readonly List<int> Damage = [];
@@ -89,6 +102,23 @@ public class SceneServicesTests
         c.CancelInvoke();
         t.Frames(10, 0.1f);
         Assert.Equal(4, c.Calls.Count);
+    }
+
+    [Fact]
+    public void ACallThatCancelsItselfAndSchedulesOthersLeavesEveryLaterCallIntact()
+    {
+        using var t = new TestScene();
+        var c = new SceneObject("range").AddComponent<SelfStopping>();
+        var other = new SceneObject("other").AddComponent<Timed>();
+        c.InvokeRepeating(nameof(SelfStopping.Step), 0.1f, 0.1f);
+        // Calls run and dropped, and their entries used again, many times over.
+        for (var i = 0; i < 20; i++) other.Invoke(nameof(Timed.Tick), 0.05f * i);
+        t.Frames(30, 0.05f);
+        Assert.Equal((3, 3), (c.Runs, c.Followers));
+        Assert.Equal(20, other.Calls.Count);
+        Assert.Equal(other.Calls.OrderBy(x => x.At).Select(x => x.At), other.Calls.Select(x => x.At));
+        Assert.False(c.IsInvoking());
+        Assert.Equal(0, t.Scene.DelayedCalls.Count);
     }
 
     [Fact]

@@ -50,28 +50,28 @@ public class RangeHostTests
         var closed = 0;
         host.Closed += () => closed++;
         r.Frames(5);
-        Run(r, host.Range!, 70);
-        Assert.Equal((70, 1), (host.Range!.bestFRscore1, host.Range.achivFlag1));
+        Run(r, host.Range!, 90);
+        Assert.Equal((90, 1), (host.Range!.bestFRscore1, host.Range.achivFlag1));
         Input.PressKey(Key.Escape);
         r.Frames(3);
         Assert.True(host.IsClosed);
         Assert.Equal(1, closed);
         Assert.True(host.RangeRoot!.IsDestroyed);
-        Assert.Equal("70,0,0,0", Preferences.GetString(RangeHost.KeyKeptBests));
+        Assert.Equal("90,0,0,0", Preferences.GetString(RangeHost.KeyKeptBests));
         Assert.Equal("1,0,0,0", Preferences.GetString(RangeHost.KeyKeptAchievements));
         Assert.False(Preferences.HasKey(LevelManager.KeyUnload));
 
         // The next visit shows the kept results; a weaker run keeps them and the total counts them.
         var next = RangeHost.Open(r.Scene.Scene);
         r.Frames(5);
-        Assert.Equal((70, 1), (next.Range!.bestFRscore1, next.Range.achivFlag1));
+        Assert.Equal((90, 1), (next.Range!.bestFRscore1, next.Range.achivFlag1));
         Run(r, next.Range, 20);
         next.Range.UnloadRange();
         r.Frames(2);
         Assert.True(next.IsClosed);
-        Assert.Equal(70, Preferences.GetInt(LevelManager.KeyScore));
+        Assert.Equal(90, Preferences.GetInt(LevelManager.KeyScore));
         Assert.Equal("1,0,0,0", Preferences.GetString(LevelManager.KeyAchievements));
-        Assert.Equal("70,0,0,0", Preferences.GetString(RangeHost.KeyKeptBests));
+        Assert.Equal("90,0,0,0", Preferences.GetString(RangeHost.KeyKeptBests));
     }
 
     [Fact]
@@ -104,21 +104,32 @@ public class RangeHostTests
         Assert.Contains(r.Scene.Errors, e => e.Contains(RangeHost.KeyKeptAchievements));
     }
 
-    [Fact]
-    public void AShotFromThePlayerTakesACartridgeAndScoresOnTheTargetItHits()
+    public static TheoryData<RangeWeapon> Weapons => new()
+    {
+        RangeWeapon.Pistol, RangeWeapon.BoltRifle, RangeWeapon.SelectiveRifle, RangeWeapon.PumpShotgun, RangeWeapon.RocketLauncher,
+    };
+
+    [Theory]
+    [MemberData(nameof(Weapons))]
+    public void AShotDownTheLaneTakesACartridgeFellsThePlateItHitsAndScores(RangeWeapon weapon)
     {
         using var r = new RangeTestScene();
-        var host = RangeHost.Open(r.Scene.Scene);
+        var host = RangeHost.Open(r.Scene.Scene, weapon);
         r.Frames(2);
-        host.Range!.PressStart(1);
-        RunUntil(r, () => LevelManager.actionCounter == 1);
-        Assert.Equal(10, LevelManager.caseLeft);
+        // The plates raised all at once: the near one in the middle stands at eye height.
+        host.Range!.PressStart(2);
+        RunUntil(r, () => LevelManager.actionCounter == 1 && T_SET_MANAGER.actionCounter == 10);
+        r.Frames(30);
+        ShootingEmiter.acuracy = 0;
+        var magazine = LevelManager.caseCount;
         Input.PressKey(Key.Space);
-        r.Frames(3);
-        Assert.Equal(9, LevelManager.caseLeft);
-        Assert.Equal(9, LevelManager.caseCount);
-        Assert.Equal(10, LevelManager.playerFRscore);
-        Assert.Equal(10, LevelManager.hitPoint);
+        // The rocket launcher takes the cartridge from the exercise 1.7 s after the launch.
+        r.Frames(120);
+        var middle = r.Scene.Scene.FindActive("Near 2")!.GetComponent<Target>()!;
+        Assert.Equal(0, middle.funcKey);
+        Assert.True(LevelManager.playerFRscore >= 5, $"score {LevelManager.playerFRscore}");
+        Assert.Equal(magazine - 1, LevelManager.caseCount);
+        Assert.Equal(RangeScene.Cartridges[1] - 1, LevelManager.caseLeft);
         Assert.Empty(r.Scene.Errors);
     }
 }
