@@ -18,6 +18,7 @@ public static class PlacementDemo
 {
     public const string SideDownName = "weapon-side-down", SideUpName = "weapon-side-up";
     public const string PartOffName = "weapon-part-off", HighlightName = "weapon-highlight", LightingName = "weapon-lighting";
+    public const string SelectName = "weapon-select";
     /// <summary>The part the motion and highlight demos use (the pistol's slide).</summary>
     public const string DemoPartName = "slide";
 
@@ -32,6 +33,15 @@ public static class PlacementDemo
 
     [DemoScene(HighlightName)]
     public static void BuildHighlight(Scene scene) => Build(scene, Highlight);
+
+    /// <summary>The operating mode with the selection switch on: a click on a part highlights its tree.</summary>
+    [DemoScene(SelectName)]
+    public static void BuildSelect(Scene scene) => Build(scene, c =>
+    {
+        c.mode = SceneMode.Operate;
+        c.currentMode = PanelId.TakingApart;
+        c.viewFlags |= WeaponSceneController.ViewFlagSelection | WeaponSceneController.ViewFlagHighlight;
+    });
 
     [DemoScene(LightingName)]
     public static void BuildLighting(Scene scene) => Build(scene, c => c.BuildLightingPanel());

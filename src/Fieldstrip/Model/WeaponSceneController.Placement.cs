@@ -25,7 +25,7 @@ public partial class WeaponSceneController
     public const string MinFarDefault = "50", NearDivisorDefault = "500";
     public const float NearDivisorFallback = 500f;
     public const string NearDivisorText = "The near-plane divisor is not above 0, so the default is used: ";
-    public const string OutlineShaderPlain = ShaderLibrary.Unlit, OutlineShaderDefault = ShaderLibrary.Unlit;
+    public const string OutlineShaderPlain = ShaderLibrary.Unlit, OutlineShaderDefault = ShaderLibrary.Transparent;
     public const int GridCell = 5, GridWidth = 100, GridDepth = 100;
     public const string DepthLogText = "part tree deeper than 100: ";
 

@@ -17,12 +17,13 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private Texture2D Shot(string demo, int frames = 90)
+    private Texture2D Shot(string demo, int frames = 90, string? input = null)
     {
-        var png = Path.Combine(_dir, demo + ".png");
-        var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(120),
-            "--demo", demo, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--uncapped",
-            "--screenshot", png, "--data-dir", Path.Combine(_dir, "data-" + demo));
+        var png = Path.Combine(_dir, demo + (input is null ? "" : "-input") + ".png");
+        string[] args = ["--demo", demo, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", png, "--data-dir", Path.Combine(_dir, "data-" + demo + (input is null ? "" : "-input"))];
+        if (input is not null) args = [.. args, "--input", input];
+        var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(120), args);
         Assert.True(result.ExitCode == 0, result.ToString());
         var shot = new Texture2D(1, 1);
         Assert.True(File.Exists(png) && shot.LoadImage(File.ReadAllBytes(png)), $"No readable screenshot.\n{result}");
@@ -116,6 +117,31 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
         Assert.True(after > before + 20000, $"bright pixels: {before} plain, {after} highlighted");
         // The outlines reach past the model's silhouette (they are drawn over everything).
         Assert.True(Silhouette(lit).W >= Silhouette(plain).W, $"{Silhouette(lit)} against {Silhouette(plain)}");
+    }
+
+    [Fact]
+    public void A_click_on_the_slide_in_the_selection_mode_highlights_its_tree()
+    {
+        Assert.True(display.Problem is null, display.Problem);
+        var before = Shot(PlacementDemo.SelectName, 80);
+        var after = Shot(PlacementDemo.SelectName, 80, "50 click 850 190");
+        // The slide's face (rows from the bottom: 720 - 190 is window row 190 from the top).
+        static (double R, double G, double B) Mean(Texture2D s)
+        {
+            double r = 0, g = 0, b = 0;
+            var n = 0;
+            for (var y = s.Height - 230; y < s.Height - 150; y++)
+            for (var x = 600; x < 950; x++)
+            {
+                var c = s.GetPixel(x, y);
+                r += c.R; g += c.G; b += c.B;
+                n++;
+            }
+            return (r / n, g / n, b / n);
+        }
+        var a = Mean(before);
+        var z = Mean(after);
+        Assert.True(z.G > a.G + 40 && z.G > z.B + 40, $"slide before {a}, after the click {z}");
     }
 
     [Fact]
