@@ -64,6 +64,16 @@ public sealed class LightingTests : IDisposable
         Assert.Equal(head, Head.Intensity, 4);
     }
 
+    [Fact]
+    public void TheConsolesSceneLightCallColoursTheLightsFromTheSettings()
+    {
+        Set(GameSettings.Instance.lightTemperature, 0);
+        Set(GameSettings.Instance.lightIntensity, 2f);
+        Fieldstrip.Core.Console.ConsoleServices.Scene.ApplySceneLight();
+        Assert.Equal(2f, Head.Intensity, 4);
+        AssertColour(new Color(1f, 0.9373f, 0.7216f, 1f), Head.Color);
+    }
+
     private static Vector4 Global(string name) => ShaderGlobals.TryGet(ShaderProperty.ToId(name), out var v) ? v.Vector : new Vector4(float.NaN);
 
     [Fact]
