@@ -56,7 +56,7 @@ public sealed class AppOptions
           --size WxH          window size in pixels (default 1280x720)
           --headless          run without a window or GL
           --stats             print frame times, allocations and GC counts at exit
-          --uncapped          run frames without the frame-rate wait, each stepping a fixed 1/60 s
+          --uncapped          run frames without the frame-rate wait, each stepping a fixed 1/60 s, the game clock too
                               (tests and benchmarks: the same behaviour as a capped run, sooner)
           --system-heap       leave the C library's heap settings as they are (Linux; for measuring)
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR

@@ -145,6 +145,10 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         const float fixedDelta = 1f / 60f;
+        // An uncapped run steps the game's wall clock with its frames too (1/60 s each), so what follows the
+        // clock (gesture speeds, inertia, timed presses) moves as in a capped run, however fast the frames are.
+        var stepped = options.Uncapped ? new SteppedClock(DateTime.UtcNow) : null;
+        if (stepped is not null) Time.Clock = stepped.Now;
         for (var frame = 0; options.Frames == 0 || frame < options.Frames; frame++)
         {
             var scene = scenes.Current;
@@ -159,6 +163,7 @@ public static class Program
             // settings they change (the weapon to load, say) are read when the components start.
             if (frame == 0) RunExecLines(options.Exec);
             if (options.TestSettingCounter is { } counterKey) Preferences.SetInt(counterKey, frame + 1);
+            stepped?.Advance(delta);
             scene.RunFrame(delta);
             scenes.SwitchIfAsked();
             startupClock.Check();
@@ -174,6 +179,16 @@ public static class Program
         if (options.Screenshot is not null && !SaveScreenshot(backend, options.Screenshot)) code = 1;
         if (stats is not null) Console.WriteLine(stats.Report());
         return code;
+    }
+
+    /// <summary>A wall clock that moves only when told: by each frame's step.</summary>
+    private sealed class SteppedClock(DateTime start)
+    {
+        private long _ticks = start.Ticks;
+
+        public DateTime Now() => new(Interlocked.Read(ref _ticks), DateTimeKind.Utc);
+
+        public void Advance(float seconds) => Interlocked.Add(ref _ticks, TimeSpan.FromSeconds(seconds).Ticks);
     }
 
     /// <summary>Runs each line as if typed into the console: echoed, kept in the history, its output in the console.</summary>

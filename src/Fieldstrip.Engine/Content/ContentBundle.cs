@@ -324,6 +324,34 @@ public sealed class ContentBundle
 
     public bool Contains(string name) => !IsUnloaded && Find(name) is not null;
 
+    /// <summary>The asset stored at that path of the archive (exact path), or null.</summary>
+    public BundleAsset? AssetAtPath(string? path)
+    {
+        if (path is null || IsUnloaded) return null;
+        _byPath ??= BuildPathIndex();
+        return _byPath.TryGetValue(path, out var a) ? a : null;
+    }
+
+    private Dictionary<string, BundleAsset>? _byPath;
+
+    private Dictionary<string, BundleAsset> BuildPathIndex()
+    {
+        var map = new Dictionary<string, BundleAsset>(StringComparer.Ordinal);
+        foreach (var a in _assets) map.TryAdd(a.Path, a);
+        return map;
+    }
+
+    private bool Owns(BundleAsset? a)
+    {
+        if (a is null) return false;
+        if (IsUnloaded)
+        {
+            Log.Error($"Bundle '{Name}' was unloaded; cannot load '{a.Name}'.");
+            return false;
+        }
+        return _assets.Contains(a);
+    }
+
     private BundleAsset? Require(string name, string what, params AssetKind[] kinds)
     {
         if (IsUnloaded)
@@ -373,8 +401,12 @@ public sealed class ContentBundle
 
     /// <summary>A text or bytes asset as UTF-8 text (a leading byte-order mark dropped); null (and a logged error) past the text limit.</summary>
     public string? LoadText(string name)
+        => Require(name, "text", AssetKind.Text, AssetKind.Bytes) is { } a ? LoadText(a) : null;
+
+    /// <summary>That asset of this bundle as UTF-8 text (as <see cref="LoadText(string)"/>); null for an asset of another bundle.</summary>
+    public string? LoadText(BundleAsset a)
     {
-        if (Require(name, "text", AssetKind.Text, AssetKind.Bytes) is not { } a) return null;
+        if (!Owns(a)) return null;
         var max = ContentLimits.Current.MaxTextBytes;
         if (_archive.GetEntry(a.Path) is { } entry && entry.Length > max)
         {
@@ -402,8 +434,12 @@ public sealed class ContentBundle
 
     /// <summary>A texture asset (PNG or JPG), decoded once.</summary>
     public Texture2D? LoadTexture(string name)
+        => Require(name, "a texture", AssetKind.Texture) is { } a ? LoadTexture(a) : null;
+
+    /// <summary>That texture asset of this bundle, decoded once; null for an asset of another kind or bundle.</summary>
+    public Texture2D? LoadTexture(BundleAsset a)
     {
-        if (Require(name, "a texture", AssetKind.Texture) is not { } a) return null;
+        if (!Owns(a) || a.Kind != AssetKind.Texture) return null;
         if (_textures.TryGetValue(a, out var known)) return known;
         Texture2D? tex = null;
         if (Read(a) is { } bytes)

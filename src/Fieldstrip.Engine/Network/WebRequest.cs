@@ -28,27 +28,73 @@ public sealed class BufferResponseHandler : ResponseHandler
     public byte[] Bytes => Owner is { IsDone: true } r ? r.Transfer?.Bytes ?? [] : [];
 }
 
-/// <summary>Decodes the answer's body (PNG or JPG) into a texture, once, on the first ask after it is done.</summary>
+/// <summary>
+/// Decodes the answer's body (PNG or JPG) into a texture, once, on the first ask after it is done. A body
+/// that is no image at all (a text, say) is told apart from one that gives no texture: it decodes to an
+/// 8 x 8 stand-in texture (<see cref="BodyIsNoImage"/> set) and stays readable as <see cref="Text"/>;
+/// an error, an empty body, or an image that cannot be decoded or is over the image limits give none.
+/// </summary>
 public sealed class TextureResponseHandler : ResponseHandler
 {
     public const string Kind = "texture";
 
+    /// <summary>The side of the stand-in texture a body that is no image decodes to.</summary>
+    public const int NoImageSide = 8;
+
     private Texture2D? _texture;
-    private bool _decoded;
+    private bool _decoded, _noImage;
 
     public override string KindName => Kind;
 
-    /// <summary>The decoded texture; null while running, after an error, or when the body is no image.</summary>
+    /// <summary>The decoded texture; null while running, after an error, or when the body gave no texture.</summary>
     public Texture2D? Texture
     {
         get
         {
             if (_decoded || Owner is not { IsDone: true } r || r.Error is not null) return _texture;
             _decoded = true;
-            var bytes = r.Transfer?.Bytes ?? [];
-            _texture = bytes.Length > 0 ? Texture2D.FromImage(bytes, r.Url) : null;
+            _texture = Decode(r.Transfer?.Bytes ?? [], r.Url, out _noImage);
             return _texture;
         }
+    }
+
+    /// <summary>True once decoded when the body was no image and <see cref="Texture"/> is the 8 x 8 stand-in.</summary>
+    public bool BodyIsNoImage
+    {
+        get
+        {
+            _ = Texture;
+            return _noImage;
+        }
+    }
+
+    /// <summary>The body as text; null while the request runs.</summary>
+    public string? Text => Owner is { IsDone: true } r ? r.Transfer?.Text : null;
+
+    /// <summary>
+    /// The texture of a body: the decoded image; for bytes that are no image of any kind the decoder
+    /// knows, an 8 x 8 stand-in with <paramref name="noImage"/> set; null for an empty body and for an
+    /// image that cannot be decoded or is over the limits.
+    /// </summary>
+    public static Texture2D? Decode(ReadOnlySpan<byte> body, string name, out bool noImage)
+    {
+        noImage = false;
+        if (body.Length == 0) return null;
+        if (Texture2D.FromImage(body, name) is { } image) return image;
+        if (Texture2D.IsImageData(body)) return null;
+        noImage = true;
+        return NoImageTexture(name);
+    }
+
+    /// <summary>The stand-in of a body that is no image: 8 x 8, a magenta and grey check.</summary>
+    public static Texture2D NoImageTexture(string name)
+    {
+        var t = new Texture2D(NoImageSide, NoImageSide) { Name = name, FilterMode = FilterMode.Point };
+        for (var y = 0; y < NoImageSide; y++)
+            for (var x = 0; x < NoImageSide; x++)
+                t.Pixels[y * NoImageSide + x] = ((x ^ y) & 1) == 0 ? new Color32(255, 0, 255, 255) : new Color32(128, 128, 128, 255);
+        t.Apply();
+        return t;
     }
 }
 

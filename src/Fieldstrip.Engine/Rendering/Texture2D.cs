@@ -101,6 +101,21 @@ public sealed class Texture2D : Texture
         return t.LoadImage(data) ? t : null;
     }
 
+    /// <summary>
+    /// True when the bytes begin as an image of a kind the decoder knows (whether or not they then decode);
+    /// false for bytes of anything else (a text, say).
+    /// </summary>
+    public static bool IsImageData(ReadOnlySpan<byte> data)
+    {
+        // The PNG and JPG signatures first, so such an image cut short still counts as one.
+        if (data.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A])
+            || data.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF]))
+            return true;
+        if (data.Length < 8) return false;
+        try { return ImageInfo.FromStream(new MemoryStream(data.ToArray(), writable: false)) is not null; }
+        catch (Exception) { return false; }
+    }
+
     private (int W, int H, byte[] Rgba)? Decode(ReadOnlySpan<byte> data)
     {
         if (data.Length < 8) return null;

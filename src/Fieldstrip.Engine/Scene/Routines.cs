@@ -43,8 +43,20 @@ public sealed class WaitSeconds(float seconds)
 }
 
 /// <summary>
+/// Resumes the routine at the end of this frame: after every camera has drawn (the GUI included) and
+/// before the frame is presented, so what it reads back of the screen is the finished frame.
+/// </summary>
+public sealed class WaitForEndOfFrame
+{
+    /// <summary>The one instance (it carries nothing, so yielding it allocates nothing).</summary>
+    public static readonly WaitForEndOfFrame Instance = new();
+
+    private WaitForEndOfFrame() { }
+}
+
+/// <summary>
 /// Iterator routines resumed once a frame. A routine yields null (resume next frame), a
-/// <see cref="WaitUntil"/>, a <see cref="WaitSeconds"/>, another <see cref="IEnumerator"/> (run it to
+/// <see cref="WaitUntil"/>, a <see cref="WaitSeconds"/>, <see cref="WaitForEndOfFrame"/>, another <see cref="IEnumerator"/> (run it to
 /// its end first) or a <see cref="Routine"/> (wait for it). An exception ends that routine and is logged.
 /// </summary>
 public sealed class RoutineScheduler
@@ -90,10 +102,35 @@ public sealed class RoutineScheduler
         _routines.RemoveAll(static r => r.IsDone);
     }
 
-    private static void Step(Routine r)
+    /// <summary>
+    /// Resumes the routines waiting for the end of the frame (the scene calls it after the cameras drew and
+    /// before it presents); one that waits for the end of the frame again waits for the next frame's end.
+    /// </summary>
+    public void TickEndOfFrame()
+    {
+        if (_endOfFrameWaiters == 0) return;
+        _endOfFrameWaiters = 0;
+        // A routine resumed here that yields the end of the frame again counts for the next frame's end.
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone || r.Waiting is not WaitForEndOfFrame) continue;
+            if (r.Owner is { } o && (o.IsDestroyed || o.SceneObject.IsDestroyed)) { r.IsDone = true; continue; }
+            r.Waiting = null;
+            Resume(r);
+            if (r.IsDone) r.Release();
+        }
+    }
+
+    // Routines that yielded the end of the frame since the last end-of-frame tick.
+    private int _endOfFrameWaiters;
+
+    private void Step(Routine r)
     {
         switch (r.Waiting)
         {
+            case WaitForEndOfFrame:
+                return;
             case WaitUntil w:
                 if (!SafeCheck(w, r)) return;
                 break;
@@ -106,6 +143,11 @@ public sealed class RoutineScheduler
                 return;
         }
         r.Waiting = null;
+        Resume(r);
+    }
+
+    private void Resume(Routine r)
+    {
         while (r.Stack.Count > 0)
         {
             var top = r.Stack.Peek();
@@ -124,6 +166,12 @@ public sealed class RoutineScheduler
                 case IEnumerator nested: r.Stack.Push(nested); continue;
                 case WaitUntil w: r.Waiting = w; if (SafeCheck(w, r)) { r.Waiting = null; continue; } return;
                 case WaitSeconds s: s.Until = Time.Elapsed + s.Seconds; r.Waiting = s; return;
+                case WaitForEndOfFrame e:
+                    // Yielded at the end of a frame, it waits for the end of the next one (the loop there
+                    // has passed it).
+                    r.Waiting = e;
+                    _endOfFrameWaiters++;
+                    return;
                 case Routine other: if (other.IsDone) continue; r.Waiting = other; return;
                 default: return;
             }

@@ -5,7 +5,8 @@ namespace Fieldstrip.Engine;
 /// renderers, the routine scheduler and the backend that draws. One frame (<see cref="RunFrame"/>):
 /// time, input, frame pollers, starts, the fixed steps (the components', then the physics'), updates,
 /// routines, delayed calls, late updates, removals at the end of the updates, then each camera by depth
-/// (its object's before-render hooks, its layers, its after-render hooks), then present.
+/// (its object's before-render hooks, its layers, its after-render hooks), the routines waiting for the
+/// end of the frame, then present.
 /// </summary>
 public sealed partial class Scene
 {
@@ -151,6 +152,7 @@ public sealed partial class Scene
         TextKeyboard.Update();
         Update();
         Render();
+        Routines.TickEndOfFrame();
         Backend.Present();
     }
 

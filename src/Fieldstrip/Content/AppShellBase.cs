@@ -71,6 +71,7 @@ public partial class AppShellBase : Component, IAppShellServices
 
     protected override void OnEnd()
     {
+        if (bundleIndex is not null && ReferenceEquals(GuiRenderer.AssetIndex, bundleIndex)) GuiRenderer.AssetIndex = null;
         if (Instance != this) return;
         Instance = null;
         Utils.AppShell = NullAppShellServices.Instance;
@@ -223,6 +224,30 @@ public partial class AppShellBase : Component, IAppShellServices
     }
 
     // ---- bundles ----
+
+    /// <summary>
+    /// Adds a loaded bundle to <see cref="loadedBundles"/>. The first is the main bundle: when it holds GUI assets
+    /// (images or texts under the GUI folder) the shell builds its name index (<see cref="bundleIndex"/>), and the
+    /// GUI renderer's loaders take their textures and texts from it instead of the packed resources.
+    /// </summary>
+    public void AddLoadedBundle(ContentBundle bundle)
+    {
+        ArgumentNullException.ThrowIfNull(bundle);
+        loadedBundles.Add(bundle);
+        if (loadedBundles.Count != 1) return;
+        var index = new BundleAssetIndex(GuiRenderer.GuiAssetPath, bundle);
+        if (!HoldsGuiAssets(index)) return;
+        bundleIndex = index;
+        GuiRenderer.AssetIndex = index;
+    }
+
+    private static bool HoldsGuiAssets(BundleAssetIndex index)
+    {
+        var lead = index.prefix + BundleAssetIndex.Separator;
+        foreach (var name in index.imageNames.Keys) if (name.StartsWith(lead, StringComparison.Ordinal)) return true;
+        foreach (var name in index.textNames.Keys) if (name.StartsWith(lead, StringComparison.Ordinal)) return true;
+        return false;
+    }
 
     /// <summary>The texture of that name from the bundle at that place of <see cref="loadedBundles"/>; null past the list.</summary>
     public Texture2D? LoadBundleTexture(int index, string name)

@@ -44,7 +44,7 @@ public sealed class HttpRequest
     public int eventValue;
     public RequestUserData? userData;
     private Texture2D? _legacyTexture;
-    private bool _legacyDecoded;
+    private bool _legacyDecoded, _legacyNoImage;
 
     /// <summary>The next request's id.</summary>
     public static int NextId => s_nextId;
@@ -122,8 +122,10 @@ public sealed class HttpRequest
 
     public string GetUrl() => webRequest?.Url ?? legacyRequest!.Url;
 
-    /// <summary>The body as text (the web request's memory buffer, when it has one).</summary>
-    public string GetText() => webRequest is { } w ? (w.Response as BufferResponseHandler)?.Text ?? "" : legacyRequest!.Text;
+    /// <summary>The body as text (the web request's memory buffer or texture handler, when it has one).</summary>
+    public string GetText() => webRequest is { } w
+        ? w.Response switch { BufferResponseHandler b => b.Text, TextureResponseHandler t => t.Text, _ => null } ?? ""
+        : legacyRequest!.Text;
 
     public byte[] GetBytes() => webRequest is { } w ? (w.Response is BufferResponseHandler b ? b.Bytes : []) : legacyRequest!.Bytes;
 
@@ -134,7 +136,8 @@ public sealed class HttpRequest
 
     /// <summary>
     /// The texture of the answer: the legacy request decodes it from the body; the web request gives it only
-    /// when its handler is a texture handler, else one logged line and null.
+    /// when its handler is a texture handler, else one logged line and null. A body that is no image gives
+    /// the 8 x 8 stand-in (<see cref="BodyIsNoImage"/>), and its text stays readable.
     /// </summary>
     public Texture2D? GetTexture()
     {
@@ -147,9 +150,16 @@ public sealed class HttpRequest
         var r = legacyRequest!;
         if (_legacyDecoded || !r.IsDone || r.Error is not null) return _legacyTexture;
         _legacyDecoded = true;
-        var bytes = r.Bytes;
-        _legacyTexture = bytes.Length > 0 ? Texture2D.FromImage(bytes, r.Url) : null;
+        _legacyTexture = TextureResponseHandler.Decode(r.Bytes, r.Url, out _legacyNoImage);
         return _legacyTexture;
+    }
+
+    /// <summary>True when the answer's body was no image and <see cref="GetTexture"/> gave the 8 x 8 stand-in.</summary>
+    public bool BodyIsNoImage()
+    {
+        if (webRequest is { } w) return w.Response is TextureResponseHandler t && t.BodyIsNoImage;
+        _ = GetTexture();
+        return _legacyNoImage;
     }
 
     /// <summary>The request dump (web implementation only; the legacy one logs nothing).</summary>

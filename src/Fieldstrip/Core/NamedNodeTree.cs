@@ -11,12 +11,12 @@ public static class NamedNodeTree
     /// <summary>Lists a lazily loaded texture (each one does so when it is made).</summary>
     public static void Add(LazyTexture texture) => s_textures.Add(texture);
 
-    /// <summary>The listed texture of that name, else a new one from the bundle (which lists itself).</summary>
-    public static LazyTexture GetOrCreateTexture(string name, Engine.ContentBundle? bundle)
+    /// <summary>The listed texture of that name, else a new one loaded through the index (which lists itself).</summary>
+    public static LazyTexture GetOrCreateTexture(string name, BundleAssetIndex? index)
     {
         foreach (var t in s_textures)
-            if (string.Equals(t.Name, name, StringComparison.Ordinal)) return t;
-        return new LazyTexture(name, bundle);
+            if (string.Equals(t.name, name, StringComparison.Ordinal)) return t;
+        return new LazyTexture(name, index);
     }
 
     public static void ResetForTests() => s_textures.Clear();

@@ -303,7 +303,7 @@ public partial class ModelBundleLoader : AppShellBase
             Fail(T.BundleNotOpened + modelName);
             yield break;
         }
-        loadedBundles.Add(bundle);
+        AddLoadedBundle(bundle);
 
         // The pool thread read the models with the bundle, so the model goes up in this frame; only a
         // bundle whose models are still unread shows the loading status and waits for them.

@@ -64,6 +64,8 @@ public partial class WeaponSceneController : ModeStackController
         // lighting panel
         ResetLightingStatics();
         presentationFramingOff = false;
+        // captures
+        ResetCapturesForTests();
     }
 
     /// <summary>Becomes the scene's controller, with stand-in highlight and ghost materials until the scene's own are loaded.</summary>

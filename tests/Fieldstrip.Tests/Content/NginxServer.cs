@@ -11,13 +11,17 @@ namespace Fieldstrip.Tests.Content;
 /// port with a configuration written to a folder of its own (its own pid, log and temporary paths; nothing
 /// under the system's folders), serving the files the test puts in <see cref="Root"/>. Two locations
 /// misbehave on purpose: <c>/broken/music.bundle</c> answers 500, and <c>/slow/music.bundle</c> is sent at
-/// one byte a second (its headers too). <see cref="Problem"/> says why there is none when nginx is missing
-/// or will not start.
+/// one byte a second (its headers too); everything under <c>/slow-textures/</c> is sent at
+/// <see cref="SlowTextureRate"/> bytes a second. The access log keeps when each request ended and how long
+/// it took (<see cref="Timings"/>). <see cref="Problem"/> says why there is none when nginx is missing or
+/// will not start.
 /// </summary>
 public sealed class NginxServer : IDisposable
 {
     public const string BrokenPath = "/broken/music.bundle";
     public const string SlowPath = "/slow/music.bundle";
+    public const string SlowTextures = "/slow-textures/";
+    public const int SlowTextureRate = 4096;
 
     private Process? _process;
     private readonly string _folder;
@@ -80,6 +84,51 @@ public sealed class NginxServer : IDisposable
         return paths;
     }
 
+    /// <summary>
+    /// <see cref="Requests"/> once the log has stopped growing: the server writes a request's line after its
+    /// answer has gone out, so a client can have the answer before the line is there.
+    /// </summary>
+    public IReadOnlyList<string> SettledRequests()
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var last = Requests();
+        var still = 0;
+        while (still < 3 && clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            Thread.Sleep(20);
+            var now = Requests();
+            still = now.Count == last.Count ? still + 1 : 0;
+            last = now;
+        }
+        return last;
+    }
+
+    /// <summary>One logged request: its request line, when it began and when it ended (seconds of the server's clock).</summary>
+    public sealed record Timing(string Request, double Start, double End);
+
+    /// <summary>The requests logged so far, in the order they ended.</summary>
+    public IReadOnlyList<Timing> Timings()
+    {
+        var log = Path.Combine(_folder, "logs", "access.log");
+        if (!File.Exists(log)) return [];
+        using var fs = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var reader = new StreamReader(fs);
+        var list = new List<Timing>();
+        while (reader.ReadLine() is { } line)
+        {
+            // <end> <duration> "GET /path HTTP/1.1" <status>
+            var q = line.IndexOf('"');
+            var head = q > 0 ? line[..q].Split(' ', StringSplitOptions.RemoveEmptyEntries) : [];
+            if (head.Length < 2) continue;
+            var parts = line[(q + 1)..].Split(' ');
+            if (parts.Length < 2) continue;
+            var end = double.Parse(head[0], CultureInfo.InvariantCulture);
+            var took = double.Parse(head[1], CultureInfo.InvariantCulture);
+            list.Add(new Timing(parts[0] + " " + parts[1], end - took, end));
+        }
+        return list;
+    }
+
     private static string? Find()
     {
         var dirs = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
@@ -137,7 +186,8 @@ public sealed class NginxServer : IDisposable
             error_log {{P("logs/error.log")}} warn;
             events { worker_connections 64; }
             http {
-              access_log {{P("logs/access.log")}};
+              log_format timed '$msec $request_time "$request" $status';
+              access_log {{P("logs/access.log")}} timed;
               client_body_temp_path {{P("tmp/body")}};
               proxy_temp_path {{P("tmp/proxy")}};
               fastcgi_temp_path {{P("tmp/fastcgi")}};
@@ -150,6 +200,7 @@ public sealed class NginxServer : IDisposable
                 root {{Root}};
                 location = {{BrokenPath}} { return 500; }
                 location = {{SlowPath}} { limit_rate 1; }
+                location ^~ {{SlowTextures}} { limit_rate {{SlowTextureRate.ToString(CultureInfo.InvariantCulture)}}; }
               }
             }
             """;

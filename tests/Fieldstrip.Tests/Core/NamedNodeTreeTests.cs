@@ -14,6 +14,6 @@ public sealed class NamedNodeTreeTests
         Assert.Same(a, b);
         Assert.NotSame(a, c);
         Assert.Equal([a, c], NamedNodeTree.Textures);
-        Assert.Null(a.Texture);
+        Assert.Null(a.texture);
     }
 }

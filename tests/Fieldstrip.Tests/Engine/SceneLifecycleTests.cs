@@ -242,6 +242,50 @@ public class SceneLifecycleTests
         Assert.True(r.IsDone);
     }
 
+    private sealed class EndOfFrameProbe : Component
+    {
+        public readonly List<string> Log = [];
+        protected override void OnUpdate() => Log.Add("update " + Time.FrameCount);
+        protected override void OnAfterRender(Camera camera) => Log.Add("drawn " + Time.FrameCount);
+
+        public IEnumerator TwiceAtTheEnd()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Log.Add("end " + Time.FrameCount);
+            yield return WaitForEndOfFrame.Instance;
+            Log.Add("end again " + Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void ARoutineWaitingForTheEndOfTheFrameResumesAfterTheCamerasDrewAndAgainOnlyAtTheNextEnd()
+    {
+        using var t = new TestScene();
+        var o = new SceneObject("camera");
+        o.AddComponent<Camera>();
+        var probe = o.AddComponent<EndOfFrameProbe>();
+        t.Frames(1);
+        probe.Log.Clear();
+        var r = probe.StartRoutine(probe.TwiceAtTheEnd());
+        var f = Time.FrameCount;
+        t.Frames(2);
+        Assert.Equal([$"update {f + 1}", $"drawn {f + 1}", $"end {f + 1}", $"update {f + 2}", $"drawn {f + 2}", $"end again {f + 2}"], probe.Log);
+        Assert.True(r.IsDone);
+
+        // A routine stopped, or whose component went, while it waits is not resumed.
+        probe.Log.Clear();
+        var stopped = probe.StartRoutine(probe.TwiceAtTheEnd());
+        t.Frames(1);
+        stopped.Stop();
+        var gone = probe.StartRoutine(probe.TwiceAtTheEnd());
+        t.Frames(1);
+        probe.Destroy();
+        t.Frames(2);
+        Assert.Equal(2, probe.Log.Count(l => l.StartsWith("end ", StringComparison.Ordinal)));
+        Assert.DoesNotContain(probe.Log, l => l.StartsWith("end again", StringComparison.Ordinal));
+        Assert.True(gone.IsDone);
+    }
+
     [Fact]
     public void AFailingRoutineIsLoggedAndEndsAlone()
     {

@@ -84,6 +84,43 @@ public class TextureTests
         Assert.Equal(new Color32(255, 0, 0), t.GetPixel(0, 0));
     }
 
+    public static TheoryData<string, byte[], int, bool> AnswerBodies()
+    {
+        var big = new Texture2D(40, 20);
+        var png = big.EncodeToPng();
+        return new()
+        {
+            // what, body -> width of the texture (0: none), body is no image
+            { "png", png, 40, false },
+            { "jpg", big.EncodeToJpg(80), 40, false },
+            { "real 8 x 8", new Texture2D(8, 8).EncodeToPng(), 8, false },
+            { "json", System.Text.Encoding.UTF8.GetBytes("{\"url\":\"http://h/t.png\"}"), 8, true },
+            { "short text", "ok"u8.ToArray(), 8, true },
+            { "html page", "<html><body>moved</body></html>"u8.ToArray(), 8, true },
+            { "empty", [], 0, false },
+            { "cut png", png[..40], 0, false },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(AnswerBodies))]
+    public void AnAnswerThatIsNoImageDecodesToTheStandInApartFromOneThatGivesNoTexture(string what, byte[] body, int width, bool noImage)
+    {
+        var t = TextureResponseHandler.Decode(body, what, out var isNoImage);
+        Assert.Equal(width, t?.Width ?? 0);
+        Assert.Equal(noImage, isNoImage);
+        if (noImage) Assert.Equal(TextureResponseHandler.NoImageSide, t!.Height);
+    }
+
+    [Fact]
+    public void AnImageOverTheLimitsGivesNoTextureAndIsNotTakenForAText()
+    {
+        using var _ = new TestScene();
+        ContentLimits.Current = ContentLimits.Defaults with { MaxImageSide = 16 };
+        Assert.Null(TextureResponseHandler.Decode(new Texture2D(32, 8).EncodeToPng(), "big", out var noImage));
+        Assert.False(noImage);
+    }
+
     [Theory]
     [InlineData(0.25f, 0.25f, 255, 0, 0)]
     [InlineData(0.75f, 0.25f, 0, 255, 0)]

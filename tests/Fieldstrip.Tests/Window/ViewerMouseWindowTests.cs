@@ -56,9 +56,8 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
         var atRelease = Shoot("orbit-release", 63, "--input", "40 ldrag 300 400 900 400 20");
         var later = Shoot("orbit-later", 120, "--input", "40 ldrag 300 400 900 400 20");
         Assert.True(before.Width > 400, $"The pistol is not seen from its side first: {before}");
-        // Turning from the side towards the muzzle narrows it, and it keeps turning after the release. How far
-        // it coasts follows the frames' wall-clock times (the frames run unpaced), so it may pass the muzzle
-        // view and widen again: only that it went on turning is checked.
+        // Turning from the side towards the muzzle narrows it, and it keeps turning after the release. It may
+        // coast past the muzzle view and widen again: only that it went on turning is checked.
         Assert.True(atRelease.Width < before.Width - 30, $"The drag did not turn the pistol: {before} then {atRelease}");
         Assert.True(Math.Abs(later.Width - atRelease.Width) > 20 || Math.Abs(later.Pixels - atRelease.Pixels) > atRelease.Pixels / 10,
             $"The pistol did not coast on: {atRelease} then {later}");
@@ -69,8 +68,7 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
     [InlineData("mdrag")]
     public void A_right_or_middle_drag_moves_the_pistol_along_with_the_pointer(string drag)
     {
-        // How far it goes follows the frames' times (the test's frames run unpaced): only the direction and
-        // a clear distance are checked.
+        // Only the direction and a clear distance are checked.
         var before = Shoot("pan-before", 40);
         var after = Shoot("pan-" + drag, 110, "--input", $"40 {drag} 540 300 940 500 20");
         Assert.True(after.CentreX > before.CentreX + 60, $"Not moved right: {before} then {after}");

@@ -132,6 +132,11 @@ public static class GuiArtContent
         var fallback = new ArtCanvas(16, 16, scale);
         fallback.Paint((p, _) => (-1f, ((int)(p.X / 8) + (int)(p.Y / 8)) % 2 == 0 ? new Vector4(0.8f, 0.2f, 0.8f, 1f) : new Vector4(0.3f, 0.3f, 0.3f, 1f)));
         yield return ("gui_fallback", fallback);
+        // What the GUI shows in place of a remote picture until it has come: a plain grey card.
+        var placeholder = new ArtCanvas(64, 64, scale);
+        placeholder.Fill(Box(-1, -1, 65, 65), new Vector4(0.45f, 0.47f, 0.5f, 1f));
+        placeholder.Fill(Box(6, 6, 58, 58, 6f), new Vector4(0.66f, 0.68f, 0.71f, 1f));
+        yield return (Fieldstrip.Content.RemoteTextureStore.PlaceholderName, placeholder);
         if (scale == 1f)
         {
             for (int i = 0; i < 2; i++)

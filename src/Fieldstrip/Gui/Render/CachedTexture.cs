@@ -7,14 +7,14 @@ namespace Fieldstrip.Gui.Render;
 public struct CachedTexture
 {
     public Texture2D? texture;
-    public string name;
-    /// <summary>Seconds since start-up at the last use.</summary>
-    public double lastUse;
+    public string? name;
+    /// <summary>Seconds since start-up when it was stored.</summary>
+    public double time;
 
     public void Set(string name, Texture2D? texture)
     {
         this.name = name;
         this.texture = texture;
-        lastUse = Utils.SecondsSinceStart();
+        time = Utils.SecondsSinceStart();
     }
 }

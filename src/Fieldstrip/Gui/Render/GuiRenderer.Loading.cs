@@ -8,7 +8,6 @@ namespace Fieldstrip.Gui.Render;
 // resources. At GUI scale 2 the hi-res variant of a texture is tried first.
 public partial class GuiRenderer
 {
-    public const string AssetPathSeparator = "/";
     public const string GuiAssetPath = "gui";
     public const string HiResPrefix = "hd_";
     public const string HiResMarker = "@2x";
@@ -86,16 +85,15 @@ public partial class GuiRenderer
         BitmapFontDescriptor.ClearReadAhead();
     }
 
+    /// <summary>
+    /// A GUI texture by name: through the index given, else the renderer's default index (the index's prefix and
+    /// "/" go before the name), else from the packed resources. A missing one is printed (unless it is a
+    /// high-resolution variant).
+    /// </summary>
     public static Texture2D? LoadTexture(string name, BundleAssetIndex? index)
     {
         var source = index ?? AssetIndex;
-        Texture2D? t;
-        if (source is not null)
-        {
-            var asset = source.FindPath(GuiAssetPath + AssetPathSeparator + name);
-            t = asset is null ? null : source.LoadTexture(asset);
-        }
-        else t = PackagedTextureLoader(name);
+        var t = source is not null ? source.LoadTexture(name) : PackagedTextureLoader(name);
         if (t is null && !name.StartsWith(HiResPrefix, StringComparison.Ordinal))
             CommandConsole.Print(MissingTextureLead + name, true, 0, 0);
         return t;
@@ -115,12 +113,11 @@ public partial class GuiRenderer
         return LoadTexture(name, index);
     }
 
+    /// <summary>A GUI text table by name, from the same sources as <see cref="LoadTexture"/>.</summary>
     public static string? LoadTextAsset(string name, BundleAssetIndex? index)
     {
         var source = index ?? AssetIndex;
-        if (source is null) return PackagedTextLoader(name);
-        var asset = source.FindPath(GuiAssetPath + AssetPathSeparator + name);
-        return asset is null ? null : source.LoadText(asset);
+        return source is null ? PackagedTextLoader(name) : source.LoadTextAsset(name);
     }
 
     public static Texture2D? FallbackTexture() => s_fallbackTexture ??= PackagedTextureLoader(FallbackTextureName) ?? WhiteTexture(FallbackTextureName);

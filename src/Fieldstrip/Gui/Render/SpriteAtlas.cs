@@ -203,8 +203,8 @@ public sealed partial class SpriteAtlas
         Trace.Mark(6135);
     }
 
-    /// <summary>The asset names a content index lists (none known to this layer yet).</summary>
-    private static IEnumerable<string> AssetNamesOf(BundleAssetIndex index) => [];
+    /// <summary>The short names of the images a content index lists.</summary>
+    private static IEnumerable<string> AssetNamesOf(BundleAssetIndex index) => index.imageNames.Keys;
 
     /// <summary>Adds the texture with one sprite covering the given pixel rectangle.</summary>
     public void AddTextureUnsliced(Texture2D texture, int x, int y, int cellWidth, int cellHeight)

@@ -3,36 +3,38 @@ using Fieldstrip.Engine;
 
 namespace Fieldstrip.Gui.Render;
 
-/// <summary>A named slot for a downloaded texture.</summary>
+/// <summary>One entry of the remote texture store: its address, whether its download started or failed, its texture.</summary>
 public sealed class TextureSlot
 {
-    public const string LoadedMarker = " loaded", SecondMarker = " marked", SizeLead = " ", SizeSeparator = "x";
+    public const string StartedMarker = " started", FailedMarker = " failed", SizeLead = " ", SizeSeparator = "x";
 
-    public bool loaded;
-    public bool secondFlag;
+    public string url = "";
+    public bool started;
+    public bool failed;
     public Texture2D? texture;
-    public string name = "";
+    /// <summary>How many times an answer sent the slot on to another address.</summary>
+    public int redirects;
 
     public TextureSlot() { }
 
-    public TextureSlot(string name) { this.name = name; }
+    public TextureSlot(string url) { this.url = url ?? ""; }
 
     public string Describe()
     {
-        var s = name;
-        if (loaded) s += LoadedMarker;
-        if (secondFlag) s += SecondMarker;
+        var s = url;
+        if (started) s += StartedMarker;
+        if (failed) s += FailedMarker;
         if (texture is { } t) s += SizeLead + Utils.FormatInt(t.Width) + SizeSeparator + Utils.FormatInt(t.Height);
         return s;
     }
 
-    /// <summary>Destroys the held texture and empties the slot; false when there was none.</summary>
+    /// <summary>Destroys the held texture and clears <see cref="started"/>, so the next lookup downloads it again; false when there was none.</summary>
     public bool Release()
     {
         if (texture is null) return false;
         texture.Destroy();
         texture = null;
-        loaded = false;
+        started = false;
         return true;
     }
 }

@@ -77,18 +77,18 @@ public class FallingDotsTests
     [Fact]
     public void TextureSlotsDescribeThemselvesAndReleaseOnlyWhatTheyHold()
     {
-        var slot = new TextureSlot("poster");
+        var slot = new TextureSlot("http://host/poster.png");
         Assert.False(slot.Release());
-        Assert.Equal("poster", slot.Describe());
+        Assert.Equal("http://host/poster.png", slot.Describe());
         var t = new Texture2D(4, 2) { Name = "p" };
         slot.texture = t;
-        slot.loaded = true;
-        slot.secondFlag = true;
-        Assert.Equal("poster" + TextureSlot.LoadedMarker + TextureSlot.SecondMarker + " 4x2", slot.Describe());
+        slot.started = true;
+        slot.failed = true;
+        Assert.Equal("http://host/poster.png" + TextureSlot.StartedMarker + TextureSlot.FailedMarker + " 4x2", slot.Describe());
         Assert.True(slot.Release());
         Assert.True(t.IsDestroyed);
         Assert.Null(slot.texture);
-        Assert.False(slot.loaded);
+        Assert.False(slot.started);
         Assert.False(slot.Release());
     }
 }

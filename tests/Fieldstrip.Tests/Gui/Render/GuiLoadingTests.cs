@@ -1,4 +1,5 @@
 using Fieldstrip.Content;
+using Fieldstrip.ContentBuilder;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
@@ -8,14 +9,6 @@ namespace Fieldstrip.Tests.Gui.Render;
 
 public class GuiLoadingTests
 {
-    private sealed class Bundle : BundleAssetIndex
-    {
-        public readonly List<string> Asked = [];
-        public override string? FindPath(string path) { Asked.Add(path); return path == "gui/panel" ? "assets/panel.png" : null; }
-        public override Texture2D? LoadTexture(string assetName) => assetName == "assets/panel.png" ? new Texture2D(4, 4) { Name = "panel" } : null;
-        public override string? LoadText(string assetName) => assetName == "assets/panel.png" ? "text" : null;
-    }
-
     private static GuiRig Rig(float scale, HashSet<string> packaged) => new(1280, 720, beforeCreate: () =>
     {
         Utils.SecurePrefsSetInt(GuiRenderer.TargetDpiKey, 0);
@@ -44,14 +37,22 @@ public class GuiLoadingTests
     }
 
     [Fact]
-    public void ABundleIndexMapsThePathToItsAssetName()
+    public void AnIndexGivenOrTheDefaultOneServesTheGuiFromItsBundleAndNothingElse()
     {
-        using var rig = Rig(1f, []);
-        var bundle = new Bundle();
-        Assert.Equal("panel", GuiRenderer.LoadTexture("panel", bundle)!.Name);
-        Assert.Equal("text", GuiRenderer.LoadTextAsset("panel", bundle));
-        Assert.Null(GuiRenderer.LoadTexture("other", bundle));
-        Assert.Equal(["gui/panel", "gui/panel", "gui/other"], bundle.Asked);
+        using var rig = Rig(1f, ["panel", "other"]);
+        var bundle = ContentBundle.LoadFromBytes(SampleContent.BundleBytes("gui", [
+            new PackedAsset("panel", "texture", "Assets/gui/Panel.png", SampleContent.CheckerPng(2)),
+            new PackedAsset("panel", "text", "assets/gui/panel.txt", "text"u8.ToArray()),
+        ], []), "gui")!;
+        var index = new BundleAssetIndex("gui", bundle);
+        Assert.Equal((2, 2), (GuiRenderer.LoadTexture("panel", index)!.Width, GuiRenderer.LoadTexture("PANEL", index)!.Height));
+        Assert.Equal("text", GuiRenderer.LoadTextAsset("panel", index));
+        // A name the index lacks is missing, though the packed resources have it.
+        Assert.Null(GuiRenderer.LoadTexture("other", index));
+        Assert.Equal("other", GuiRenderer.LoadTexture("other", null)!.Name);
+        GuiRenderer.AssetIndex = index;
+        Assert.Null(GuiRenderer.LoadTexture("other", null));
+        Assert.Equal("text", GuiRenderer.LoadTextAsset("panel", null));
     }
 
     [Fact]
