@@ -94,6 +94,7 @@ public static class SystemStatics
         SceneInputRouter.ResetForTests,
         ModalDimmer.ResetForTests,
         GuiSystem.ResetForTests,
+        StarRatingRow.ResetForTests,
         ModeSwitchAction.ResetForTests,
 
         // View, Range, Startup

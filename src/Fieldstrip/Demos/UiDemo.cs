@@ -137,9 +137,9 @@ public sealed class UiDemo : Component
                 _button.text = row == 1 ? "Field|strip" : "Play";
                 switch (row)
                 {
-                    case 0: case 1: _styles[row].Paint(state, _button); break;
-                    case 2: _flat.Paint(state, _button); break;
-                    default: _shadow.Paint(state, _button); break;
+                    case 0: case 1: _styles[row].DrawButton(state, _button); break;
+                    case 2: _flat.DrawButton(state, _button); break;
+                    default: _shadow.DrawButton(state, _button); break;
                 }
             }
         }
@@ -151,7 +151,7 @@ public sealed class UiDemo : Component
             _row.rect = new Rect(700, 20 + i * 32, 240, 30);
             _row.painterStyle = i == 3 ? UiWidget.PainterHeader : 0u;
             _row.text = "Row";
-            ListItemStyle.Instance.Paint(i == 2 ? WidgetPainter.StatePressed : i, _row);
+            ListItemStyle.Instance.DrawButton(i == 2 ? WidgetPainter.StatePressed : i, _row);
         }
 
         // Falling dots over a dark panel.

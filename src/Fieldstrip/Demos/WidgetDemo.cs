@@ -71,7 +71,6 @@ public sealed class WidgetDemo : Component
         public override int OnGuiEvent(int eventId, int kind, object? sender, int value, EventArgs? payload)
         {
             Show(ActionLogLead + "event " + Utils.FormatInt(eventId) + " value " + Utils.FormatInt(value));
-            if (eventId == GuiSystem.EventChoiceClosed) GuiSystem.ClosePage();
             return 0;
         }
 

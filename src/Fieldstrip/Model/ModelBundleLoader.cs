@@ -434,7 +434,8 @@ public partial class ModelBundleLoader : AppShellBase
                     }
                     break;
                 case ShellMode.FirstRun:
-                    // The first-run page is the GUI layer's; until it exists the page is taken as read.
+                    // The first-run page is not built: it would hold every fresh start (a new data
+                    // folder) before the model loads, so it is taken as read.
                     HandleDialogResult(1);
                     break;
             }

@@ -223,6 +223,18 @@ public partial class ModelPart : Component
         twisted = true;
     }
 
+    /// <summary>The spin about the part's own z axis, in degrees a second (0: none).</summary>
+    public float spinSpeed;
+
+    public void SetSpinSpeed(float degreesPerSecond) => spinSpeed = degreesPerSecond;
+
+    /// <summary>Turns the part about its own z axis by the spin of this frame's time.</summary>
+    public void ApplySpin()
+    {
+        if (spinSpeed == 0f) return;
+        Transform.Rotate(spinSpeed * Utils.TickDelta(), Vector3.UnitZ, true);
+    }
+
     public void SetScrollSpeed(float u, float v)
     {
         scrollSpeed = new Vector2(u, v);

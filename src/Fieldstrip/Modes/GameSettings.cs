@@ -101,6 +101,9 @@ public sealed partial class GameSettings : ModeHandlerBase
     /// <summary>The one settings model, made on first use.</summary>
     public static GameSettings Instance => s_instance ??= Create();
 
+    /// <summary>The settings model when it has been made, else null (readers that must not make it).</summary>
+    public static GameSettings? Existing => s_instance;
+
     public SettingValue spareFlag1 = null!, spareNumber1 = null!, pickRadiusScale = null!, dragEaseSeconds = null!,
         dragStartFactor = null!, touchDebugDraw = null!, spareFlag2 = null!, backdropOnSceneCamera = null!, language = null!,
         showPickMarkers = null!, spareNumber2 = null!, useWebRequest = null!, musicVolume = null!, soundVolume = null!,

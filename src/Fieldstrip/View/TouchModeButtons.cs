@@ -52,6 +52,6 @@ public sealed class ForwardingButton : WidgetBehaviour
 {
     public override void Draw()
     {
-        if (widget is { } w) WeaponSceneController.Instance?.buttonSkin?.DrawButton(w, 0);
+        if (widget is { } w) WeaponSceneController.Instance?.buttonSkin?.DrawButton(0, w);
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class BitmapFont
         var c = hovered ? hoverColour : colour;
         DrawString(text, x, y, c);
         GuiSystem.FillRect(x, y + size.Y - 1, size.X, 1, c, true);
-        return hovered && GuiSystem.PointerReleasedThisFrame;
+        return hovered && GuiSystem.IsMouseButtonUp(0);
     }
 
     // ---- layout ----

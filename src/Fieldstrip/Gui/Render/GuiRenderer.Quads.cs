@@ -15,10 +15,21 @@ public partial class GuiRenderer
     /// <summary>The unit quad at GUI (x, y), w x h GUI pixels, tinted.</summary>
     private static void PlaceQuad(float x, float y, float w, float h, Color colour)
     {
-        var matrix = Matrix4x4.CreateScale(w / 100f, h / 100f, 1f) * Matrix4x4.CreateFromQuaternion(s_identity)
-                     * Matrix4x4.CreateTranslation(GuiToWorld(x, y));
+        var matrix = Matrix4x4.CreateScale(w / 100f, h / 100f, 1f);
+        if (DrawRotationDegrees != 0f)
+        {
+            // About the quad's centre (the unit quad runs right and down from its corner).
+            var centre = new Vector3(w * guiScale * 0.5f, -h * guiScale * 0.5f, 0f);
+            matrix *= Matrix4x4.CreateTranslation(-centre)
+                      * Matrix4x4.CreateRotationZ(DrawRotationDegrees * GuiSystem.DegreesToRadians)
+                      * Matrix4x4.CreateTranslation(centre);
+        }
+        matrix *= Matrix4x4.CreateTranslation(GuiToWorld(x, y));
         s_quadDrawer.DrawMatrixTinted(matrix, colour);
     }
+
+    /// <summary>The drawing rotation of quads about the viewing axis, degrees (0: none); each quad turns about its centre.</summary>
+    public static float DrawRotationDegrees { get; set; }
 
     /// <summary>The whole texture in a GUI rectangle; nothing outside the GUI system's draw pass.</summary>
     public static void DrawTexturedQuad(float x, float y, float w, float h, Material? material, Texture? texture, Color colour)

@@ -14,6 +14,10 @@ public partial class GuiRenderer
     private static void StoredSetInt(string key, int value) => Utils.SecurePrefsSetInt(key, value);
     private static void StoredDelete(string key) => Utils.SecurePrefsDeleteKey(key);
 
+    /// <summary>The atlas of the splash picture a capture can carry (none until one is packed: the overlay
+    /// then draws only the caption).</summary>
+    public static SpriteAtlas? SplashAtlas { get; set; }
+
     /// <summary>The key the mesh cache files a name under.</summary>
     public static string MeshKey(string name) => Utils.Md5Hex(name);
 }

@@ -110,6 +110,8 @@ public partial class GuiRenderer : Component
         s_meshCache.Clear();
         s_stats.Reset();
         s_quadDrawer = new MeshQuadDrawer();
+        DrawRotationDegrees = 0f;
+        SplashAtlas = null;
         s_defaultMaterial = null;
         Array.Clear(s_shaderMaterials);
         Array.Clear(s_createdMaterials);
@@ -324,7 +326,7 @@ public partial class GuiRenderer : Component
     /// A frame later, reads the screen back on the main thread, then encodes and writes the file on a pool
     /// thread (the capture is its own texture, which nothing else touches) and reports on the main thread.
     /// </summary>
-    private static IEnumerator CaptureRoutine(string text, string path)
+    public static IEnumerator CaptureRoutine(string text, string path)
     {
         yield return null;
         Texture2D? shot = null;

@@ -44,7 +44,7 @@ public sealed class ListItemStyle : WidgetPainter
         GroupA => InsetGroupA, GroupB => InsetGroupB, GroupC => InsetGroupC, _ => InsetDefault,
     };
 
-    public override void Paint(int state, UiWidget widget)
+    public override void DrawButton(int state, UiWidget widget)
     {
         var u = UiConfig.Instance;
         var r = widget.rect;

@@ -7,10 +7,13 @@ namespace Fieldstrip.Gui.Render;
 /// <summary>
 /// A laid-out text: its text and style flags, its size in GUI units, the wrap limits it was laid out
 /// with (0 when not wrapped), the width it was shortened to (0 for none), a packed colour (0 for none),
-/// and the font and prebuilt mesh it is drawn with (none for a block drawn as plain text).
+/// and the font and prebuilt mesh it is drawn with (none for a block drawn as plain text). The two
+/// cached indices (first line and first character drawn, -1 until a drawer keeps them) belong to
+/// the lists that show the block.
 /// </summary>
 public sealed class TextBlock
 {
+    public int cachedLine = -1, cachedIndex = -1;
     public int wrapWidth, wrapHeight;
     public int width, height;
     public MeshQuadDrawer? mesh;
@@ -31,6 +34,13 @@ public sealed class TextBlock
         this.text = text;
         sourceText = text;
         this.colour = colour;
+    }
+
+    /// <summary>Releases the block's quad mesh, if any.</summary>
+    public void DestroyMesh()
+    {
+        mesh?.DestroyMesh();
+        mesh = null;
     }
 
     /// <summary>Whether the block has been laid out with a font.</summary>
@@ -55,20 +65,30 @@ public sealed class TextBlock
     }
 }
 
-/// <summary>One run of a rich text: a word or a marker, with its style, colour, link and place.</summary>
+/// <summary>
+/// One run of a rich text: a word or a marker (kind 0 text, 17 an inline icon; other kinds are layout
+/// markers and are not drawn), with its place relative to the widget and the content top, its style,
+/// colour (a packed colour word; 0 means the widget colour), link target (empty for none), the press
+/// number recorded when the pointer went down over its link, and the icon's sprite.
+/// </summary>
 public sealed class TextRun
 {
     public float x, width;
-    public TextBlock? block;
-    public SettingValue? colourSetting;
+    /// <summary>Laid out on first draw.</summary>
+    public TextBlock? layout;
     public int kind;
     public ulong flags;
     public string text = "";
-    public string link = "";
+    public string linkTarget = "";
     public uint colour;
-    public int bits;
     public int y, height;
-    public int icon;
+    /// <summary>The GUI press number of the press that went down over this link (-1 none).</summary>
+    public int pressId = -1;
+    public int spriteIndex = -1;
+    /// <summary>The layout's own bits (no line break before the run; a blank came before it).</summary>
+    public int bits;
+    /// <summary>A colour setting the run takes its colour from (none: <see cref="colour"/>).</summary>
+    public SettingValue? colourSetting;
 
     public const int NoBreakBit = 1;
 

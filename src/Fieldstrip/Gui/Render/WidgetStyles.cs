@@ -57,7 +57,7 @@ public class ShadowGradientStyle : WidgetPainter
 
     public uint textColour = GuiSystem.TextColourWord;
 
-    public override void Paint(int state, UiWidget widget)
+    public override void DrawButton(int state, UiWidget widget)
     {
         var r = widget.rect;
         float a = widget.color.A;
@@ -82,6 +82,9 @@ public class IconTextStyle : WidgetPainter
     /// <summary>Multiplies the gradient tint and the text colour.</summary>
     public virtual float Brightness() => 1f;
 
+    /// <summary>The icon's drawing scale (its size grows about its centre).</summary>
+    public virtual float IconScale() => 1f;
+
     public void PaintBackground(int state, UiWidget widget)
     {
         var r = widget.rect;
@@ -92,15 +95,16 @@ public class IconTextStyle : WidgetPainter
         StyleDraw.Frame(r, a);
     }
 
-    public override void Paint(int state, UiWidget widget)
+    public override void DrawButton(int state, UiWidget widget)
     {
         PaintBackground(state, widget);
         var area = TextArea(widget, out _);
-        if (widget.atlas is { } atlas && widget.spriteIndex >= 0 && atlas.GetSpriteSize(widget.spriteIndex, out _, out int ih))
+        if (widget.atlas is { } atlas && widget.spriteIndex >= 0 && atlas.GetSpriteSize(widget.spriteIndex, out int iw, out int ih))
         {
             var r = widget.rect;
+            float scale = IconScale(), grow = scale - 1f;
             float x = (int)(r.X + IconPadding), y = (int)(r.Y + (r.Height - ih) * 0.5f);
-            atlas.DrawSprite(x, y, widget.spriteIndex, new Color(1f, 1f, 1f, widget.color.A), 1f, null);
+            atlas.DrawSprite(x - grow * iw * 0.5f, y - grow * ih * 0.5f, widget.spriteIndex, new Color(1f, 1f, 1f, widget.color.A), scale, null);
         }
         var colour = TextColour(state, widget);
         DrawLabel(area, widget.text, colour, widget.flags);
@@ -181,7 +185,7 @@ public class FlatStyle : WidgetPainter
 
     private static Color Faded(Color c, float a) => a == 1f ? c : StyleDraw.WithAlpha(c, a);
 
-    public override void Paint(int state, UiWidget widget)
+    public override void DrawButton(int state, UiWidget widget)
     {
         int s = Math.Clamp(state, 0, 3);
         var r = widget.rect;

@@ -271,8 +271,10 @@ public partial class GuiSystem
 
     private static bool InputGuarded => CommandConsole.Instance?.IsOpen == true || !InputOn;
 
-    public static bool IsMouseButtonDown(int button) => !InputGuarded && Input.GetMouseButtonDown(button);
-    public static bool IsMouseButtonUp(int button) => !InputGuarded && Input.GetMouseButtonUp(button);
+    /// <summary>The button went down this frame (button 0 is the frame context's first pointer).</summary>
+    public static bool IsMouseButtonDown(int button) => !InputGuarded && (button == 0 ? InteractionContext.Current.PressedThisFrame : Input.GetMouseButtonDown(button));
+    /// <summary>The button went up this frame (button 0 is the frame context's first pointer).</summary>
+    public static bool IsMouseButtonUp(int button) => !InputGuarded && (button == 0 ? InteractionContext.Current.ReleasedThisFrame : Input.GetMouseButtonUp(button));
     public static bool IsKeyHeld(Key key) => !InputGuarded && Input.GetKey(key);
     public static bool IsKeyDown(Key key) => !InputGuarded && Input.GetKeyDown(key);
     public static bool IsKeyUp(Key key) => !InputGuarded && Input.GetKeyUp(key);
@@ -323,7 +325,4 @@ public partial class GuiSystem
 
     /// <summary>The pointer went down this frame (mouse button 0).</summary>
     public static bool PointerPressedThisFrame => InteractionContext.Current.PressedThisFrame;
-
-    /// <summary>The pointer went up this frame (mouse button 0).</summary>
-    public static bool PointerReleasedThisFrame => InteractionContext.Current.ReleasedThisFrame;
 }

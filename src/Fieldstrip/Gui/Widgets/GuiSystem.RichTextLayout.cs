@@ -217,7 +217,7 @@ public partial class GuiSystem
             {
                 var last = merged[^1];
                 if (last.kind == RunText && last.colour == r.colour && last.flags == r.flags && last.y == r.y
-                    && string.Equals(last.link, r.link, StringComparison.Ordinal) && last.NoBreak == r.NoBreak)
+                    && string.Equals(last.linkTarget, r.linkTarget, StringComparison.Ordinal) && last.NoBreak == r.NoBreak)
                 {
                     last.text = last.text + WordSeparator + r.text;
                     last.width = (int)(GetFont(last.flags)?.MeasureText(last.text).X ?? last.width);

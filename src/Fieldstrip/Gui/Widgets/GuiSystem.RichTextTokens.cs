@@ -89,7 +89,7 @@ public partial class GuiSystem
                 return null;
             }
             var head = runs[k + 1];
-            head.link = runs[k].link;
+            head.linkTarget = runs[k].linkTarget;
             int endAt = k + 2;
             var sb = new StringBuilder(head.text);
             while (endAt < runs.Count && runs[endAt].kind != RunLinkEnd)
@@ -140,10 +140,10 @@ public partial class GuiSystem
                 else run.x = CommandConsole.RegisterIntVariable(arg, RichPositionDefault).GetInt();
                 break;
             case RunIcon:
-                run.icon = Utils.ParseInt(arg);
+                run.spriteIndex = Utils.ParseInt(arg);
                 break;
             case RunLink:
-                run.link = arg ?? parts[0];
+                run.linkTarget = arg ?? parts[0];
                 break;
             case RunRightTail:
                 hasTail = true;

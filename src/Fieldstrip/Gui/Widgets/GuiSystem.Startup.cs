@@ -16,14 +16,15 @@ public partial class GuiSystem
     public const string StartText = "GUI system starting", StartedText = "GUI system started";
     public const string GuiMaterialName = "gui_text";
 
-    /// <summary>The frame width and frame colour word of the GUI system's gradients (their outline is <see cref="FrameColour"/>).</summary>
+    /// <summary>The frame width and frame colour word of the GUI system's gradients (their outline is the theme's).</summary>
     public uint gradientFrameWidth = 4, gradientFrameColour = 0x15000000;
 
     /// <summary>The gradients of the message dialog and of gradient panels.</summary>
     public GradientQuad? dialogGradient, panelGradient;
 
-    /// <summary>The painters the GUI system hands to widgets.</summary>
-    public WidgetPainter? darkButtonStyle, gradientButtonStyle, shadowGradientStyle;
+    /// <summary>The skins the GUI system hands to widgets (the dialogs' buttons, the keyboard's keys, the menus).</summary>
+    public WidgetPainter? darkButtonStyle, greenButtonStyle, gradientButtonStyle, gradientSkin, shadowGradientStyle,
+        themedGuiItem, buttonColourScheme, buttonColorScheme;
 
     /// <summary>The tint the widgets are drawn with.</summary>
     public Color tint = Color.White;
@@ -50,14 +51,19 @@ public partial class GuiSystem
         TextMaterial ??= new Material(Shader.Find(ShaderLibrary.Gui)!) { Name = GuiMaterialName };
         widgetIdCounter = pageCounter = CounterStart;
         currentPage = 0;
-        TextColour = 0xFF40DDFF;
-        FrameColour = 0x20FFFFFF;
         var theme = UiConfig.Instance;
+        TextColourWord = theme.TextWord;
+        FrameColourWord = theme.FrameWord;
         dialogGradient = MakeGradient(theme.DialogGradientWords);
         panelGradient = MakeGradient(theme.PanelGradientWords);
         darkButtonStyle = new DarkButtonStyle();
+        greenButtonStyle = new GreenButtonStyle();
         gradientButtonStyle = new GradientButtonStyle();
+        gradientSkin = new GradientSkin();
         shadowGradientStyle = new ShadowGradientStyle();
+        themedGuiItem = new ThemedGuiItem();
+        buttonColourScheme = new ButtonColourScheme();
+        buttonColorScheme = new ButtonColorScheme();
         clickTarget = null;
         pressedWidget = null;
         tint = Color.White;
@@ -68,7 +74,7 @@ public partial class GuiSystem
 
     private GradientQuad MakeGradient(uint[] words) => new(words[0], words[1])
     {
-        frameWidth = gradientFrameWidth, frameColour = gradientFrameColour, outlineColour = FrameColour,
+        frameWidth = gradientFrameWidth, frameColour = gradientFrameColour, outlineColour = UiConfig.Instance.GradientOutlineWord,
     };
 
     /// <summary>The frame rate, vertical sync and culture of the start.</summary>

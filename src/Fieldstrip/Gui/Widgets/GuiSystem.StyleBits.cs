@@ -22,6 +22,8 @@ public partial class GuiSystem
     public const ulong FlagSubmitsLogin = 1UL << 29;
     /// <summary>Bit 31: the text is not translated (already translated, or literal).</summary>
     public const ulong FlagNotTranslated = 1UL << 31;
+    /// <summary>Bit 35: a slider with a centre detent (a mark at its middle).</summary>
+    public const ulong FlagCentreDetent = 1UL << 35;
     /// <summary>Bit 37: a backdrop is cropped to the screen's aspect instead of scaled past the edges.</summary>
     public const ulong FlagCropBackdrop = 1UL << 37;
     /// <summary>Bit 39: automatic width: a new text is measured and the widget re-aligned.</summary>

@@ -18,10 +18,10 @@ public partial class GuiSystem
     public const string DefaultButtonCaption = "OK";
     public static readonly string[] SpecialPrefixes = ["#", "@", "~"];
 
-    /// <summary>The GUI system's frame and text colours of plain buttons (packed, red in the low byte).</summary>
-    public uint FrameColour = 0x20FFFFFF, TextColour = 0xFF40DDFF;
-    /// <summary>The theme's button colour (the theme is not built yet: a dark grey-blue).</summary>
-    public static Color ButtonColour = new(0.22f, 0.26f, 0.32f, 0.9f);
+    /// <summary>The GUI system's text and frame colour words (skinned buttons' texts and frames; packed,
+    /// red in the low byte), set from the theme at start.</summary>
+    public static uint TextColourWord { get; set; } = 0xFFFFFFFF;
+    public static uint FrameColourWord { get; set; } = 0x80FFFFFF;
 
     // Keyed by the lower-cased label key; looked up ignoring case, so a drawn label finds its block
     // without lower-casing its key every frame.
@@ -162,8 +162,8 @@ public partial class GuiSystem
             float x = rect.X + run.x, y = rect.Y + run.y - scroll;
             if (!Utils.RectsOverlap(rect, x, y, run.width, run.height)) continue;
             var c = run.colour == 0 ? colour : Utils.ColorWithAlphaScale(Utils.ColorFromRgba32(run.colour), colour.A);
-            run.block ??= LayoutText(run.text, run.flags, 0, 0);
-            DrawTextLayoutAt(x, y, run.block, c, run.flags);
+            run.layout ??= LayoutText(run.text, run.flags, 0, 0);
+            DrawTextLayoutAt(x, y, run.layout, c, run.flags);
         }
     }
 
@@ -322,12 +322,13 @@ public partial class GuiSystem
         }
         bool inside = rect.Contains(GuiRenderer.PointerPosition);
         float brightness = inside ? (InteractionContext.Current.PointerState == InteractionContext.StateHeld ? 1.2f : 1f) : 0.9f, factor = brightness;
-        var fill = ButtonColour;
+        var theme = UiConfig.Instance;
+        var fill = theme.PlainButtonColour;
         FillRect(rect.X, rect.Y, rect.Width, rect.Height,
             new Color(fill.R * brightness, fill.G * brightness, fill.B * brightness, fill.A * alpha * factor), true);
-        var frame = Utils.ColorFromRgba32(g?.FrameColour ?? 0x20FFFFFF);
+        var frame = Utils.ColorFromRgba32(theme.PlainButtonFrameWord);
         DrawFrameAlias(rect, 1, new Color(frame.R * brightness, frame.G * brightness, frame.B * brightness, frame.A * alpha * factor));
-        var text = Utils.ColorFromRgba32(g?.TextColour ?? 0xFF40DDFF);
+        var text = Utils.ColorFromRgba32(theme.PlainButtonTextWord);
         text.A *= alpha;
         DrawTextLayout(rect, block, text, FlagShadow | FlagAlignCentre | FlagAlignMiddle);
     }

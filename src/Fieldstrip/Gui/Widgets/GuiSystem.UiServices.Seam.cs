@@ -61,10 +61,6 @@ public partial class GuiSystem
     /// <summary>The main atlas (icons of icon buttons and icon-text styles).</summary>
     public static SpriteAtlas? MainAtlas { get; set; }
 
-    /// <summary>The text and frame colour words of the widget styles (packed, red in the low byte).</summary>
-    public static uint TextColourWord { get; set; } = 0xFFFFFFFF;
-    public static uint FrameColourWord { get; set; } = 0x80FFFFFF;
-
     /// <summary>The renderer mode the default text flags depend on (0 until the GUI system has modes).</summary>
     public static int RendererMode { get; set; }
 }

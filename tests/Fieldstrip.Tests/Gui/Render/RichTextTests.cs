@@ -132,7 +132,7 @@ public class RichTextTests
         Assert.Equal(GuiSystem.FlagEmphasis1, three.flags);
         Assert.Equal(0xFF0000FFu, Words(runs)[^1].colour);
         var icon = Assert.Single(runs, r => r.kind == GuiSystem.RunIcon);
-        Assert.Equal((3, 64f), (icon.icon, icon.width));
+        Assert.Equal((3, 64f), (icon.spriteIndex, icon.width));
         Assert.Contains(runs, r => r.kind == GuiSystem.RunTab);
         Assert.Equal(70f, Words(runs)[0].width);
     }
@@ -142,8 +142,8 @@ public class RichTextTests
     {
         using var rig = TextOperationTests.RigWithFonts();
         var runs = Parse("see <a page7>the long page</a> now", 0);
-        var linked = Assert.Single(Words(runs), r => r.link.Length > 0);
-        Assert.Equal(("the long page", "page7"), (linked.text, linked.link));
+        var linked = Assert.Single(Words(runs), r => r.linkTarget.Length > 0);
+        Assert.Equal(("the long page", "page7"), (linked.text, linked.linkTarget));
         Assert.Equal(["see", "the long page", "now"], Words(runs).Select(r => r.text));
     }
 

@@ -122,7 +122,7 @@ public class TextOperationTests
         rig.Frame();
         var b = Assert.Single(rig.GuiBatches);
         Assert.Equal((expectRed, expectAlpha), (b.Vertices[0].Color.R, b.Vertices[0].Color.A));
-        Assert.NotNull(run.block);
+        Assert.NotNull(run.layout);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class TextOperationTests
         rig.Draw(() => GuiSystem.DrawTextRuns(new Rect(0, 0, 100, 100), runs, Color.White, 0));
         rig.Frame();
         Assert.Single(rig.GuiBatches);
-        Assert.Null(runs[1].block);
+        Assert.Null(runs[1].layout);
     }
 
     [Theory]

@@ -30,12 +30,12 @@ public class WidgetStyleTests
     {
         using var rig = new UiRig();
         var style = new GradientButtonStyle();
-        rig.Frame(() => style.Paint(0, Button("Field|strip")));
+        rig.Frame(() => style.DrawButton(0, Button("Field|strip")));
         Assert.Equal(2, rig.Texts.Count);
         Assert.Equal(("Field", IconTextStyle.FirstLineFlags, 20f, 10f), (rig.Texts[0].Text, rig.Texts[0].Flags, rig.Texts[0].Rect.Height, rig.Texts[0].Rect.Y));
         Assert.Equal(("strip", IconTextStyle.SecondLineFlags, 20f, 32f), (rig.Texts[1].Text, rig.Texts[1].Flags, rig.Texts[1].Rect.Height, rig.Texts[1].Rect.Y));
 
-        rig.Frame(() => style.Paint(0, Button("Play")));
+        rig.Frame(() => style.DrawButton(0, Button("Play")));
         var one = Assert.Single(rig.Texts);
         Assert.Equal(0x2ul | 0x80000ul, one.Flags);
         Assert.Equal(new Rect(10, 10, 160, 40), one.Rect);
@@ -49,9 +49,9 @@ public class WidgetStyleTests
         using var rig = new UiRig();
         GuiSystem.TextColourWord = 0xFF40DDFF;
         var style = new GradientButtonStyle();
-        rig.Frame(() => style.Paint(0, Button("Play", alpha)));
+        rig.Frame(() => style.DrawButton(0, Button("Play", alpha)));
         var normal = rig.Texts[0].Colour;
-        rig.Frame(() => style.Paint(3, Button("Play", alpha)));
+        rig.Frame(() => style.DrawButton(3, Button("Play", alpha)));
         var disabled = rig.Texts[0].Colour;
         Assert.Equal(normal * 0.75f, disabled);
         Assert.Equal(alpha, normal.A, 5);
@@ -63,12 +63,12 @@ public class WidgetStyleTests
         using var rig = new UiRig();
         var style = new GradientButtonStyle();
         var atlas = IconAtlas();
-        var withIcon = rig.Frame(() => style.Paint(0, Button("Play", icon: 0, atlas: atlas)));
+        var withIcon = rig.Frame(() => style.DrawButton(0, Button("Play", icon: 0, atlas: atlas)));
         Assert.Equal(new Rect(10 + 4 + 32, 10, 160 - 36, 40), rig.Texts[0].Rect);
         var icon = withIcon.Single(b => b.Texture?.Name == "icons");
         Assert.Equal(new Rect(14, 14, 32, 32), rig.Gui.GuiRectOf(icon));
 
-        var without = rig.Frame(() => style.Paint(0, Button("Play", icon: -1, atlas: atlas)));
+        var without = rig.Frame(() => style.DrawButton(0, Button("Play", icon: -1, atlas: atlas)));
         Assert.Equal(new Rect(10, 10, 160, 40), rig.Texts[0].Rect);
         Assert.DoesNotContain(without, b => b.Texture?.Name == "icons");
     }
@@ -80,7 +80,7 @@ public class WidgetStyleTests
         var style = new GradientButtonStyle();
         for (int state = 0; state < 4; state++)
         {
-            var batches = rig.Frame(() => style.Paint(state, Button("Play")));
+            var batches = rig.Frame(() => style.DrawButton(state, Button("Play")));
             // shadow, gradient, four frame bars
             Assert.Equal(6, batches.Count);
         }
@@ -88,7 +88,7 @@ public class WidgetStyleTests
         Assert.Equal(grey.R, grey.B);
         var noShadow = Button("Play");
         noShadow.painterStyle |= UiWidget.PainterNoShadow;
-        Assert.Equal(5, rig.Frame(() => style.Paint(0, noShadow)).Count);
+        Assert.Equal(5, rig.Frame(() => style.DrawButton(0, noShadow)).Count);
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public class WidgetStyleTests
     {
         using var rig = new UiRig();
         var style = new FlatStyle();
-        var batches = rig.Frame(() => style.Paint(1, Button("Flat", alpha)));
+        var batches = rig.Frame(() => style.DrawButton(1, Button("Flat", alpha)));
         var fill = batches[0].Vertices[0].Color;
         Assert.InRange(fill.A, (int)(style.fill[1].A * alpha * 255) - 1, (int)(style.fill[1].A * alpha * 255) + 1);
         Assert.Equal(style.text[1].A * alpha, rig.Texts[0].Colour.A, 5);
@@ -119,12 +119,12 @@ public class WidgetStyleTests
         GuiSystem.TextColourWord = 0xFF00FF00;
         var style = new ShadowGradientStyle();
         GuiSystem.TextColourWord = 0xFFFFFFFF;
-        var batches = rig.Frame(() => style.Paint(2, Button("Go", 0.5f)));
+        var batches = rig.Frame(() => style.DrawButton(2, Button("Go", 0.5f)));
         Assert.Equal(6, batches.Count);
         var t = Assert.Single(rig.Texts);
         Assert.Equal(new Color(0, 1, 0, 0.5f), t.Colour);
         Assert.Equal(0x80002ul, t.Flags);
-        Assert.Equal(5, rig.Frame(() => style.Paint(3, Button("Go"))).Count);
+        Assert.Equal(5, rig.Frame(() => style.DrawButton(3, Button("Go"))).Count);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public class WidgetStyleTests
         using var rig = new UiRig();
         var row = new UiWidget { id = 300, rect = new Rect(0, 100, 200, 30), text = "Row", flags = 0x6 };
         rig.Ui.ListSelection = 300;
-        var selected = rig.Frame(() => ListItemStyle.Instance.Paint(0, row));
+        var selected = rig.Frame(() => ListItemStyle.Instance.DrawButton(0, row));
         // the bar, four red lines, the top separator
         Assert.Equal(6, selected.Count);
         var t = Assert.Single(rig.Texts);
@@ -143,7 +143,7 @@ public class WidgetStyleTests
 
         rig.Ui.ListSelection = -1;
         row.painterStyle |= UiWidget.PainterHeader;
-        Assert.Single(rig.Frame(() => ListItemStyle.Instance.Paint(0, row)));
+        Assert.Single(rig.Frame(() => ListItemStyle.Instance.DrawButton(0, row)));
         Assert.Equal(UiConfig.Instance.White15, rig.Texts[0].Colour);
     }
 
@@ -152,7 +152,7 @@ public class WidgetStyleTests
     {
         using var rig = new UiRig();
         var row = new UiWidget { id = 310, groupId = ListItemStyle.GroupB, rect = new Rect(0, 100, 200, 40), text = "Top|bottom" };
-        var line = Assert.Single(rig.Frame(() => ListItemStyle.Instance.Paint(0, row)));
+        var line = Assert.Single(rig.Frame(() => ListItemStyle.Instance.DrawButton(0, row)));
         Assert.Equal(new Rect(0, 139, 200, 1), rig.Gui.GuiRectOf(line));
         Assert.Equal(2, rig.Texts.Count);
         Assert.Equal(18f, rig.Texts[0].Rect.Height, 4);
@@ -161,7 +161,7 @@ public class WidgetStyleTests
         Assert.Equal(ListItemStyle.InsetGroupB, rig.Texts[0].Rect.X);
 
         row.painterStyle |= UiWidget.PainterTopSeparator;
-        Assert.Equal(2, rig.Frame(() => ListItemStyle.Instance.Paint(0, row)).Count);
+        Assert.Equal(2, rig.Frame(() => ListItemStyle.Instance.DrawButton(0, row)).Count);
     }
 
     [Fact]
@@ -169,9 +169,9 @@ public class WidgetStyleTests
     {
         using var rig = new UiRig();
         var row = new UiWidget { id = 311, rect = new Rect(0, 0, 100, 20), text = "x" };
-        Assert.Equal(2, rig.Frame(() => ListItemStyle.Instance.Paint(1, row)).Count);
+        Assert.Equal(2, rig.Frame(() => ListItemStyle.Instance.DrawButton(1, row)).Count);
         ListItemStyle.Instance.SetOverride(0xFF0000FF, 311);
-        rig.Frame(() => ListItemStyle.Instance.Paint(1, row));
+        rig.Frame(() => ListItemStyle.Instance.DrawButton(1, row));
         Assert.Equal(new Color(1, 0, 0, 1), rig.Texts[0].Colour);
     }
 }
@@ -207,8 +207,8 @@ public class UiFrameAllocationTests
         {
             for (int s = 0; s < 4; s++)
             {
-                styles[0].Paint(s, button);
-                styles[s].Paint(s, s == 3 ? row : button);
+                styles[0].DrawButton(s, button);
+                styles[s].DrawButton(s, s == 3 ? row : button);
             }
             atlas.DrawSpriteByName(400, 10, "play", Color.White, 1f, null);
             gradient.Draw(500, 10, 100, 40, Color.White);

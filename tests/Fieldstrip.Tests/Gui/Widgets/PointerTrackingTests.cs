@@ -164,7 +164,7 @@ public sealed class PointerTrackingTests : IDisposable
     private sealed class StatePainter : WidgetPainter
     {
         public readonly List<int> States = [];
-        public override void Paint(int state, UiWidget widget) => States.Add(state);
+        public override void DrawButton(int state, UiWidget widget) => States.Add(state);
     }
 
     // (touches as finger:phase, mouse goes down, press accepted)
@@ -270,16 +270,18 @@ public sealed class PointerTrackingTests : IDisposable
     // (the page's buttons: "flags" per button, separated by blanks; key; what is heard)
     [Theory]
     [InlineData("choice", "enter", "event 91 -1 0")]
-    [InlineData("choice", "escape", "event 103 0 1; event 65 0 -1")]
-    [InlineData("select", "enter", "event 104 0 1; event 66 0 -1")]
-    [InlineData("select select+default", "enter", "event 104 0 2; event 66 0 -1")]
-    [InlineData("select+cancel select", "escape", "event 103 0 1; event 66 0 -1")]
+    [InlineData("choice", "escape", "event 103 0 1; event 65 0 1")]
+    [InlineData("select", "enter", "event 104 0 1; event 74 0 1; event 66 0 1")]
+    [InlineData("select select+default", "enter", "event 104 0 2; event 74 0 2; event 66 0 2")]
+    [InlineData("select+cancel select", "escape", "event 103 0 1; event 74 0 1; event 66 0 1")]
     [InlineData("select select", "escape", "event 92 -1 0")]
-    [InlineData("prompt+default login", "enter", "event 104 0 1; event 67 0 -1")]
+    [InlineData("prompt+default login", "enter", "event 104 0 1; event 67 0 1")]
     [InlineData("plain", "enter", "event 91 -1 0")]
     [InlineData("", "escape", "event 92 -1 0")]
     public void Enter_and_Escape_choose_a_button_of_the_current_page(string buttons, string key, string heard)
     {
+        // Without the closing fade the page's result comes in the same frame.
+        _rig.System.animateClose = false;
         GuiSystem.NewPage(true);
         uint page = GuiSystem.GetCurrentPage();
         int id = 1;

@@ -73,12 +73,13 @@ public class WidgetBehaviourTests
         Assert.True(new ButtonBehaviour { widget = w }.TakesPress());
     }
 
-    // (style flags, released over the button, what the owner hears on release)
+    // (style flags, released over the button, what the owner hears on release; without a GUI system
+    // there is no page to fade or close, so the result comes at once, its index the widget's id)
     [Theory]
-    [InlineData(ButtonBehaviour.StyleCloseChoice | ButtonBehaviour.StyleClosePage, true, "event 65 -1")]
-    [InlineData(ButtonBehaviour.StyleClosePage | ButtonBehaviour.StyleSubmitLogin, true, "event 66 -1")]
-    [InlineData(ButtonBehaviour.StyleSubmitPrompt, true, "event 67 -1")]
-    [InlineData(ButtonBehaviour.StyleSubmitLogin | ButtonBehaviour.StyleRepeat, true, "event 68 -1")]
+    [InlineData(ButtonBehaviour.StyleCloseChoice | ButtonBehaviour.StyleClosePage, true, "event 65 42")]
+    [InlineData(ButtonBehaviour.StyleClosePage | ButtonBehaviour.StyleSubmitLogin, true, "event 74 42; event 66 42")]
+    [InlineData(ButtonBehaviour.StyleSubmitPrompt, true, "event 67 42")]
+    [InlineData(ButtonBehaviour.StyleSubmitLogin | ButtonBehaviour.StyleRepeat, true, "event 68 42")]
     [InlineData(ButtonBehaviour.StyleRepeat, true, "action 42 2 False")]
     [InlineData(ButtonBehaviour.StyleRepeat | ButtonBehaviour.StyleClosePage, false, "")]
     [InlineData(ButtonBehaviour.StyleRepeat, false, "")]
