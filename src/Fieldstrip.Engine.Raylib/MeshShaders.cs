@@ -28,6 +28,7 @@ internal sealed class MeshProgram
     public Raylib_cs.Shader Shader;
     public int Mvp, Model, NormalMatrix, View, Ambient, LightCount, LightVector, LightColor, LightRange, ViewPosition;
     private Slot[] _slots = [];
+    private (string Name, int Location)[] _matrices = [];
 
     public bool Valid => Shader.Id != 0;
 
@@ -36,7 +37,8 @@ internal sealed class MeshProgram
 
     public static MeshProgram Compile(string name, string defines, ShaderKind kind)
     {
-        var p = new MeshProgram { Shader = RL.LoadShaderFromMemory(MeshShaderSource.Vertex, "#version 330\n" + defines + MeshShaderSource.Fragment) };
+        var vertex = MeshShaderSource.Vertex.Replace("#version 330\n", "#version 330\n" + defines, StringComparison.Ordinal);
+        var p = new MeshProgram { Shader = RL.LoadShaderFromMemory(vertex, "#version 330\n" + defines + MeshShaderSource.Fragment) };
         if (!RL.IsShaderValid(p.Shader) || p.Shader.Id == Rlgl.GetShaderIdDefault())
         {
             Log.Error($"Mesh shader '{name}' did not compile; meshes of that kind are not drawn");
@@ -48,6 +50,10 @@ internal sealed class MeshProgram
         p.Ambient = L("ambient"); p.LightCount = L("lightCount");
         p.LightVector = L("lightVector"); p.LightColor = L("lightColor"); p.LightRange = L("lightRange");
         p.ViewPosition = L("viewPosition");
+        var matrices = new List<(string, int)>();
+        foreach (var m in new Engine.Shader("", kind).MatrixProperties)
+            if (L(m) is var at and >= 0) matrices.Add((m, at));
+        p._matrices = [.. matrices];
 
         var slots = new List<Slot>();
         var units = 0;
@@ -99,6 +105,7 @@ internal sealed class MeshProgram
             slot.Uploaded = true;
         }
         if (slots.Length > 0) Rlgl.ActiveTextureSlot(0);
+        foreach (var (name, location) in _matrices) SetRowMatrix(location, material.GetMatrix(name));
     }
 
     public void Unload()
@@ -138,8 +145,15 @@ internal static class MeshShaderSource
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #ifdef MIRROR
+        uniform mat4 _ReflectionMatrix;
+        out vec4 reflectionCoord;
+        #endif
         void main()
         {
+        #ifdef MIRROR
+            reflectionCoord = _ReflectionMatrix * vec4(vertexPosition, 1.0);
+        #endif
             fragPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             fragTexCoord = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
@@ -155,6 +169,11 @@ internal static class MeshShaderSource
         in vec4 fragColor;
         uniform sampler2D _MainTex;
         uniform vec4 _Color;
+        #ifdef MIRROR
+        uniform sampler2D _ReflectionTex;
+        uniform float _Reflectivity;
+        in vec4 reflectionCoord;
+        #endif
         uniform vec3 ambient;
         uniform int lightCount;
         uniform vec4 lightVector[2];
@@ -183,6 +202,11 @@ internal static class MeshShaderSource
         void main()
         {
             vec4 base = texture(_MainTex, fragTexCoord) * _Color * fragColor;
+        #ifdef MIRROR
+            // The reflection as the drawing camera sees it through the floor, over the floor's own colour.
+            vec4 reflected = reflectionCoord.w > 1e-6 ? textureProj(_ReflectionTex, reflectionCoord) : vec4(0.0);
+            base = vec4(mix(base.rgb, reflected.rgb, clamp(_Reflectivity, 0.0, 1.0)), 1.0);
+        #endif
         #ifdef LIT
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPosition - fragPosition);

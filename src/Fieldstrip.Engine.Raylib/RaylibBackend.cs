@@ -30,7 +30,7 @@ public sealed class RaylibBackend : IRenderBackend
     private const int CullFaceFront = 0, CullFaceBack = 1;
 
     private readonly SceneDrawList _drawList = new();
-    private readonly MeshProgram[] _programs = new MeshProgram[6];
+    private readonly MeshProgram[] _programs = new MeshProgram[7];
     private Raylib_cs.Shader _gui;
     private readonly Vector4[] _lightVector = new Vector4[MeshProgram.MaxLights];
     private readonly Vector3[] _lightColor = new Vector3[MeshProgram.MaxLights];
@@ -341,7 +341,8 @@ public sealed class RaylibBackend : IRenderBackend
         _lightCount = 0;
         _lightingPublished = LitShaderGlobals.Published;
         if (_lightingPublished) return;
-        for (var i = 0; i < lights.Count && _lightCount < MeshProgram.MaxLights; i++)
+        var most = Math.Clamp(QualitySettings.PixelLightCount, 0, MeshProgram.MaxLights);
+        for (var i = 0; i < lights.Count && _lightCount < most; i++)
         {
             var l = lights[i];
             if (!l.IsActiveAndEnabled) continue;
@@ -382,7 +383,7 @@ public sealed class RaylibBackend : IRenderBackend
     {
         switch (kind)
         {
-            case ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.Highlight:
+            case ShaderKind.Lit or ShaderKind.Unlit or ShaderKind.Highlight or ShaderKind.Mirror:
                 Rlgl.DisableColorBlend();
                 if (onTop) Rlgl.DisableDepthMask(); else Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
@@ -549,6 +550,7 @@ public sealed class RaylibBackend : IRenderBackend
         _programs[(int)ShaderKind.Ghost] = MeshProgram.Compile("ghost", "#define LIT\n#define GHOST\n", ShaderKind.Ghost);
         _programs[(int)ShaderKind.Highlight] = MeshProgram.Compile("highlight", "#define LIT\n#define RIM\n", ShaderKind.Highlight);
         _programs[(int)ShaderKind.Gui] = MeshProgram.Compile("gui", "", ShaderKind.Gui);
+        _programs[(int)ShaderKind.Mirror] = MeshProgram.Compile("mirror", "#define MIRROR\n", ShaderKind.Mirror);
         _gui = RL.LoadShaderFromMemory(GuiShaderSource.Vertex, GuiShaderSource.Fragment);
         if (!RL.IsShaderValid(_gui) || _gui.Id == Rlgl.GetShaderIdDefault())
         {

@@ -57,11 +57,15 @@ public sealed class Camera : Component
 
     public float Aspect { get { var r = PixelRect; return r.Height > 0 ? r.Width / r.Height : 1f; } }
 
-    /// <summary>World to camera space: the inverse of the object's pose without its scale.</summary>
+    /// <summary>Replaces the world-to-camera matrix made from the object's pose until set back to null (a mirrored view).</summary>
+    public Matrix4x4? CustomWorldToCamera { get; set; }
+
+    /// <summary>World to camera space: the inverse of the object's pose without its scale, unless set by hand.</summary>
     public Matrix4x4 WorldToCamera
     {
         get
         {
+            if (CustomWorldToCamera is { } custom) return custom;
             var pose = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
             return Matrix4x4.Invert(pose, out var inv) ? inv : Matrix4x4.Identity;
         }
@@ -128,6 +132,9 @@ public sealed class Camera : Component
         var b = new Vector3(far.X, far.Y, far.Z) / far.W;
         return new Ray(Orthographic ? a : Transform.Position, b - a);
     }
+
+    /// <summary>Renders this camera once now, enabled or not (<see cref="Scene.RenderByHand"/>).</summary>
+    public void Render() => (SceneObject.Scene ?? Scene.Current).RenderByHand(this);
 
     /// <summary>The camera with the lowest depth that has the main tag, else the first camera of the scene.</summary>
     public static Camera? Main

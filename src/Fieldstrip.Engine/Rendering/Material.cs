@@ -20,6 +20,7 @@ public sealed class Material
     private int _count;
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private int _renderQueue = -1;
+    private Dictionary<string, Matrix4x4>? _matrices;
 
     public Material(Shader shader)
     {
@@ -36,7 +37,26 @@ public sealed class Material
         _count = source._count;
         foreach (var k in source._keywords) _keywords.Add(k);
         _renderQueue = source._renderQueue;
+        if (source._matrices is not null) _matrices = new Dictionary<string, Matrix4x4>(source._matrices, StringComparer.Ordinal);
     }
+
+    /// <summary>Sets a matrix property (row-vector, as the engine's matrices): only the shaders that read matrices use it.</summary>
+    public void SetMatrix(string name, Matrix4x4 value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        _matrices ??= new Dictionary<string, Matrix4x4>(StringComparer.Ordinal);
+        if (_matrices.TryGetValue(name, out var old) && old == value) return;
+        _matrices[name] = value;
+        Version++;
+    }
+
+    public bool TryGetMatrix(string name, out Matrix4x4 value)
+    {
+        value = Matrix4x4.Identity;
+        return _matrices is not null && _matrices.TryGetValue(name, out value);
+    }
+
+    public Matrix4x4 GetMatrix(string name) => TryGetMatrix(name, out var m) ? m : Matrix4x4.Identity;
 
     public string Name { get; set; }
 
@@ -74,7 +94,8 @@ public sealed class Material
         set { _renderQueue = value; Version++; }
     }
 
-    public bool HasProperty(string name) => Shader.Properties.Contains(name) || IndexOf(ShaderProperty.ToId(name)) >= 0;
+    public bool HasProperty(string name) => Shader.Properties.Contains(name) || IndexOf(ShaderProperty.ToId(name)) >= 0
+        || (_matrices?.ContainsKey(name) ?? false);
 
     public Color Color { get => GetColor("_Color"); set => SetColor("_Color", value); }
     public Texture? MainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }

@@ -15,6 +15,12 @@ public enum ShaderKind
     Highlight,
     /// <summary>The GUI: texture x colour x vertex colour, alpha blended, no depth, no culling.</summary>
     Gui,
+    /// <summary>
+    /// A reflecting floor: texture x colour, opaque, mixed with <c>_ReflectionTex</c> sampled where
+    /// <c>_ReflectionMatrix</c> (a matrix property: object space to the texture's 0..1 with w) puts each
+    /// vertex, by <c>_Reflectivity</c>.
+    /// </summary>
+    Mirror,
 }
 
 /// <summary>
@@ -39,8 +45,19 @@ public sealed class Shader
             }
             Declarations = list;
         }
-        Properties = new HashSet<string>(Declarations.Select(d => d.Name), StringComparer.Ordinal);
+        MatrixProperties = kind == ShaderKind.Mirror ? s_mirrorMatrices : [];
+        Properties = new HashSet<string>(Declarations.Select(d => d.Name).Concat(MatrixProperties), StringComparer.Ordinal);
     }
+
+    /// <summary>The matrix properties it reads (<see cref="Material.SetMatrix"/>; never global values).</summary>
+    public IReadOnlyList<string> MatrixProperties { get; }
+
+    /// <summary>The reflecting floor's matrix: object space to the reflection texture (0..1 after the divide by w).</summary>
+    public const string ReflectionMatrixName = "_ReflectionMatrix";
+    public const string ReflectionTextureName = "_ReflectionTex";
+    public const string ReflectivityName = "_Reflectivity";
+
+    private static readonly string[] s_mirrorMatrices = [ReflectionMatrixName];
 
     public string Name { get; }
     public ShaderKind Kind { get; }
@@ -57,13 +74,20 @@ public sealed class Shader
     /// emission, rim, see-through alpha and the lighting values (<see cref="LitShaderGlobals"/>).
     /// </summary>
     public static IReadOnlyList<ShaderPropertyInfo> Declared(ShaderKind kind) =>
-        kind is ShaderKind.Lit or ShaderKind.Ghost or ShaderKind.Highlight ? s_lit : s_surface;
+        kind is ShaderKind.Lit or ShaderKind.Ghost or ShaderKind.Highlight ? s_lit : kind == ShaderKind.Mirror ? s_mirror : s_surface;
 
     private static readonly ShaderPropertyInfo[] s_surface =
     [
         new("_Color", ShaderValueKind.Color, ShaderValue.FromColor(Color.White)),
         new("_MainTex", ShaderValueKind.Texture, ShaderValue.FromTexture(null)),
         new("_MainTex_ST", ShaderValueKind.Vector, ShaderValue.FromVector(new System.Numerics.Vector4(1f, 1f, 0f, 0f))),
+    ];
+
+    private static readonly ShaderPropertyInfo[] s_mirror =
+    [
+        .. s_surface,
+        new(ReflectionTextureName, ShaderValueKind.Texture, ShaderValue.FromTexture(null)),
+        new(ReflectivityName, ShaderValueKind.Float, ShaderValue.FromFloat(0.6f)),
     ];
 
     private static readonly ShaderPropertyInfo[] s_lit =
@@ -101,6 +125,7 @@ public static class ShaderLibrary
     public const string Ghost = "Fieldstrip/Ghost";
     public const string Highlight = "Fieldstrip/Highlight";
     public const string Gui = "Fieldstrip/Gui";
+    public const string Mirror = "Fieldstrip/Mirror";
 
     private static readonly Dictionary<string, Shader> s_shaders = new(StringComparer.Ordinal);
 
@@ -128,5 +153,6 @@ public static class ShaderLibrary
         Register(Ghost, ShaderKind.Ghost);
         Register(Highlight, ShaderKind.Highlight);
         Register(Gui, ShaderKind.Gui);
+        Register(Mirror, ShaderKind.Mirror);
     }
 }

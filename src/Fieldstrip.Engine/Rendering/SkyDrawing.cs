@@ -56,7 +56,8 @@ public static class SkyDrawing
     /// <summary>Draws the sky for a camera that clears to it (the scene calls this before the camera's meshes).</summary>
     internal static void Draw(Camera camera)
     {
-        var sky = RenderSettings.Skybox;
+        // A camera's own sky stands for the scene's.
+        var sky = camera.GetComponent<Skybox>() is { IsActiveAndEnabled: true, Material: { } own } ? own : RenderSettings.Skybox;
         if (sky is null || camera.ClearFlags != ClearFlags.Skybox) return;
         if (!ReferenceEquals(sky, s_material) || sky.Version != s_materialVersion)
         {

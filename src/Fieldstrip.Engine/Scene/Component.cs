@@ -20,7 +20,20 @@ public abstract class Component
     public string Name => SceneObject.Name;
 
     /// <summary>Disabled components get no updates, fixed updates or render hooks.</summary>
-    public bool Enabled { get => _enabled; set => _enabled = value; }
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!value && !IsDestroyed && SceneObject is not null)
+            {
+                try { OnDisable(); }
+                catch (Exception ex) { Log.Exception(ex, $"disable of {GetType().Name} on '{SceneObject.Name}'", this); }
+            }
+        }
+    }
 
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
     public bool IsStarted { get; internal set; }
@@ -45,6 +58,16 @@ public abstract class Component
     protected virtual void OnPause(bool paused) { }
     protected virtual void OnEnd() { }
 
+    /// <summary>When <see cref="Enabled"/> turns from true to false (not when the object is deactivated).</summary>
+    protected virtual void OnDisable() { }
+
+    /// <summary>
+    /// Each time a camera is about to draw this object's enabled mesh renderer (once per camera per frame,
+    /// after that camera's before-render hooks, with <see cref="Camera.Current"/> the drawing camera). Only
+    /// components whose type overrides it are called; they may render other cameras by hand here.
+    /// </summary>
+    protected virtual void OnWillRenderObject(Camera camera) { }
+
     /// <summary>Whether this component wants update calls; render-only components can say no.</summary>
     protected virtual bool WantsUpdate => true;
 
@@ -57,6 +80,7 @@ public abstract class Component
     internal void CallLateUpdate() => OnLateUpdate();
     internal void CallBeforeRender(Camera camera) => OnBeforeRender(camera);
     internal void CallAfterRender(Camera camera) => OnAfterRender(camera);
+    internal void CallWillRenderObject(Camera camera) => OnWillRenderObject(camera);
     internal void CallPause(bool paused) => OnPause(paused);
     internal void CallEnd() => OnEnd();
 

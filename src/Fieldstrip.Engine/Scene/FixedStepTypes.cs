@@ -18,3 +18,16 @@ internal static class FixedStepTypes
             && method.DeclaringType != typeof(Component);
     });
 }
+
+/// <summary>Which component types have a will-render hook of their own (only those are asked when a camera draws their object).</summary>
+internal static class WillRenderTypes
+{
+    private static readonly ConcurrentDictionary<Type, bool> s_overrides = new();
+
+    public static bool Overrides(Type type) => s_overrides.GetOrAdd(type, static t =>
+    {
+        var method = t.GetMethod("OnWillRenderObject", BindingFlags.Instance | BindingFlags.NonPublic, [typeof(Camera)]);
+        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component)
+            && method.DeclaringType != typeof(Component);
+    });
+}

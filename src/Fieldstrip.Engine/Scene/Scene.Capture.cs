@@ -55,6 +55,49 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>How deep cameras rendered by hand may nest (a camera rendered inside a camera rendered inside ...).</summary>
+    public const int MaxNestedRenders = 4;
+
+    private readonly List<Camera> _byHand = [];
+
+    /// <summary>
+    /// Renders one camera now, enabled or not, into its own target (or the screen): its before-render
+    /// hooks, the will-render hooks of what it sees, its layers and its after-render hooks, as in a frame.
+    /// Called from inside another camera's pass (an after-render or a will-render hook), that camera's
+    /// target, drawing state and <see cref="Camera.Current"/> are set aside and bound again afterwards, also
+    /// when the render throws. A camera already being rendered by hand, or nesting deeper than
+    /// <see cref="MaxNestedRenders"/>, is refused with an exception (the caller reports it).
+    /// </summary>
+    public void RenderByHand(Camera camera)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        if (camera.IsDestroyed) throw new ArgumentException("The camera was destroyed.", nameof(camera));
+        var outer = Camera.Current;
+        if (camera == outer || _byHand.Contains(camera))
+            throw new InvalidOperationException($"Camera '{camera.SceneObject.Name}' is being rendered already: it cannot render itself.");
+        if (_byHand.Count >= MaxNestedRenders)
+            throw new InvalidOperationException($"Cameras rendered by hand nest more than {MaxNestedRenders} deep.");
+        var saved = default(Immediate.State);
+        if (outer is not null)
+        {
+            Immediate.Flush();
+            saved = Immediate.Save();
+            Backend.EndCamera(outer);
+        }
+        _byHand.Add(camera);
+        try { RenderCamera(camera); }
+        finally
+        {
+            _byHand.RemoveAt(_byHand.Count - 1);
+            if (Camera.Current == camera) Backend.EndCamera(camera);
+            if (outer is not null)
+            {
+                Backend.ResumeCamera(outer);
+                Immediate.Restore(saved);
+            }
+        }
+    }
+
     /// <summary>
     /// Every camera rendered into a new target of <paramref name="width"/> x <paramref name="height"/> (24-bit
     /// depth), read back into an opaque CPU texture (row 0 at the bottom); the target is freed. Throws when

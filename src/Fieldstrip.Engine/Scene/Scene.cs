@@ -14,6 +14,7 @@ public sealed partial class Scene
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _components = [];
     private readonly List<Component> _fixedStepped = [];
+    private readonly List<Component> _willRender = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private readonly List<Renderer> _renderers = [];
@@ -51,6 +52,8 @@ public sealed partial class Scene
         Resources.ResetForTests();
         Physics.ResetForTests();
         RenderSettings.ResetForTests();
+        QualitySettings.ResetForTests();
+        CameraDevices.ResetForTests();
         ShaderGlobals.ResetForTests();
         return new Scene(new HeadlessBackend(width, height));
     }
@@ -90,6 +93,7 @@ public sealed partial class Scene
         c.Order = _nextOrder++;
         _components.Add(c);
         if (FixedStepTypes.Overrides(c.GetType())) _fixedStepped.Add(c);
+        if (WillRenderTypes.Overrides(c.GetType())) _willRender.Add(c);
         switch (c)
         {
             case Camera cam: _cameras.Add(cam); break;
@@ -239,6 +243,7 @@ public sealed partial class Scene
             var c = hooks[i];
             if (c.IsActiveAndEnabled) Guard2(c, cam, before: true);
         }
+        CallWillRender(cam);
         Backend.DrawScene(cam, _renderers, _lights);
         ParticleSystem.DrawAll(_particles, cam);
         for (var i = 0; i < hooks.Count; i++)
@@ -248,6 +253,28 @@ public sealed partial class Scene
         }
         Immediate.Flush();
         Backend.EndCamera(cam);
+    }
+
+    /// <summary>The will-render hooks of the objects whose enabled mesh renderer the camera is about to draw.</summary>
+    private void CallWillRender(Camera cam)
+    {
+        if (_willRender.Count == 0) return;
+        var mask = cam.CullingMask;
+        for (var i = 0; i < _willRender.Count; i++)
+        {
+            var c = _willRender[i];
+            if (!c.IsActiveAndEnabled) continue;
+            var o = c.SceneObject;
+            if ((mask & (1 << (o.Layer & 31))) == 0) continue;
+            if (o.GetComponent<MeshRenderer>() is not { IsActiveAndEnabled: true, Mesh: not null }) continue;
+            try { c.CallWillRenderObject(cam); }
+            catch (Exception ex)
+            {
+                Immediate.ResetState();
+                Log.Exception(ex, $"will-render of {c.GetType().Name} on '{o.Name}'", c);
+            }
+            // A camera rendered by hand inside the hook leaves this one bound again (Camera.Current).
+        }
     }
 
     private static void Guard2(Component c, Camera cam, bool before)
@@ -289,6 +316,7 @@ public sealed partial class Scene
         _componentsRemoved = false;
         _components.RemoveAll(static c => c.IsDestroyed);
         _fixedStepped.RemoveAll(static c => c.IsDestroyed);
+        _willRender.RemoveAll(static c => c.IsDestroyed);
         _cameras.RemoveAll(static c => c.IsDestroyed);
         _lights.RemoveAll(static c => c.IsDestroyed);
         _renderers.RemoveAll(static c => c.IsDestroyed);

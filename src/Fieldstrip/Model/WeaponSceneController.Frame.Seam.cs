@@ -55,8 +55,6 @@ public partial class WeaponSceneController
     public void RebuildSideButtons() { }
 
     /// <summary>The camera permission wait of the camera-feed panel.</summary>
-    public void WaitForCameraPermission() { }
-
     public void ShowHint(int which) { }
 
     /// <summary>Fades a notice widget out over the seconds.</summary>

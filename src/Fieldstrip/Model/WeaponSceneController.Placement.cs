@@ -54,24 +54,38 @@ public partial class WeaponSceneController
     /// <summary>
     /// Grows the box by the renderer bounds of the object's model parts, and its children's: an inactive
     /// object, a part kept out of the bounds (0x80000000) or one inactive in the hierarchy is skipped with
-    /// its children; an object without a part adds nothing itself.
+    /// its children; an object without a part adds nothing itself. A part lower than the box so far leaves
+    /// the scene's lowest-part note.
     /// </summary>
     public void CollectBounds(string label, SceneObject obj, ref Bounds? box, int depth)
     {
-        if (!obj.ActiveSelf) return;
+        var b = new BoundingBox();
+        if (box is { } start)
+        {
+            b.Encapsulate(start.Min);
+            b.Encapsulate(start.Max);
+        }
+        CollectBounds(label, obj, b, depth);
+        box = b.IsEmpty ? null : Bounds.FromMinMax(b.min, b.max);
+    }
+
+    /// <summary>The same walk into a bounding box (its derived values left to the caller).</summary>
+    public static void CollectBounds(string label, SceneObject? obj, BoundingBox box, int depth)
+    {
+        if (obj is null || !obj.ActiveSelf) return;
         if (obj.GetComponent<ModelPart>() is { } part)
         {
             if (part.HasFlag(PartFlags.Special) || !obj.ActiveInHierarchy) return;
             if (obj.GetComponent<MeshRenderer>() is { Enabled: true, Mesh: not null } r)
             {
                 var b = r.Bounds;
-                if (box is { } current && current.Min.Y > b.Min.Y)
-                    lowestPartNote = label + ": " + LowestPartText + Utils.FormatFloat(b.Min.Y) + LowestPartOf + obj.Name;
-                if (box is { } grow) { grow.Encapsulate(b); box = grow; }
-                else box = b;
+                if (!box.IsEmpty && box.min.Y > b.Min.Y && Instance is { } scene)
+                    scene.lowestPartNote = label + ": " + LowestPartText + Utils.FormatFloat(b.Min.Y) + LowestPartOf + obj.Name;
+                box.Encapsulate(b.Min);
+                box.Encapsulate(b.Max);
             }
         }
-        for (var i = 0; i < obj.ChildCount; i++) CollectBounds(label, obj.GetChild(i), ref box, depth + 1);
+        for (var i = 0; i < obj.ChildCount; i++) CollectBounds(label, obj.GetChild(i), box, depth + 1);
     }
 
     /// <summary>Half the diagonal of the box's x-z footprint.</summary>

@@ -76,7 +76,8 @@ public partial class ViewerCamera : CameraRenderHook
     {
         floorOffset = 0f;
         overlayMaterial = outlineMaterial = null;
-        Array.Clear(blurKernel);
+        LoadBlurKernel();
+        ShadowRenderProbe = null;
         touchMode = TouchMode.Normal;
         lightVertical = lightHorizontal = 0f;
         lightLookOffset = 1f;

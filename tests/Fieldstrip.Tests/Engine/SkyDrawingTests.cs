@@ -46,4 +46,22 @@ public class SkyDrawingTests
         var far = 0.5f * (sky.NearClip + sky.FarClip);
         Assert.All(batch.Vertices, v => Assert.InRange(v.Position.Length(), far - 0.01f, far + 0.01f));
     }
+
+    [Fact]
+    public void ACamerasOwnSkyStandsForTheScenesWhileItIsOn()
+    {
+        using var t = new TestScene();
+        t.Backend.Recording = true;
+        var cam = new SceneObject("sky camera").AddComponent<Camera>();
+        cam.ClearFlags = ClearFlags.Skybox;
+        var own = cam.SceneObject.AddComponent<Skybox>();
+        own.Material = new Material(Shader.Find(ShaderLibrary.Unlit)!) { Color = new Color(1f, 0f, 0f, 1f) };
+        t.Frames(1);
+        Assert.All(Assert.Single(t.Backend.Recorded).Vertices, v => Assert.Equal(new Color32(255, 0, 0, 255), v.Color));
+        RenderSettings.Skybox = Sky();
+        own.Enabled = false;
+        t.Backend.Recorded.Clear();
+        t.Frames(1);
+        Assert.Contains(Assert.Single(t.Backend.Recorded).Vertices, v => v.Color != new Color32(255, 0, 0, 255));
+    }
 }

@@ -59,7 +59,7 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, Fieldstrip.Modes.GameSettings.GroundPlaneShown);
         Assert.Null(c.config);
         Assert.Null(c.parts);
-        Assert.False(CameraBackdrop.Active);
+        Assert.False(CameraBackdrop.IsPlaying);
     }
 
     [Fact]
