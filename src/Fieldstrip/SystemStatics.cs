@@ -95,6 +95,7 @@ public static class SystemStatics
         LabelLines.ResetForTests,
         SceneInputRouter.ResetForTests,
         ModalDimmer.ResetForTests,
+        OnScreenKeyboard.ResetForTests,
         GuiSystem.ResetForTests,
         StarRatingRow.ResetForTests,
         ModeSwitchAction.ResetForTests,

@@ -113,6 +113,8 @@ public partial class ModelBundleLoader : AppShellBase
         BuildIconAtlas();
         bottomBar = new BottomBarPanel();
         GuiSystem.Panel = bottomBar;
+        // The interface music comes from the content server (without one there is none, and that is said once).
+        GuiSystem.PlayMusic(UiSoundNames.MusicBundleFile);
         if (Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ShellMode.FirstRun);
     }
 

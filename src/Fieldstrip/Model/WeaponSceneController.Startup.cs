@@ -60,8 +60,8 @@ public partial class WeaponSceneController
     public static readonly string[] SceneMaterialShaders = [ShaderLibrary.Lit, ShaderLibrary.Transparent, ShaderLibrary.Unlit];
     public const string GroundColourProperty = "_Color";
     public const string DerivedNameSuffix = "_scene";
-    public const string ClickClipName = "click";
-    public const string StepClipName = "step";
+    public const string ClickClipName = "click_1";
+    public const string StepClipName = "tick_1";
 
     /// <summary>Called before each start step with its number (tests make a step fail here).</summary>
     internal static Action<int>? StartStepProbe;
@@ -210,8 +210,8 @@ public partial class WeaponSceneController
             }
 
             Step(12);
-            clickClip = GuiSystem.GetCachedClip(null, ClickClipName);
-            stepClip = GuiSystem.GetCachedClip(null, StepClipName);
+            clickClip = GuiSystem.GetCachedClip(ClickClipName);
+            stepClip = GuiSystem.GetCachedClip(StepClipName);
             startCompleted = true;
         }
         catch (Exception ex)

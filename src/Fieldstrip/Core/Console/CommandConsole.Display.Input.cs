@@ -67,11 +67,11 @@ public partial class CommandConsole
         {
             if (GuiSystem.IsKeyboardDone())
             {
-                InputLine = GuiSystem.GetKeyboardText();
+                InputLine = GuiSystem.GetKeyboardText() ?? "";
                 s_keyboardOpenedByConsole = false;
                 submit = true;
             }
-            else if (GuiSystem.IsKeyboardCancelled())
+            else if (GuiSystem.WasKeyboardCanceled())
             {
                 s_keyboardOpenedByConsole = false;
                 Close();

@@ -311,9 +311,8 @@ public partial class GuiRenderer : Component
         GuiSystem.SetWidgetColor(ScreenshotWidgetId, ScreenshotYellow);
         Trace.Mark(1319);
         string file = ScreenshotFileLead + name + (ScreenshotFormat == 0 ? PngExtension : JpgExtension);
-        string path = GuiSystem.ScreenshotPath(file, 2);
+        GuiSystem.RequestScreenshot(file, 2);
         Trace.Mark(1323);
-        StartScreenshotCapture(ScreenshotLead + name, path);
         Trace.Mark(1327);
     }
 

@@ -258,10 +258,6 @@ public partial class GuiSystem
 
     // ---- captures ----
 
-    /// <summary>The screenshot task of a pending screenshot: the renderer's capture of the next frame into the name's file.</summary>
-    public static IEnumerator MakeScreenshotTask(string name, uint flags) =>
-        GuiRenderer.CaptureRoutine(GuiRenderer.ScreenshotLead + name, ScreenshotPath(name, (int)flags));
-
     /// <summary>
     /// The splash picture at the top-left corner, scaled by GUI height / 1000; while the shell shows the
     /// model, the model's caption centred at the bottom on a backdrop.

@@ -47,7 +47,7 @@ public partial class GuiSystem
         }
         if (focusedWidget is { kind: WidgetKind.TextField or WidgetKind.PasswordField } f && f.pageId == currentPage && IsKeyboardDone())
         {
-            f.text = GetKeyboardText();
+            f.text = GetKeyboardText() ?? "";
             f.layout = LayoutText(f.text, f.flags, 0, 0);
             currentHandler?.OnGuiEvent(EventKeyboardDone, -1, null, f.id, null);
         }
@@ -109,7 +109,7 @@ public partial class GuiSystem
     public static void SetFocus(UiWidget? widget, bool openKeyboard)
     {
         if (Instance is not { } g) return;
-        if (widget is not null && ReferenceEquals(g.focusedWidget, widget) && IsKeyboardOpen()) return;
+        if (widget is not null && ReferenceEquals(g.focusedWidget, widget) && IsKeyboardActive()) return;
         g.focusedWidget = widget;
         if (openKeyboard && widget is not null) OpenKeyboard(widget, "");
     }

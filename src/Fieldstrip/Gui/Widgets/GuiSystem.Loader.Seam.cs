@@ -3,12 +3,10 @@ using Fieldstrip.Engine;
 namespace Fieldstrip.Gui.Widgets;
 
 // The least of the GUI system that the model bundle loader and the scene controller's start call today:
-// the shell's panel slot, refreshing the GUI, the sound-clip cache and the language look-up. The app
-// shell, the sounds and the language tables replace this file.
+// the shell's panel slot, refreshing the GUI and the language look-up. The app shell and the language
+// tables replace this file.
 public partial class GuiSystem
 {
-    private static readonly Dictionary<string, AudioClip> s_clipCache = new(StringComparer.Ordinal);
-
     /// <summary>The panel the GUI system shows at the bottom of the screen (the shell installs its own).</summary>
     public static BottomBarPanel? Panel { get; set; }
 
@@ -17,13 +15,6 @@ public partial class GuiSystem
 
     /// <summary>Rebuilds the widgets of the current page.</summary>
     public static void RefreshGui() => RefreshCount++;
-
-    /// <summary>The sound clip cached under that name; none while no clip is cached.</summary>
-    public static AudioClip? GetCachedClip(GuiSystem? gui, string name) =>
-        name is not null && s_clipCache.TryGetValue(name, out var clip) ? clip : null;
-
-    /// <summary>Keeps a clip under a name for <see cref="GetCachedClip"/>.</summary>
-    public static void CacheClip(string name, AudioClip clip) => s_clipCache[name] = clip;
 
     /// <summary>The raw language-table entry of the key; none is loaded yet, so never found.</summary>
     public static string LookupText(string key, int flags, out bool found)

@@ -20,8 +20,8 @@ public interface IUiServices
     /// <summary>The translated text of a key.</summary>
     string Translate(string key);
 
-    /// <summary>A toast: text, kind, a, b, x, flags, c, d, e, f, g.</summary>
-    void ShowToast(string text, int kind, int a, int b, float x, ulong flags, int c, int d, int e, int f, int g);
+    /// <summary>A toast (GuiSystem.ShowToast): text, alignment, x, y, width, flags, page, seconds, padding x and y, replace mode.</summary>
+    void ShowToast(string text, int alignment, int x, int y, float width, ulong flags, int page, int seconds, int paddingX, int paddingY, int replaceMode);
 
     /// <summary>The progress bar at a percentage with a label; whether it is up.</summary>
     void ShowProgress(float percent, string label);
@@ -33,11 +33,11 @@ public interface IUiServices
     /// <summary>The scene's list owner's current selection (-1 none).</summary>
     int ListSelection { get; }
 
-    /// <summary>An interface sound by name (null: a random one), looped or not.</summary>
-    void PlaySound(string? name, bool looped);
+    /// <summary>Told of every interface sound asked for by name (forced or not), before the GUI system plays it.</summary>
+    void PlaySound(string? name, bool force);
 }
 
-/// <summary>No widget layer yet: text is drawn and translated by the GUI system, nothing else happens.</summary>
+/// <summary>No widget layer yet: text is drawn and translated by the GUI system, toasts are its own, nothing else happens.</summary>
 public sealed class NullUiServices : IUiServices
 {
     public static readonly NullUiServices Instance = new();
@@ -45,12 +45,13 @@ public sealed class NullUiServices : IUiServices
     public int DrawText(Rect rect, string text, Color colour, ulong flags) => GuiSystem.DrawText(rect, text, colour, flags);
     public string? LookupText(string key) => null;
     public string Translate(string key) => GuiSystem.Translate(key);
-    public void ShowToast(string text, int kind, int a, int b, float x, ulong flags, int c, int d, int e, int f, int g) { }
+    public void ShowToast(string text, int alignment, int x, int y, float width, ulong flags, int page, int seconds, int paddingX, int paddingY, int replaceMode)
+        => GuiSystem.ShowToast(text, alignment, x, y, width, flags, (uint)page, seconds, paddingX, paddingY, replaceMode);
     public void ShowProgress(float percent, string label) { }
     public bool ProgressShown => false;
     public float DownloadProgress => Fieldstrip.Content.AppShellBase.GetDownloadProgress();
     public int ListSelection => -1;
-    public void PlaySound(string? name, bool looped) { }
+    public void PlaySound(string? name, bool force) { }
 }
 
 public partial class GuiSystem

@@ -125,13 +125,13 @@ public partial class GuiSystem : Component
         s_lastBadGridStep = 0f;
         s_badGridLogged = false;
         // the loader's calls
-        s_clipCache.Clear();
         Panel = null;
         RefreshCount = 0;
         // seams of later layers
         ResetKeyboard();
         ResetToasts();
-        UiSoundCount = 0;
+        ResetSounds();
+        ResetCapture();
         Services = NullUiServices.Instance;
         MainAtlas = null;
         TextColourWord = 0xFFFFFFFF;

@@ -75,10 +75,10 @@ public class GuiCaptureTests
         GuiRenderer.ScreenshotFormat = format;
         rig.Frame();
         GuiRenderer.SaveScreenshot("shot");
-        var path = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "shot" + extension);
+        // The screenshot task writes a bare name into the pictures folder and tells the path.
+        var path = Path.Combine(AppFolders.Pictures, GuiRenderer.ScreenshotFileLead + "shot" + extension);
         rig.Frame();
-        // The file is encoded and written on a pool thread; the report comes on a frame after it is done.
-        Assert.True(FramesUntil(rig, () => CommandConsole.Instance!.Lines.Any(l => l.Text == GuiRenderer.CaptureSizeLead + "640x360")));
+        Assert.True(FramesUntil(rig, () => CommandConsole.Instance!.Lines.Any(l => l.Text == ScreenshotTask.PathLead + path)));
         Assert.True(File.Exists(path));
         var back = new Texture2D(1, 1);
         Assert.True(back.LoadImage(File.ReadAllBytes(path)));
@@ -92,13 +92,14 @@ public class GuiCaptureTests
         GuiRenderer.ScreenshotFormat = 0;
         rig.Frame();
         // A folder stands where the file should go.
-        var blocker = Path.Combine(AppFolders.Persistent, GuiRenderer.ScreenshotFileLead + "blocked" + GuiRenderer.PngExtension);
+        var blocker = Path.Combine(AppFolders.Pictures, GuiRenderer.ScreenshotFileLead + "blocked" + GuiRenderer.PngExtension);
         Directory.CreateDirectory(blocker);
         try
         {
             GuiRenderer.SaveScreenshot("blocked");
-            Assert.True(FramesUntil(rig, () => CommandConsole.Instance!.Lines.Any(l => l.Text.StartsWith(GuiRenderer.CaptureErrorLead, StringComparison.Ordinal))));
-            Assert.DoesNotContain(CommandConsole.Instance!.Lines, l => l.Text.StartsWith(GuiRenderer.CaptureSizeLead, StringComparison.Ordinal));
+            // Without an app shell the task's failure is a trace error with its code.
+            Assert.True(FramesUntil(rig, () => rig.Test.Errors.Any(e => e.Contains("error " + ScreenshotTask.FailedCode, StringComparison.Ordinal))));
+            Assert.True(Directory.Exists(blocker));
         }
         finally { Directory.Delete(blocker); }
     }

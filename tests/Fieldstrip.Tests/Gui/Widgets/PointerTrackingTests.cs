@@ -396,7 +396,7 @@ public sealed class PointerTrackingTests : IDisposable
         var field = GuiSystem.CreateTextField(76, 100, 100, 200, 30, "", 0, Color.White, 0);
         _rig.Tap(150, 110);
         Assert.Same(field, _rig.System.focusedWidget);
-        Assert.True(GuiSystem.IsKeyboardOpen());
+        Assert.True(GuiSystem.IsKeyboardActive());
         Input.TypeText("hello");
         _rig.Frame();
         Input.PressKey(Key.Return);
