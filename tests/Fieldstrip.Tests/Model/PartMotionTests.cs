@@ -223,6 +223,8 @@ public sealed class PartMotionTests : IDisposable
     public void ASixChamberCylinderTurningHalfWayClicksAtSixtyAndOneHundredTwenty()
     {
         C.config!.roundCount = 6;
+        var ui = new Fieldstrip.Tests.Gui.Widgets.RecordingUiServices();
+        GuiSystem.Services = ui;
         var cylinder = _f.Part("cylinder", Vector3.Zero, Vector3.One);
         C.StartCylinderTurn(cylinder, 180f, 1f);
         Assert.Equal(1f, C.CylinderSpinSeconds());
@@ -231,13 +233,14 @@ public sealed class PartMotionTests : IDisposable
         var before = 0f;
         for (var i = 0; i < 60 && C.CylinderSpinSeconds() > 0f; i++)
         {
-            var sounds = GuiSystem.UiSoundCount;
+            var sounds = ui.Sounds.Count;
             _f.Clock.Tick(1.0 / 40.0);
             C.SpinCylinder();
-            if (GuiSystem.UiSoundCount != sounds) clicks.Add((before, Turned()));
+            if (ui.Sounds.Count != sounds) clicks.Add((before, Turned()));
             before = Turned();
         }
         Assert.Equal(2, clicks.Count);
+        Assert.All(ui.Sounds, sound => Assert.Equal(WeaponSceneController.CylinderClickSound, sound.Name));
         Assert.True(clicks[0].Before < 60f && clicks[0].After >= 60f);
         Assert.True(clicks[1].Before < 120f && clicks[1].After >= 120f);
         // Past its time it stands at base - 180, idle.
