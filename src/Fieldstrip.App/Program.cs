@@ -31,7 +31,7 @@ public static class Program
         // Messages of pool threads (a preferences save, say) reach the console on this thread.
         Log.SetFrameThread();
         ConsoleCommandLine.Switches = options.ConsoleSwitches;
-        if (options.Language is { } language) Fieldstrip.Gui.Widgets.GuiSystem.LanguageCode = language;
+        if (options.Language is { } language) Fieldstrip.Gui.Widgets.GuiSystem.RunLanguage = language;
         using var signals = StopSignals.Register();
         // Before the first scene: the engine's own usage reporting stays off.
         DataPrivacyOptInFlow.InitStepOne();

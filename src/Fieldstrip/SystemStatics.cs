@@ -99,6 +99,8 @@ public static class SystemStatics
         GuiSystem.ResetForTests,
         StarRatingRow.ResetForTests,
         ModeSwitchAction.ResetForTests,
+        BottomBarPanel.ResetForTests,
+        SliderBehaviour.ResetForTests,
 
         // View, Range, Startup
         ViewerCamera.ResetForTests,

@@ -25,6 +25,8 @@ public static class Program
             foreach (var path in GuiArt.GuiArtContent.Build(outDir)) Console.WriteLine("wrote " + path);
             foreach (var path in Sounds.SoundContent.Build(outDir)) Console.WriteLine("wrote " + path);
             foreach (var path in Downloads.DownloadContent.Build(outDir)) Console.WriteLine("wrote " + path);
+            foreach (var path in Texts.LanguageContent.Build(outDir)) Console.WriteLine("wrote " + path);
+            foreach (var path in GuiArt.ColorPickerArt.Build(outDir)) Console.WriteLine("wrote " + path);
             return 0;
         }
         catch (Exception ex)

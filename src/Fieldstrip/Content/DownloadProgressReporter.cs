@@ -10,7 +10,7 @@ namespace Fieldstrip.Content;
 /// its previous one: a line whenever the percentage grew by at least 1, and a last one at 100 when the
 /// download ends. The download routines tick it once a frame while they wait.
 /// </summary>
-public sealed class DownloadProgressReporter : ModeHandlerBase
+public class DownloadProgressReporter : ModeHandlerBase
 {
     public const string StartText = "Starting a download";
     public const string LinePrefix = "Download ";

@@ -19,6 +19,8 @@ public sealed class ToastDemo : Component
     public const uint TopToastPage = 1053, CornerToastPage = 1054;
     public const int TypedId = 90;
     public const float ToastSeconds = 30f;
+    // Texts built at run time (a count, what was typed) are no keys of the language tables.
+    private const string ButtonLead = "Button ", TypedLead = "Typed: ";
     /// <summary>The frame at which the demo asks the GUI system for a screenshot into the data folder.</summary>
     public const int ScreenshotFrame = 50;
     public const string ScreenshotName = "toasts.png";
@@ -42,13 +44,13 @@ public sealed class ToastDemo : Component
         shell.Publish();
         shell.BuildGuiAtlases();
         GuiSystem.CreateTextWidget(-1, 40, 20, 0, 0, "Toasts and keyboard", GuiSystem.FlagEmphasis1, Color.White, 0);
-        for (int i = 0; i < 4; i++) GuiSystem.CreateLabel(-1, 40 + 170 * i, 80, 150, 44, "Button " + Utils.FormatInt(i + 1), 0, 0);
+        for (int i = 0; i < 4; i++) GuiSystem.CreateLabel(-1, 40 + 170 * i, 80, 150, 44, ButtonLead + Utils.FormatInt(i + 1), 0, 0);
         GuiSystem.CreatePanel(-1, 40, 150, 660, 120, new Color(0.85f, 0.55f, 0.2f, 1f), 0, 0);
 
         int w = GuiRenderer.GuiWidth, h = GuiRenderer.GuiHeight;
         uint page = GuiSystem.NewPage(true);
         GuiSystem.CreatePanel(-1, w / 2 - 260, h - 330, 520, 310, new Color(0.1f, 0.12f, 0.16f, 0.95f), 0, page);
-        GuiSystem.CreateTextWidget(TypedId, w / 2 - 240, h - 320, 480, 36, "Typed: ", GuiSystem.FlagNotTranslated, Color.White, page);
+        GuiSystem.CreateTextWidget(TypedId, w / 2 - 240, h - 320, 480, 36, TypedLead, GuiSystem.FlagNotTranslated, Color.White, page);
         _keyboard = new OnScreenKeyboard(w / 2, h - 30, 480, 240, OnScreenKeyboard.AlignCentre | OnScreenKeyboard.AlignBottom, page);
         _keyboard.OnKey(OnScreenKeyboard.CapsLockId, (int)CommandSource.Release, false);
 
@@ -60,7 +62,7 @@ public sealed class ToastDemo : Component
     {
         if (++_frames == ScreenshotFrame) GuiSystem.RequestScreenshot(ScreenshotName, 0);
         var typed = Utils.InputLog;
-        var line = "Typed: " + typed.Replace("\b", "").Replace("\r", "");
+        var line = TypedLead + typed.Replace("\b", "").Replace("\r", "");
         if (GuiSystem.GetWidgetText(TypedId) != line) GuiSystem.SetWidgetText(TypedId, line);
     }
 }

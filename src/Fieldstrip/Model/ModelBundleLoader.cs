@@ -115,6 +115,8 @@ public partial class ModelBundleLoader : AppShellBase
         GuiSystem.Panel = bottomBar;
         // The interface music comes from the content server (without one there is none, and that is said once).
         GuiSystem.PlayMusic(UiSoundNames.MusicBundleFile);
+        // The GUI's handler while nothing else (a demo, a tool) has put one there.
+        GuiSystem.currentHandler ??= bottomBar;
         if (Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ShellMode.FirstRun);
     }
 
@@ -453,7 +455,7 @@ public partial class ModelBundleLoader : AppShellBase
         if (eventId == 66) HandleDialogResult((int)flags);
         else if (eventId == 101)
         {
-            if ((flags & 0x10) != 0) bottomBar?.Run(1, 0);
+            if ((flags & 0x10) != 0) bottomBar?.RebuildLayout(true, false);
             if ((flags & 0xB0000) != 0) PushMode(ShellMode.LeaveDialog);
         }
         return 0;

@@ -239,13 +239,16 @@ public sealed partial class GameSettings : ModeHandlerBase
         return languageTable[1].code;
     }
 
-    /// <summary>Entry 13's code or variant gives its region code; a region form of an entry stays; anything else gives the default.</summary>
+    /// <summary>
+    /// Entry 13's code or variant gives its region code; a region form of an entry gives that form; anything
+    /// else gives the default. Case does not count: the GUI lower-cases the codes it switches to.
+    /// </summary>
     public string NormaliseLanguageCode(string? code)
     {
         code ??= "";
         var e13 = languageTable[13];
-        if (code == e13.code || code == e13.variant) return Entry13Code;
-        foreach (var e in languageTable) if (e.RegionForm == code) return code;
+        if (code.Equals(e13.code, StringComparison.OrdinalIgnoreCase) || code.Equals(e13.variant, StringComparison.OrdinalIgnoreCase)) return Entry13Code;
+        foreach (var e in languageTable) if (e.RegionForm.Equals(code, StringComparison.OrdinalIgnoreCase)) return e.RegionForm;
         return languageTable[1].code;
     }
 

@@ -90,9 +90,9 @@ public sealed class SlotRecordTests : IDisposable
         Assert.False(r.linked);
     }
 
-    // (item names, index, fallback, shown name)
+    // (item names, index, fallback, shown name); no language table is read, so an item shows in title case
     [Theory]
-    [InlineData(new[] { "slide_stop", "none" }, 0, 3, "slide stop")]
+    [InlineData(new[] { "slide_stop", "none" }, 0, 3, "Slide Stop")]
     [InlineData(new[] { "slide_stop", "none" }, 1, 3, "guide")]
     [InlineData(new[] { "slide_stop" }, 5, 0, "slide")]
     [InlineData(null, 0, 1, "barrel")]

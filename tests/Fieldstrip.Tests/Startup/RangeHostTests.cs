@@ -1,3 +1,4 @@
+using Fieldstrip.Modes;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Range;
@@ -29,7 +30,8 @@ public class RangeHostTests
     public void OpeningWritesTheHostKeysAndClearsAnOldUnloadFlag()
     {
         using var r = new RangeTestScene();
-        GuiSystem.LanguageCode = "ru";
+        // No language table is read: the GUI's language is the stored setting.
+        GameSettings.Instance.language.Parse("ru", false);
         Preferences.SetInt(LevelManager.KeyUnload, 1);
         var host = RangeHost.Open(r.Scene.Scene);
         r.Frames(2);

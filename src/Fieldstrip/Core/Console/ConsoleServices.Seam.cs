@@ -101,12 +101,24 @@ public sealed class NullTextureSubstitutionServices : ITextureSubstitutionServic
     public void DumpEntries(bool verbose) => ConsoleServices.NotAvailable("texdump");
 }
 
-/// <summary>No GUI system yet: the music choice is only stored.</summary>
+/// <summary>No GUI system yet: the music choice and the language are only stored.</summary>
 public sealed class NullConsoleGuiServices : IConsoleGuiServices
 {
     public static readonly NullConsoleGuiServices Instance = new();
+    public const string LanguageSettingName = "language";
+    public const string LanguageStoredLead = "The GUI starts in language ";
 
-    public void SetLanguage(string code) => ConsoleServices.NotAvailable("lang");
+    /// <summary>Stores the code as the language setting, which the GUI system starts in.</summary>
+    public void SetLanguage(string code)
+    {
+        if (CommandConsole.FindVariable(LanguageSettingName) is not { Kind: SettingKind.Text } language)
+        {
+            ConsoleServices.NotAvailable("lang");
+            return;
+        }
+        language.Parse(code.Trim().ToLowerInvariant(), true);
+        CommandConsole.LogText(LanguageStoredLead + language.GetString());
+    }
     public void SetGuiViewport(int width, int height) => ConsoleServices.NotAvailable("guiviewport");
 
     public IReadOnlyList<string>? DescribeWidgets()

@@ -47,7 +47,8 @@ public sealed class TextBlock
     public bool IsLaidOut => font is not null;
 
     /// <summary>The block's top-left corner: its own size aligned in the rect by the alignment bits of
-    /// the flags (1 right, 2 centre; 4 middle, 8 bottom), snapped to whole units.</summary>
+    /// the flags (1 right, 2 centre; 4 middle, 8 bottom), truncated to whole units unless the GUI is
+    /// scaled (a scaled GUI places texts at fractional positions).</summary>
     public Vector2 PlaceInRect(Rect r, ulong flags)
     {
         float x = r.X, y = r.Y;
@@ -61,7 +62,7 @@ public sealed class TextBlock
             case 4: y += (r.Height - height) * 0.5f; break;
             case 8: y += r.Height - height; break;
         }
-        return new Vector2(MathF.Floor(x), MathF.Floor(y));
+        return GuiRenderer.ScaledGui ? new Vector2(x, y) : new Vector2(MathF.Truncate(x), MathF.Truncate(y));
     }
 }
 

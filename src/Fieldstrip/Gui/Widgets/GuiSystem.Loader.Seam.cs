@@ -3,8 +3,8 @@ using Fieldstrip.Engine;
 namespace Fieldstrip.Gui.Widgets;
 
 // The least of the GUI system that the model bundle loader and the scene controller's start call today:
-// the shell's panel slot, refreshing the GUI and the language look-up. The app shell and the language
-// tables replace this file.
+// the shell's panel slot, refreshing the GUI and the status line. The app shell and the small widgets
+// replace this file.
 public partial class GuiSystem
 {
     /// <summary>The panel the GUI system shows at the bottom of the screen (the shell installs its own).</summary>
@@ -15,20 +15,6 @@ public partial class GuiSystem
 
     /// <summary>Rebuilds the widgets of the current page.</summary>
     public static void RefreshGui() => RefreshCount++;
-
-    /// <summary>The raw language-table entry of the key; none is loaded yet, so never found.</summary>
-    public static string LookupText(string key, int flags, out bool found)
-    {
-        found = false;
-        return "";
-    }
-}
-
-/// <summary>The panel at the bottom of the screen; its one operation is called with (1, 0).</summary>
-public class BottomBarPanel
-{
-    public int calls;
-    public virtual void Run(int a, int b) => calls++;
 }
 
 /// <summary>A status line whose text cycles between two texts, one step every given number of seconds.</summary>

@@ -9,7 +9,8 @@ namespace Fieldstrip.Gui.Widgets;
 
 // The start of the GUI system, once, when the engine starts the component: log lines, the touch library's log,
 // 60 frames a second without vertical sync, the touch diagnostics switch, the material, the invariant
-// culture, the counters, the colour words and gradients, the painters, the fonts and the console's GUI.
+// culture, the counters, the colour words and gradients, the painters, the start language, the fonts and
+// the console's GUI.
 public partial class GuiSystem
 {
     public const int StartFrameRate = 60;
@@ -67,6 +68,8 @@ public partial class GuiSystem
         clickTarget = null;
         pressedWidget = null;
         tint = Color.White;
+        LoadInitialLanguage();
+        if (ConsoleServices.Gui is NullConsoleGuiServices) ConsoleServices.Gui = new GuiConsoleServices();
         if (_fonts.Count == 0) LoadFonts();
         CommandConsole.Instance?.LayOutButtons();
         CommandConsole.Log(StartedText, 0, 0);

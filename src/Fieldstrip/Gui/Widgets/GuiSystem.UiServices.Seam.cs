@@ -5,8 +5,8 @@ namespace Fieldstrip.Gui.Widgets;
 
 // What the atlas, the widget styles, the scene input router and the model ask of the GUI system's text,
 // toast, progress and sound layers, and the GUI system's switches they read. The widget layer puts its
-// services in GuiSystem.Services when it exists; until then NullUiServices answers, drawing text and
-// translating through the GUI system's own operations.
+// services in GuiSystem.Services when it exists; until then NullUiServices answers, drawing text, looking
+// texts up and translating through the GUI system's own operations.
 
 /// <summary>The GUI system's services that the layers under the widget layer call.</summary>
 public interface IUiServices
@@ -37,13 +37,13 @@ public interface IUiServices
     void PlaySound(string? name, bool force);
 }
 
-/// <summary>No widget layer yet: text is drawn and translated by the GUI system, toasts are its own, nothing else happens.</summary>
+/// <summary>No widget layer yet: text is drawn, looked up and translated by the GUI system, toasts are its own, nothing else happens.</summary>
 public sealed class NullUiServices : IUiServices
 {
     public static readonly NullUiServices Instance = new();
 
     public int DrawText(Rect rect, string text, Color colour, ulong flags) => GuiSystem.DrawText(rect, text, colour, flags);
-    public string? LookupText(string key) => null;
+    public string? LookupText(string key) => GuiSystem.LookupText(key, 0, out bool found) is var text && found ? text : null;
     public string Translate(string key) => GuiSystem.Translate(key);
     public void ShowToast(string text, int alignment, int x, int y, float width, ulong flags, int page, int seconds, int paddingX, int paddingY, int replaceMode)
         => GuiSystem.ShowToast(text, alignment, x, y, width, flags, (uint)page, seconds, paddingX, paddingY, replaceMode);

@@ -422,6 +422,7 @@ public partial class GuiSystem
         text ??= "";
         if (string.IsNullOrEmpty(word)) return text;
         replacement ??= "";
+        if (!ContainsLowered(text, word)) return text;
         var lower = text.ToLowerInvariant();
         int at = lower.IndexOf(word, StringComparison.Ordinal);
         if (at < 0) return text;
@@ -440,5 +441,17 @@ public partial class GuiSystem
         }
         sb.Append(text, copied, text.Length - copied);
         return sb.ToString();
+    }
+
+    /// <summary>Whether the lower-cased text holds the word, found without making the lower-cased copy.</summary>
+    private static bool ContainsLowered(string text, string word)
+    {
+        for (int at = 0; at + word.Length <= text.Length; at++)
+        {
+            int k = 0;
+            while (k < word.Length && char.ToLowerInvariant(text[at + k]) == word[k]) k++;
+            if (k == word.Length) return true;
+        }
+        return false;
     }
 }

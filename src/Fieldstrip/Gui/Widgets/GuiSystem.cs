@@ -137,7 +137,8 @@ public partial class GuiSystem : Component
         TextColourWord = 0xFFFFFFFF;
         FrameColourWord = 0x80FFFFFF;
         RendererMode = 0;
-        LanguageCode = "en";
+        ResetLanguageForTests();
+        ResetColorPickerForTests();
     }
 }
 

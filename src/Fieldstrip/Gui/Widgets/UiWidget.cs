@@ -152,7 +152,7 @@ public class UiWidget
         {
             case WidgetKind.Slider:
                 this.flags |= GuiSystem.FlagTakesPress;
-                Attach(new WidgetBehaviour());
+                Attach(new SliderBehaviour());
                 break;
             case WidgetKind.CheckBox:
                 this.flags |= GuiSystem.FlagTakesPress | GuiSystem.FlagClickable;

@@ -157,7 +157,7 @@ public class SceneInputRouterTests
         var c = fading.Vertices[0].Color;
         Assert.Equal((255, 128, 128), (c.R, c.G, c.B));
         var toast = Assert.Single(rig.Toasts);
-        Assert.Equal((SceneInputRouter.HintKey, GuiRenderer.GuiWidth / 2f), (toast.Text, toast.X));
+        Assert.Equal(("Hold still to pick a part", GuiRenderer.GuiWidth / 2f), (toast.Text, toast.X));
         for (int i = 0; i < 12 && SceneInputRouter.RingState != SceneInputRouter.RingIdle; i++) rig.Frame();
         Assert.Equal(SceneInputRouter.RingIdle, SceneInputRouter.RingState);
 

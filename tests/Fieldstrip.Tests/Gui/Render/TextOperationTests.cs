@@ -27,7 +27,7 @@ public class TextOperationTests
         using var rig = RigWithFonts();
         var a = GuiSystem.GetTranslatedLayout("Close", 0, 0);
         Assert.Same(a, GuiSystem.GetTranslatedLayout("CLOSE", 0, 0));
-        Assert.Equal("close", a!.text);
+        Assert.Equal("Close", a!.text); // no language table: the key in title case
         var b = GuiSystem.GetTranslatedLayout("close", 0x80, 0);
         Assert.NotSame(a, b);
         Assert.Same(b, Assert.Single(GuiSystem.LabelCache).Value);

@@ -193,6 +193,17 @@ public sealed class InterfaceMusicTests : IDisposable
         Assert.Contains(Fieldstrip.Core.Console.CommandConsole.Instance!.Lines, l => l.Text == GuiSystem.MusicFailedLead + "cut short");
     }
 
+    [Fact]
+    public void The_console_music_command_switches_the_version_once_the_gui_system_answers_it()
+    {
+        GuiSystem.OnMusicBundleLoaded("a", Bundle(), null, null);
+        Fieldstrip.Core.Console.ConsoleServices.Gui = new GuiConsoleServices();
+        Fieldstrip.Core.Console.CommandConsole.Instance!.ExecuteLine("music 2", false);
+        Assert.Null(GuiSystem.MusicBundle);
+        Assert.Equal(2, Utils.SecurePrefsGetInt(GuiSystem.MusicVersionKey, 0));
+        Assert.Contains(Fieldstrip.Core.Console.CommandConsole.Instance!.Lines, l => l.Text == GuiSystem.MusicVersionLead + "2" + GuiSystem.MusicVersionTail);
+    }
+
     // (name, version, requested name)
     [Theory]
     [InlineData("music_desktop.bundle", 0, "music_desktop.bundle")]

@@ -104,13 +104,14 @@ public sealed class MenuListTests : IDisposable
         Assert.Equal((25f, 1f, 7), (bar.rect.X, bar.rect.Width, bar.linkedId));
     }
 
-    // (texts, width, the texts shown); letters are 10 wide in the fixture font
+    // (texts, width, the texts shown); letters are 10 wide in the fixture font. The texts have a capital
+    // or a blank, so that, as keys no table holds, they translate to themselves.
     [Theory]
-    [InlineData(new[] { "aa", "bbb(cccc)", "d" }, 90f, new[] { "aa", "bbb", "d" })]
-    [InlineData(new[] { "aa", "bbb(cccc)", "d" }, 1000f, new[] { "aa", "bbb(cccc)", "d" })]
-    [InlineData(new[] { "aa", "(cccc)bbb", "d" }, 90f, new[] { "aa", "(cccc)bbb", "d" })]
-    [InlineData(new[] { "aa", "bbb(cc (cc", "d" }, 90f, new[] { "aa", "bbb", "d" })]
-    [InlineData(new[] { "aa(x)", "bbb(cccc) e (f)", "d" }, 90f, new[] { "aa", "bbb e", "d" })]
+    [InlineData(new[] { "Aa", "Bbb(cccc)", "D" }, 90f, new[] { "Aa", "Bbb", "D" })]
+    [InlineData(new[] { "Aa", "Bbb(cccc)", "D" }, 1000f, new[] { "Aa", "Bbb(cccc)", "D" })]
+    [InlineData(new[] { "Aa", "(Cccc)bbb", "D" }, 90f, new[] { "Aa", "(Cccc)bbb", "D" })]
+    [InlineData(new[] { "Aa", "bbb(cc (cc", "D" }, 90f, new[] { "Aa", "bbb", "D" })]
+    [InlineData(new[] { "Aa(x)", "bbb(cccc) e (f)", "D" }, 90f, new[] { "Aa", "bbb e", "D" })]
     public void A_row_too_wide_after_the_gaps_shrank_drops_its_remarks(string[] texts, float width, string[] shown)
     {
         var row = GuiSystem.CreateTextRow(0, 0, width, 0, 2, texts, null, Color.White, Color.White, 0, 0, 30);

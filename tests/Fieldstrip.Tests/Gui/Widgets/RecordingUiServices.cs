@@ -31,7 +31,7 @@ public sealed class RecordingUiServices : IUiServices
     }
 
     public string? LookupText(string key) => LanguageTexts.TryGetValue(key, out var t) ? t : null;
-    public string Translate(string key) => GuiSystem.Translate(key);
+    public string Translate(string key) => LanguageTexts.TryGetValue(key, out var t) ? t : GuiSystem.Translate(key);
 
     public void ShowToast(string text, int kind, int a, int b, float x, ulong flags, int c, int d, int e, int f, int g) => Toasts.Add((text, x));
     public void ShowProgress(float percent, string label) => ProgressShownAt.Add((percent, label));

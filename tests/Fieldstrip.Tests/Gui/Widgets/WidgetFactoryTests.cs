@@ -81,7 +81,7 @@ public sealed class WidgetFactoryTests : IDisposable
     // Every kind's construction: its bits and behaviour.
     [Theory]
     [InlineData(WidgetKind.Label, 0xC000006UL, typeof(ButtonBehaviour))]
-    [InlineData(WidgetKind.Slider, GuiSystem.FlagTakesPress, typeof(WidgetBehaviour))]
+    [InlineData(WidgetKind.Slider, GuiSystem.FlagTakesPress, typeof(SliderBehaviour))]
     [InlineData(WidgetKind.CheckBox, GuiSystem.FlagTakesPress | GuiSystem.FlagClickable, null)]
     [InlineData(WidgetKind.TextField, GuiSystem.FlagTakesPress, typeof(WidgetFocusAction))]
     [InlineData(WidgetKind.PasswordField, GuiSystem.FlagTakesPress, typeof(WidgetFocusAction))]
