@@ -108,6 +108,8 @@ public static class SystemStatics
         CameraBackdrop.ResetForTests,
         PlanarMirrorReflection.ResetForTests,
         BallisticEffectList.ResetForTests,
+        VoxelBuilder.ResetForTests,
+        VoxelBlock.ResetForTests,
         touch_pad_t.ResetForTests,
         ZorvanBridge.ResetForTests,
         KeyPressLatch.ResetForTests,

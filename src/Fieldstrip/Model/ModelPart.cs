@@ -14,6 +14,9 @@ public partial class ModelPart : Component
     /// <summary>The hide reason of the model's bulk show and hide operations.</summary>
     public const uint HideReasonBulk = 0x1;
 
+    /// <summary>The hide reason of a part whose green overlay copy shows in its place.</summary>
+    public const uint HideReasonOverlay = 0x100;
+
     /// <summary>Event raised to the scene controller when a part is shown or hidden.</summary>
     public const int EventVisibilityChanged = 97;
 
@@ -51,7 +54,7 @@ public partial class ModelPart : Component
     public float outlineAlpha = 1f;
     /// <summary>The part's group number: parts of one group come off and go back together.</summary>
     public int groupNumber;
-    /// <summary>The fade of the part's overlay companion (0 to 1), written by its material swapper.</summary>
+    /// <summary>How far the part's overlay has faded in, 0 to 1 (its material swapper writes it).</summary>
     public float fadeValue;
 
     private bool ownMeshSaved;

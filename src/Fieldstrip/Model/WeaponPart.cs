@@ -6,6 +6,7 @@ using Fieldstrip.Core.Console;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
+using Fieldstrip.View;
 
 namespace Fieldstrip.Model;
 

@@ -72,12 +72,6 @@ public partial class WeaponSceneController
     /// <summary>A zoom out of the orbit view clears the scene's automatic focus.</summary>
     public void OnViewZoomedOut() { }
 
-    /// <summary>The voxel block builder's tap on a block.</summary>
-    public void OnVoxelBlockTapped(SceneObject block) { }
-
-    /// <summary>Whether an object is a block of the voxel block builder (none yet).</summary>
-    public static bool IsVoxelBlock(SceneObject obj) => false;
-
     /// <summary>The command an action name stands for in the UI configuration's named-command table: none yet.</summary>
     public static bool TryNamedCommand(string name, out int command, out bool enabled)
     {

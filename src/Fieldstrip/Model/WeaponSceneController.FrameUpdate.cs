@@ -181,6 +181,7 @@ public partial class WeaponSceneController
         CloseCompletedChecklist();
         Trace.Mark(1815);
 
+        StepRunningActions();
         BallisticEffectList.shared.DrawAll(!repeating, sceneClock);
         TrackMovingPartPoints();
     }

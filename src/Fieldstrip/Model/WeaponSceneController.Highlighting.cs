@@ -2,6 +2,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
+using Fieldstrip.View;
 
 namespace Fieldstrip.Model;
 

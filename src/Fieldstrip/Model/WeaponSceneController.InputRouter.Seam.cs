@@ -46,7 +46,10 @@ public partial class WeaponSceneController
 
     public void ShowModePanel(int panelId, string text) => SceneLayer.ShowModePanel(panelId, text);
 
-    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) => SceneLayer.HandleConsoleCommand(entry, words);
+    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)
+    {
+        if (!OnConsoleCommand(entry, words)) SceneLayer.HandleConsoleCommand(entry, words);
+    }
 
     public void ClearPendingFlag() => pendingFlag = false;
 

@@ -95,6 +95,8 @@ public partial class WeaponSceneController
         stateFlags = 0;
         TimerQueue.Instance.Clear();
         ItemTree.ClearRoot();
+        Fieldstrip.View.BallisticEffectList.shared.Clear();
+        runningActions.Clear();
 
         CommandConsole.Log(ResetLogText + UiConfig.Instance.SceneModeName(mode) + ResetLogAt
                            + Engine.Time.RealTimeSinceStart.ToString("0.00", CultureInfo.InvariantCulture), 0, 0);

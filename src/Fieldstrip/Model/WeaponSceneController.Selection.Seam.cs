@@ -62,8 +62,6 @@ public partial class WeaponSceneController
 
     public void UpdateCompletionPercentLabel() { }
 
-    public void RefreshPartVisibility(bool all) { }
-
     /// <summary>The activity log's line (the console, until the hints keep the log).</summary>
     public void AppendActivityLog(string text, bool withView) => CommandConsole.LogVerbose(text);
 

@@ -21,8 +21,9 @@ public partial class WeaponSceneController
     /// <summary>The console names of those commands, in the same order.</summary>
     public static readonly string[] StartCommandNames =
     [
-        "scene_reset", "scene_play", "scene_step_next", "scene_step_back", "scene_pause", "scene_stop",
-        "scene_slow", "scene_fast", "scene_frame", "scene_hide_part", "scene_show_all", "scene_ghost", "scene_labels",
+        "scene_checklist", "scene_part_off", "scene_mode", "scene_notes", "scene_parts", "scene_parts_unmarked",
+        "scene_parts_marked", "scene_step_visibility", "scene_suppress_visibility", "scene_materials", "scene_clip_planes",
+        "scene_channels", "scene_channel",
     ];
 
     /// <summary>The 21 typed settings: name, kind and default text. Settings 1, 4, 5, 6, 7, 13 and 21
@@ -203,11 +204,7 @@ public partial class WeaponSceneController
 
             Step(11);
             var router = GetInputRouter();
-            for (var i = 0; i < StartCommandIds.Length; i++)
-            {
-                CommandConsole.RegisterCommandStatic(StartCommandNames[i], router, StartCommandIds[i], safeForContent: true);
-                registeredCommands.Add((StartCommandIds[i], router));
-            }
+            RegisterConsoleCommands(router);
 
             Step(12);
             clickClip = GuiSystem.GetCachedClip(ClickClipName);

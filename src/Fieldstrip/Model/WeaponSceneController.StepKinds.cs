@@ -5,6 +5,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
+using Fieldstrip.View;
 
 namespace Fieldstrip.Model;
 
@@ -50,10 +51,14 @@ public partial class WeaponSceneController
     public readonly List<PendingAction> pendingActions = [];
     /// <summary>Step commands, part effects and checklist actions asked for by the step script (recorded for the scene).</summary>
     public readonly List<string> stepRequests = [];
-    /// <summary>The renderer whose texture the scroll effect moves.</summary>
-    public MeshRenderer? scrollingRenderer;
-    /// <summary>Projectile effects by key: their part and position.</summary>
-    public readonly Dictionary<string, (SceneObject Part, Vector3 Position, float Speed, float Life, float Spin)> attachPoints = new(StringComparer.Ordinal);
+    /// <summary>The renderer whose texture the scroll effect moves: the model's backdrop renderer, when it has one.</summary>
+    public MeshRenderer? scrollingRenderer => backdropRenderer;
+    /// <summary>Step actions that run a step each frame until they are finished (the texture scroll).</summary>
+    public readonly List<TextItem> runningActions = [];
+    /// <summary>The projectile effects' lengths are millimetres of the step script; the model's unit is this many of them.</summary>
+    public float effectScale = 0.001f;
+    /// <summary>The axis (in the controller's space) projectile effects fly along and the one they spin about.</summary>
+    public static readonly Vector3 ProjectileAxis = Vector3.UnitX, ProjectileSpinAxis = Vector3.UnitZ;
     public bool checkMode;
     public bool namedGroupsVisible = true;
     public int emptyCount;
@@ -333,8 +338,27 @@ public partial class WeaponSceneController
         CommandConsole.Instance?.ExecuteContentLine(e.text);
     }
 
-    public void StartPartEffect(int frame, string arg, int a, int b) =>
+    /// <summary>
+    /// A part effect: every weapon part of that name gets its first overlay switched to <paramref name="a"/>
+    /// and its second to <paramref name="b"/> (1 on, 0 off); a name without parts changes nothing.
+    /// </summary>
+    public void StartPartEffect(int frame, string arg, int a, int b)
+    {
         stepRequests.Add("effect " + arg + " " + a.ToString(CultureInfo.InvariantCulture) + b.ToString(CultureInfo.InvariantCulture));
+        for (var i = FindMatch(arg, 0, false, out _, out var p); i >= 0; i = FindMatch(arg, i + 1, false, out _, out p))
+        {
+            if (p is not WeaponPart w) continue;
+            w.SetFirstOverlayActive(a != 0);
+            w.SetSecondOverlayActive(b != 0);
+        }
+    }
+
+    /// <summary>One step of every running step action; the finished ones stop.</summary>
+    public void StepRunningActions()
+    {
+        for (var i = runningActions.Count - 1; i >= 0; i--)
+            if (i < runningActions.Count && runningActions[i].Query() != 0) runningActions.RemoveAt(i);
+    }
 
 
     // ---- spin ----
@@ -542,7 +566,18 @@ public partial class WeaponSceneController
         var spin = f.Length > 3 ? Utils.ParseFloat(f[3]) : 0f;
         if (FindRendererByName(f[0], 0, false) is not { } r) { CommandConsole.Log(NoRendererText + f[0] + NoRendererEnd, 0, 0); return; }
         var key = ProjectileKeyPrefix + highlightLevel.ToString(CultureInfo.InvariantCulture) + MaterialKeySeparator + e.frame.ToString(CultureInfo.InvariantCulture);
-        attachPoints[key] = (r.SceneObject, r.Transform.Position, -speed / (time * 0.001f), time * 0.001f, spin);
+        // Positions go in the controller's space; the effect list takes them into the world.
+        var at = Transform.InverseTransformPoint(r.Transform.Position);
+        if (BallisticEffectList.shared.FindByName(key) is { } existing)
+        {
+            // A listed effect's position is in the world already.
+            existing.position = r.Transform.Position;
+            return;
+        }
+        var life = time * 0.001f;
+        var velocity = ProjectileAxis * (-speed / life * effectScale);
+        var visible = pairOpen || cycleTrack is { repeats: > 0 };
+        BallisticEffectList.shared.Add(new BallisticMeshEffect(key, sceneClock, r.SceneObject, at, velocity, ProjectileSpinAxis, life, spin, 0f, visible));
     }
 
     private void ScrollEffect(TaggedEntry e, string arg)
@@ -554,6 +589,7 @@ public partial class WeaponSceneController
             CommandConsole.Log(BadArgumentText + e, 0, 0);
             return;
         }
-        if (scrollingRenderer?.SceneObject.GetComponent<ModelPart>() is { } p) p.SetScrollSpeed(u, v * 0.001f);
+        runningActions.RemoveAll(a => a.Text == TextureScroller.ActionName);
+        if (scrollingRenderer is not null) runningActions.Add(new TextureScroller(u, v * 0.001f));
     }
 }

@@ -43,12 +43,12 @@ public sealed class ControllerStartTests : IDisposable
     }
 
     [Fact]
-    public void The_start_registers_the_13_commands_in_order_each_with_the_one_input_router()
+    public void The_start_registers_the_13_commands_in_order_then_70_111_and_175_each_with_the_one_input_router()
     {
         var c = StartedModel();
         var router = WeaponSceneController.GetInputRouter();
         Assert.Same(router, WeaponModel.eventListener);
-        Assert.Equal([65, 71, 66, 67, 72, 73, 74, 75, 76, 81, 113, 204, 205], c.registeredCommands.Select(r => r.Id).ToArray());
+        Assert.Equal([65, 71, 66, 67, 72, 73, 74, 75, 76, 81, 113, 204, 205, 70, 111, 175], c.registeredCommands.Select(r => r.Id).ToArray());
         Assert.All(c.registeredCommands, r => Assert.Same(router, r.Handler));
         for (var i = 0; i < WeaponSceneController.StartCommandIds.Length; i++)
         {
@@ -65,9 +65,10 @@ public sealed class ControllerStartTests : IDisposable
         var c = StartedModel();
         var layer = new RecordingSceneLayer();
         c.SceneLayer = layer;
-        CommandConsole.Instance!.ExecuteLine("scene_reset now", false);
-        var heard = Assert.Single(layer.ConsoleCommands);
-        Assert.Equal((65, "scene_reset now"), (heard.EntryId, string.Join(' ', heard.Words)));
+        CommandConsole.Instance!.ExecuteLine("scene_checklist now", false);
+        // The scene's own command is answered by the controller: the checklist flags, not the scene layer.
+        Assert.Contains(CommandConsole.Instance.Lines, l => l.Text == "C1 false");
+        Assert.Empty(layer.ConsoleCommands);
     }
 
     [Fact]
@@ -104,7 +105,7 @@ public sealed class ControllerStartTests : IDisposable
         Assert.False(c.startCompleted);
         Assert.Equal(failingStep <= 5 ? 7 : 1, (int)c.mode);
         Assert.Equal(failingStep <= 4 ? 0 : 21, c.settings.Count(s => s is not null));
-        Assert.Equal(failingStep <= 11 ? 0 : 13, c.registeredCommands.Count);
+        Assert.Equal(failingStep <= 11 ? 0 : 16, c.registeredCommands.Count);
         if (failingStep <= 10) Assert.Null(c.config);
         else Assert.NotNull(c.config);
     }

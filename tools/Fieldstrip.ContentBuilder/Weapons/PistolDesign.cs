@@ -107,6 +107,10 @@ public static class PistolDesign
         };
         trigger.Mesh.Add(S.Extrude(WeaponShapes.TriggerBlade(0.25f, 0.045f), 0.06f, 0.012f, Polymer));
         p.Add(trigger);
+        // The trigger's overlay copy: a green see-through stand-in shown in its place while it is picked out.
+        var triggerOverlay = new PartDef { Name = "trigger_hl", Parent = "frame", Position = trigger.Position, InTable = false };
+        triggerOverlay.Mesh.Add(S.Extrude(WeaponShapes.TriggerBlade(0.25f, 0.045f), 0.06f, 0.012f, Polymer));
+        p.Add(triggerOverlay);
 
         // Magazine: steel tube with feed lips and a polymer base plate, slanted like the grip.
         var slant = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.21f);
@@ -221,6 +225,8 @@ public static class PistolDesign
         #99 SoundForward slide_off
         }
         #146 MarkParts barrel
+        #30 PartEffectA trigger
+        #95 PartEffect trigger
         #176 SoundForward round_out
         // Script state: the strip sets a variable and links the slide's slot to the barrel's while it runs.
         #1 CheckMode off
@@ -262,8 +268,8 @@ public static class PistolDesign
         #99 SoundBackward slide_on
         #30 NumberListForward 0%1%-1%0%0%0
         #30 NumberListBackward 0%1%-1%0%0%0
-        #32 RunScriptForward scene_labels
-        #32 RunScriptBackward scene_labels
+        #32 RunScriptForward scene_channels
+        #32 RunScriptBackward scene_channels
         #98 Checklist
         }
         // Firing: a shot, the empty case thrown out and the slide's cycle.
@@ -271,12 +277,12 @@ public static class PistolDesign
         #1 SoundIfArmed hammer_drop
         #2 FireRound shot
         #2 PartEffect muzzle_flash
-        #2 ProjectileEffect chamber_round|350|120
+        #2 ProjectileEffect chamber_round|400|600|12
         #3 EjectCase chamber_round
         #4 PlayCycle first
         #8 PlayCycle repeat
-        #9 NamedCommand scene_step_next
-        #10 RunScript scene_labels
+        #9 NamedCommand scene_mode
+        #10 RunScript scene_channels
         }
         """;
 }

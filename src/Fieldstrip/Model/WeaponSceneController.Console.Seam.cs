@@ -1,0 +1,28 @@
+namespace Fieldstrip.Model;
+
+// What the scene's console commands read and call of the checklist, the hints, the visibility rules,
+// the menus and the level pages, with the least behaviour each needs until those are built: no
+// checklist flag is set, no hint or miss is counted, the visibility refresh and the main menu do
+// nothing. The checklist, hints, visibility rules, menus and level pages replace this file.
+public partial class WeaponSceneController
+{
+    /// <summary>The level page's panel id.</summary>
+    public const int LevelPanelId = 42;
+    /// <summary>What the model's level progress is stored under, before the model's name.</summary>
+    public const string LevelProgressPrefix = "level_";
+
+    /// <summary>Hints shown and misses counted in this run.</summary>
+    public int hintCount, missCount;
+
+    /// <summary>The visibility rules are held off.</summary>
+    public bool suppressVisibility;
+
+    /// <summary>Checklist flag C<paramref name="number"/> (1 to 14); none is set yet.</summary>
+    public bool GetChecklistFlag(int number) => false;
+
+    /// <summary>Applies the visibility rules to every part, with logging.</summary>
+    public void RefreshPartVisibility(bool log) { }
+
+    /// <summary>Builds the main menu of the scene (no menus yet).</summary>
+    public void BuildMainMenu() { }
+}

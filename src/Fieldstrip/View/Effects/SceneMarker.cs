@@ -1,0 +1,9 @@
+using Fieldstrip.Engine;
+
+namespace Fieldstrip.View;
+
+/// <summary>Marks an object that scene content finds by this component; no fields, no behaviour.</summary>
+public sealed class SceneMarker : Component
+{
+    protected override bool WantsUpdate => false;
+}
