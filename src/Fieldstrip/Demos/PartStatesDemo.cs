@@ -40,6 +40,8 @@ public static class PartStatesDemo
         var root = new SceneObject("demo pistol", scene);
         root.Transform.LocalEulerAngles = new Vector3(0f, -20f, 0f);
         var controller = root.AddComponent<WeaponSceneController>();
+        // The demo sets the parts' states itself: no requested mode resets them on the first frame.
+        controller.applyRequestedMode = false;
         controller.substituteMaterial = new Material(Shader.Find(ShaderLibrary.Highlight)!) { Name = "highlight clear", Color = new Color(0.45f, 0.5f, 0.6f) };
         controller.substituteMaterialAlt = new Material(Shader.Find(ShaderLibrary.Highlight)!) { Name = "highlight", Color = new Color(0.45f, 0.5f, 0.6f) };
         controller.ghostMaterial = new Material(Shader.Find(ShaderLibrary.Ghost)!) { Name = "ghost", Color = new Color(0.6f, 0.8f, 1f) };

@@ -1,5 +1,6 @@
 using Fieldstrip.Demos;
 using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
 
 namespace Fieldstrip.Demos;
@@ -58,7 +59,8 @@ public sealed class StepPlaybackDriver : Component
 
     private static void Build(Scene scene, int holdAt)
     {
-        WeaponDemo.BuildWeaponScene(scene, "pistol");
+        // Played on the taking-apart panel of the take-apart mode.
+        WeaponDemo.RequestMode(WeaponDemo.BuildWeaponScene(scene, "pistol"), SceneMode.TakeApart);
         new SceneObject("Step playback", scene).AddComponent<StepPlaybackDriver>().holdAt = holdAt;
     }
 

@@ -1,6 +1,7 @@
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
+using Fieldstrip.Startup;
 using Fieldstrip.View;
 
 namespace Fieldstrip.Demos;
@@ -24,20 +25,28 @@ public static class WeaponDemo
 
     /// <summary>The weapon scene in the operating mode on its scene panel, where a press on a part picks it.</summary>
     [DemoScene(DemoName + "-operate")]
-    public static void BuildOperateDemo(Scene scene)
-    {
-        var loader = BuildWeaponScene(scene, null);
-        loader.SceneObject.AddComponent<OperateOnStart>();
-    }
+    public static void BuildOperateDemo(Scene scene) => BuildModeDemo(scene, SceneMode.Operate);
 
-    /// <summary>Once the weapon's scene controller has started, puts it in the operating mode on the taking-apart panel.</summary>
-    private sealed class OperateOnStart : Component
+    /// <summary>The app's own viewer scene (with its GUI), its weapon in the field-strip mode (4) on the taking-apart panel.</summary>
+    [DemoScene(DemoName + "-field-strip")]
+    public static void BuildFieldStripDemo(Scene scene) =>
+        ViewerScene.Build(scene).SceneObject.AddComponent<RequestModeOnLoad>(r => r.mode = SceneMode.FieldStrip);
+
+    private static void BuildModeDemo(Scene scene, SceneMode mode) => RequestMode(BuildWeaponScene(scene, null), mode);
+
+    /// <summary>The weapon the loader loads opens in this mode instead of the operating mode.</summary>
+    public static void RequestMode(ModelBundleLoader loader, SceneMode mode) =>
+        loader.SceneObject.AddComponent<RequestModeOnLoad>(r => r.mode = mode);
+
+    /// <summary>Once the loader has made the weapon's scene controller (before its first frame), asks for the mode.</summary>
+    private sealed class RequestModeOnLoad : Component
     {
-        protected override void OnUpdate()
+        public SceneMode mode;
+
+        protected override void OnLateUpdate()
         {
-            if (ModelBundleLoader.LoaderInstance?.controller is not { startCompleted: true } c) return;
-            c.mode = SceneMode.Operate;
-            c.currentMode = PanelId.TakingApart;
+            if (ModelBundleLoader.LoaderInstance?.controller is not { } c) return;
+            c.requestedMode = mode;
             Enabled = false;
         }
     }

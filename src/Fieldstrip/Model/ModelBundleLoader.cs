@@ -365,6 +365,8 @@ public partial class ModelBundleLoader : AppShellBase
 
         c.modelName = modelName;
         c.weaponKey = modelName;
+        // A weapon just loaded opens in the operating mode.
+        c.requestedMode = SceneMode.Operate;
         c.linkTextA = linkTextA;
         c.linkTextB = linkTextB;
         c.linkIntA = linkIntA;
@@ -484,6 +486,12 @@ public partial class ModelBundleLoader : AppShellBase
 
     /// <summary>Set when the user chose to leave the app; the app's frame loop ends on it.</summary>
     public static bool QuitRequested { get; set; }
+
+    /// <summary>Opens the loader's stored web address (http and https only, handed to the system opener).</summary>
+    public void OpenUrl()
+    {
+        if (linkTextB.Length > 0) UrlOpener.Open(linkTextB);
+    }
 
     /// <summary>Remembers that the link dialog was shown and opens it.</summary>
     public void ShowLinkDialog()

@@ -7,7 +7,7 @@ using Fieldstrip.Gui.Render;
 namespace Fieldstrip.Model;
 
 /// <summary>A timed action of the weapon definition: what runs at which frame of which track.</summary>
-public sealed class TaggedEntry
+public sealed class TaggedEntry : MessageTarget
 {
     private static int s_nextId;
 
@@ -20,6 +20,8 @@ public sealed class TaggedEntry
     public uint flags;
     public int frame;
     public int lastRunFrame = -1;
+    /// <summary>The record's value field: the frame its pending actions carry (-999: none).</summary>
+    public int value;
     public Texture2D?[]? textures;
 
     internal static void ResetForTests() => s_nextId = 0;

@@ -1,9 +1,9 @@
 namespace Fieldstrip.Model;
 
-// What the scene's console commands read and call of the checklist, the hints, the visibility rules,
-// the menus and the level pages, with the least behaviour each needs until those are built: no
-// checklist flag is set, no hint or miss is counted, the visibility refresh and the main menu do
-// nothing. The checklist, hints, visibility rules, menus and level pages replace this file.
+// What the scene's console commands read and call of the hints, the visibility switch, the menus and
+// the level pages, with the least behaviour each needs until those are built: no hint or miss is
+// counted and the main menu does nothing. The hints, visibility rules, menus and level pages replace
+// this file.
 public partial class WeaponSceneController
 {
     /// <summary>The level page's panel id.</summary>
@@ -16,12 +16,6 @@ public partial class WeaponSceneController
 
     /// <summary>The visibility rules are held off.</summary>
     public bool suppressVisibility;
-
-    /// <summary>Checklist flag C<paramref name="number"/> (1 to 14); none is set yet.</summary>
-    public bool GetChecklistFlag(int number) => false;
-
-    /// <summary>Applies the visibility rules to every part, with logging.</summary>
-    public void RefreshPartVisibility(bool log) { }
 
     /// <summary>Builds the main menu of the scene (no menus yet).</summary>
     public void BuildMainMenu() { }

@@ -6,17 +6,10 @@ namespace Fieldstrip.Model;
 
 // What the scene's frame update, its pointer handling and the viewer camera call of the scene modes, the
 // operation modes and the hints, with the least behaviour each needs until those are built: queries
-// answer as a scene with nothing under way (no menu panel up, the view free, no step, no repeat, no
-// prompts), and the work they would do is left undone. The scene modes and the operation modes replace
-// this file.
+// answer as a scene with nothing under way (no step, no repeat, no prompts), and the work they would do
+// is left undone. The operation modes and the hints replace this file.
 public partial class WeaponSceneController
 {
-    /// <summary>Whether the scene's own panel (taking apart or putting together) shows; with no menus yet the 3D view is all there is.</summary>
-    public bool IsScenePanelShown() => SceneLayer.IsScenePanelShown();
-
-    /// <summary>Whether a panel, a dialog stack or a pending scene timer keeps the view (no panels yet: never).</summary>
-    public bool IsViewBusy() => SceneLayer.IsViewBusy();
-
     /// <summary>A model is being loaded (the frame's work waits).</summary>
     public bool IsModelLoading() => false;
 

@@ -191,14 +191,7 @@ public partial class WeaponSceneController
     {
         if (currentMode is PanelId.TakingApart or PanelId.PuttingTogether)
         {
-            switch (mode)
-            {
-                case SceneMode.Presentation: RunKeyBindings(thirdKeys); break;
-                case SceneMode.FieldStrip or SceneMode.TakeApart or SceneMode.PutTogether: RunKeyBindings(mainKeys); break;
-                case SceneMode.Operate: RunKeyBindings(IsConfigFeatureEnabled() ? navigationKeys : fourthKeys); break;
-                case SceneMode.View: RunKeyBindings(secondKeys); break;
-                case SceneMode.Timed or SceneMode.TimedStopAtFrame or SceneMode.TimedWithHints: RunKeyBindings(fifthKeys); break;
-            }
+            if (KeyMapFor(mode) is { } keys) RunKeyBindings(keys);
         }
         else if (currentMode == (PanelId)86) WaitForCameraPermission();
     }

@@ -107,7 +107,7 @@ public partial class WeaponSceneController
     }
 
     /// <summary>Takes the mark bits off every outlined part; parts left without marks leave the list.</summary>
-    public void UpdateTouchedParts(uint bits)
+    public virtual void UpdateTouchedParts(uint bits)
     {
         for (var i = outlinedParts.Count - 1; i >= 0; i--)
         {
@@ -127,7 +127,7 @@ public partial class WeaponSceneController
     /// (with an operable selection) or, with touch marks on, every part that can be operated now (or hangs
     /// below one that can); and the parts whose overlay companions show.
     /// </summary>
-    public void RebuildTouchedParts()
+    public virtual void RebuildTouchedParts()
     {
         UpdateTouchedParts(MarkOperable);
         if (mode is not (SceneMode.Timed or SceneMode.TimedStopAtFrame or SceneMode.TimedWithHints))
@@ -156,7 +156,7 @@ public partial class WeaponSceneController
     /// After a move: the view-group flag (8) leaves the parts whose group no longer moves, the selection is
     /// cleared (with its overlays unless kept) and, unless the overlays are kept, the marks are rebuilt.
     /// </summary>
-    public void SyncSelectionFlags(bool keepOverlays)
+    public virtual void SyncSelectionFlags(bool keepOverlays)
     {
         var groups = new HashSet<int>();
         foreach (var m in movingParts)

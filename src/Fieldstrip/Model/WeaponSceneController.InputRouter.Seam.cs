@@ -21,9 +21,6 @@ public partial class WeaponSceneController
     public const uint RunFlagHintShown = 0x4;
     public const double LongPressCommitSeconds = 0.3;
 
-    /// <summary>The panel shown now and the panels before it, oldest first.</summary>
-    public int currentPanelId;
-    public readonly List<int> panelHistory = [];
     /// <summary>State byte; bits 0x1, 0x4 and 0x8 mark work in progress.</summary>
     public byte stateByte;
     /// <summary>Flags that hold for the run (bit 0x4: the long-press hint was shown).</summary>
@@ -42,13 +39,15 @@ public partial class WeaponSceneController
     /// <summary>The record the handler's last slot answers with.</summary>
     public WidgetPainter? currentRecord;
 
-    public void ExecuteUiCommand(int command, int kind, bool flag, string text) => SceneLayer.ExecuteUiCommand(command, kind, flag, text);
-
     public void ShowModePanel(int panelId, string text) => SceneLayer.ShowModePanel(panelId, text);
 
+    /// <summary>
+    /// A console command the scene registered (its own id space: console 65 is not widget 65): the
+    /// controller's own commands first, the rest to the scene layer.
+    /// </summary>
     public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words)
     {
-        if (!OnConsoleCommand(entry, words)) SceneLayer.HandleConsoleCommand(entry, words);
+        if (!OnConsoleCommand(entry, words)) SceneLayer.OnConsoleCommand(entry, words);
     }
 
     public void ClearPendingFlag() => pendingFlag = false;

@@ -466,8 +466,9 @@ public partial class WeaponSceneController
         }
         CommandConsole.LogText(TakeAllApartFrames + Utils.FormatInt(frames) + TakeAllApartLast + (last?.Name ?? ""));
         SampleAnimation(frames, null, null);
-        foreach (var p in removedParts)
-            for (var f = p.startFrame; f <= p.endFrame; f++) OnFrame(f, DefaultClipName, false, 1f, true);
+        foreach (var removed in removedParts)
+            if (removed is WeaponPart p)
+                for (var f = p.startFrame; f <= p.endFrame; f++) OnFrame(f, DefaultClipName, false, 1f, true);
         instantRemoval = false;
         OnFrame(frames, DefaultClipName, false, -1f, true);
         UpdateCounterLabel();

@@ -253,6 +253,12 @@ public partial class WeaponSceneController
         return box;
     }
 
+    /// <summary>
+    /// The command dispatcher's form: frames the model over the seconds at the scale. The weapon
+    /// configuration carries no start angles, so with or without them the orbit keeps its angles.
+    /// </summary>
+    public virtual void FrameModel(float seconds, bool withAngles, float scale) => FrameModel(seconds, null, scale, out _);
+
     private static float SlopeOf(Bounds b)
     {
         var across = MathF.Max(b.Size.X, b.Size.Z);
@@ -262,10 +268,13 @@ public partial class WeaponSceneController
     /// <summary>
     /// Fits the viewer camera's far plane round the model's active renderers and the floor (10000 with
     /// nothing to fit, refitted next frame), at least the minimum setting; near is far over the divisor.
-    /// A divisor that is not above 0 is reported once and the default used.
+    /// A divisor that is not above 0 is reported once and the default used. While the model's object is
+    /// inactive (the voxel builder has the view) the planes are left as they are: the hidden model is not
+    /// an empty one, and its far plane of 10000 would put the near plane past what the view shows.
     /// </summary>
     public void UpdateClipPlanes()
     {
+        if (!SceneObject.ActiveInHierarchy) return;
         EnsurePlacementSettings();
         clipPlanesTime = Utils.SecondsSinceStart();
         var orbit = ViewerCamera.Instance?.gestures;
@@ -313,30 +322,11 @@ public partial class WeaponSceneController
     // ---- the requested mode ----
 
     /// <summary>
-    /// Enters the requested mode: the GUI cleared, its panel shown and the model reset (the chooser resets
-    /// to panel 42), the outline shader of the mode, the floor grid built and placed round the model, the
-    /// GUI's fade released.
+    /// The view of the mode just entered: the outline shader of the mode, the floor grid built and placed
+    /// round the model (part of <see cref="ApplyRequestedMode"/>).
     /// </summary>
-    public void ApplyRequestedMode()
+    public void ApplyModeView()
     {
-        GuiSystem.RemoveAllWidgets();
-        applyRequestedMode = false;
-        if (requestedMode == SceneMode.Chooser)
-        {
-            ShowModePanel(42, "");
-            ResetModel();
-        }
-        else
-        {
-            mode = requestedMode;
-            if (mode is >= SceneMode.Timed and <= SceneMode.View)
-            {
-                var panel = mode == SceneMode.PutTogether ? 28 : 23;
-                ResetModel();
-                ShowModePanel(panel, "");
-            }
-            ShowFirstRunHelp();
-        }
         ViewerCamera.SetOutlineShader(mode == SceneMode.Plain ? OutlineShaderPlain : OutlineShaderDefault);
         if (ViewerCamera.Instance?.gestures is { } grid)
         {
@@ -344,6 +334,5 @@ public partial class WeaponSceneController
             GetViewExtent(out var size, out var centre);
             grid.SetGridPlacement(size * 0.01f, centre);
         }
-        GuiRenderer.ReleaseFade();
     }
 }

@@ -6,49 +6,42 @@ using Fieldstrip.Engine;
 namespace Fieldstrip.Model;
 
 /// <summary>
-/// What the scene controller asks of the scene layer (its modes, panels and commands). The scene layer
-/// puts its answer in <see cref="WeaponSceneController.SceneLayer"/>; until then <see cref="NullSceneLayer"/>
-/// answers.
+/// What the scene controller asks of the scene layer that is still to come: its mode panels, its console
+/// commands, the variant layouts and the clock presses are timed by. Tests put a recording layer in
+/// <see cref="WeaponSceneController.SceneLayer"/>; until the panels exist <see cref="NullSceneLayer"/> answers.
 /// </summary>
 public interface ISceneLayer
 {
-    void ExecuteUiCommand(int command, int kind, bool flag, string text);
-
     void ShowModePanel(int panelId, string text);
 
     /// <summary>A console command registered with the scene controller.</summary>
-    void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words);
+    void OnConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words);
 
     /// <summary>Places the picked variant's widgets and parts.</summary>
     void ApplyVariantLayout(WeaponVariant variant);
 
     /// <summary>Seconds the press times are measured in.</summary>
     double Seconds { get; }
-
-    /// <summary>Whether the scene's own panel (taking apart or putting together) shows, so the 3D view takes touches.</summary>
-    bool IsScenePanelShown();
-
-    /// <summary>Whether a panel, the mode stack or a pending scene timer keeps the view (it is saved, and the model turns slowly).</summary>
-    bool IsViewBusy();
 }
 
-/// <summary>No scene layer yet: nothing is run, shown or placed; presses are timed by the game clock; with no
-/// menus the 3D view is all the screen shows, so its panel counts as shown and the view as free.</summary>
+/// <summary>
+/// No panels yet: a panel shown is logged; the scene panels (23, 28) get hidden plain buttons for the commands
+/// the mode binds to keys, and the pause list (7) and the chooser (42) plain buttons for their entries,
+/// so keys and clicks reach the scene's commands and events. Console commands and layouts do nothing;
+/// presses are timed by the game clock.
+/// </summary>
 public sealed class NullSceneLayer : ISceneLayer
 {
     public static readonly NullSceneLayer Instance = new();
 
-    public void ExecuteUiCommand(int command, int kind, bool flag, string text) { }
-    public void ShowModePanel(int panelId, string text) { }
-    public void HandleConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) { }
+    public void ShowModePanel(int panelId, string text) => StandInPanels.Show(panelId, text);
+    public void OnConsoleCommand(CommandConsole.ConsoleCommandEntry entry, string[] words) { }
     public void ApplyVariantLayout(WeaponVariant variant) { }
     public double Seconds => Utils.SecondsSinceStart();
-    public bool IsScenePanelShown() => true;
-    public bool IsViewBusy() => false;
 }
 
-// The least of the scene modes, menus and commands that the scene controller's start and reset call
-// today. The scene layer replaces this file with the command dispatcher, menus, panels and settings.
+// The least of the scene's menus, panels and settings that the scene controller's start and reset call
+// today. The menus, panels and settings replace this file.
 public partial class WeaponSceneController
 {
     /// <summary>The scene layer this controller forwards to (the null layer until it exists).</summary>
@@ -64,7 +57,7 @@ public partial class WeaponSceneController
     public void RefreshPartStates() { }
 
     /// <summary>Recolours the buttons of the current menu (no menus yet).</summary>
-    public void RefreshButtonColors(int kind) { }
+    public virtual void RefreshButtonColors(int kind) { }
 
     /// <summary>True once the scene's menus are built for the model (no menus yet: always ready).</summary>
     public bool IsReady() => true;

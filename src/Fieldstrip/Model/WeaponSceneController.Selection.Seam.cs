@@ -12,23 +12,14 @@ namespace Fieldstrip.Model;
 // activity line goes to the console. Part selection, the scene modes and the menus replace this file.
 public partial class WeaponSceneController
 {
-    /// <summary>The scene's display flags (0x2 and 0x4 lay the model on its side).</summary>
-    public uint displayFlags;
-    /// <summary>The mode the next <see cref="ApplyRequestedMode"/> enters.</summary>
-    public SceneMode requestedMode = SceneMode.Chooser;
     /// <summary>1 while taking apart, -1 while putting together.</summary>
     public int moveDirection = 1;
     /// <summary>The parts still on the weapon and their total.</summary>
     public int remainingCount, targetCount;
     /// <summary>The parts put back.</summary>
     public int putBackCount;
-    /// <summary>The removed parts in removal order.</summary>
-    public readonly List<WeaponPart> removedParts = [];
-    /// <summary>The selected object, and whether it could be operated when it was selected.</summary>
-    public SceneObject? selectedObject;
+    /// <summary>Whether the selected object could be operated when it was selected.</summary>
     public bool selectedInteractable;
-    /// <summary>Quick remove: on arrival the next part is selected.</summary>
-    public bool quickRemove;
     /// <summary>Set while the whole weapon comes apart at once.</summary>
     public bool instantRemoval;
     /// <summary>The stop check's cooldown (seconds) and the frame of its last check (-1: none).</summary>
@@ -40,9 +31,6 @@ public partial class WeaponSceneController
     /// <summary>The static mode-3 switch that keeps the framing still at the end of the work.</summary>
     public static bool presentationFramingOff;
 
-    /// <summary>Taking apart is the work direction (a sub-mode in the mode history).</summary>
-    public bool IsTakingApart() => HasActiveSubModeInHistory();
-
     /// <summary>Automatic focusing on the moving part (off until the hints exist).</summary>
     public bool IsAutoFocusEnabled() => false;
 
@@ -51,28 +39,15 @@ public partial class WeaponSceneController
 
     public void SelectPart(SceneObject? obj, string reason) { }
 
-    /// <summary>Removes the selected part; the largest frame count it plays.</summary>
-    public int RemoveSelectedPart(bool instant) => 0;
-
-    public void AutoSelectNextPart(bool a, bool b) { }
-
     public void SetSelectedObject(SceneObject? obj) => selectedObject = obj;
 
     public void UpdateCounterLabel() { }
 
-    public void UpdateCompletionPercentLabel() { }
-
     /// <summary>The activity log's line (the console, until the hints keep the log).</summary>
     public void AppendActivityLog(string text, bool withView) => CommandConsole.LogVerbose(text);
 
-    /// <summary>The timed page's check when it closes.</summary>
-    public void HandleTimedPageClosed() { }
-
     /// <summary>Plays a clip of the definition on a track of that kind.</summary>
     public void PlayClip(string clipName, int trackKind) { }
-
-    /// <summary>The first-run help of a mode.</summary>
-    public void ShowFirstRunHelp() { }
 
     /// <summary>Whether the GUI shows a modal page.</summary>
     public static bool IsModalPageShown() => GuiSystem.ModalLayerOpen;

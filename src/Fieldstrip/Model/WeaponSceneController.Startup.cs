@@ -113,16 +113,16 @@ public partial class WeaponSceneController
     /// <summary>The command ids registered, with the handler each went to.</summary>
     public readonly List<(int Id, ModeHandlerBase Handler)> registeredCommands = [];
 
-    /// <summary>Key maps from a key to a widget id; the scene's command handling picks one by mode.</summary>
-    public readonly Dictionary<Key, int> mainKeys = new()
+    /// <summary>Key maps from a key to a command (the widget's id); the frame work picks one by mode.</summary>
+    public readonly Dictionary<Key, int> keyMapFree = new()
     {
         [Key.X] = 7, [Key.Escape] = 10, [Key.Backspace] = 8, [Key.M] = 4, [Key.L] = 9, [Key.F] = 5, [Key.H] = 3, [Key.P] = 1, [Key.Space] = 11,
     };
-    public readonly Dictionary<Key, int> secondKeys = new() { [Key.P] = 1, [Key.O] = 52 };
-    public readonly Dictionary<Key, int> thirdKeys = new() { [Key.L] = 9, [Key.M] = 4, [Key.X] = 7, [Key.P] = 1, [Key.F] = 5 };
-    public readonly Dictionary<Key, int> fourthKeys = new() { [Key.F] = 5, [Key.O] = 52, [Key.P] = 1, [Key.X] = 53 };
-    public readonly Dictionary<Key, int> fifthKeys = new() { [Key.Space] = 11, [Key.F] = 5, [Key.H] = 3, [Key.P] = 1, [Key.Escape] = 10 };
-    public readonly Dictionary<Key, int> navigationKeys = new()
+    public readonly Dictionary<Key, int> keyMapView = new() { [Key.P] = 1, [Key.O] = 52 };
+    public readonly Dictionary<Key, int> keyMapMode3 = new() { [Key.L] = 9, [Key.M] = 4, [Key.X] = 7, [Key.P] = 1, [Key.F] = 5 };
+    public readonly Dictionary<Key, int> keyMapOperateBasic = new() { [Key.F] = 5, [Key.O] = 52, [Key.P] = 1, [Key.X] = 53 };
+    public readonly Dictionary<Key, int> keyMapTimed = new() { [Key.Space] = 11, [Key.F] = 5, [Key.H] = 3, [Key.P] = 1, [Key.Escape] = 10 };
+    public readonly Dictionary<Key, int> keyMapOperate = new()
     {
         [Key.Left] = 563, [Key.R] = 55, [Key.U] = 56, [Key.Down] = 561, [Key.X] = 53, [Key.Space] = 54, [Key.Q] = 566,
         [Key.O] = 52, [Key.P] = 1, [Key.Up] = 562, [Key.F] = 5, [Key.Right] = 564, [Key.A] = 565,
@@ -131,6 +131,7 @@ public partial class WeaponSceneController
     public WeaponSceneController()
     {
         mode = SceneMode.PutTogether;
+        applyRequestedMode = true;
     }
 
     /// <summary>Camera backdrop off, the viewer camera's shadow state 0, the saved view back, one flag word cleared.</summary>

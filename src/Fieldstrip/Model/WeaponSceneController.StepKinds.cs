@@ -295,9 +295,6 @@ public partial class WeaponSceneController
         if ((stepState & 0x2) == 0) Sound(arg);
     }
 
-    /// <summary>Counts the checklist items not ticked yet (the checklist panel shows them).</summary>
-    public void CountIncompleteItems() => emptyCount++;
-
     /// <summary>Refreshes the round-count label (the scene's label comes with its panels).</summary>
     public void UpdateRoundCountLabel() { }
 

@@ -94,6 +94,7 @@ public partial class WeaponSceneController
         if (config?.slotParts[ChecklistPart] is { marks: { } marks } && next < marks.Length)
         {
             marks[next] = 1;
+            CountIncompleteItems();
             RefreshButtonColors(1);
         }
         if (next != 0) sceneFlags |= FlagChecklistOn;
@@ -114,6 +115,7 @@ public partial class WeaponSceneController
     {
         for (var i = 0; i < listWidgetCount; i++) GuiSystem.RemoveWidget(ListWidgetFirst + i);
         selectedListIndex = -1;
+        listOwnerSlot = -1;
     }
 
     /// <summary>

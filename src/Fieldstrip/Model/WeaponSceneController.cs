@@ -52,6 +52,8 @@ public partial class WeaponSceneController : ModeStackController
         materialLock = false;
         // pointer on the 3D view
         ResetPickingStatics();
+        // commands
+        ResetCommandStatics();
         // start-up
         StartStepProbe = null;
         extraTextFlags = defaultTextFlags = 0;
@@ -117,17 +119,6 @@ public partial class WeaponSceneController : ModeStackController
         if ((sceneFlags & PlaybackSlowTenth) != 0) dt *= 0.1f;
         if ((sceneFlags & PlaybackSlowFiftieth) != 0) dt *= 0.02f;
         return dt;
-    }
-
-    /// <summary>
-    /// The scene's event handler. A track that advanced (69) gets the frames it passed stepped, which runs
-    /// the per-frame step actions; a part shown or hidden (97) needs nothing here yet.
-    /// </summary>
-    public virtual int HandleSceneEvent(int eventId, int target, object? sender, int value, EventArgs? payload)
-    {
-        if (eventId == EventTrackAdvanced && payload is FramePlayhead track)
-            StepFrames(track.GetPreviousPosition(), track.GetFrame(), track.name);
-        return 0;
     }
 
     public override bool IsPaused() => base.IsPaused() || holdPlayback;

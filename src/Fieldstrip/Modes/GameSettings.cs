@@ -92,8 +92,8 @@ public sealed partial class GameSettings : ModeHandlerBase
     public const string BadHexTail = "; the default is used";
 
     public static readonly int[] TabIds = [265, 266, 267, 269, 270];
-    public static readonly string[] TabTitles = ["Display", "Display", "Controls", "Sound", "About"];
-    public const string SecondTabSuffix = " 2";
+    public static readonly string[] TabTitles = ["Display", "Display", "Sound", "Touch", "Language"];
+    public const string SecondTabSuffix = ": light";
 
     private static GameSettings? s_instance;
     private static string s_customBackgroundHex = D9;
@@ -150,6 +150,7 @@ public sealed partial class GameSettings : ModeHandlerBase
         var s = new GameSettings();
         s_instance = s;
         s.Register();
+        s.RegisterCommands();
         ConsoleServices.Scene = new SettingsSceneServices();
         changeMask = 0;
         return s;
@@ -328,6 +329,7 @@ public sealed partial class GameSettings : ModeHandlerBase
         changeMask = 0;
         DeviceInfo = new DesktopDeviceInfo();
         ResetDisplayForTests();
+        ResetResolutionForTests();
     }
 
     /// <summary>The devicescore console command and the scene light (the viewer's lights from the settings).</summary>

@@ -1,52 +1,63 @@
 using System.Globalization;
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 
 namespace Fieldstrip.Modes;
 
 /// <summary>
-/// Counts frames and, once a real second has passed, makes the frame-rate text the console's box shows.
-/// Ticked once a frame; a second tick in the same frame counts nothing. The text is made once a second,
-/// not every frame (and the text of a rate seen before is reused).
+/// Measures the frame rate for the developer console: ticked once a frame (a second tick in the same engine
+/// frame counts nothing), it takes a sample about once a second: the frames since the last sample divided by
+/// the time between them. The first tick only starts the clock, so the first sample is a true rate.
 /// </summary>
 public sealed class PerformanceMonitor
 {
     public const string FrameRateLead = "fps ";
 
-    private int _lastFrame = -1;
-    private int _frames;
-    private double _windowStart = double.NaN;
+    /// <summary>The last frame rate as display text ("fps 60"); the lead alone until the first sample (no false rate).</summary>
+    public string fpsText { get; private set; } = FrameRateLead;
 
-    /// <summary>Frames counted in the last whole second, as text ("fps 60"); "fps 0" before the first second.</summary>
-    public string FrameRateText { get; private set; } = FrameRateLead + "0";
+    /// <summary>The last frame rate in frames per second; 0 until the first sample.</summary>
+    public double fps { get; private set; }
 
-    /// <summary>Frames counted in the last whole second.</summary>
-    public int FramesPerSecond { get; private set; }
+    /// <summary>UTC seconds of the last sample; 0 until the first tick starts the clock.</summary>
+    public double lastSampleTime { get; private set; }
 
-    // The texts of the usual rates are made once and kept: a steady frame rate allocates nothing.
+    public int framesSinceSample { get; private set; }
+
+    /// <summary>The engine's frame count at the last counted tick; -1 before the first.</summary>
+    public int lastFrame { get; private set; } = -1;
+
+    private bool _started;
+
+    // The texts of the usual whole rates are made once and kept: a steady frame rate allocates nothing.
     private readonly string?[] _texts = new string?[256];
 
-    private string TextOf(int fps)
+    private string TextOf(int rate)
     {
-        if ((uint)fps >= (uint)_texts.Length) return FrameRateLead + fps.ToString(CultureInfo.InvariantCulture);
-        return _texts[fps] ??= FrameRateLead + fps.ToString(CultureInfo.InvariantCulture);
+        if ((uint)rate >= (uint)_texts.Length) return FrameRateLead + rate.ToString(CultureInfo.InvariantCulture);
+        return _texts[rate] ??= FrameRateLead + rate.ToString(CultureInfo.InvariantCulture);
     }
 
-    public void Tick() => Tick(Time.RealTimeSinceStart, Time.FrameCount);
+    public void Tick() => Tick(Utils.UnixTimeNow(), Time.FrameCount);
 
+    /// <summary>One tick at UTC time <paramref name="now"/> (seconds) in engine frame <paramref name="frame"/>.</summary>
     public void Tick(double now, int frame)
     {
-        if (frame == _lastFrame) return;
-        _lastFrame = frame;
-        if (double.IsNaN(_windowStart))
+        if (frame == lastFrame) return;
+        lastFrame = frame;
+        if (!_started)
         {
-            _windowStart = now;
+            // The clock starts at the first tick, not at 1970: the first sample reads the true rate.
+            _started = true;
+            lastSampleTime = now;
             return;
         }
-        _frames++;
-        if (now - _windowStart < 1.0) return;
-        FramesPerSecond = (int)Math.Round(_frames / (now - _windowStart));
-        FrameRateText = TextOf(FramesPerSecond);
-        _frames = 0;
-        _windowStart = now;
+        framesSinceSample++;
+        var d = now - lastSampleTime;
+        if (d < 1.0) return;
+        fps = framesSinceSample / d;
+        framesSinceSample = 0;
+        lastSampleTime = now;
+        fpsText = TextOf((int)Math.Round(fps, MidpointRounding.AwayFromZero));
     }
 }

@@ -34,8 +34,8 @@ public sealed class ControllerStartTests : IDisposable
         var c = root.AddComponent<WeaponSceneController>();
         Assert.Equal(7, (int)c.mode);
         Assert.Equal(0.15f, c.stepTime);
-        Assert.Equal(7, c.mainKeys[Key.X]);
-        Assert.Equal(565, c.navigationKeys[Key.A]);
+        Assert.Equal(7, c.keyMapFree[Key.X]);
+        Assert.Equal(565, c.keyMapOperate[Key.A]);
         _f.Scene.Frames(1);
         Assert.True(c.startCompleted);
         Assert.Equal(1, (int)c.mode);
@@ -64,7 +64,7 @@ public sealed class ControllerStartTests : IDisposable
     {
         var c = StartedModel();
         var layer = new RecordingSceneLayer();
-        c.SceneLayer = layer;
+        layer.Watch(c);
         CommandConsole.Instance!.ExecuteLine("scene_checklist now", false);
         // The scene's own command is answered by the controller: the checklist flags, not the scene layer.
         Assert.Contains(CommandConsole.Instance.Lines, l => l.Text == "C1 false");
@@ -149,7 +149,7 @@ public sealed class ControllerStartTests : IDisposable
         TimerQueue.ResetForTests();
         if (timerTarget != 0) c.AddSceneTimer(5f, timerTarget, null, 1, 0f, 25);
         var layer = new RecordingSceneLayer();
-        c.SceneLayer = layer;
+        layer.Watch(c);
         c.OnApplicationPause(true);
         Assert.Equal(expectedMode, (int)c.currentMode);
         Assert.Equal(expectedDepth, c.depth);

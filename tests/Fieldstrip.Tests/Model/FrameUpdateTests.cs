@@ -35,8 +35,10 @@ public sealed class FrameUpdateTests : IDisposable
         cam.AddComponent<Camera>();
         _viewer = cam.AddComponent<ViewerCamera>();
         _c = new SceneObject("scene").AddComponent<FiringController>();
-        _c.SceneLayer = _layer;
+        _layer.Watch(_c);
         _c.startCompleted = true;
+        // The fixture puts the scene in its mode and panel itself: the first frame applies no requested mode.
+        _c.applyRequestedMode = false;
         _c.currentMode = PanelId.TakingApart;
         _c.mode = SceneMode.FieldStrip;
     }
@@ -88,7 +90,7 @@ public sealed class FrameUpdateTests : IDisposable
     public void ADialogAMenuPanelOrTheTurnFlagTurnTheModelAtTwelveDegreesASecondTheOtherWay(string why)
     {
         if (why == "dialog") ModalDimmer.currentPageModal = true;
-        if (why == "busy") _layer.ViewBusy = true;
+        if (why == "busy") _c.PushMode(PanelId.PauseList);
         if (why == "turn flag") _c.viewFlags |= WeaponSceneController.ViewFlagTurn;
         Frames(2);
         var yaw = _viewer.gestures.yaw;

@@ -227,7 +227,7 @@ public sealed class LayerHelperTests : IDisposable
     public void Without_variants_no_layout_is_applied()
     {
         var layer = new RecordingSceneLayer();
-        C.SceneLayer = layer;
+        layer.Watch(C);
         C.SelectVariant();
         Assert.Empty(layer.Layouts);
     }

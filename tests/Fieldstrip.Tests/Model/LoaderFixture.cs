@@ -60,9 +60,10 @@ public sealed class LoaderFixture : IDisposable
     }
 
     /// <summary>The weapon scene with the model given, run until the model is up and reset or the frames run out.</summary>
-    public ModelBundleLoader RunWeaponScene(string? model, int maxFrames = 30)
+    public ModelBundleLoader RunWeaponScene(string? model, int maxFrames = 30, SceneMode? mode = null)
     {
         var loader = WeaponDemo.BuildWeaponScene(Scene.Scene, model);
+        if (mode is { } m) WeaponDemo.RequestMode(loader, m);
         for (var i = 0; i < maxFrames; i++)
         {
             Scene.Frames(1);

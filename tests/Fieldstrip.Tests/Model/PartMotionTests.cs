@@ -125,7 +125,8 @@ public sealed class PartMotionTests : IDisposable
     [InlineData(1, 23)]    // the last part taken off
     public void TheLastPartOfTheWorkFiresItsTimerAfterTwoAndAHalfSeconds(int direction, int target)
     {
-        C.subModeInHistory = direction > 0;
+        // The work direction: the scene panel of taking apart or of putting together.
+        C.currentMode = direction > 0 ? PanelId.TakingApart : PanelId.PuttingTogether;
         var p = Moving("slide", 0, 10, 1f, direction);
         p.dependantsCount = 1;
         // Taken off, the part carries its own mark (its removal sets it) and counts among its dependants.

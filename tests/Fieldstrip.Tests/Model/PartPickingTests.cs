@@ -23,7 +23,9 @@ public sealed class PartPickingTests : IDisposable
         _viewer.gestures.PlaceEye(new Vector3(0f, 0f, -10f), Vector3.Zero);
         _viewer.gestures.ApplyToTransform(cam.Transform);
         _c = new SceneObject("scene").AddComponent<WeaponSceneController>();
-        _c.SceneLayer = _layer;
+        _layer.Watch(_c);
+        // On the taking-apart panel, where the view is free to take taps.
+        _c.currentMode = PanelId.TakingApart;
         Input.SetMousePosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         Input.BeginFrame();
     }

@@ -131,6 +131,18 @@ public sealed class PlacementTests : IDisposable
     }
 
     [Fact]
+    public void AHiddenModelLeavesTheClipPlanesAsTheyAre()
+    {
+        // The voxel builder hides the model's object and frames its own cubes close by.
+        _f.Camera.NearClip = 0.1f;
+        _f.Camera.FarClip = 50f;
+        C.SceneObject.SetActive(false);
+        C.UpdateClipPlanes();
+        Assert.Equal(0.1f, _f.Camera.NearClip);
+        Assert.Equal(50f, _f.Camera.FarClip);
+    }
+
+    [Fact]
     public void TheGridLinesCountTowardsTheFarPlaneWhenTheFloorShows()
     {
         TwoParts();

@@ -111,7 +111,7 @@ public sealed class PlaybackTests : IDisposable
         _loader.WritePacked();
         var ui = new RecordingUiServices();
         GuiSystem.Services = ui;
-        var c = _loader.RunWeaponScene("pistol").controller!;
+        var c = _loader.RunWeaponScene("pistol", mode: SceneMode.TakeApart).controller!;
         Assert.True(c.resetCount > 0);
         var start = Pose(c);
         var split = StepPlaybackDriver.DisassemblyEnd(c);

@@ -21,6 +21,8 @@ public sealed class ResetAndColliderTests : IDisposable
         cam.AddComponent<ViewerCamera>();
         var root = new SceneObject("toy");
         var c = root.AddComponent<WeaponSceneController>();
+        // The reset under test is the only one: the first frame applies no requested mode.
+        c.applyRequestedMode = false;
         foreach (var p in parts.Length == 0 ? ["body", "lever"] : parts) ModelFixture.AddPart(root, p);
         root.Transform.Position = new Vector3(0f, ModelBundleLoader.LoadHeight, 0f);
         _f.Scene.Frames(1);

@@ -28,7 +28,9 @@ public sealed class WeaponSceneTests(ITestOutputHelper output) : IDisposable
         Assert.Equal("", loader.failure);
         Assert.Equal(ShellMode.Scene, loader.currentMode);
         Assert.True(c.startCompleted);
-        Assert.Equal(1, (int)c.mode);
+        // A weapon just loaded opens in the operating mode, on the taking-apart panel.
+        Assert.Equal(SceneMode.Operate, c.mode);
+        Assert.Equal(PanelId.TakingApart, c.currentMode);
         Assert.Equal(5, c.state);
         Assert.Same(c, WeaponSceneController.Instance);
         Assert.Equal(Vector3.Zero, c.Transform.Position);

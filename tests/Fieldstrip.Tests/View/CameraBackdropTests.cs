@@ -228,7 +228,7 @@ public sealed class CameraPermissionWaitTests : IDisposable
     public CameraPermissionWaitTests()
     {
         _c = new SceneObject("scene").AddComponent<WeaponSceneController>();
-        _c.SceneLayer = _layer;
+        _layer.Watch(_c);
         _c.currentMode = (PanelId)1;
         _c.PushCurrent();
         _c.currentMode = (PanelId)86;

@@ -138,6 +138,8 @@ public sealed class ModelEffectTests : IDisposable
     {
         BallisticEffectList.shared.Add(Effect(life: 100f));
         C.startCompleted = true;
+        // No mode change waits: entering one resets the model, and the reset clears the effects.
+        C.applyRequestedMode = false;
         C.FrameUpdate();
         Assert.Empty(_f.Scene.Errors);
         var d = Assert.Single(MeshDrawQueue.Current.Draws.ToArray());

@@ -70,7 +70,8 @@ public sealed class ViewerMouseWindowTests(DisplayFixture display, ITestOutputHe
     {
         // Only the direction and a clear distance are checked.
         var before = Shoot("pan-before", 40);
-        var after = Shoot("pan-" + drag, 110, "--input", $"40 {drag} 540 300 940 500 20");
+        // A short drag: the pan coasts on after the release, and a long one can take the pistol out of the frame.
+        var after = Shoot("pan-" + drag, 110, "--input", $"40 {drag} 540 300 690 375 20");
         Assert.True(after.CentreX > before.CentreX + 60, $"Not moved right: {before} then {after}");
         Assert.True(after.CentreY > before.CentreY + 30, $"Not moved down: {before} then {after}");
     }

@@ -33,7 +33,7 @@ public partial class CommandConsole
                 float w = GuiRenderer.GuiWidth;
                 var theme = UiConfig.Instance;
                 GuiSystem.FillRect(w - 72, 0, 72, 20, theme.Black75, true);
-                GuiSystem.DrawTextAt(w - 70, 2, _performance.FrameRateText, theme.Yellow, FrameRateFlags);
+                GuiSystem.DrawTextAt(w - 70, 2, _performance.fpsText, theme.Yellow, FrameRateFlags);
             }
         }
         catch (Exception ex)

@@ -71,7 +71,7 @@ public sealed class SceneInputRouter : ModeHandlerBase
         {
             GuiSystem.RemoveAllWidgets();
             if (s.currentPanelId != (int)PanelId.Settings)
-                foreach (var id in s.panelHistory) s.ShowModePanel(id, "");
+                for (var i = 0; i < s.depth && s.stack is { } stack; i++) s.ShowModePanel((int)stack[i], "");
         }
         s.ShowModePanel(s.currentPanelId, "");
     }
@@ -98,8 +98,8 @@ public sealed class SceneInputRouter : ModeHandlerBase
             {
                 GuiSystem.Services.DrawText(new Rect(2, 0, 100, 100), Utils.FormatInt(s.currentPanelId), u.ContrastWhite75, OverlayTextFlags);
                 float y = 20f;
-                for (int i = s.panelHistory.Count - 1; i >= 0; i--, y += 20f)
-                    GuiSystem.Services.DrawText(new Rect(2, y, 100, 100), Utils.FormatInt(s.panelHistory[i]), u.ContrastWhite75, OverlayTextFlags);
+                for (int i = s.depth - 1; i >= 0 && s.stack is { } stack; i--, y += 20f)
+                    GuiSystem.Services.DrawText(new Rect(2, y, 100, 100), Utils.FormatInt((int)stack[i]), u.ContrastWhite75, OverlayTextFlags);
             }
             if (s.previewFrameOn && s.previewWidth > 0)
             {

@@ -410,18 +410,18 @@ public sealed class ConsoleDisplayTests : IDisposable
             monitor.Tick(frame / 60.0, frame);
             monitor.Tick(frame / 60.0, frame);
         }
-        Assert.Equal(PerformanceMonitor.FrameRateLead + "60", monitor.FrameRateText);
-        var before = monitor.FrameRateText;
+        Assert.Equal(PerformanceMonitor.FrameRateLead + "60", monitor.fpsText);
+        var before = monitor.fpsText;
         monitor.Tick(1.5, 61);
-        Assert.Same(before, monitor.FrameRateText);
+        Assert.Same(before, monitor.fpsText);
 
         // Two whole seconds at a steady rate: the second one reuses the first one's text (no new string).
         var steady = new PerformanceMonitor();
         for (int frame = 0; frame <= 60; frame++) steady.Tick(frame / 60.0, frame);
-        var first = steady.FrameRateText;
+        var first = steady.fpsText;
         for (int frame = 61; frame <= 120; frame++) steady.Tick(frame / 60.0, frame);
-        Assert.Equal(PerformanceMonitor.FrameRateLead + "60", steady.FrameRateText);
-        Assert.Same(first, steady.FrameRateText);
+        Assert.Equal(PerformanceMonitor.FrameRateLead + "60", steady.fpsText);
+        Assert.Same(first, steady.fpsText);
     }
 
     [Fact]

@@ -49,7 +49,10 @@ public class SceneInputRouterTests
             Part.AddComponent<MeshRenderer>();
             Part.AddComponent<BoxCollider>();
             if (!partUnderPointer) Part.Transform.Position = new Vector3(50, 0, 0);
-            Scene.SceneLayer = Layer;
+            Layer.Watch(Scene);
+            // On the taking-apart panel from the start, where the 3D view takes presses.
+            Scene.applyRequestedMode = false;
+            Scene.currentMode = PanelId.TakingApart;
             GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
             Ui.Ui.LanguageTexts[SceneInputRouter.HintKey] = "Hold still to pick a part";
             Input.SetMousePosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
@@ -239,7 +242,7 @@ public class SceneInputRouterTests
     {
         using var rig = new RouterRig();
         var old = GuiSystem.CreatePanel(-1, 0, 0, 10, 10, Color.White, 0, 0);
-        rig.Scene.panelHistory.AddRange([3, 7]);
+        SetHistory(rig.Scene, 3, 7);
         rig.Scene.currentPanelId = current;
         WeaponSceneController.GetInputRouter().RebuildLayout(rebuild, true);
         Assert.Equal(expected, rig.Layer.Panels.Select(p => p.PanelId));
@@ -282,10 +285,19 @@ public class SceneInputRouterTests
     {
         using var rig = new RouterRig();
         rig.Scene.debugSetting = CommandConsole.RegisterVariableStatic("scene_debug_test", SettingKind.Int, "1");
+        rig.Frame();
+        SetHistory(rig.Scene, 3, 7);
         rig.Scene.currentPanelId = 9;
-        rig.Scene.panelHistory.AddRange([3, 7]);
+        rig.Ui.Texts.Clear();
         rig.Frame();
         Assert.Equal([("9", 0f), ("7", 20f), ("3", 40f)], rig.Ui.Texts.Select(t => (t.Text, t.Rect.Y)));
         Assert.All(rig.Ui.Texts, t => Assert.Equal(SceneInputRouter.OverlayTextFlags, t.Flags));
+    }
+
+    /// <summary>The mode stack holds these panels, oldest first.</summary>
+    private static void SetHistory(WeaponSceneController scene, params int[] panels)
+    {
+        scene.depth = 0;
+        foreach (var p in panels) scene.PushMode((PanelId)p);
     }
 }

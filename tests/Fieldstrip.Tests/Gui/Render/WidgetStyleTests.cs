@@ -201,7 +201,7 @@ public class UiFrameAllocationTests
         new SceneObject("part").AddComponent<BoxCollider>();
         Input.SetMousePosition(new Vector2(Screen.Width / 2f, Screen.Height / 2f));
         var layer = new RecordingSceneLayer();
-        scene.SceneLayer = layer;
+        layer.Watch(scene);
         GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
         rig.Gui.Draw(() =>
         {

@@ -19,9 +19,9 @@ internal sealed class WidgetRig : IDisposable
     public const int Width = 1280, Height = 720;
     public const string WideGlyph = "#";
 
-    public WidgetRig()
+    public WidgetRig(int width = Width, int height = Height)
     {
-        Gui = new GuiRig(Width, Height, beforeCreate: () =>
+        Gui = new GuiRig(width, height, beforeCreate: () =>
         {
             Preferences.SetInt(GuiRenderer.TargetDpiKey, 0);
             GuiRenderer.DisplayMetricsSource = () => (96f, 96f);

@@ -1,0 +1,184 @@
+using Fieldstrip.Core;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Modes;
+
+namespace Fieldstrip.Model;
+
+// What the command dispatcher and the scene events call of the work that stands behind them: part
+// selection and visibility, operation playback and rounds, the view, display and menu commands, hints,
+// checks and progress, weapon options, the main menu, the mode panels' helpers, the button colours and
+// the checklist. Each answers as a scene with nothing selected, no clip running and no menu open, and
+// does the least the caller needs now (the main road's counters and the stack stay right). The members
+// are virtual so that tests can watch the calls.
+public partial class WeaponSceneController
+{
+    public const uint StateFlagSelectorTwo = 0x80000;
+    /// <summary>The scene menu's page.</summary>
+    public const uint ScenePageId = 1021;
+
+    // ---- selection and visibility ----
+
+    /// <summary>The selected object, the object the pointer last pressed, whether a tap removes at once.</summary>
+    public SceneObject? selectedObject, pointerObject;
+    public bool quickRemove;
+    /// <summary>The parts taken off, in order, and the stack of selections.</summary>
+    public readonly List<ModelPart> removedParts = [];
+    public readonly List<ModelPart> selectionStack = [];
+
+    public virtual void AutoSelectNextPart(bool asHint, bool forceFocus) { }
+    public virtual void FocusSelection(bool withAngles) { }
+    public virtual void UndoLastStep() { }
+    public virtual void SetQuickRemove(bool on) => quickRemove = on;
+    public virtual void SelectNextChild() { }
+    public virtual void CycleHighlightDepth() { }
+    public virtual void ToggleExplodedSelection() => viewFlags ^= ViewFlagExploded;
+    public virtual void ToggleCounterparts() => viewFlags ^= ViewFlagLinking;
+    public virtual void ToggleSelectionMode() => viewFlags ^= ViewFlagSelection;
+    public virtual void TakeBackSelection() => selectionStack.RemoveAt(selectionStack.Count - 1);
+    /// <summary>Removes the selected part; the largest frame count it plays (none yet).</summary>
+    public virtual int RemoveSelectedPart(bool toList) => 0;
+    public virtual void PutBackSelectedPart() { }
+    public virtual void RefreshPartVisibility(bool log) { }
+    public virtual void UpdateMarkedPartsFlag(bool on) { }
+    public virtual void ApplyConfigPartFlag(int value) { }
+
+    /// <summary>The work direction: the nearest of 23, 24 and 28 in the current panel and the stack (newest first) is 23 or 24; never in mode 7.</summary>
+    public virtual bool IsTakingApart()
+    {
+        if (mode == SceneMode.PutTogether) return false;
+        if (currentMode is PanelId.TakingApart or (PanelId)24) return true;
+        if (currentMode == PanelId.PuttingTogether) return false;
+        for (var i = depth - 1; i >= 0 && stack is not null; i--)
+        {
+            if (stack[i] is PanelId.TakingApart or (PanelId)24) return true;
+            if (stack[i] == PanelId.PuttingTogether) return false;
+        }
+        return false;
+    }
+
+    // ---- operation playback and rounds ----
+
+    /// <summary>The clip of the last operation.</summary>
+    public FramePlayhead? operationPlayhead;
+    public bool defaultClipActive;
+    /// <summary>The step-action record waiting to run and the one running (none while idle).</summary>
+    public TaggedEntry? pendingStepRecord, activeStepRecord;
+    /// <summary>The number the suffix step puts after part names (0: none).</summary>
+    public int nameSuffixNumber;
+
+    public virtual void PressTrigger(bool press) => triggerHeld = press;
+    public virtual void Reload() { }
+    public virtual void UnloadRound() { }
+    public virtual void SpinCylinderCommand() { }
+    public virtual void PlayAltLayoutShot() { }
+    public virtual void PlayDefaultPartClip() { }
+    public virtual void ClearDefaultClip() => defaultClipActive = false;
+    public virtual void PlayFollowUpClip() { }
+    public virtual void TogglePlaybackPause() { }
+    public virtual void RemoveOverlayWidgets() { }
+    public virtual void ResetTrack12() { }
+    public virtual void ResetRoundCount() { }
+    public virtual void UpdateRoundLabel() { }
+    public virtual void RandomCylinderPosition() { }
+    public virtual void ApplySpinFromState(bool apply) { if (apply) ApplySpinFromState(); }
+    public virtual bool CyclesAfterEachShot() => false;
+    public virtual bool CycleShotRecordNotEmpty(int record) => false;
+    public virtual void PlayCycleShotRecord(int record, int kind) { }
+    public virtual FramePlayhead? PlayShotSetRecord(int record, int kind) => null;
+    public virtual FramePlayhead? PlayCyclePart(bool primary) => null;
+    public virtual int GetRoundsFired() => 0;
+    public virtual bool HasIntroClip() => false;
+    public virtual void PlayIntroClip() { }
+    public virtual void SyncPauseCount() { }
+    public virtual void PrintConfigReadout(int kind) { }
+
+    // ---- options, selector and variants ----
+
+    /// <summary>The slot whose choice list is open (-1: none).</summary>
+    public int listOwnerSlot = -1;
+
+    public virtual void RunOptionCommand(int command, int openListSlot) { }
+    public virtual void RunCountedOption(int command, int openListSlot) { }
+    public virtual void CycleSelector(int openListSlot) { }
+    public virtual void ChooseSlotEntry(int command, int slot) { }
+    public virtual void PlayPendingSlotClip() { }
+    public virtual void CycleVariant() { }
+
+    // ---- view, display and menu commands ----
+
+    public virtual void ToggleSlowMotionMenu() { }
+    public virtual void ToggleViewMenu() { }
+    public virtual void ToggleToolsMenu() { }
+
+    /// <summary>Slow motion off (0) or by a quarter, a tenth, a fiftieth (1 to 3).</summary>
+    public virtual void SetSlowMotion(int step)
+    {
+        viewFlags &= ~(PlaybackSlowQuarter | PlaybackSlowTenth | PlaybackSlowFiftieth);
+        viewFlags |= step switch { 1 => PlaybackSlowQuarter, 2 => PlaybackSlowTenth, 3 => PlaybackSlowFiftieth, _ => 0u };
+    }
+
+    public virtual void SaveNamedScreenshot() { }
+    public virtual void ToggleGuiLock() { }
+    public virtual void RestoreDefaultLights() { }
+    public virtual void StartCaptureTask(int command) { }
+    public virtual void ToggleStoredSetting(int command) { }
+    public virtual void RefreshToggleMarks() { }
+    public virtual void NextCameraPreset() { }
+    public virtual void ToggleDebugFrame() { }
+    public virtual void NextMenuPage() { }
+    public virtual void ToggleCameraFeed() { }
+    public virtual void ToggleDisplay(int command) { if (command == 557) displayFlags ^= DisplayFlagToggle; }
+    public virtual void NudgeView(int command) { }
+    public virtual void CreateViewportWidgets() { }
+    public virtual void ApplyBackgroundColour() { }
+    public virtual void SetMusicVolume(int value) { }
+    public virtual void RemovePageWidgets(uint page) { }
+
+    // ---- voxel block builder ----
+
+    public virtual bool HasVoxelBuilder() => false;
+    public virtual void FrameVoxelBlocks() { }
+    public virtual void RunVoxelCommand(int command) { }
+
+    // ---- hints, checks and progress ----
+
+    /// <summary>The chooser entry last picked (the level).</summary>
+    public int chosenLevel;
+    /// <summary>The weapon's title for screenshots and sharing.</summary>
+    public string displayName = "";
+
+    /// <summary>Every level is open until the stored progress exists.</summary>
+    public virtual bool CheckLevelUnlocked(int level)
+    {
+        chosenLevel = level;
+        return true;
+    }
+
+    public virtual void SaveLevelProgress(int level) { }
+    public virtual void AppendActivityLog(string text) { }
+    public virtual void UpdateCompletionPercentLabel() { }
+    /// <summary>No first-run help is offered yet.</summary>
+    public virtual bool ShowFirstRunHelp() => false;
+    public virtual void SetGuiHelpFlag() { }
+    /// <summary>The length of the weapon's help-page list (one page until the list exists).</summary>
+    public virtual int HelpPageCount() => 1;
+
+    /// <summary>Resume from the pause panel: the dimmer off, its page closed, the pause list popped.</summary>
+    public virtual void HandleTimedPageClosed()
+    {
+        ModalDimmer.SetForced(false);
+        GuiSystem.ClosePage();
+        if (currentMode == PanelId.PauseList) PopPanels(1);
+    }
+
+    /// <summary>The stored web address of the panels 37 and 39 (none stored yet).</summary>
+    public virtual void OpenStoredAddress(bool embedded) { }
+
+    // ---- mode panels ----
+
+    /// <summary>Whether the chooser offers the operating mode (the weapon's operating features).</summary>
+    public virtual bool HasOperatingMenu() => IsConfigFeatureEnabled();
+}
