@@ -32,6 +32,11 @@ public static class WeaponDemo
     public static void BuildFieldStripDemo(Scene scene) =>
         ViewerScene.Build(scene).SceneObject.AddComponent<RequestModeOnLoad>(r => r.mode = SceneMode.FieldStrip);
 
+    /// <summary>The app's own viewer scene with its weapon in the taking-apart mode (6): a tap selects a part, Space takes it off.</summary>
+    [DemoScene(DemoName + "-take-apart")]
+    public static void BuildTakeApartDemo(Scene scene) =>
+        ViewerScene.Build(scene).SceneObject.AddComponent<RequestModeOnLoad>(r => r.mode = SceneMode.TakeApart);
+
     private static void BuildModeDemo(Scene scene, SceneMode mode) => RequestMode(BuildWeaponScene(scene, null), mode);
 
     /// <summary>The weapon the loader loads opens in this mode instead of the operating mode.</summary>

@@ -11,9 +11,6 @@ public partial class WeaponSceneController
     /// <summary>What the model's level progress is stored under, before the model's name.</summary>
     public const string LevelProgressPrefix = "level_";
 
-    /// <summary>Hints shown and misses counted in this run.</summary>
-    public int hintCount, missCount;
-
     /// <summary>The visibility rules are held off.</summary>
     public bool suppressVisibility;
 

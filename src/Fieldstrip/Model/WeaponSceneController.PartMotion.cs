@@ -160,7 +160,8 @@ public partial class WeaponSceneController
     {
         var kind = moveDirection > 0 ? (uint)(part.optionFlags & (PartOptions)0x1C) : (uint)(part.optionFlags & (PartOptions)0x700);
         if (moveDirection <= 0 && kind == 0) kind = 16;
-        if (GetSelectionBounds() is not { } centre || ViewerCamera.Instance?.gestures is not { } orbit) return;
+        if (GetSelectionBounds() is not { } box || ViewerCamera.Instance?.gestures is not { } orbit) return;
+        var centre = box.Center;
         if (kind is 8 or 512) orbit.SetTarget(centre);
         else if (kind is 16 or 1024) orbit.AimFromEye(centre);
     }

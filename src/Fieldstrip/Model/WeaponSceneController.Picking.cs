@@ -178,6 +178,11 @@ public partial class WeaponSceneController
         if (GuiSystem.IsPointerOverGui(p.X, p.Y, true)) return;
         if (movingParts.Count == 0 || IsMode9())
         {
+            if (IsWorkingMode(mode))
+            {
+                SelectTappedPart();
+                return;
+            }
             if (mode != SceneMode.Operate) return;
             ModelPart? part = null;
             string? name;

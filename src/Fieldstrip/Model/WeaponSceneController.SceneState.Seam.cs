@@ -19,6 +19,7 @@ public partial class WeaponSceneController
     public int actionCounter;
     /// <summary>Frames every part's range is lowered by when its caption is prepared.</summary>
     public int frameOffset;
+    /// <summary>Holds the direction test at taking apart whatever the panels say.</summary>
     public bool subModeInHistory;
     public bool hideDefaultCaptions;
     public bool subPartPicking;
@@ -50,7 +51,7 @@ public partial class WeaponSceneController
 
     public void RaiseHighWaterMark(int frame) { if (frame > highWaterMark) highWaterMark = frame; }
     public void IncreaseCounter(int atLeast) { if (atLeast > sceneCounter) sceneCounter = atLeast; }
-    public bool HasActiveSubModeInHistory() => subModeInHistory;
+    public bool HasActiveSubModeInHistory() => subModeInHistory || IsTakingApart();
     public int GetConfigCounter() => frameOffset;
     public bool IsMode9() => mode == SceneMode.TimedWithHints;
 

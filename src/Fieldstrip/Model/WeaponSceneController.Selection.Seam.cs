@@ -12,14 +12,10 @@ namespace Fieldstrip.Model;
 // activity line goes to the console. Part selection, the scene modes and the menus replace this file.
 public partial class WeaponSceneController
 {
-    /// <summary>1 while taking apart, -1 while putting together.</summary>
-    public int moveDirection = 1;
     /// <summary>The parts still on the weapon and their total.</summary>
     public int remainingCount, targetCount;
     /// <summary>The parts put back.</summary>
     public int putBackCount;
-    /// <summary>Whether the selected object could be operated when it was selected.</summary>
-    public bool selectedInteractable;
     /// <summary>Set while the whole weapon comes apart at once.</summary>
     public bool instantRemoval;
     /// <summary>The stop check's cooldown (seconds) and the frame of its last check (-1: none).</summary>
@@ -30,12 +26,6 @@ public partial class WeaponSceneController
     public int headerWidth;
     /// <summary>The static mode-3 switch that keeps the framing still at the end of the work.</summary>
     public static bool presentationFramingOff;
-
-    /// <summary>Automatic focusing on the moving part (off until the hints exist).</summary>
-    public bool IsAutoFocusEnabled() => false;
-
-    /// <summary>The centre of the selection's bounding sphere; none without a selection.</summary>
-    public Vector3? GetSelectionBounds() => null;
 
     public void SelectPart(SceneObject? obj, string reason) { }
 

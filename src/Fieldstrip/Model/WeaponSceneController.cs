@@ -54,6 +54,7 @@ public partial class WeaponSceneController : ModeStackController
         ResetPickingStatics();
         // commands
         ResetCommandStatics();
+        ResetViewCommandStatics();
         // start-up
         StartStepProbe = null;
         extraTextFlags = defaultTextFlags = 0;

@@ -274,7 +274,9 @@ public partial class WeaponSceneController
                 break;
             case >= 561 and <= 573: NudgeView(command); break;
             case >= 580 and <= 585: RunVoxelCommand(command); break;
-            case CommandNext: break;
+            case CommandNext:
+                if (source == (int)CommandSource.Release) OperateSelectedPart();
+                break;
             default: CommandConsole.LogVerbose(NoCommandText + Utils.FormatInt(command)); break;
         }
         return true;

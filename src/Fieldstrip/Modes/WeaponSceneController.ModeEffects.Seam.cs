@@ -29,35 +29,14 @@ public partial class WeaponSceneController
     public readonly List<ModelPart> selectionStack = [];
 
     public virtual void AutoSelectNextPart(bool asHint, bool forceFocus) { }
-    public virtual void FocusSelection(bool withAngles) { }
-    public virtual void UndoLastStep() { }
     public virtual void SetQuickRemove(bool on) => quickRemove = on;
-    public virtual void SelectNextChild() { }
-    public virtual void CycleHighlightDepth() { }
     public virtual void ToggleExplodedSelection() => viewFlags ^= ViewFlagExploded;
     public virtual void ToggleCounterparts() => viewFlags ^= ViewFlagLinking;
     public virtual void ToggleSelectionMode() => viewFlags ^= ViewFlagSelection;
     public virtual void TakeBackSelection() => selectionStack.RemoveAt(selectionStack.Count - 1);
-    /// <summary>Removes the selected part; the largest frame count it plays (none yet).</summary>
-    public virtual int RemoveSelectedPart(bool toList) => 0;
-    public virtual void PutBackSelectedPart() { }
     public virtual void RefreshPartVisibility(bool log) { }
     public virtual void UpdateMarkedPartsFlag(bool on) { }
     public virtual void ApplyConfigPartFlag(int value) { }
-
-    /// <summary>The work direction: the nearest of 23, 24 and 28 in the current panel and the stack (newest first) is 23 or 24; never in mode 7.</summary>
-    public virtual bool IsTakingApart()
-    {
-        if (mode == SceneMode.PutTogether) return false;
-        if (currentMode is PanelId.TakingApart or (PanelId)24) return true;
-        if (currentMode == PanelId.PuttingTogether) return false;
-        for (var i = depth - 1; i >= 0 && stack is not null; i--)
-        {
-            if (stack[i] is PanelId.TakingApart or (PanelId)24) return true;
-            if (stack[i] == PanelId.PuttingTogether) return false;
-        }
-        return false;
-    }
 
     // ---- operation playback and rounds ----
 
@@ -109,28 +88,18 @@ public partial class WeaponSceneController
 
     // ---- view, display and menu commands ----
 
-    public virtual void ToggleSlowMotionMenu() { }
-    public virtual void ToggleViewMenu() { }
-    public virtual void ToggleToolsMenu() { }
 
-    /// <summary>Slow motion off (0) or by a quarter, a tenth, a fiftieth (1 to 3).</summary>
-    public virtual void SetSlowMotion(int step)
-    {
-        viewFlags &= ~(PlaybackSlowQuarter | PlaybackSlowTenth | PlaybackSlowFiftieth);
-        viewFlags |= step switch { 1 => PlaybackSlowQuarter, 2 => PlaybackSlowTenth, 3 => PlaybackSlowFiftieth, _ => 0u };
-    }
+    /// <summary>The operating mode's playback strip.</summary>
+    public virtual void BuildPlaybackStrip() { }
+    /// <summary>The main menu's flags: which tools the tools menu offers.</summary>
+    public uint menuFlags;
 
-    public virtual void SaveNamedScreenshot() { }
-    public virtual void ToggleGuiLock() { }
     public virtual void RestoreDefaultLights() { }
     public virtual void StartCaptureTask(int command) { }
     public virtual void ToggleStoredSetting(int command) { }
     public virtual void RefreshToggleMarks() { }
-    public virtual void NextCameraPreset() { }
-    public virtual void ToggleDebugFrame() { }
     public virtual void NextMenuPage() { }
     public virtual void ToggleCameraFeed() { }
-    public virtual void ToggleDisplay(int command) { if (command == 557) displayFlags ^= DisplayFlagToggle; }
     public virtual void NudgeView(int command) { }
     public virtual void CreateViewportWidgets() { }
     public virtual void ApplyBackgroundColour() { }
@@ -159,6 +128,10 @@ public partial class WeaponSceneController
 
     public virtual void SaveLevelProgress(int level) { }
     public virtual void AppendActivityLog(string text) { }
+    /// <summary>Draws the eye to a hint icon (196 clean run, 197 touches).</summary>
+    public virtual void FlashIcon(int widgetId) { }
+    /// <summary>Whether the camera follows each selection (quick remove turns it on).</summary>
+    public virtual bool IsAutoFocusEnabled() => quickRemove || GameSettings.Instance.menuToggleA.GetInt() != 0;
     public virtual void UpdateCompletionPercentLabel() { }
     /// <summary>No first-run help is offered yet.</summary>
     public virtual bool ShowFirstRunHelp() => false;
