@@ -46,7 +46,7 @@ public class SceneDispatchBench
         for (int i = 0; i < 5; i++) scene.RunFrame(1f / 60f);
         _scene = loader.controller ?? throw new InvalidOperationException("The pistol did not load: " + loader.failure);
         if (_scene.mode != SceneMode.FieldStrip) throw new InvalidOperationException("Not in the field-strip mode: " + _scene.mode);
-        _scene.movingParts.Add(_scene.SceneObject.GetComponentsInChildren<ModelPart>()[0]);
+        _scene.movingParts.Add(_scene.SceneObject.GetComponentsInChildren<WeaponPart>()[0]);
     }
 
     [GlobalCleanup]

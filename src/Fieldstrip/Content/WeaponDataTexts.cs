@@ -37,6 +37,9 @@ public static class WeaponDataTexts
     public const string KeyRangeA = "range_a";
     public const string KeyRangeB = "range_b";
     public const string KeyRangeC = "range_c";
+    public const string KeyYawAngle = "yaw_angle";
+    public const string KeyCylinderEndClip = "cylinder_end_clip";
+    public const string KeyFrameDistances = "frame_distances";
     public const string KeyDefaultPart = "default_part";
     public const string KeyCyclePart1 = "cycle_part_1";
     public const string KeyCyclePart2 = "cycle_part_2";

@@ -59,7 +59,13 @@ public static class WeaponDemo
     /// <summary>Builds the weapon scene; a null model takes the console variable's.</summary>
     public static ModelBundleLoader BuildWeaponScene(Scene scene, string? model)
     {
-        CameraRig.Build(scene, RigSetup.Viewer with { CameraComponents = [typeof(ViewerCamera)] });
+        var rig = CameraRig.Build(scene, RigSetup.Viewer with { CameraComponents = [typeof(ViewerCamera)] });
+        // As the start-up wires them: the key light is the viewer's fill light, the other its head light.
+        if (rig.Camera.GetComponent<ViewerCamera>() is { } viewer)
+        {
+            viewer.fillLight = rig.Key;
+            viewer.headLight = rig.Fill;
+        }
         var shell = new SceneObject("Shell", scene);
         var loader = ModelBundleLoader.Create(shell, model);
         shell.AddComponent<WeaponSceneStarter>();

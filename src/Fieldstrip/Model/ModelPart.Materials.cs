@@ -17,11 +17,6 @@ public partial class ModelPart
 {
     private const int MaxMeshSourceChain = 64;
 
-    /// <summary>The rim colour of colour-coded materials, taken from the UI configuration once it exists.</summary>
-    public static readonly Color DefaultColourCodedRimColour = new(0.2f, 0.2f, 0.2f, 1f);
-
-    public static Color ColourCodedRimColour { get; set; } = DefaultColourCodedRimColour;
-
     /// <summary>
     /// The material set of a mode (1 base, 2 substitute, 4 ghost, 8 colour-coded), built on first request
     /// and cached, on the part at the end of the mesh-source chain. Other modes log and give null.
@@ -96,7 +91,7 @@ public partial class ModelPart
         }
         var coded = new Material(shader) { Name = shader.Name };
         coded.SetFloat(ModelTexts.ColourCodedFloatProperty, ModelTexts.ColourCodedFloatValue);
-        coded.SetColor(ModelTexts.ColourCodedColourProperty, ColourCodedRimColour);
+        coded.SetColor(ModelTexts.ColourCodedColourProperty, Gui.Render.UiConfig.Instance.colourCodedRimColour);
         coded.Color = colour;
         var shared = SharedSlots();
         var set = new Material?[shared.Length];

@@ -52,6 +52,8 @@ public partial class ModelPart : Component
     public float twistAngle;
     public uint builtModes;
     public float outlineAlpha = 1f;
+    /// <summary>The part's group number: parts of one group come off and go back together.</summary>
+    public int groupNumber;
     /// <summary>How far the part's overlay has faded in, 0 to 1 (its material swapper writes it).</summary>
     public float fadeValue;
 
@@ -62,7 +64,6 @@ public partial class ModelPart : Component
     public static void ResetForTests()
     {
         hideChangeCount = 0;
-        ColourCodedRimColour = DefaultColourCodedRimColour;
     }
 
     public MeshRenderer? Renderer => GetComponent<MeshRenderer>();

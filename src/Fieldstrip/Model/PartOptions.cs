@@ -70,6 +70,8 @@ public enum PartOptions2 : uint
     None = 0,
     /// <summary>Option character 'm'.</summary>
     OptionSmallM = 0x1,
+    /// <summary>'m': the part's motion is not eased.</summary>
+    NoEasing = OptionSmallM,
     /// <summary>'&lt;': operated through its sub-parts: a touch on it goes to an operable sub-part.</summary>
     OperatesSubParts = 0x2,
     /// <summary>Option character '&gt;'.</summary>
@@ -88,6 +90,8 @@ public enum PartOptions2 : uint
     OptionAsterisk = 0x100,
     /// <summary>Option character 'k'.</summary>
     OptionSmallK = 0x200,
+    /// <summary>'k': a preferred first part (the next part after an arrival is chosen among these first).</summary>
+    PreferredFirst = OptionSmallK,
     /// <summary>Option character 'l'.</summary>
     OptionSmallL = 0x400,
     /// <summary>Option character 'u'.</summary>

@@ -47,6 +47,16 @@ public sealed partial class WeaponConfig
     public string cyclePartName1 = "";
     public string cyclePartName2 = "";
     public readonly List<TaggedEntry> timedActions = [];
+    /// <summary>The model's turn about the vertical axis, degrees.</summary>
+    public int yawAngle;
+    /// <summary>The clip the revolver cylinder's turn ends with.</summary>
+    public string cylinderEndClip = "";
+    /// <summary>The closest the framing comes: the first entry of the frame-distance list.</summary>
+    public float minFrameDistance;
+    /// <summary>The floor offsets per orientation (upright, +90, -90): the three tuning floats.</summary>
+    public float[] floorOffsets => tuning;
+    /// <summary>The camera feed's fixed view point: the definition's position.</summary>
+    public Vector3 fixedViewPoint { get => position; set => position = value; }
 
     // Indices into singleParts, in the order the definition names them.
     public const int MainPart = 12, CompanionA = 13, CompanionB = 14, PairP1 = 5, PairP2 = 6;
@@ -204,6 +214,10 @@ public sealed partial class WeaponConfig
         d.TryGetFloatArray(T.KeyRangeA, rangeA);
         d.TryGetFloatArray(T.KeyRangeB, rangeB);
         d.TryGetFloatArray(T.KeyRangeC, rangeC);
+        if (d.TryGetInt(T.KeyYawAngle, out var yaw)) yawAngle = yaw;
+        if (d.TryGetText(T.KeyCylinderEndClip, out var endClip)) cylinderEndClip = endClip;
+        var distances = new float[1];
+        if (d.TryGetFloatArray(T.KeyFrameDistances, distances) > 0) minFrameDistance = distances[0];
 
         // 11. A cycling slot's playback length from the fire rate.
         if ((flags & DefinitionFlags.CycleFromFireRate) != 0)

@@ -46,6 +46,19 @@ public class WeaponPart : ModelPart
     /// <summary>Parts that list this one among their linked parts.</summary>
     public List<WeaponPart> linkedBy = [];
     public float fadeTimer = -1f;
+    /// <summary>Where the part's motion stands (frames), and the last whole frame its step actions ran to.</summary>
+    public float currentFrame;
+    public int lastSampledFrame;
+    /// <summary>The clip (channel) the part moves under; without a name, the channel of its clip index (-1: of its part id).</summary>
+    public string? clipName;
+    public int clipIndex = -1;
+    /// <summary>The channel name made from the index (kept, so the motion loop makes it once).</summary>
+    public string? channelName;
+    public int channelIndex = -1;
+    /// <summary>The parts that came off with it.</summary>
+    public int dependantsCount;
+    /// <summary>The pivot on screen while the part moves: x, y in pixels from the top left held inside the margins, and the depth (below 0: behind the camera).</summary>
+    public Vector3 pivotScreen;
     /// <summary>The translated name shown for the part.</summary>
     public string displayName = "";
     public Vector3 vectorA, vectorB, vectorC;
@@ -284,7 +297,7 @@ public class WeaponPart : ModelPart
         for (int i = 0; i < t.ChildCount; i++)
         {
             if (t.GetChild(i).SceneObject.GetComponent<WeaponPart>() is not { } c) continue;
-            if ((c.optionFlags & PartOptions.MovesWithParent) != 0) Scene?.AddTouchedPart(c, 2);
+            if ((c.optionFlags & PartOptions.MovesWithParent) != 0) Scene?.AddTouchedPart(c, WeaponSceneController.MarkSecond);
             c.AddTouchedChildren();
         }
     }

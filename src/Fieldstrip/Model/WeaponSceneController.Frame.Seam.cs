@@ -5,15 +5,11 @@ using Fieldstrip.Gui.Widgets;
 namespace Fieldstrip.Model;
 
 // What the scene's frame update, its pointer handling and the viewer camera call of the scene modes, the
-// operation modes, part motion, lighting, placement and the hints, with the least behaviour each needs
-// until those are built: queries answer as a scene with nothing under way (no menu panel up, the view
-// free, no step, no repeat, no prompts), and the work they would do is left undone. The operation modes,
-// part motion, lighting and placement replace this file.
+// operation modes and the hints, with the least behaviour each needs until those are built: queries
+// answer as a scene with nothing under way (no step, no repeat, no prompts), and the work they would do
+// is left undone. The operation modes and the hints replace this file.
 public partial class WeaponSceneController
 {
-    /// <summary>The exploded model's box (the placement code measures it); none yet.</summary>
-    public Bounds? explodedBounds;
-
     /// <summary>A model is being loaded (the frame's work waits).</summary>
     public bool IsModelLoading() => false;
 
@@ -43,26 +39,11 @@ public partial class WeaponSceneController
     /// <summary>The operation modes fire one round.</summary>
     public virtual void FireRound() { }
 
-    /// <summary>The cylinder's turn between shots, for that many seconds.</summary>
-    public void SpinCylinder(float duration) { }
-
-    /// <summary>Seconds of the cylinder turn between shots (none: no turn).</summary>
-    public float CylinderSpinSeconds() => 0f;
-
     /// <summary>The weapon definition's burst length (no bursts yet: the trigger's release ends the fire).</summary>
     public int BurstLength() => int.MaxValue;
 
     /// <summary>The tracks of the fire clip come off the model when the last round of a selector burst is gone.</summary>
     public void RemoveFireClipTracks() { }
-
-    public void UpdatePartMotions() { }
-
-    public void SetSceneLight() { }
-
-    public void ApplyLighting() { }
-
-    /// <summary>The highlight's pulse, 0 to 1.</summary>
-    public float PulseValue(bool smooth) => 0.5f;
 
 
     /// <summary>The camera permission wait of the camera-feed panel.</summary>
@@ -74,20 +55,11 @@ public partial class WeaponSceneController
     /// <summary>The mode-8 stop check of the moving parts: here nothing handles the press.</summary>
     public void RunStopCheck() { }
 
-    /// <summary>The selected part once it is ready to move (none yet).</summary>
-    public ModelPart? GetReadySelectedPart() => null;
-
-    /// <summary>The selection ring's opacity.</summary>
-    public float ringOpacity;
-
     /// <summary>Counts a touch of a moving part, under a label.</summary>
     public void CountPartTouch(string label) => touchCount++;
 
     /// <summary>Touches counted while parts moved.</summary>
     public int touchCount;
-
-    /// <summary>Highlights the part and its part tree and puts it on the selection stack.</summary>
-    public void HighlightPartTree(ModelPart part) => selectedParts.Add(part);
 
     /// <summary>A zoom out of the orbit view clears the scene's automatic focus.</summary>
     public void OnViewZoomedOut() { }

@@ -45,7 +45,7 @@ public partial class WeaponSceneController
 
     // ---- frame state ----
     /// <summary>Parts moving through their motion; the frame update tracks their screen points.</summary>
-    public readonly List<ModelPart> movingParts = [];
+    public readonly List<WeaponPart> movingParts = [];
     /// <summary>The moving parts' pivots on screen, pixels from the top left, held inside the margins.</summary>
     public readonly List<Vector2> movingPartScreenPoints = [];
     public bool triggerHeld;
@@ -277,8 +277,7 @@ public partial class WeaponSceneController
         fireTimer += t;
         if (fireTimer < interval)
         {
-            var spin = CylinderSpinSeconds();
-            if (spin > 0f) SpinCylinder(spin);
+            if (CylinderSpinSeconds() > 0f) SpinCylinder();
             return;
         }
         fireTimer -= interval * MathF.Floor(fireTimer / interval);
@@ -299,8 +298,7 @@ public partial class WeaponSceneController
         }
         else
         {
-            var spin = CylinderSpinSeconds();
-            if (spin > 0f) SpinCylinder(spin);
+            if (CylinderSpinSeconds() > 0f) SpinCylinder();
         }
     }
 
@@ -321,7 +319,7 @@ public partial class WeaponSceneController
         RebuildSideButtons();
     }
 
-    /// <summary>The moving parts' pivots as the main camera sees them, from the top left, inside a margin of 32 marker scales.</summary>
+    /// <summary>The moving parts' pivots as the main camera sees them, from the top left, inside a margin of 32 marker scales (each part keeps its own, with its depth).</summary>
     private void TrackMovingPartPoints()
     {
         movingPartScreenPoints.Clear();
@@ -335,6 +333,7 @@ public partial class WeaponSceneController
             var p = cam.WorldToScreenPoint(part.Transform.Position);
             var x = Math.Clamp(p.X, m, MathF.Max(m, w - m));
             var y = Math.Clamp(h - p.Y, m, MathF.Max(m, h - m));
+            part.pivotScreen = new Vector3(x, y, p.Z);
             movingPartScreenPoints.Add(new Vector2(x, y));
         }
     }

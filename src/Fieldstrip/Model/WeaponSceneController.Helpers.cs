@@ -126,8 +126,9 @@ public partial class WeaponSceneController
     /// </summary>
     public void FrameOrbitCamera(bool closeUp, float duration)
     {
-        if (closeBounds is not { } close) return;
-        var full = fullBounds ?? close;
+        // The close view frames the model as it stands, the full view the model taken apart.
+        if (fullBounds is not { } close) return;
+        var full = explodedBounds ?? close;
         var yaw = DefinitionYawDefault;
         var closeRadius = close.Extents.Length();
         var closeDistance = closeRadius * 1.2f;
@@ -152,7 +153,7 @@ public partial class WeaponSceneController
     /// <summary>100 x height over the larger of width and depth of the close bounds, rounded half to even; 1 without bounds.</summary>
     public float GetModelSlope()
     {
-        if (closeBounds is not { } b) return 1f;
+        if (fullBounds is not { } b) return 1f;
         var size = b.Size;
         var across = MathF.Max(size.X, size.Z);
         if (!(across > 0f)) return 1f;

@@ -46,8 +46,8 @@ public partial class WeaponSceneController
     public readonly List<ModelPart> selectedParts = [];
     /// <summary>The parts that scale during the scene clip (from the statistics report); null: go by name.</summary>
     public List<SceneObject>? markedObjects;
-    /// <summary>The model's bounds as it stands assembled (close) and with every part (full).</summary>
-    public Bounds? closeBounds, fullBounds;
+    /// <summary>The model's box as it stands (measured once for the scene's model).</summary>
+    public Bounds? fullBounds;
     /// <summary>The frame the last seek stored.</summary>
     public int seekFrame;
     /// <summary>The whole-model layer the reset seeks on.</summary>
@@ -128,33 +128,6 @@ public partial class WeaponSceneController
             AddSceneTimer(1.5f, 26, null, 1, 0f, TimerFiredEvent);
             AddSceneTimer(2f, 27, null, 1, 0f, TimerFiredEvent);
         }
-    }
-
-    /// <summary>The close and full bounds of the model's visible renderers.</summary>
-    public void ComputeModelExtents()
-    {
-        Bounds? close = null, full = null;
-        var list = new List<MeshRenderer>();
-        SceneObject.GetComponentsInChildren(list, includeInactive: true);
-        foreach (var r in list)
-        {
-            if (r.Mesh is null) continue;
-            var b = r.Bounds;
-            if (full is { } f) { f.Encapsulate(b); full = f; } else full = b;
-            if (!r.IsActiveAndEnabled) continue;
-            if (close is { } c) { c.Encapsulate(b); close = c; } else close = b;
-        }
-        closeBounds = close ?? full;
-        fullBounds = full;
-    }
-
-    /// <summary>Keeps the main camera's near and far planes around the model.</summary>
-    public void UpdateClipPlanes()
-    {
-        if (Camera.Main is not { } cam || fullBounds is not { } b || ViewerCamera.Instance?.gestures is not { } view) return;
-        var radius = MathF.Max(b.Extents.Length(), 0.01f);
-        cam.NearClip = MathF.Max(0.01f, view.distance - radius * 3f);
-        cam.FarClip = view.distance + radius * 6f;
     }
 
     /// <summary>The ground plane under the model (the scene's ground comes with its settings).</summary>

@@ -45,7 +45,6 @@ public partial class WeaponSceneController
     public int counterpartCount;
     public readonly List<SceneObject> hiddenObjects = [];
     public readonly List<(string A, string B)> sceneCalls = [];
-    public readonly List<(WeaponPart Part, int Kind)> touchedParts = [];
 
     /// <summary>Makes this the scene's controller (tests and tools that build a model in code).</summary>
     public void MakeCurrent() => Instance = this;
@@ -55,7 +54,6 @@ public partial class WeaponSceneController
     public bool HasActiveSubModeInHistory() => subModeInHistory || IsTakingApart();
     public int GetConfigCounter() => frameOffset;
     public bool IsMode9() => mode == SceneMode.TimedWithHints;
-    public void AddTouchedPart(WeaponPart part, int kind) => touchedParts.Add((part, kind));
 
     /// <summary>Hides the collected objects.</summary>
     public void SetObjectsHidden(List<SceneObject> objects)

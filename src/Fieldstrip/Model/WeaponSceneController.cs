@@ -66,6 +66,9 @@ public partial class WeaponSceneController : ModeStackController
         Textures = NullModelTextures.Instance;
         s_defaultTexture = null;
         s_defaultTextureLoaded = false;
+        // lighting panel
+        ResetLightingStatics();
+        presentationFramingOff = false;
         // captures
         ResetCapturesForTests();
     }
@@ -101,14 +104,6 @@ public partial class WeaponSceneController : ModeStackController
         foreach (var p in parts)
             if (p == part) return true;
         return false;
-    }
-
-    /// <summary>The outline colour for a part's marks: fixed in the plain mode, the second mark's colour, a pulsing pale yellow for marked parts, else white.</summary>
-    public Color GetPartTintColor(uint marks, float weight)
-    {
-        if (mode == SceneMode.Plain) return plainModeTint;
-        if ((marks & 0x2) != 0) return secondMarkTint;
-        return DefaultTint(marks, weight);
     }
 
     /// <summary>The outline colour without a scene: pulsing pale yellow with mark 0x1, else white.</summary>

@@ -327,7 +327,7 @@ public sealed partial class GameSettings
             lightIntensity.Parse(Utils.FormatFloat(intensity), true);
             changeMask |= MaskIntensity;
         }
-        if ((changeMask & (MaskTemperature | MaskIntensity)) != 0) WeaponSceneController.Instance?.SetSceneLight();
+        if ((changeMask & (MaskTemperature | MaskIntensity)) != 0) WeaponSceneController.SetSceneLight();
     }
 
     /// <summary>

@@ -332,12 +332,12 @@ public sealed partial class GameSettings : ModeHandlerBase
         ResetResolutionForTests();
     }
 
-    /// <summary>The devicescore console command and the scene light (the lighting applies itself).</summary>
+    /// <summary>The devicescore console command and the scene light (the viewer's lights from the settings).</summary>
     private sealed class SettingsSceneServices : IConsoleSceneServices
     {
         public const string ScoreLead = "Device score: ";
 
-        public void ApplySceneLight() { }
+        public void ApplySceneLight() => Model.WeaponSceneController.SetSceneLight();
 
         public void ComputeDeviceScore() => CommandConsole.LogText(ScoreLead + ComputeDeviceScoreStatic().ToString(CultureInfo.InvariantCulture));
     }

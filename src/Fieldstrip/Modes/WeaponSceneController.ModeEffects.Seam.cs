@@ -38,21 +38,6 @@ public partial class WeaponSceneController
     public virtual void UpdateMarkedPartsFlag(bool on) { }
     public virtual void ApplyConfigPartFlag(int value) { }
 
-    // ---- touched parts and highlighting ----
-
-    public virtual void RebuildTouchedParts() { }
-    public virtual void UpdateTouchedParts(int kind) { }
-    public virtual void SyncSelectionFlags(bool keepOverlays) { }
-
-    // ---- placement ----
-
-    /// <summary>Frames the model over the seconds (with the configuration's start angles, at the scale); here the orbit's close or full framing.</summary>
-    public virtual void FrameModel(float seconds, bool withAngles, float scale)
-    {
-        ComputeModelExtents();
-        FrameOrbitCamera(mode != SceneMode.Presentation, seconds);
-    }
-
     // ---- operation playback and rounds ----
 
     /// <summary>The clip of the last operation.</summary>

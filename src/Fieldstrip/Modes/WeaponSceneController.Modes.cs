@@ -64,7 +64,8 @@ public partial class WeaponSceneController
     /// <summary>
     /// Once, on the first frame: every widget removed; the chooser (42) shown and the model reset for
     /// requested mode 1; otherwise that mode taken, and for modes 2 to 10 its scene panel current, the model
-    /// reset, the panel shown and the first-run help offered.
+    /// reset, the panel shown and the first-run help offered; then the mode's outline shader and the floor
+    /// grid round the model (<see cref="ApplyModeView"/>) and the GUI's fade released.
     /// </summary>
     public void ApplyRequestedMode()
     {
@@ -89,6 +90,7 @@ public partial class WeaponSceneController
                 ShowFirstRunHelp();
             }
         }
+        ApplyModeView();
         GuiRenderer.ReleaseFade();
     }
 

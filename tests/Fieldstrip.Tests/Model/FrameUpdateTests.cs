@@ -197,7 +197,9 @@ public sealed class FrameUpdateTests : IDisposable
     public void TheMovingPartsPivotsAreTrackedOnScreenInsideTheMargins()
     {
         _c.modelViewport = new object();
-        var part = new SceneObject("part").AddComponent<ModelPart>();
+        // A part that is still on its way (a long range) through both frames.
+        var part = new SceneObject("part").AddComponent<WeaponPart>();
+        part.endFrame = 100000;
         _c.movingParts.Add(part);
         _viewer.gestures.SetView(270f, 0f, 10f);
         _viewer.gestures.ApplyToTransform(_viewer.Transform);

@@ -97,7 +97,7 @@ internal sealed class SceneModeRig : IDisposable
     }
 
     /// <summary>A part that is moving.</summary>
-    public void MovePart() => C.movingParts.Add(new SceneObject("moving").AddComponent<ModelPart>());
+    public void MovePart() => C.movingParts.Add(new SceneObject("moving").AddComponent<WeaponPart>());
 
     public void Run(int command, CommandSource source = CommandSource.Release) => C.ExecuteUiCommand(command, (int)source, false, "");
 

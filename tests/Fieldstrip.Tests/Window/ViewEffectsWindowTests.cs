@@ -98,8 +98,9 @@ public sealed class ViewEffectsWindowTests(DisplayFixture display) : IClassFixtu
         // The red block under the floor shows neither through the floor nor in the reflection.
         var red = Count(mirror, 0, 0, 1280, 720, c => c.R > 120 && c.G < 60 && c.B < 60);
         Assert.True(red == 0, $"{red} pixels of the block below the floor show.");
-        // Above the floor's far edge nothing changed.
-        Assert.True(CountSame(plain, mirror, 0, 640, 1280, 720) > 1280 * 80 - 200);
+        // Above the floor's far edge nothing changed (the clip planes take in the whole floor, so its far
+        // edge stands some 50 pixels below the top).
+        Assert.True(CountSame(plain, mirror, 0, 680, 1280, 720) > 1280 * 40 - 200);
     }
 
     private static int CountSame(Texture2D a, Texture2D b, int x0, int y0, int x1, int y1)
@@ -123,7 +124,9 @@ public sealed class ViewEffectsWindowTests(DisplayFixture display) : IClassFixtu
         Assert.True(Near(shot.GetPixel(1250, 710), new Color32(0, 0, 0, 255), 10), shot.GetPixel(1250, 710).ToString());
         // The checker band runs along the bottom.
         Assert.True(Count(shot, 0, 0, 1280, 40, c => Brightness(c) < 150) > 10000);
-        // The pistol is drawn over the picture (its dark slide in the middle).
-        Assert.True(Brightness(shot.GetPixel(700, 520)) < 200, shot.GetPixel(700, 520).ToString());
+        // The pistol is drawn over the picture (its grey slide in the middle, not the green bar behind it;
+        // the published lighting lights the slide brighter than the scene lights did).
+        var slide = shot.GetPixel(700, 520);
+        Assert.True(Math.Max(slide.R, Math.Max(slide.G, slide.B)) < 160 && Math.Abs(slide.G - slide.R) < 40, slide.ToString());
     }
 }

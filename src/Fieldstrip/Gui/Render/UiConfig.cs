@@ -101,6 +101,12 @@ public sealed partial class UiConfig
     public int SceneCount = 10;
     /// <summary>Seconds one global playback step takes.</summary>
     public float stepTime = 0.15f;
+    /// <summary>Global steps a part's clip lasts at least for the selection ring (times <see cref="stepTime"/>).</summary>
+    public float ringMinSteps = 4f;
+    /// <summary>The text colour of the scene's panels (the lighting panel sets it against the background).</summary>
+    public Color panelTextColour = new(1f, 1f, 1f, 1f);
+    /// <summary>The rim colour of colour-coded part materials.</summary>
+    public Color colourCodedRimColour = new(0.2f, 0.2f, 0.2f, 1f);
     /// <summary>Three empty marker objects the scene controller reads.</summary>
     public readonly object MarkerA = new(), MarkerB = new(), MarkerC = new();
 

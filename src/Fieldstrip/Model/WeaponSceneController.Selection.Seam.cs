@@ -1,0 +1,37 @@
+using System.Numerics;
+using Fieldstrip.Core.Console;
+using Fieldstrip.Engine;
+using Fieldstrip.Gui.Render;
+using Fieldstrip.Gui.Widgets;
+
+namespace Fieldstrip.Model;
+
+// What part motion, placement and highlighting call of the scene modes, part selection, the operation
+// playback, the hints and the main menu, with the least behaviour each needs until those are built: the
+// fields they own are plain fields, nothing is selected or removed by the calls, no label is drawn, the
+// activity line goes to the console. Part selection, the scene modes and the menus replace this file.
+public partial class WeaponSceneController
+{
+    /// <summary>The parts put back.</summary>
+    public int putBackCount;
+    /// <summary>Set while the whole weapon comes apart at once.</summary>
+    public bool instantRemoval;
+    /// <summary>The stop check's cooldown (seconds) and the frame of its last check (-1: none).</summary>
+    public double checkCooldown;
+    public float lastCheckFrame = -1f;
+    /// <summary>The static mode-3 switch that keeps the framing still at the end of the work.</summary>
+    public static bool presentationFramingOff;
+
+    public void SelectPart(SceneObject? obj, string reason) { }
+
+    public void SetSelectedObject(SceneObject? obj) => selectedObject = obj;
+
+    /// <summary>The activity log's line (the console, until the hints keep the log).</summary>
+    public void AppendActivityLog(string text, bool withView) => CommandConsole.LogVerbose(text);
+
+    /// <summary>Plays a clip of the definition on a track of that kind.</summary>
+    public void PlayClip(string clipName, int trackKind) { }
+
+    /// <summary>Whether the GUI shows a modal page.</summary>
+    public static bool IsModalPageShown() => GuiSystem.ModalLayerOpen;
+}
