@@ -14,6 +14,7 @@ public partial class WeaponSceneController
     public const int PartTreeDepthLimit = 100;
     public const string PartTreeDepthText = "part tree depth ";
     public const string RandomColoursText = "part colours given", CounterpartColoursText = "counterpart colours copied";
+    public const string ClearSelectionReason = "selection cleared";
     public const int PartColourSeed = 999;
     public const float RandomSaturationMin = 0.6f, RandomSaturationMax = 0.85f, RandomValueMin = 0.7f, RandomValueMax = 1f;
     public const float PulseWhileMoving = 0.5f, PulseAmplitude = 0.35f;
@@ -168,7 +169,7 @@ public partial class WeaponSceneController
             selected.SetFirstOverlayActive(false);
             selected.SetSecondOverlayActive(false);
         }
-        SetSelectedObject(null);
+        SetSelectedObject(null, ClearSelectionReason);
         if (!keepOverlays)
         {
             RebuildTouchedParts();

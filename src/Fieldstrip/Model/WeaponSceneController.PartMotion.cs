@@ -214,7 +214,7 @@ public partial class WeaponSceneController
                 next ??= FirstInteractablePart(true);
                 if (next is not null)
                 {
-                    SelectPart(next, SelectReasonNext);
+                    SelectPart(next, false, SelectReasonNext, true, false);
                     wasSelected = false;
                 }
             }
@@ -228,7 +228,7 @@ public partial class WeaponSceneController
                  && WeaponPart.IsInteractable(sel, 0) != selectedInteractable)
         {
             SyncSelectionFlags(false);
-            SelectPart(sel, SelectReasonAgain);
+            SelectPart(sel, false, SelectReasonAgain, false, false);
         }
         if (HasViewFlag(ViewFlagAutoNext)) AutoSelectNextPart(false, false);
     }
@@ -458,7 +458,7 @@ public partial class WeaponSceneController
         SceneObject? last = null;
         for (var guard = 0; guard < 4096 && FirstInteractablePart(false) is { } obj; guard++)
         {
-            SelectPart(obj, TakeAllApartText);
+            SelectPart(obj, true, TakeAllApartText, false, false);
             frames = Math.Max(frames, RemoveSelectedPart(true));
             remainingCount -= MarkDependants(obj);
             SyncSelectionFlags(true);

@@ -22,10 +22,6 @@ public partial class WeaponSceneController
     /// <summary>The static mode-3 switch that keeps the framing still at the end of the work.</summary>
     public static bool presentationFramingOff;
 
-    public void SelectPart(SceneObject? obj, string reason) { }
-
-    public void SetSelectedObject(SceneObject? obj) => selectedObject = obj;
-
     /// <summary>The activity log's line (the console, until the hints keep the log).</summary>
     public void AppendActivityLog(string text, bool withView) => CommandConsole.LogVerbose(text);
 

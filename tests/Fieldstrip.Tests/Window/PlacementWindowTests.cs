@@ -32,14 +32,21 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
 
     private static bool Near(Color32 a, Color32 b, int d) => Math.Abs(a.R - b.R) <= d && Math.Abs(a.G - b.G) <= d && Math.Abs(a.B - b.B) <= d;
 
-    /// <summary>The box of the pixels that differ from the background (the corner pixel) below the panel rows.</summary>
+    /// <summary>The background: the middle of the left edge, clear of the menu's corner buttons and lists.</summary>
+    private static Color32 Background(Texture2D shot) => shot.GetPixel(2, shot.Height / 2);
+
+    /// <summary>Columns clear of the main menu: its icon column on the left and its button lists on the right.</summary>
+    private static bool InView(Texture2D shot, int x) => x >= 90 && x < shot.Width - 125;
+
+    /// <summary>The box of the pixels that differ from the background, below the panel rows and beside the menu.</summary>
     private static (int W, int H, int Count) Silhouette(Texture2D shot, int top = 0)
     {
-        var background = shot.GetPixel(shot.Width - 1, 0);
+        var background = Background(shot);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, n = 0;
         for (var y = 0; y < shot.Height - top; y++)
         for (var x = 0; x < shot.Width; x++)
         {
+            if (!InView(shot, x)) continue;
             if (Near(shot.GetPixel(x, y), background, 4)) continue;
             n++;
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
@@ -152,12 +159,13 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
         var cool = Shot(PlacementDemo.LightingName + "-cool", 60);
         static (long R, long B, int Panel) Measure(Texture2D s)
         {
-            var background = s.GetPixel(s.Width - 1, 0);
+            var background = Background(s);
             long r = 0, b = 0;
             var panel = 0;
             for (var y = 0; y < s.Height; y++)
             for (var x = 0; x < s.Width; x++)
             {
+                if (!InView(s, x)) continue;
                 var c = s.GetPixel(x, y);
                 if (Near(c, background, 4)) continue;
                 if (y >= s.Height - 85) { panel++; continue; }
