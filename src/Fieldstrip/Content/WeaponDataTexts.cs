@@ -43,6 +43,18 @@ public static class WeaponDataTexts
     public const string KeyDefaultPart = "default_part";
     public const string KeyCyclePart1 = "cycle_part_1";
     public const string KeyCyclePart2 = "cycle_part_2";
+    public const string KeyFeatures = "features";
+    /// <summary>The operating clips: single clip keys, and record-set keys that take a member number 1 to 7.</summary>
+    public const string KeySpinStartClip = "clip_spin_start", KeyOptionShotClip = "clip_option_shot",
+        KeyAltShotFirst = "clip_alt_shot_first", KeyAltShotFull = "clip_alt_shot_full", KeyAltShot = "clip_alt_shot",
+        KeyFollowUpEmpty = "clip_follow_up_empty", KeyFollowUpLoaded = "clip_follow_up_loaded",
+        KeyOptionReload = "clip_option_reload", KeyReload = "clip_reload", KeyEmptyReload = "clip_reload_empty",
+        KeyReloadAfterUnload = "clip_reload_after_unload", KeyCycleReload = "clip_reload_cycle";
+    /// <summary>Unload clips of the two clip sets: odd, even and last round.</summary>
+    public static readonly string[] KeyUnloadClips =
+        ["clip_unload_odd", "clip_unload_even", "clip_unload_last", "clip_unload2_odd", "clip_unload2_even", "clip_unload2_last"];
+    /// <summary>Record sets: shots, shots of a cycling weapon, unloading a cycling weapon, and the second clip set's two.</summary>
+    public static readonly string[] KeyClipSets = ["clip_shot_", "clip_cycle_shot_", "clip_unload_cycle_", "clip_shot2_", "clip_cycle_shot2_"];
     public const string VariantPrefix = "variant";
     public const string DefaultVariantName = "standard";
     public const string OptionModes = "modes";

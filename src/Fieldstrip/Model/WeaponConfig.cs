@@ -247,6 +247,9 @@ public sealed partial class WeaponConfig
         // 13. Timed actions.
         ReadTimedActions();
 
+        // The operating clips and the feature word.
+        ReadClips();
+
         // 14. Checklist marks.
         foreach (var p in slotParts) if (p is not null) ApplyChecklistRule(p);
 

@@ -4,23 +4,14 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
 
-// What the scene's frame update, its pointer handling and the viewer camera call of the scene modes, the
-// operation modes and the hints, with the least behaviour each needs until those are built: queries
-// answer as a scene with nothing under way (no step, no repeat, no prompts), and the work they would do
-// is left undone. The operation modes and the hints replace this file.
+// What the scene's frame update, its pointer handling and the viewer camera call of the scene modes and
+// the hints, with the least behaviour each needs until those are built: queries
+// answer as a scene with nothing under way (no prompts), and the work they would do
+// is left undone. The hints replace this file.
 public partial class WeaponSceneController
 {
     /// <summary>A model is being loaded (the frame's work waits).</summary>
     public bool IsModelLoading() => false;
-
-    /// <summary>A repeat record of the operation modes is active with repetitions left.</summary>
-    public virtual bool IsRepeatActive() => false;
-
-    /// <summary>A step of the operation modes is active (automatic fire runs only then).</summary>
-    public virtual bool HasActiveStep() => false;
-
-    /// <summary>The operating mode's second key table applies (the weapon has operating features).</summary>
-    public bool IsConfigFeatureEnabled() => false;
 
     /// <summary>The sub-mode flag of the presentation mode (the view is not restored while it is set).</summary>
     public static bool PresentationSubModeFlag { get; set; }
@@ -35,15 +26,6 @@ public partial class WeaponSceneController
     public int FindActivePrompt(string word) => -1;
 
     public void DeactivatePrompt(int index) { }
-
-    /// <summary>The operation modes fire one round.</summary>
-    public virtual void FireRound() { }
-
-    /// <summary>The weapon definition's burst length (no bursts yet: the trigger's release ends the fire).</summary>
-    public int BurstLength() => int.MaxValue;
-
-    /// <summary>The tracks of the fire clip come off the model when the last round of a selector burst is gone.</summary>
-    public void RemoveFireClipTracks() { }
 
 
     /// <summary>The camera permission wait of the camera-feed panel.</summary>

@@ -49,7 +49,8 @@ public partial class WeaponSceneController
     /// <summary>The moving parts' pivots on screen, pixels from the top left, held inside the margins.</summary>
     public readonly List<Vector2> movingPartScreenPoints = [];
     public bool triggerHeld;
-    public int roundsLoaded;
+    /// <summary>Rounds in the weapon; below 0 until first read (then the capacity); from 1000 unlimited.</summary>
+    public int roundsLoaded = -1;
     /// <summary>The model viewport of the selection ring (none while it is not shown).</summary>
     public object? modelViewport;
     public bool applyRequestedMode;
@@ -263,7 +264,12 @@ public partial class WeaponSceneController
     private void AutomaticFire(float t, bool repeating)
     {
         if (currentMode != PanelId.TakingApart || mode != SceneMode.Operate) return;
-        if (repeating || !HasActiveStep()) return;
+        if (repeating || !HasActiveStep())
+        {
+            // A cylinder spun by its command turns without the trigger.
+            if (!repeating && CylinderSpinSeconds() > 0f) SpinCylinder();
+            return;
+        }
         var interval = config?.secondsPerShot ?? 0f;
         if (!(interval > 0f) || !float.IsFinite(interval))
         {

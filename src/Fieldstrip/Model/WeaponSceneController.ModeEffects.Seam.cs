@@ -40,38 +40,12 @@ public partial class WeaponSceneController
 
     // ---- operation playback and rounds ----
 
-    /// <summary>The clip of the last operation.</summary>
-    public FramePlayhead? operationPlayhead;
-    public bool defaultClipActive;
     /// <summary>The step-action record waiting to run and the one running (none while idle).</summary>
     public TaggedEntry? pendingStepRecord, activeStepRecord;
     /// <summary>The number the suffix step puts after part names (0: none).</summary>
     public int nameSuffixNumber;
 
-    public virtual void PressTrigger(bool press) => triggerHeld = press;
-    public virtual void Reload() { }
-    public virtual void UnloadRound() { }
-    public virtual void SpinCylinderCommand() { }
-    public virtual void PlayAltLayoutShot() { }
-    public virtual void PlayDefaultPartClip() { }
-    public virtual void ClearDefaultClip() => defaultClipActive = false;
-    public virtual void PlayFollowUpClip() { }
-    public virtual void TogglePlaybackPause() { }
-    public virtual void RemoveOverlayWidgets() { }
-    public virtual void ResetTrack12() { }
-    public virtual void ResetRoundCount() { }
-    public virtual void UpdateRoundLabel() { }
-    public virtual void RandomCylinderPosition() { }
     public virtual void ApplySpinFromState(bool apply) { if (apply) ApplySpinFromState(); }
-    public virtual bool CyclesAfterEachShot() => false;
-    public virtual bool CycleShotRecordNotEmpty(int record) => false;
-    public virtual void PlayCycleShotRecord(int record, int kind) { }
-    public virtual FramePlayhead? PlayShotSetRecord(int record, int kind) => null;
-    public virtual FramePlayhead? PlayCyclePart(bool primary) => null;
-    public virtual int GetRoundsFired() => 0;
-    public virtual bool HasIntroClip() => false;
-    public virtual void PlayIntroClip() { }
-    public virtual void SyncPauseCount() { }
     public virtual void PrintConfigReadout(int kind) { }
 
     // ---- options, selector and variants ----
@@ -87,10 +61,6 @@ public partial class WeaponSceneController
     public virtual void CycleVariant() { }
 
     // ---- view, display and menu commands ----
-
-
-    /// <summary>The operating mode's playback strip.</summary>
-    public virtual void BuildPlaybackStrip() { }
 
     public virtual void RestoreDefaultLights() { }
     public virtual void StartCaptureTask(int command) { }

@@ -25,9 +25,6 @@ public partial class WeaponSceneController
     /// <summary>The activity log's line (the console, until the hints keep the log).</summary>
     public void AppendActivityLog(string text, bool withView) => CommandConsole.LogVerbose(text);
 
-    /// <summary>Plays a clip of the definition on a track of that kind.</summary>
-    public void PlayClip(string clipName, int trackKind) { }
-
     /// <summary>Whether the GUI shows a modal page.</summary>
     public static bool IsModalPageShown() => GuiSystem.ModalLayerOpen;
 }

@@ -295,9 +295,6 @@ public partial class WeaponSceneController
         if ((stepState & 0x2) == 0) Sound(arg);
     }
 
-    /// <summary>Refreshes the round-count label (the scene's label comes with its panels).</summary>
-    public void UpdateRoundCountLabel() { }
-
     private void EjectCase(TaggedEntry e, string arg, bool pairOpen)
     {
         if ((stepState & 0x2) != 0 || (sceneFlags & 0x2) != 0 || AltLayoutHold()) return;
@@ -326,13 +323,31 @@ public partial class WeaponSceneController
             if (p is not null && p.SceneObject.Name.StartsWith(ResetPrefixC, StringComparison.Ordinal)) p.SetHidden(visible, ModelPart.HideReasonBulk);
     }
 
+    /// <summary>Queues a record for the counted options to run again (once however often the step passes).</summary>
     public void QueueCountedAction(TaggedEntry e) { if (!countedActions.Contains(e)) countedActions.Add(e); }
 
-    /// <summary>A named command of the step script: run as a content console line, with the direction word.</summary>
+    /// <summary>
+    /// A named command of the step script: an operating action's name (the trigger, reload, unload, the
+    /// spin, ...) runs its command, pressed when the step runs forwards and released backwards (the
+    /// trigger), clicked otherwise; any other text runs as a content console line.
+    /// </summary>
     public void RunNamedStepCommand(TaggedEntry e, float direction)
     {
         stepRequests.Add("command " + e.text);
-        CommandConsole.Instance?.ExecuteContentLine(e.text);
+        var name = e.text ?? "";
+        if (name == TriggerActionName)
+        {
+            PressTrigger(direction >= 0f);
+            return;
+        }
+        foreach (var (action, command) in PartActions)
+        {
+            if (action != name) continue;
+            forceNextCommand = true;
+            ExecuteUiCommand(command, (int)CommandSource.Release, true, name);
+            return;
+        }
+        CommandConsole.Instance?.ExecuteContentLine(name);
     }
 
     /// <summary>

@@ -19,9 +19,9 @@ public partial class WeaponSceneController
 
     /// <summary>The action being run; none outside the walk.</summary>
     public TaggedEntry? currentAction;
-    /// <summary>Rounds in the weapon (below 0 until first read: the weapon starts loaded to its
-    /// capacity), and whether one sits in the chamber.</summary>
-    public int roundCount = -1;
+    /// <summary>Rounds in the weapon, as the step actions read them: the operating mode's count.</summary>
+    public int roundCount { get => roundsLoaded; set => roundsLoaded = value; }
+    /// <summary>Whether a round sits in the chamber.</summary>
     public bool chamberedRound;
     /// <summary>The playback mode index (0 to 4 as a mask bit).</summary>
     public int modeIndex;
@@ -106,6 +106,7 @@ public partial class WeaponSceneController
                 stepActionsRun++;
                 var shown = RunStepAction(e, frame, trackName, silent, direction, pairOpen);
                 if (shown >= 0) result = shown;
+                if (direction > 0f && currentPlayhead is not null) RememberForScrub(e, frame, shown);
             }
         }
         finally
@@ -115,11 +116,24 @@ public partial class WeaponSceneController
         return result;
     }
 
-    /// <summary>A round count not set yet becomes the definition's capacity.</summary>
+    /// <summary>
+    /// A show or hide, a highlight switch or a playback value run forwards under a clip is kept for the
+    /// backward scrub of the progress slider, which runs it again on its frame (each record once a frame).
+    /// </summary>
+    private void RememberForScrub(TaggedEntry e, int frame, int shown)
+    {
+        var kind = shown >= 0 ? 1 : e.kind == StepActionKind.Highlight ? 2 : e.kind == StepActionKind.SetPlaybackValue ? 4 : 0;
+        if (kind == 0) return;
+        foreach (var (f, _, entry) in pendingEntries)
+            if (f == frame && entry == e) return;
+        pendingEntries.Add((frame, kind, e));
+    }
+
+    /// <summary>A round count not set yet (below 0) becomes the definition's capacity: the weapon starts full.</summary>
     public int EnsureRoundCount()
     {
-        if (roundCount < 0) roundCount = config?.GetRoundCapacity() ?? 0;
-        return roundCount;
+        if (roundsLoaded < 0) roundsLoaded = config?.GetRoundCapacity() ?? 0;
+        return roundsLoaded;
     }
 
     /// <summary>The kind's name for log lines; its number when it has none.</summary>
