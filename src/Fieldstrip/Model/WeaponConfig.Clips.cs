@@ -29,6 +29,16 @@ public sealed partial class WeaponConfig
 
     private SlotRecordSet[] ClipSets => [shotSet, cycleShotSet, unloadCycleSet, shotSet2, cycleShotSet2];
 
+    /// <summary>Every operating clip the definition gives.</summary>
+    public IEnumerable<SlotRecord> ClipRecords()
+    {
+        SlotRecord?[] singles = [spinStartClip, optionShotClip, altShotClipFirst, altShotClipFull, altShotClip, followUpEmpty, followUpLoaded,
+            optionReloadClip, reloadClip, emptyReloadClip, reloadAfterUnloadClip, cycleReloadClip];
+        foreach (var c in singles.Concat(unloadClips)) if (c is not null) yield return c;
+        foreach (var set in ClipSets)
+            foreach (var c in set.members) if (c is not null) yield return c;
+    }
+
     private void ReadClips()
     {
         if (_doc.TryGetHexUInt(T.KeyFeatures, out var f)) features = f;

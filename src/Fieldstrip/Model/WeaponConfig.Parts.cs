@@ -25,13 +25,14 @@ public sealed partial class WeaponConfig
         return null;
     }
 
-    /// <summary>The single, group and alternative parts with their stored keys.</summary>
+    /// <summary>The single, group and alternative parts and the operating clips with their stored keys.</summary>
     public IEnumerable<(string Key, SlotRecord? Part)> NamedParts()
     {
         for (int i = 0; i < T.SingleKeys.Length; i++) yield return (T.SingleKeys[i], singleParts[i]);
         for (int g = 0; g < groups.Length; g++)
             for (int m = 0; m < T.GroupKeys[g].Length; m++) yield return (T.GroupKeys[g][m], groups[g].members[m]);
         for (int i = 0; i < altParts.Length; i++) yield return (T.AltKeys[i], altParts[i]);
+        foreach (var clip in ClipRecords()) yield return (clip.name ?? "", clip);
     }
 
     public SlotRecord? GetDefaultPart()
