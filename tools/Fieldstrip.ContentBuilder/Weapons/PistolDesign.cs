@@ -172,6 +172,8 @@ public static class PistolDesign
         chambered.Mesh.Add(cb);
         p.Add(chambered);
 
+        AddOperatingKeys(slide, trigger, magazine);
+
         w.Definition = Definition;
         w.FlagTable = "# flags of the pistol's parts\nflag recoil_spring LEVEL_A 1\nflag slide GROUP 1\ncall view side\n";
         w.HiddenList = "chamber_round\n";
@@ -179,11 +181,47 @@ public static class PistolDesign
         return w.Number();
     }
 
+    // Frames of the operating clips, after the assembly's end at 440.
+    public const int ShotStart = 450, ShotEnd = 462, LastShotStart = 470, LastShotEnd = 480, EmptyReloadStart = 490, EmptyReloadEnd = 540,
+        ReloadStart = 550, ReloadEnd = 580, UnloadStart = 590, UnloadEnd = 605, FollowUpStart = 610, FollowUpEnd = 625;
+
+    /// <summary>
+    /// The slide, trigger and magazine in the operating clips: a shot (the trigger breaks, the slide runs
+    /// back and home), the last shot (the slide stays back on the empty magazine), the empty reload (the
+    /// magazine out and in, then the slide goes home), the reload (the magazine out and in), unloading
+    /// a round (the slide back and home) and the follow-up (a short pull on the slide).
+    /// </summary>
+    private static void AddOperatingKeys(PartDef slide, PartDef trigger, PartDef magazine)
+    {
+        var rest = Vector3.Zero;
+        var back = new Vector3(-0.45f, 0, 0);
+        var pulled = new Vector3(-0.035f, 0, 0);
+        var dropped = new Vector3(-0.25f, -1.2f, 0);
+        slide.Operation =
+        [
+            new(ShotStart, rest), new(ShotStart + 3, back), new(ShotStart + 8, rest), new(ShotEnd, rest),
+            new(LastShotStart, rest), new(LastShotStart + 3, back), new(LastShotEnd, back),
+            new(EmptyReloadStart, back), new(EmptyReloadEnd - 15, back), new(EmptyReloadEnd - 10, rest), new(EmptyReloadEnd, rest),
+            new(UnloadStart, rest), new(UnloadStart + 5, back), new(UnloadStart + 10, back), new(UnloadEnd, rest),
+            new(FollowUpStart, rest), new(FollowUpStart + 5, new(-0.15f, 0, 0)), new(FollowUpStart + 10, rest), new(FollowUpEnd, rest),
+        ];
+        trigger.Operation =
+        [
+            new(ShotStart, rest), new(ShotStart + 1, pulled), new(ShotStart + 6, pulled), new(ShotStart + 10, rest),
+            new(LastShotStart, rest), new(LastShotStart + 1, pulled), new(LastShotStart + 8, rest),
+        ];
+        magazine.Operation =
+        [
+            new(EmptyReloadStart, rest), new(EmptyReloadStart + 8, dropped), new(EmptyReloadStart + 22, dropped), new(EmptyReloadStart + 32, rest),
+            new(ReloadStart, rest), new(ReloadStart + 8, dropped), new(ReloadStart + 20, dropped), new(ReloadEnd - 2, rest),
+        ];
+    }
+
     public const string Definition = """
         // Service pistol, 9x19 mm: field strip 0-175, detailed disassembly 175-220, assembly 220-440.
         display_name "Service pistol 9x19"
         frame_scale 1
-        flags 200341F8
+        flags 200349FC
         more_flags 100
         rounds 15
         fire_rate 450
@@ -206,6 +244,18 @@ public static class PistolDesign
         fsslot_16 25 40 10 slide
         cycle_1 25 40 10 slide
         cycle_2 40 70 10 slide
+        // Operating clips: three shots by rounds fired, the last shot, the reloads, unloading and the follow-up.
+        clip_shot_1 450 462 30 slide,trigger
+        clip_shot_2 450 462 30 slide,trigger
+        clip_shot_3 450 462 30 slide,trigger
+        clip_shot_4 470 480 30 slide,trigger
+        clip_reload_empty 490 540 30 magazine,slide
+        clip_reload 550 580 30 magazine
+        clip_unload_odd 590 605 30 slide
+        clip_unload_even 590 605 30 slide
+        clip_unload_last 590 605 30 slide
+        clip_follow_up_empty 610 625 30 slide
+        clip_follow_up_loaded 610 625 30 slide
         variant1 Standard Std std 15 0 0
         variant2 Compact Cmp cmp 10 0 1
         default_part slide
@@ -272,6 +322,22 @@ public static class PistolDesign
         #32 RunScriptBackward scene_channels
         #98 Checklist
         }
+        // The operating clips: the shot's sound, the rounds left in the magazine, a fresh magazine's rounds.
+        #451 SoundForward shot
+        #454 ShowRound0 round1
+        #454 ShowRound1 round2
+        #454 ShowRound2 round3
+        #454 ShowRound3 round4
+        #471 SoundForward shot
+        #474 ShowRound0 round1
+        #492 SoundForward mag_release
+        #512 ShowIfRoundsAtMost round1/999
+        #512 ShowIfRoundsAtMost round2/999
+        #512 ShowIfRoundsAtMost round3/999
+        #512 ShowIfRoundsAtMost round4/999
+        #526 SoundForward slide_on
+        #552 SoundForward mag_release
+        #593 SoundForward slide_back
         // Firing: a shot, the empty case thrown out and the slide's cycle.
         fire {
         #1 SoundIfArmed hammer_drop

@@ -157,11 +157,48 @@ public static class RevolverDesign
         mainspring.Mesh.Add(S.Turned(S.Helix(0.5f, 0.03f, 0.03f, 0.007f, 9, Steel), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2 + 0.3f)));
         p.Add(mainspring);
 
+        AddOperatingKeys(crane, cylinder, hammer, trigger);
+
         w.Definition = Definition;
         w.FlagTable = "# flags of the revolver's parts\nflag cylinder LEVEL_B 1\nflag grip_left show 1\ncall view left\n";
         w.HiddenList = "firing_pin\n";
         w.SinglePartRows = "// parts outside the part table\n40 firing_pin 0 0;0 N none 0 - none Firing_pin\n41 \"_mainspring\" 0 0;0 N none 0 - none Mainspring\n";
         return w.Number();
+    }
+
+    // Frames of the operating clips, after the assembly's end at 400.
+    public const int ShotStart = 410, ShotEnd = 420, DryStart = 425, DryEnd = 435, SpinStart = 440, SpinEnd = 452,
+        SpinEndStart = 455, SpinEndEnd = 467, ReloadStart = 470, ReloadEnd = 510;
+
+    /// <summary>
+    /// The crane, cylinder, hammer and trigger in the operating clips: a shot (the trigger draws the
+    /// hammer back while the cylinder turns one chamber on, then the hammer falls), the dry shot on an
+    /// empty chamber, the crane out for a spin and back in after it, and the reload (out, rounds in, in).
+    /// </summary>
+    private static void AddOperatingKeys(PartDef crane, PartDef cylinder, PartDef hammer, PartDef trigger)
+    {
+        var rest = Vector3.Zero;
+        var swing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.45f);
+        var cocked = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
+        var pulled = new Vector3(-0.04f, 0, 0);
+        var chamber = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 3);
+        hammer.Operation =
+        [
+            new(ShotStart, rest), new(ShotStart + 5, rest, cocked), new(ShotStart + 6, rest), new(ShotEnd, rest),
+            new(DryStart, rest), new(DryStart + 5, rest, cocked), new(DryStart + 6, rest), new(DryEnd, rest),
+        ];
+        trigger.Operation =
+        [
+            new(ShotStart, rest), new(ShotStart + 5, pulled), new(ShotEnd, rest),
+            new(DryStart, rest), new(DryStart + 5, pulled), new(DryEnd, rest),
+        ];
+        // One chamber on in each shot: six chambers look the same a sixth of a turn on.
+        cylinder.Operation = [new(ShotStart, rest), new(ShotStart + 5, rest, chamber), new(ShotEnd, rest, chamber), new(DryStart, rest)];
+        crane.Operation =
+        [
+            new(SpinStart, rest), new(SpinEnd, rest, swing), new(SpinEndStart, rest, swing), new(SpinEndEnd, rest),
+            new(ReloadStart, rest), new(ReloadStart + 10, rest, swing), new(ReloadEnd - 10, rest, swing), new(ReloadEnd, rest),
+        ];
     }
 
     public const string Definition = """
@@ -182,6 +219,16 @@ public static class RevolverDesign
         fsslot_ejector 50 70 15 ejector_rod
         fsslot_grip 135 155 20 grip_left,grip_right
         fsslot_slide 0 10 10 frame
+        // Operating clips: a shot per chamber by rounds fired, the dry shot, the spin and the reload.
+        clip_shot_1 410 420 30 cylinder,hammer,trigger
+        clip_shot_2 410 420 30 cylinder,hammer,trigger
+        clip_shot_3 410 420 30 cylinder,hammer,trigger
+        clip_shot_4 425 435 30 hammer,trigger
+        clip_spin_start 440 452 30 cylinder,crane
+        extra_parts clip_spin_end
+        clip_spin_end 455 467 30 cylinder,crane
+        cylinder_end_clip clip_spin_end
+        clip_reload_empty 470 510 30 crane
         #0 ShowRound0 round1
         #0 ShowRound1 round2
         #0 ShowRound2 round3
@@ -210,6 +257,17 @@ public static class RevolverDesign
         #400 ShowRound3 round4
         #400 ShowRound4 round5
         #400 ShowRound5 round6
+        #411 SoundForward hammer_cock
+        #416 SoundForward shot
+        #431 SoundForward dry_fire
+        #453 SoundForward crane_open
+        #466 SoundForward latch
+        #480 ShowIfRoundsAtMost round1/999
+        #480 ShowIfRoundsAtMost round2/999
+        #480 ShowIfRoundsAtMost round3/999
+        #480 ShowIfRoundsAtMost round4/999
+        #480 ShowIfRoundsAtMost round5/999
+        #480 ShowIfRoundsAtMost round6/999
         // Double-action firing: the hammer falls, the shot, and the cylinder turns one chamber on.
         fire {
         #1 SoundIfArmed hammer_drop

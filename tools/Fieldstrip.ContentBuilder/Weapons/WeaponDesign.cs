@@ -24,6 +24,8 @@ public sealed class PartDef
     public Quaternion Rotation = Quaternion.Identity;
     /// <summary>The disassembly motion, in frames of the main clip; assembly plays it back in reverse.</summary>
     public List<MotionKey> Motion = [];
+    /// <summary>The operating clips' keys, after the assembly's end (the whole weapon at rest is the pose between them).</summary>
+    public List<MotionKey> Operation = [];
     /// <summary>Whether the part table lists the part (its id is its line number).</summary>
     public bool InTable = true;
     public int Id;
@@ -182,19 +184,21 @@ public sealed class WeaponDesign
         int d = DisassemblyEnd;
         foreach (var p in Parts)
         {
-            if (p.Motion.Count == 0) continue;
-            // Disassembly keys, then the same keys mirrored into the assembly half.
+            if (p.Motion.Count == 0 && p.Operation.Count == 0) continue;
+            // Disassembly keys, then the same keys mirrored into the assembly half, then the operating clips.
             var keys = new SortedDictionary<int, MotionKey>();
-            keys[0] = p.Motion[0] with { Frame = 0 };
+            var rest = p.Motion.Count > 0 ? p.Motion[0] : new MotionKey(0, Vector3.Zero);
+            keys[0] = rest with { Frame = 0 };
             foreach (var k in p.Motion) keys[k.Frame] = k;
-            keys[d] = p.Motion[^1] with { Frame = d };
+            if (p.Motion.Count > 0) keys[d] = p.Motion[^1] with { Frame = d };
             foreach (var k in p.Motion) keys[2 * d - k.Frame] = k with { Frame = 2 * d - k.Frame };
-            keys[2 * d] = p.Motion[0] with { Frame = 2 * d };
+            keys[2 * d] = rest with { Frame = 2 * d };
+            foreach (var k in p.Operation) keys[k.Frame] = k;
             var times = keys.Keys.Select(f => f / FrameRate).ToArray();
             var pos = keys.Values.Select(k => { var v = p.Position + k.Offset; return new Vector4(v, 0f); }).ToArray();
             var rot = keys.Values.Select(k => { var q = Quaternion.Normalize(p.Rotation * k.Turn); return new Vector4(q.X, q.Y, q.Z, q.W); }).ToArray();
             clip.Channels.Add(new GltfChannelDef(nodes[p.Name], ChannelPath.Translation, times, pos));
-            if (p.Motion.Any(k => k.Turn != Quaternion.Identity))
+            if (p.Motion.Concat(p.Operation).Any(k => k.Turn != Quaternion.Identity))
                 clip.Channels.Add(new GltfChannelDef(nodes[p.Name], ChannelPath.Rotation, times, rot));
         }
         doc.Animations.Add(clip);
