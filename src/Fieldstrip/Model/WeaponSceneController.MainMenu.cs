@@ -116,8 +116,12 @@ public partial class WeaponSceneController
                 BuildCounterAndLists(W, H, m, c);
                 break;
             case SceneMode.Operate:
+                if (IsConfigFeatureEnabled())
+                    GuiSystem.CreateTextWidget(RoundCountWidgetId, W / 2f, m, 0, 20, FormatRoundCount(Math.Max(0, EnsureRoundCount()), config?.GetRoundCapacity() ?? 0),
+                        (menuTextStyle & ~GuiSystem.FlagAutoWidth) | 0x2UL | GuiSystem.FlagNotTranslated, Color.White, ScenePageId);
                 BuildCommandMenu(m);
                 if ((displayFlags & 0x1) == 0) BuildOperateLists(W, H, m, c);
+                if (IsOverlayWantedBySlowMotion()) BuildPlaybackStrip();
                 BuildBottomLines(W, H, false);
                 break;
             case SceneMode.View:
@@ -168,13 +172,38 @@ public partial class WeaponSceneController
     {
         var minWidth = (int)(GuiSystem.GetWidget(1)?.rect.Width ?? 0);
         GuiSystem.BeginMenuList(W - m, H - c - m, c, -c - 2, 1, ScenePageId);
-        AddItem(54);
-        AddItem(55);
+        foreach (var id in OperateItemIds()) AddItem(id);
         GuiSystem.BuildMenuList(minWidth, 0);
         GuiSystem.BeginMenuList(m, H - c - m, c, -c - 2, -1, ScenePageId);
         AddItem(22);
         var top = GuiSystem.GetWidget(SideButtonTwo) is { } b ? H - (int)(b.rect.Y + b.rect.Height) - 4 : 2 * H / 3;
         GuiSystem.BuildMenuList(0, top);
+    }
+
+    /// <summary>
+    /// The operating list: the trigger; with operating features the follow-up (definition flag 0x2, which
+    /// with feature 0x2000 also sets the option state), reload (unless flag 0x1000), then the spin and the
+    /// alternative shot of the alternative layout (unless features 0x40 and 0x200) or unloading when the
+    /// definition has an unload clip.
+    /// </summary>
+    public List<int> OperateItemIds()
+    {
+        if (!IsConfigFeatureEnabled() || config is not { } d) return [54, 55];
+        var ids = new List<int> { 54 };
+        var flags = (uint)d.flags;
+        if ((flags & 0x2) != 0)
+        {
+            ids.Add(326);
+            if ((d.features & 0x2000) != 0) stateFlags |= StateFlagOption;
+        }
+        if ((flags & ConfigFlagShotSetOnly) == 0) ids.Add(55);
+        if (d.IsAltLayout())
+        {
+            if ((d.features & 0x40) == 0) ids.Add(77);
+            if ((d.features & 0x200) == 0) ids.Add(78);
+        }
+        else if (d.UnloadClip(1, 0) is { } unload && unload.IsNotEmpty()) ids.Add(56);
+        return ids;
     }
 
     private static void AddItem(int id) => GuiSystem.AddMenuListItem(id, MenuItemTexts.TryGetValue(id, out var t) ? t : Utils.FormatInt(id), menuItemStyle);
