@@ -14,6 +14,8 @@ public partial class WeaponModel
     public const int GatheredLayerId = 999;
 
     private bool advancing;
+    /// <summary>Finished playheads nobody holds any more, which new tracks take before a fresh one is made.</summary>
+    protected readonly Stack<FramePlayhead> spareTracks = new();
     private int walkPass;
 
     /// <summary>
@@ -29,7 +31,15 @@ public partial class WeaponModel
             Trace.Error(ModelTexts.TrackExists + name);
             return null;
         }
-        var track = new FramePlayhead(eventListener);
+        FramePlayhead track;
+        if (spareTracks.Count > 0)
+        {
+            track = spareTracks.Pop();
+            track.listener = eventListener;
+            track.next = null;
+            track.walkPass = 0;
+        }
+        else track = new FramePlayhead(eventListener);
         track.ResetFields();
         track.objects = objects;
         track.SetName(name);

@@ -120,6 +120,7 @@ public partial class WeaponSceneController
             RemoveOverlayWidgets();
             ResetTrack12();
         }
+        RecycleEndedTrack(ended);
     }
 
     /// <summary>Event 69: a playhead that is not paused runs the step actions of the frames it passed and the spin; the current one moves the progress slider.</summary>

@@ -288,7 +288,11 @@ public partial class WeaponSceneController
     }
 
     /// <summary>Writes the part counter of <see cref="remainingCount"/> into widget 15.</summary>
-    public void UpdateCounterLabel() => GuiSystem.SetWidgetText(CounterWidgetId, FormatPartCounter(remainingCount));
+    public void UpdateCounterLabel()
+    {
+        // The text is made only for a counter on screen (the operating mode has none).
+        if (GuiSystem.GetWidget(CounterWidgetId) is { } counter) counter.SetText(FormatPartCounter(remainingCount));
+    }
 
     public string FormatPartCounter(int n) =>
         CounterPrefix + GuiSystem.Translate(CounterLabelKey) + CounterSeparator + Utils.FormatInt(n) + CounterOfSeparator + Utils.FormatInt(targetCount);

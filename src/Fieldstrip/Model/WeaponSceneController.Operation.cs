@@ -151,8 +151,9 @@ public partial class WeaponSceneController
         if (clip.link is { } linked) clip = linked;
         var name = clip.name ?? "";
         var speed = ClipSpeed(clip);
-        CommandConsole.LogVerbose(ClipLogText + name + ClipLogSeparator + Utils.FormatInt(kind) + ClipLogSeparator + (reverse ? "1" : "0")
-                                  + ClipLogSeparator + Utils.FormatInt(clip.firstFrame) + "-" + Utils.FormatInt(clip.lastFrame));
+        if (CommandConsole.IsVerbose())
+            CommandConsole.LogVerbose(ClipLogText + name + ClipLogSeparator + Utils.FormatInt(kind) + ClipLogSeparator + (reverse ? "1" : "0")
+                                      + ClipLogSeparator + Utils.FormatInt(clip.firstFrame) + "-" + Utils.FormatInt(clip.lastFrame));
         if (FindTrackByName(name) is not null)
         {
             refusedClips++;
@@ -261,6 +262,8 @@ public partial class WeaponSceneController
                 UpdateRoundCountLabel();
             }
             operationPlayhead = PlayClip(SelectOperationClip(true), KindShot);
+            foreach (var t in _playedOut) RecycleEndedTrack(t);
+            _playedOut.Clear();
             if ((ConfigFlags & ConfigFlagNoCycleSegment) == 0 && roundsLoaded > 0) PlayCycleSegment(0, FireSegmentName, 0);
         }
         finally
@@ -290,8 +293,11 @@ public partial class WeaponSceneController
             for (var f = (int)t.GetFrame() + d; d > 0 ? f <= last : f >= last; f += d)
                 ExecuteStepActions(f, t.name, false, t.speed, true);
             list.Remove(t);
+            _playedOut.Add(t);
         }
     }
+
+    private readonly List<FramePlayhead> _playedOut = [];
 
     /// <summary>The load clip for the state: the option's, the loaded reload, or the empty one with its replacements.</summary>
     public SlotRecord? SelectLoadClip()
@@ -449,7 +455,31 @@ public partial class WeaponSceneController
     }
 
     /// <summary>Widget 50 shows the rounds of the capacity, or the unlimited text.</summary>
-    public void UpdateRoundCountLabel() => GuiSystem.SetWidgetText(RoundCountWidgetId, FormatRoundCount(Math.Max(0, EnsureRoundCount()), Capacity));
+    public void UpdateRoundCountLabel()
+    {
+        if (GuiSystem.GetWidget(RoundCountWidgetId) is not { } label) return;
+        label.SetText(RoundCountText(Math.Max(0, EnsureRoundCount()), Capacity));
+    }
+
+    /// <summary>The counter's texts made so far, by round count, for one capacity and one language.</summary>
+    private string?[] _roundTexts = [];
+    private int _roundTextsCapacity = -1;
+    private string? _roundTextsLabel;
+
+    /// <summary>The counter's text, made once per count while the capacity and the language stay.</summary>
+    public string RoundCountText(int rounds, int capacity)
+    {
+        var label = GuiSystem.Translate(RoundsLabelKey);
+        if (capacity != _roundTextsCapacity || !ReferenceEquals(label, _roundTextsLabel) || capacity >= UnlimitedRounds || capacity < 0)
+        {
+            if (capacity >= UnlimitedRounds || capacity < 0) return FormatRoundCount(rounds, capacity);
+            _roundTexts = new string?[capacity + 1];
+            _roundTextsCapacity = capacity;
+            _roundTextsLabel = label;
+        }
+        if ((uint)rounds >= (uint)_roundTexts.Length) return FormatRoundCount(rounds, capacity);
+        return _roundTexts[rounds] ??= FormatRoundCount(rounds, capacity);
+    }
 
     public virtual void UpdateRoundLabel() => UpdateRoundCountLabel();
 
@@ -563,6 +593,21 @@ public partial class WeaponSceneController
         GuiSystem.DisposeWidget(playbackTimeText);
         progressSlider = playbackStripButton = playbackIcon = playbackTimeText = null;
     }
+
+    /// <summary>
+    /// A finished track that left the model and that no field of the scene holds is kept for the next
+    /// clip, so a shot makes no new playhead. The track's end (event 11) is the last use of it.
+    /// </summary>
+    public void RecycleEndedTrack(FramePlayhead ended)
+    {
+        if ((ended.flags & FramePlayhead.FlagKeepWhenFinished) != 0 || tracks?.Contains(ended) == true) return;
+        if (ended == currentPlayhead || ended == operationPlayhead || ended == linkedPlayhead || ended == cycleTrack || ended == playbackTrack) return;
+        if (spareTracks.Count >= SpareTrackLimit || spareTracks.Contains(ended)) return;
+        spareTracks.Push(ended);
+    }
+
+    /// <summary>At most this many finished tracks wait for reuse.</summary>
+    public const int SpareTrackLimit = 8;
 
     // ---- what the events and the frame update ask ----
 
