@@ -39,6 +39,9 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
     private static bool InView(Texture2D shot, int x) => x >= 90 && x < shot.Width - 125;
 
     /// <summary>The box of the pixels that differ from the background, below the panel rows and beside the menu.</summary>
+    /// <summary>The rows of the operating mode's round counter at the top of the screen.</summary>
+    private const int RoundCounterRows = 30;
+
     private static (int W, int H, int Count) Silhouette(Texture2D shot, int top = 0)
     {
         var background = Background(shot);
@@ -62,8 +65,9 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
         var upright = Silhouette(Shot(WeaponDemo.DemoName));
         var down = Shot(PlacementDemo.SideDownName);
         var up = Shot(PlacementDemo.SideUpName);
-        var sideDown = Silhouette(down);
-        var sideUp = Silhouette(up);
+        // The side views run in the app's viewer, whose operating mode shows the round counter at the top.
+        var sideDown = Silhouette(down, RoundCounterRows);
+        var sideUp = Silhouette(up, RoundCounterRows);
         Assert.True(upright.Count > 40000 && sideDown.Count > 40000 && sideUp.Count > 40000, $"{upright} {sideDown} {sideUp}");
         // On its side the grip no longer hangs below the slide: the silhouette is long and low.
         var uprightAspect = upright.W / (double)upright.H;
