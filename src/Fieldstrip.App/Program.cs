@@ -38,6 +38,8 @@ public static class Program
         // The viewer's weapon: its bundle is read and its glTF parsed on a pool thread while the window opens.
         // Other scenes get the glTF reader's first-use compilation paid the same way, by a warm-up read.
         var viewer = options.Demo is null && options.SceneName != AppOptions.RangeSceneName;
+        // The first-run page belongs to the app's own start (the viewer, or the viewer after the range); demos never show it.
+        ModelBundleLoader.firstRunPageOn = options.Demo is null && !options.SkipFirstRun;
         if (viewer || options.Demo == WeaponDemo.DemoName) ModelBundleLoader.Prefetch(LoaderTexts.DefaultModel);
         else GltfWarmUp.Start();
         // The GUI's font descriptors are read and parsed on pool threads too.
