@@ -28,6 +28,9 @@ public static class Program
         // The software GL driver frees and re-allocates large buffers every frame: keep that memory.
         if (!options.SystemHeap) NativeHeap.Keep();
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
+        // The settings (console variables, the settings page, the language the first-run page chose) are
+        // kept masked in the stored preferences from before the first one is made, so they last from start to start.
+        Fieldstrip.Core.Utils.UseMaskedStoreForSettings();
         // Messages of pool threads (a preferences save, say) reach the console on this thread.
         Log.SetFrameThread();
         ConsoleCommandLine.Switches = options.ConsoleSwitches;
