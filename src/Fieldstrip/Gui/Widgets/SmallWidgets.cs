@@ -225,6 +225,46 @@ public sealed class BlinkTimer
     }
 }
 
+/// <summary>
+/// A status line shown in the hint bubble whose dots grow by one every interval (from 20 back to none):
+/// the translated text, the dots, then the translated suffix after a separator.
+/// </summary>
+public sealed class AnimatedStatusText
+{
+    public const string SuffixSeparator = " ", DotText = ".";
+    public const int MaxDots = 20;
+
+    public double interval;
+    public double lastStepTime;
+    public string text;
+    public string suffix;
+    public int dotCount;
+
+    public AnimatedStatusText(string? key, string? suffixKey, double interval)
+    {
+        this.interval = interval;
+        text = GuiSystem.Translate(key ?? "");
+        suffix = string.IsNullOrEmpty(suffixKey) ? "" : SuffixSeparator + GuiSystem.Translate(suffixKey);
+        lastStepTime = Utils.UnixTimeNow();
+        Show();
+    }
+
+    /// <summary>The text as the bubble shows it now.</summary>
+    public string Shown => text + string.Concat(Enumerable.Repeat(DotText, dotCount)) + suffix;
+
+    public void Show() => GuiSystem.ShowTextPopup(Shown, false, null, false);
+
+    /// <summary>Once the interval has passed since the last step: one more dot (after 20, none) and the bubble again.</summary>
+    public void Tick()
+    {
+        var now = Utils.UnixTimeNow();
+        if (now - lastStepTime < interval) return;
+        lastStepTime = now;
+        dotCount = dotCount >= MaxDots ? 0 : dotCount + 1;
+        Show();
+    }
+}
+
 /// <summary>Counts steps; says so once, when the count reaches the limit.</summary>
 public sealed class CountdownCounter(int limit)
 {
