@@ -1,6 +1,7 @@
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Gui.Widgets;
 
@@ -49,6 +50,18 @@ public class SliderBehaviour : WidgetBehaviour
     private static void Send(int eventId, UiWidget w) => w.owner?.OnGuiEvent(eventId, -1, null, w.id, new FloatEventArgs(w.value));
 
     public static void ResetForTests() => lastChange = 0f;
+}
+
+/// <summary>
+/// The scene's model viewport: when its widget is drawn, the current scene controller draws its selection
+/// ring (which places itself on the screen; the widget's rectangle is handed on unused).
+/// </summary>
+public class ModelViewportBehaviour : WidgetBehaviour
+{
+    public override void Draw()
+    {
+        if (widget is { } w) WeaponSceneController.Instance?.DrawSelectionRing(w.rect);
+    }
 }
 
 /// <summary>Fills its widget's rectangle with the panel colour.</summary>
