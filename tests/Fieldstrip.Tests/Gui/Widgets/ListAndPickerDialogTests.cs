@@ -1,3 +1,4 @@
+using CsCheck;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
@@ -37,6 +38,17 @@ public sealed class ListAndPickerDialogTests : IDisposable
         var box = Assert.IsType<ListBoxWidget>(_rig.System.dialogList);
         Assert.Equal(lines, box.rows.Select(r => r.layout.text));
         Assert.True(GuiSystem.ModalLayerOpen);
+    }
+
+    [Fact]
+    public void Split_lines_are_never_empty_and_hold_no_line_break_and_every_other_character_in_order()
+    {
+        Gen.String[Gen.Char["\n\rab "], 0, 40].Sample(text =>
+        {
+            var lines = GuiSystem.SplitLines(text);
+            Assert.All(lines, l => Assert.True(l.Length > 0 && l.IndexOfAny(['\n', '\r']) < 0));
+            Assert.Equal(text.Replace("\n", "").Replace("\r", ""), string.Concat(lines));
+        });
     }
 
     // (line count, widest line in wide glyphs, screen) -> the list widget's size (box + 4 each way); the
