@@ -52,7 +52,7 @@ public partial class WeaponSceneController
     /// <summary>Rounds in the weapon; below 0 until first read (then the capacity); from 1000 unlimited.</summary>
     public int roundsLoaded = -1;
     /// <summary>The model viewport of the selection ring (none while it is not shown).</summary>
-    public object? modelViewport;
+    public ModelViewportBehaviour? modelViewport;
     public bool applyRequestedMode;
     /// <summary>Scene time: the playback time step summed.</summary>
     public float sceneClock;
