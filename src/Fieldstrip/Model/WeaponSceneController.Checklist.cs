@@ -129,7 +129,7 @@ public partial class WeaponSceneController
             if (checklistTotal < 0) checklistTotal = n;
             var theme = UiConfig.Instance;
             var w = GuiSystem.CreateTextWidget(ChecklistWidgetId, 0, 0, -1, -1, ChecklistText.CompactLine(checklistTotal, n, GuiSystem.Translate),
-                (MenuTextStyle & ~ChecklistCompactClear) | ChecklistCompactSet | GuiSystem.FlagNotTranslated, theme.TextColour, ScenePage);
+                (menuTextStyle & ~ChecklistCompactClear) | ChecklistCompactSet | GuiSystem.FlagNotTranslated, theme.TextColour, ScenePage);
             PlaceSideButtons(w.rect.YMax);
             return;
         }
@@ -140,7 +140,7 @@ public partial class WeaponSceneController
         ChecklistText.Fit(text, t =>
         {
             GuiSystem.RemoveWidget(ChecklistWidgetId);
-            var w = GuiSystem.CreateRichTextBox(ChecklistWidgetId, m, top, 1000, t, MenuItemStyle, ChecklistYellow, ScenePage);
+            var w = GuiSystem.CreateRichTextBox(ChecklistWidgetId, m, top, 1000, t, menuItemStyle, ChecklistYellow, ScenePage);
             return w.rect.YMax < y0;
         });
     }

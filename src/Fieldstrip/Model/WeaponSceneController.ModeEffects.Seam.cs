@@ -104,11 +104,6 @@ public partial class WeaponSceneController
     public virtual void SetMusicVolume(int value) { }
     public virtual void RemovePageWidgets(uint page) { }
 
-    // ---- voxel block builder ----
-
-    public virtual bool HasVoxelBuilder() => false;
-    public virtual void FrameVoxelBlocks() { }
-    public virtual void RunVoxelCommand(int command) { }
 
     // ---- hints, checks and progress ----
 
@@ -117,23 +112,7 @@ public partial class WeaponSceneController
     /// <summary>The weapon's title for screenshots and sharing.</summary>
     public string displayName = "";
 
-    public virtual void AppendActivityLog(string text) { }
-    /// <summary>Draws the eye to a hint icon (196 clean run, 197 touches).</summary>
-    public virtual void FlashIcon(int widgetId) { }
-    /// <summary>Whether the camera follows each selection (quick remove turns it on).</summary>
-    public virtual bool IsAutoFocusEnabled() => quickRemove || GameSettings.Instance.menuToggleA.GetInt() != 0;
-    public virtual void UpdateCompletionPercentLabel() { }
-    /// <summary>No first-run help is offered yet.</summary>
-    public virtual bool ShowFirstRunHelp() => false;
-    public virtual void SetGuiHelpFlag() { }
-    /// <summary>The length of the weapon's help-page list (one page until the list exists).</summary>
-    public virtual int HelpPageCount() => 1;
 
     /// <summary>The stored web address of the panels 37 and 39 (none stored yet).</summary>
     public virtual void OpenStoredAddress(bool embedded) { }
-
-    // ---- mode panels ----
-
-    /// <summary>Whether the chooser offers the operating mode (the weapon's operating features).</summary>
-    public virtual bool HasOperatingMenu() => IsConfigFeatureEnabled();
 }

@@ -90,6 +90,8 @@ public partial class WeaponSceneController
     public const double PauseMinimum = 5.0;
     public const string HundredthsFormat = "0.00", GroupedFormat = "#,0";
     public const string PauseLeftFormat = "0.0";
+    /// <summary>The stored flag a mode's introduction sets: prefix, mode name, infix, model name.</summary>
+    public const string IntroSeenPrefix = "intro_", IntroSeenInfix = "_";
 
     /// <summary>
     /// Resume from the pause panel: the dimmer off, its page closed; in modes 2, 8 and 9 a pause shorter
@@ -132,8 +134,8 @@ public partial class WeaponSceneController
     public static void ResetPanelsForTests()
     {
         helpShown = false;
-        menuItemStyle = 0;
-        menuTextStyle = GuiSystem.FlagAutoWidth;
+        menuItemStyle = DefaultMenuItemStyle;
+        menuTextStyle = DefaultMenuTextStyle;
     }
 
     /// <summary>The panel for an id; nothing without the scene's handler, an id no panel has is logged.</summary>
@@ -155,7 +157,9 @@ public partial class WeaponSceneController
                 if (intro.Length == 0) return;
                 string[] buttons = helpShown ? [ModePanelTexts.Continue, ModePanelTexts.Help] : [ModePanelTexts.Continue];
                 GuiSystem.ShowTextDialog(0, buttons.Length - 1, ModePanelTexts.IntroTitle, T(intro + ModePanelTexts.IntroSuffix), buttons, 0, -1, 0);
+                Utils.SecurePrefsSetInt(IntroSeenPrefix + mode + IntroSeenInfix + modelName, 1);
                 ModalDimmer.SetForced(true);
+                guiHelpFlag = false;
                 break;
             }
             case >= 15 and <= 19:

@@ -22,8 +22,6 @@ public partial class WeaponSceneController
     /// <summary>The static mode-3 switch that keeps the framing still at the end of the work.</summary>
     public static bool presentationFramingOff;
 
-    /// <summary>The activity log's line (the console, until the hints keep the log).</summary>
-    public void AppendActivityLog(string text, bool withView) => CommandConsole.LogVerbose(text);
 
     /// <summary>Plays a clip of the definition on a track of that kind.</summary>
     public void PlayClip(string clipName, int trackKind) { }

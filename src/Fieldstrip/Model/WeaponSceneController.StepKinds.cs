@@ -249,10 +249,13 @@ public partial class WeaponSceneController
             QueuePendingAction(new PendingAction(previous, a.frame, "highlight"));
     }
 
+    /// <summary>Keeps an action for later unless new ones are refused or one with its text waits already.</summary>
     public void QueuePendingAction(PendingAction action)
     {
+        if (pendingBlocked) return;
         foreach (var p in pendingActions)
             if (p.text == action.text) return;
+        CommandConsole.LogText(PendingLogText + action.text);
         pendingActions.Add(action);
     }
 
