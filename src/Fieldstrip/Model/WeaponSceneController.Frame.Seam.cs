@@ -4,10 +4,10 @@ using Fieldstrip.Gui.Widgets;
 
 namespace Fieldstrip.Model;
 
-// What the scene's frame update, its pointer handling and the viewer camera call of the scene modes, the
-// operation modes and the hints, with the least behaviour each needs until those are built: queries
-// answer as a scene with nothing under way (no step, no repeat, no prompts), and the work they would do
-// is left undone. The operation modes and the hints replace this file.
+// What the scene's frame update, its pointer handling and the viewer camera call of the scene modes and
+// the operation modes, with the least behaviour each needs until those are built: queries answer as a
+// scene with nothing under way (no step, no repeat), and the work they would do is left undone. The
+// operation modes replace this file.
 public partial class WeaponSceneController
 {
     /// <summary>A model is being loaded (the frame's work waits).</summary>
