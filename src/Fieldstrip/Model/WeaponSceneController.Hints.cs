@@ -17,6 +17,8 @@ namespace Fieldstrip.Model;
 // commands ask (automatic focus, the operating menu).
 public partial class WeaponSceneController
 {
+    /// <summary>The chooser entry of the operating mode (its level).</summary>
+    public const int OperateLevel = 3;
     public const int TouchIconId = 197, Mode9LabelId = 16, CompletionLabelId = 24, HintToastId = 1053;
     /// <summary>Seconds a hint adds to the running phase's time in modes 2 and 9.</summary>
     public const double HintPenaltySeconds = 30.0;
