@@ -71,19 +71,31 @@ public partial class WeaponSceneController
     {
         var atlas = AppShellBase.Instance?.iconAtlas;
         var m = UiConfig.EdgeMargin;
+        // Left of the part counter, the clean-run icon nearest to it.
+        var x = (GuiSystem.GetWidget(CounterWidgetId)?.rect.X ?? GuiRenderer.GuiWidth - m) - CounterIconSize - 4;
         if (mode is SceneMode.Timed or SceneMode.TimedWithHints)
         {
-            GuiSystem.CreateIconByName(CleanRunIconId, m, m, atlas, CleanRunSprite, CounterIconStyle, CounterIconPage, 1f);
+            if (CounterIcon(CleanRunIconId, x, m, atlas, CleanRunSprite)) x -= CounterIconSize + 4;
             if (IsClean()) ResetHintIcon(); else FlashHintIcon();
         }
         if (mode is SceneMode.Timed or SceneMode.TimedStopAtFrame)
         {
-            GuiSystem.CreateIconByName(TouchIconId, m + 30, m, atlas, TouchBudgetSprite, CounterIconStyle, CounterIconPage, 1f);
+            CounterIcon(TouchIconId, x, m, atlas, TouchBudgetSprite);
             if (IsTouchBudgetLeft()) ResetTouchIcon(); else FlashTouchIcon();
         }
         if (mode == SceneMode.TimedWithHints && GuiSystem.GetWidget(HeaderLabelId) is { } header)
             GuiSystem.CreateTextWidget(Mode9LabelId, 0, header.rect.Y + header.rect.Height, 0, HeaderHeight, Mode9LabelText,
                 (menuTextStyle & ~0x2UL) | 0x100000UL, Color.White, ScenePageId);
+    }
+
+    /// <summary>The side of a counter icon, in GUI pixels.</summary>
+    public const float CounterIconSize = 20f;
+
+    private static bool CounterIcon(int id, float x, float y, SpriteAtlas? atlas, string sprite)
+    {
+        if (GuiSystem.CreateIconByName(id, x, y, atlas, sprite, CounterIconStyle, CounterIconPage, 1f) is not { } icon) return false;
+        icon.rect = new Rect(x, y, CounterIconSize, CounterIconSize);
+        return true;
     }
 
     /// <summary>Draws the eye to a counter icon (196 a clean run, 197 the touches).</summary>

@@ -311,6 +311,12 @@ public partial class WeaponSceneController
             var entry = ChooserEntry(b, hasOperating);
             if (entry <= unlocked || entry > 6 || GuiSystem.GetWidget(chooserBaseId + b) is not { } w) continue;
             w.color = new Color(LockedShade, LockedShade, LockedShade, w.color.A * 0.5f);
+            // The dialog's fade-in would paint the entry bright again: its animation starts half faded and ends grey.
+            if (w.colorTween?.State is { } fade)
+            {
+                fade.From.V4 = new System.Numerics.Vector4(LockedShade, LockedShade, LockedShade, 0.5f);
+                fade.To.V4 = new System.Numerics.Vector4(LockedShade, LockedShade, LockedShade, fade.To.V4.W * 0.5f);
+            }
         }
     }
 }
