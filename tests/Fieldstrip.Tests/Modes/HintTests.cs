@@ -96,7 +96,7 @@ public sealed class HintTests : IDisposable
     public void TheStopCheckHitsWithinTheToleranceOfTheEasePoint(float frame, bool hit)
     {
         _c.mode = SceneMode.TimedStopAtFrame;
-        _c.modelViewport = new object();
+        _c.modelViewport = new ModelViewportBehaviour();
         MovingPart(frame);
         Assert.True(_c.RunStopCheck());
         Assert.True(_c.checkHandled);
