@@ -348,6 +348,35 @@ public partial class WeaponSceneController
         return false;
     }
 
+    /// <summary>Mode 5 in slow motion on the taking-apart panel.</summary>
+    public bool IsSlowMotionPanel() => mode == SceneMode.Operate && (viewFlags & 0xDu) != 0 && currentMode == PanelId.TakingApart;
+
+    public bool IsHighlightView() => (viewFlags & ViewFlagHighlight) != 0;
+    public bool HasPlayFlag(uint mask) => (playFlags & mask) != 0;
+    public bool CanUseSelectionTools() => (viewFlags & (ViewFlagHighlight | ViewFlagExploded)) == 0;
+
+    /// <summary>The panels' actions are offered in every mode but the operating, viewer and plain ones.</summary>
+    public bool AllowsPanelActions() => mode is not (SceneMode.Operate or SceneMode.View or SceneMode.Plain);
+
+    public bool IsModel(string name) => modelName == name;
+
+    /// <summary>The stored suffix after a part name while the state says so, else the suffix step's number, else the name.</summary>
+    public string PartNameWithSuffix(string name) =>
+        (stateFlags & 0x10000) != 0 ? name + PartNameSuffix : nameSuffixNumber > 0 ? name + Utils.FormatInt(nameSuffixNumber) : name;
+
+    public const string PartNameSuffix = " (2)";
+
+    public float GetPlaybackTime() => playbackTime;
+    public Material? GetSelectionMaterial() => substituteMaterial;
+    public Material? GetSecondMaterial() => substituteMaterialAlt;
+    public uint GetRemovalCounter() => removalCounter;
+    public uint GetSelectCounter() => selectCounter;
+    public int GetVariantIndex() => selectedVariant;
+    public bool IsQuickRemove() => quickRemove;
+
+    /// <summary>The weapon's step-action record with the id, or null.</summary>
+    public TaggedEntry? FindStepRecordById(int id) => config?.timedActions.Find(e => e.id == id);
+
     /// <summary>The seconds a step takes for a part count: 60 above 300, 45 above 200, 30 above 100, else 15.</summary>
     public static int StepSecondsForCount(int n) => n > 300 ? 60 : n > 200 ? 45 : n > 100 ? 30 : 15;
 }

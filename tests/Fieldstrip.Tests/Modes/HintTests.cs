@@ -231,4 +231,29 @@ public sealed class HintTests : IDisposable
         Assert.EndsWith("0", Toast());
         Assert.Equal(1, image.spriteIndex);
     }
+    // state flags, suffix number, name shown
+    [Theory]
+    [InlineData(0x10000u, 3, "slide" + WeaponSceneController.PartNameSuffix)]
+    [InlineData(0u, 3, "slide3")]
+    [InlineData(0u, 0, "slide")]
+    public void APartNameTakesTheStoredSuffixOrTheSuffixStepsNumber(uint state, int number, string shown)
+    {
+        _c.stateFlags = state;
+        _c.nameSuffixNumber = number;
+        Assert.Equal(shown, _c.PartNameWithSuffix("slide"));
+    }
+
+    [Theory]
+    [InlineData(SceneMode.Operate, 0x4u, PanelId.TakingApart, true, false)]
+    [InlineData(SceneMode.Operate, 0x0u, PanelId.TakingApart, false, false)]
+    [InlineData(SceneMode.Operate, 0x8u, PanelId.PuttingTogether, false, false)]
+    [InlineData(SceneMode.View, 0x0u, PanelId.TakingApart, false, false)]
+    [InlineData(SceneMode.Timed, 0x0u, PanelId.TakingApart, false, true)]
+    public void SlowMotionPanelAndPanelActionsByMode(SceneMode mode, uint viewFlags, PanelId panel, bool slow, bool actions)
+    {
+        _c.mode = mode;
+        _c.viewFlags = viewFlags;
+        _c.currentMode = panel;
+        Assert.Equal((slow, actions), (_c.IsSlowMotionPanel(), _c.AllowsPanelActions()));
+    }
 }
