@@ -93,6 +93,29 @@ public sealed class MainMenuTests
         Assert.Equal(first, rig.MenuIds);
     }
 
+    [Fact]
+    public void WhileTheVoxelBuildersObjectExistsTheMenuIsItsToolbar()
+    {
+        using var rig = new MenuRig(SceneMode.FieldStrip);
+        _ = new SceneObject(Fieldstrip.View.VoxelBuilder.ObjectName);
+        rig.C.BuildMainMenu();
+        var ids = rig.MenuIds;
+        Assert.Equal(Enumerable.Range(Fieldstrip.View.VoxelBuilder.CommandFirst, 6), ids.Where(id => id is >= 580 and <= 585).Order());
+        Assert.DoesNotContain(WeaponSceneController.CloseItem, ids);
+        Assert.DoesNotContain(WeaponSceneController.CounterWidgetId, ids);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void TheLightingPanelJoinsTheMenuWhenTheBackgroundColourModeIsOn(int colourMode, bool shown)
+    {
+        using var rig = new MenuRig(SceneMode.Operate);
+        Fieldstrip.Modes.GameSettings.Instance.backgroundColorMode.Parse(colourMode.ToString(System.Globalization.CultureInfo.InvariantCulture), true);
+        rig.C.BuildMainMenu();
+        Assert.Equal(shown, rig.MenuIds.Contains(WeaponSceneController.SliderHorizontal));
+    }
+
     [Theory]
     [InlineData(900, "P")]
     [InlineData(901, "Pistol Long")]
