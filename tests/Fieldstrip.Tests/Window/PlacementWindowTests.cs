@@ -38,8 +38,11 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
     /// <summary>Columns clear of the main menu: its icon column on the left and its button lists on the right.</summary>
     private static bool InView(Texture2D shot, int x) => x >= 90 && x < shot.Width - 125;
 
+    /// <summary>The menu's top row: the shell's progress control sits in its middle.</summary>
+    private const int MenuTopRow = 24;
+
     /// <summary>The box of the pixels that differ from the background, below the panel rows and beside the menu.</summary>
-    private static (int W, int H, int Count) Silhouette(Texture2D shot, int top = 0)
+    private static (int W, int H, int Count) Silhouette(Texture2D shot, int top = MenuTopRow)
     {
         var background = Background(shot);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, n = 0;
