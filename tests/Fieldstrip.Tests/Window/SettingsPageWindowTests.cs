@@ -36,6 +36,50 @@ public sealed class SettingsPageWindowTests(DisplayFixture display) : IClassFixt
         return (result.Output + result.Error, shot);
     }
 
+    private Texture2D Shot(string name, string dataDir, params string[] more)
+    {
+        var png = Path.Combine(_dir, name + ".png");
+        var args = new List<string> { "--frames", "90", "--screenshot", png, "--size", $"{Width}x{Height}", "--data-dir", dataDir };
+        args.AddRange(more);
+        var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(120), [.. args]);
+        Assert.True(result.ExitCode == 0, result.ToString());
+        var keep = Environment.GetEnvironmentVariable("FIELDSTRIP_KEEP_SHOTS");
+        if (!string.IsNullOrEmpty(keep)) File.Copy(png, Path.Combine(keep, "render-scale-" + name + ".png"), true);
+        var shot = new Texture2D(1, 1);
+        Assert.True(shot.LoadImage(File.ReadAllBytes(png)), "The screenshot is not a readable PNG.");
+        return shot;
+    }
+
+    /// <summary>The mean difference of two shots over a window rectangle (top-left origin), in 0..765 per pixel.</summary>
+    private static double MeanDifference(Texture2D a, Texture2D b, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+            {
+                int i = (a.Height - 1 - y) * a.Width + x;
+                Color32 p = a.Pixels[i], q = b.Pixels[i];
+                sum += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
+            }
+        return sum / ((x1 - x0) * (y1 - y0));
+    }
+
+    [Fact]
+    public void ALowRenderDensityDrawsTheSceneSmallerTheRightWayUpAndTheGuiAtFullSize()
+    {
+        Assert.True(display.Problem is null, display.Problem);
+        var full = Shot("full", Path.Combine(_dir, "data-full"));
+        // The density is stored by one run and applied by the next start.
+        var low = Path.Combine(_dir, "data-low");
+        Shot("store", low, "--exec", "gui_target_dpi 50");
+        var scaled = Shot("scaled", low);
+        // The menu column at the top right is the GUI's: the same pixels.
+        Assert.True(MeanDifference(full, scaled, Width - 100, 0, Width, 120) < 2, "The GUI is not drawn at full size.");
+        // The weapon in the middle: the same picture, only coarser (a picture upside down or missing differs a lot).
+        var middle = MeanDifference(full, scaled, Width / 4, Height / 8, Width * 3 / 4, Height * 7 / 8);
+        Assert.True(middle is > 0.5 and < 25, $"The scene differs by {middle:F1} per pixel from the full-size one.");
+    }
+
     /// <summary>The brightest pixel of a short column (top-left origin).</summary>
     private static int BrightestInColumn(Texture2D shot, int x, int y0, int y1)
     {
