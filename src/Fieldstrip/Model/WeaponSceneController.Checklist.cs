@@ -114,6 +114,8 @@ public partial class WeaponSceneController
     {
         if (checklistBusy || mode == SceneMode.View || (displayFlags & 0x1) != 0) return;
         GuiSystem.RemoveWidget(ChecklistWidgetId);
+        // The list stands beside the operating mode's menu; the other modes keep counting without it.
+        if (mode != SceneMode.Operate) return;
         if (checklistState == 2)
         {
             RebuildSideButtons();

@@ -6,6 +6,7 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Gui.Widgets;
+using Fieldstrip.Tests.Modes;
 using M = Fieldstrip.Model.ChecklistText;
 
 namespace Fieldstrip.Tests.Model;
@@ -91,6 +92,30 @@ public sealed class ChecklistTests
         Assert.NotNull(GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId));
         c.mode = SceneMode.View;
         Assert.Equal(0, c.CountIncompleteItems());
+    }
+
+    public static TheoryData<SceneMode, bool, bool> ByModeAndScreen => new()
+    {
+        // mode, compact screen, checklist shown
+        { SceneMode.Operate, false, true },
+        { SceneMode.Operate, true, true },
+        { SceneMode.TakeApart, false, false },
+        { SceneMode.FieldStrip, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ByModeAndScreen))]
+    public void The_colour_refresh_puts_the_list_beside_the_operating_menu_only(SceneMode mode, bool compact, bool listShown)
+    {
+        using var rig = new MenuRig(mode);
+        rig.C.compactGui = compact;
+        rig.C.BuildMainMenu();
+        rig.C.RefreshButtonColors(1);
+        Assert.Equal(listShown, GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId) is not null);
+        // Without the rebuild asked for, the list is left as it is.
+        GuiSystem.RemoveWidget(WeaponSceneController.ChecklistWidgetId);
+        rig.C.RefreshButtonColors(0);
+        Assert.Null(GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId));
     }
 
     [Fact]
