@@ -89,7 +89,12 @@ public sealed class ChecklistTests
         c.mode = SceneMode.Operate;
         Assert.Equal(WeaponSceneController.ChecklistHeading + "\nTurn the model" + M.ItemMarker + M.OpenMark, c.BuildChecklistText());
         c.UpdateChecklistWidget();
-        Assert.NotNull(GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId));
+        var box = GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId);
+        Assert.NotNull(box);
+        // As wide as its text, not the 1000 it is laid out in: the model beside it still takes taps.
+        var text = (RichTextBehaviour)box.behaviour!;
+        Assert.Equal(text.contentWidth + 2 * WeaponSceneController.ChecklistPadding, box.rect.Width);
+        Assert.True(box.rect.Width < WeaponSceneController.ChecklistLayoutWidth);
         c.mode = SceneMode.View;
         Assert.Equal(0, c.CountIncompleteItems());
     }
