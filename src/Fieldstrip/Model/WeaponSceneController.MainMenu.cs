@@ -233,11 +233,14 @@ public partial class WeaponSceneController
         return ids;
     }
 
-    /// <summary>Side buttons 5, 39 and 40 made again from the button-icon atlas, the hidden notice image 555, and their places under the header.</summary>
+    /// <summary>Side buttons 5, 39 and 40 made again from the button-icon atlas, the hidden notice image 555, and their places under the header;
+    /// in the operating mode only while the checklist is off or the screen is compact.</summary>
     public void RebuildSideButtons()
     {
         int H = GuiRenderer.GuiHeight, W = GuiRenderer.GuiWidth, m = UiConfig.EdgeMargin;
         foreach (var id in new[] { SideButtonFrame, SideButtonOne, SideButtonTwo, NoticeImageId }) GuiSystem.RemoveWidget(id);
+        // The operating mode's checklist takes the top left until it is done (a compact screen puts them under its line).
+        if (mode == SceneMode.Operate && !checklistDisabled && !IsCompactGui()) return;
         var atlas = AppShellBase.Instance?.buttonIconAtlas;
         float y = 0;
         foreach (var (id, sprite, style) in new[] { (SideButtonFrame, SideFrameSprite, 0x8000000UL), (SideButtonOne, SideOneSprite, 0xC000000UL), (SideButtonTwo, SideTwoSprite, 0xC000000UL) })

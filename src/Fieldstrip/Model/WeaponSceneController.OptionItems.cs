@@ -63,6 +63,15 @@ public partial class WeaponSceneController
     /// <summary>The numbered parts' name for a number (the plain part for 0).</summary>
     public static string NumberedPartName(int number) => number == 0 ? NumberedPartZeroName : NumberedPartPrefix + Utils.FormatInt(number);
 
+    /// <summary>Sets the name number and shows only its numbered parts (the reset shows every part, and
+    /// clears the suffix bit, so the plain parts come back with number 0).</summary>
+    public void ShowNumberedParts(int number)
+    {
+        nameSuffixNumber = number;
+        var n = CountSlot11Entries();
+        for (var k = 0; k < n; k++) SetPartsVisibleByName(NumberedPartName(k), k == number);
+    }
+
     /// <summary>
     /// The suffix step: queues its pending action, moves the name number to the next entry of slot 11
     /// (entry count 0: on by one; no record: back to 0), hides the parts of the old number and shows those

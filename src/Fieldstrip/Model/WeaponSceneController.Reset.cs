@@ -95,6 +95,7 @@ public partial class WeaponSceneController
         stateFlags = 0;
         Array.Clear(slotChoice);
         listOwnerSlot = -1;
+        ShowNumberedParts(0);
         TimerQueue.Instance.Clear();
         ItemTree.ClearRoot();
         Fieldstrip.View.BallisticEffectList.shared.Clear();

@@ -289,7 +289,6 @@ public static class PistolDesign
         #30 NumberListBackward 0%1%-1%0%0%0
         #32 RunScriptForward scene_channels
         #32 RunScriptBackward scene_channels
-        #98 Checklist
         }
         // Firing: a shot, the empty case thrown out and the slide's cycle.
         fire {
