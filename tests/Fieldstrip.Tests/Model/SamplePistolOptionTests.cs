@@ -35,6 +35,12 @@ public sealed class SamplePistolOptionTests : IDisposable
             seen.Add(Shown());
         }
         Assert.Equal([[false, true, false], [false, false, true], [true, false, false]], seen);
+
+        // A reset shows every part again, but of the numbered ones only the plain insert, and clears the number.
+        c.CycleSuffixStep(step);
+        c.ResetModel();
+        Assert.Equal((0, 0u), (c.nameSuffixNumber, c.stateFlags & WeaponSceneController.StateFlagSuffix));
+        Assert.Equal([true, false, false], Shown());
         Assert.True(!_f.Errors.Any(), string.Join("\n", _f.Errors));
     }
 }
