@@ -288,7 +288,7 @@ public partial class ModelBundleLoader : AppShellBase
     /// <summary>Shows the opening status, waits for the bundle (and, when they are not read with it, its models) and instantiates the first model.</summary>
     public IEnumerator LoadRoutine(BundleLoadRequest request)
     {
-        status = new AnimatedStatusText(T.StatusOpening, T.StatusOpening2, 0.1f);
+        status = new AnimatedStatusText(T.StatusOpening, T.StatusWaitSuffix, T.StatusStepSeconds);
         yield return null;
 
         while (!request.IsDone)
@@ -315,7 +315,7 @@ public partial class ModelBundleLoader : AppShellBase
         if (bundle.AllModelsRead) loaded = bundle.LoadAllModels();
         else
         {
-            status = new AnimatedStatusText(T.StatusLoading, T.StatusLoading2, 0.1f);
+            status = new AnimatedStatusText(T.StatusLoading, T.StatusWaitSuffix, T.StatusStepSeconds);
             yield return null;
             var models = bundle.LoadAllModelsAsync();
             while (!models.IsDone)
@@ -337,6 +337,9 @@ public partial class ModelBundleLoader : AppShellBase
             made.state = 5;
             made.MakeCurrent();
             controller = made;
+            // The status bubble goes with the load; a scene that is ready keeps its widgets, so it is closed here.
+            status = null;
+            GuiSystem.CloseTextPopup();
             SetMode(ShellMode.Scene);
             // The scene's handler owns the scene's widgets (unless a mode already set one).
             GuiSystem.currentHandler ??= WeaponSceneController.GetInputRouter();
@@ -503,7 +506,7 @@ public partial class ModelBundleLoader : AppShellBase
     private void Fail(string text)
     {
         failure = text;
-        status = new AnimatedStatusText(T.StatusFailed + text, T.StatusFailed + text, 1f);
+        status = new AnimatedStatusText(T.StatusFailed, text, 1.0);
         Trace.Error(text);
         CommandConsole.Print(text, false, 1, 0);
     }

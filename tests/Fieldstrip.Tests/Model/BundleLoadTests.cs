@@ -146,6 +146,26 @@ public sealed class BundleLoadTests : IDisposable
         Assert.True(loader.routerStarted);
     }
 
+    private static string StatusBubble() => GuiSystem.Instance is { hintPage: not 0 } g
+        ? string.Concat(g.widgets.Where(w => w.pageId == g.hintPage && w.kind == WidgetKind.Text).Select(w => w.text))
+        : "";
+
+    // damage -> the status bubble while loading, and once the load is over
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "The weapon could not be loaded: No packed bundle for the model: pistol")]
+    public void The_status_bubble_shows_while_the_weapon_opens_and_goes_with_the_load_unless_it_failed(bool noBundle, string after)
+    {
+        _f.WritePacked(noBundle ? new() { [Packed("pistol")] = null } : null);
+        new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
+        var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        _f.Scene.Frames(1);
+        if (!noBundle) Assert.Equal("Opening the weapon please wait", StatusBubble());
+        for (var i = 0; i < 30 && loader.controller is null && loader.failure.Length == 0; i++) _f.Scene.Frames(1);
+        _f.Scene.Frames(1);
+        Assert.Equal(after, StatusBubble());
+    }
+
     [Fact]
     public void The_model_variable_picks_the_weapon()
     {
