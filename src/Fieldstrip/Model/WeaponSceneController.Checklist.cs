@@ -141,6 +141,9 @@ public partial class WeaponSceneController
         {
             GuiSystem.RemoveWidget(ChecklistWidgetId);
             var w = GuiSystem.CreateRichTextBox(ChecklistWidgetId, m, top, 1000, t, MenuItemStyle, ChecklistYellow, ScenePage);
+            // The list lays out in 1000 pixels but takes taps only over its text, so the view beside it keeps the pointer.
+            if (w.behaviour is RichTextBehaviour { contentWidth: > 0 } rich && rich.contentWidth + 8 < w.rect.Width)
+                w.rect = w.rect with { Width = rich.contentWidth + 8 };
             return w.rect.YMax < y0;
         });
     }

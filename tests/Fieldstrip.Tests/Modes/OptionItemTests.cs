@@ -162,7 +162,8 @@ public sealed class OptionItemTests
         rig.C.RefreshButtonColors(0);
         Assert.Null(rig.W(C.ChecklistWidgetId));
         rig.C.RefreshButtonColors(1);
-        Assert.NotNull(rig.W(C.ChecklistWidgetId));
+        // Laid out in 1000 pixels, it takes taps only over its text: the view beside it keeps the pointer.
+        Assert.InRange(rig.W(C.ChecklistWidgetId)!.rect.Width, 10f, 500f);
         GuiSystem.RemoveWidget(C.ChecklistWidgetId);
         rig.C.checklistDisabled = true;
         rig.C.RefreshButtonColors(1);
