@@ -173,7 +173,8 @@ public partial class WeaponSceneController
         AddItem(55);
         GuiSystem.BuildMenuList(minWidth, 0);
         GuiSystem.BeginMenuList(m, H - c - m, c, -c - 2, -1, ScenePageId);
-        if (config is not null && (config.flags & DefinitionFlags.Variants) != 0) AddItem(VariantItem);
+        if (config is not null && (config.flags & DefinitionFlags.Variants) != 0)
+            GuiSystem.AddMenuListItem(VariantItem, CurrentVariant()?.name ?? MenuItemTexts[VariantItem], menuItemStyle);
         AddOptionSlotItems(false);
         if ((DefinitionFeatures() & (uint)DefinitionFlags2.NamedCycleParts) != 0)
         {
