@@ -46,6 +46,7 @@ public static class LoaderTexts
 
     // Masked-store flags.
     public const string FirstRunFlag = "first_run_done";
+    public const string FirstRunNotShownText = "The first-run page could not be shown; the load goes on";
     public const string LinkDialogFlag = "link_dialog_seen";
 
     // Bundle assets, each after the model name.

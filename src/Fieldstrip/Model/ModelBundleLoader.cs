@@ -8,6 +8,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Modes;
 using T = Fieldstrip.Model.LoaderTexts;
 
 namespace Fieldstrip.Model;
@@ -86,9 +87,17 @@ public partial class ModelBundleLoader : AppShellBase
         return name.Length > 0 ? name : T.DefaultModel;
     }
 
+    /// <summary>
+    /// Whether a start whose first-run flag is not set shows the first-run page (the language choice) before
+    /// the load. The app's own start turns it on; demos, tests and benches leave it off, so a fresh data
+    /// folder never holds them, and the flag then stays unset.
+    /// </summary>
+    public static bool firstRunPageOn;
+
     public static new void ResetForTests()
     {
         LoaderInstance = null;
+        firstRunPageOn = false;
         QuitRequested = false;
         DropPrefetch();
     }
@@ -117,7 +126,7 @@ public partial class ModelBundleLoader : AppShellBase
         GuiSystem.PlayMusic(UiSoundNames.MusicBundleFile);
         // The GUI's handler while nothing else (a demo, a tool) has put one there.
         GuiSystem.currentHandler ??= bottomBar;
-        if (Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ShellMode.FirstRun);
+        if (firstRunPageOn && Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ShellMode.FirstRun);
     }
 
     protected override void OnUpdate()
@@ -443,9 +452,14 @@ public partial class ModelBundleLoader : AppShellBase
                     }
                     break;
                 case ShellMode.FirstRun:
-                    // The first-run page is not built: it would hold every fresh start (a new data
-                    // folder) before the model loads, so it is taken as read.
-                    HandleDialogResult(1);
+                    // The language choice; its page result comes back through the GUI's current handler.
+                    GameSettings.Instance.ShowLanguageDialog();
+                    if (!GameSettings.IsLanguageDialogOpen)
+                    {
+                        // Without a GUI to show it the load goes on, and the page waits for a later start.
+                        Trace.Warning(T.FirstRunNotShownText);
+                        SetMode(ShellMode.Starting);
+                    }
                     break;
             }
         }

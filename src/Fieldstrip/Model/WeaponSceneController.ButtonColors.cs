@@ -35,8 +35,9 @@ public partial class WeaponSceneController
         {
             // i = 0 is the current panel; then the stack from its newest entry down to the second oldest.
             var id = i == 0 ? currentMode : stack is { } s ? s[depth - i] : PanelId.None;
-            if (id is PanelId.TakingApart or PanelId.PuttingTogether) RefreshMenuItems(d, rebuildChecklist != 0);
+            if (id is PanelId.TakingApart or PanelId.PuttingTogether) RefreshMenuItems(d);
         }
+        if (!checklistDisabled && rebuildChecklist != 0) UpdateChecklistWidget();
     }
 
     /// <summary>Panels visited by <see cref="RefreshButtonColors"/>, in order.</summary>
@@ -47,7 +48,7 @@ public partial class WeaponSceneController
         return ids;
     }
 
-    private void RefreshMenuItems(Color d, bool rebuildChecklist)
+    private void RefreshMenuItems(Color d)
     {
         GuiSystem.SetWidgetColor(MarksItem, (viewFlags & ViewFlagMarks) != 0 ? ColourYellow : d);
         GuiSystem.SetWidgetColor(QuickRemoveItem, quickRemove ? ColourGreen : d);
@@ -99,7 +100,6 @@ public partial class WeaponSceneController
                 GuiSystem.SetWidgetEnabledColored(325, defaultClipActive, d, ColourRed);
             }
         }
-        if (!checklistDisabled && rebuildChecklist) UpdateChecklistWidget();
     }
 
     /// <summary>

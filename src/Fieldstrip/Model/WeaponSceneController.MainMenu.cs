@@ -240,7 +240,7 @@ public partial class WeaponSceneController
     {
         int H = GuiRenderer.GuiHeight, W = GuiRenderer.GuiWidth, m = UiConfig.EdgeMargin;
         foreach (var id in new[] { SideButtonFrame, SideButtonOne, SideButtonTwo, NoticeImageId }) GuiSystem.RemoveWidget(id);
-        // The operating mode's checklist takes the top left until it is done (a compact screen puts them under its line).
+        // While operating, the checklist's place at the top left is its own unless it is off or one line.
         if (mode == SceneMode.Operate && !checklistDisabled && !IsCompactGui()) return;
         var atlas = AppShellBase.Instance?.buttonIconAtlas;
         float y = 0;

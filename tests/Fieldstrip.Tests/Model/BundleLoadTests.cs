@@ -176,13 +176,44 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Equal("revolver", loader.controller!.modelName);
     }
 
-    [Fact]
-    public void The_first_run_page_is_taken_as_read_and_remembered_then_the_load_goes_on()
+    // page on, flag stored before, a GUI to show it -> the page opens (the load waits), the flag afterwards
+    [Theory]
+    [InlineData(false, false, true, false, 0)]
+    [InlineData(true, true, true, false, 1)]
+    [InlineData(true, false, false, false, 0)]
+    [InlineData(true, false, true, true, 0)]
+    public void The_first_run_page_opens_only_when_it_is_on_and_unanswered_and_holds_the_load_until_answered(
+        bool pageOn, bool answered, bool withGui, bool opens, int flagAfter)
     {
-        Utils.SecurePrefsDeleteKey(LoaderTexts.FirstRunFlag);
+        if (answered) Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
+        else Utils.SecurePrefsDeleteKey(LoaderTexts.FirstRunFlag);
+        ModelBundleLoader.firstRunPageOn = pageOn;
+        if (withGui) new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
         _f.WritePacked();
         var loader = _f.RunWeaponScene("pistol");
-        Assert.NotNull(loader.controller);
+        Assert.Equal(opens, Fieldstrip.Modes.GameSettings.IsLanguageDialogOpen);
+        Assert.Equal(opens, loader.controller is null);
+        Assert.Equal(opens ? ShellMode.FirstRun : ShellMode.Scene, loader.currentMode);
+        Assert.Equal(flagAfter, Utils.SecurePrefsGetInt(LoaderTexts.FirstRunFlag, 0));
+        if (pageOn && !answered && !withGui) Assert.Contains(_f.Scene.Messages, m => m.Text.Contains(LoaderTexts.FirstRunNotShownText));
+    }
+
+    [Fact]
+    public void Answering_the_first_run_page_stores_the_language_and_the_answer_then_the_load_goes_on_and_it_shows_no_more()
+    {
+        Utils.SecurePrefsDeleteKey(LoaderTexts.FirstRunFlag);
+        ModelBundleLoader.firstRunPageOn = true;
+        new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
+        _f.WritePacked();
+        var loader = _f.RunWeaponScene("pistol", maxFrames: 3);
+        Assert.True(Fieldstrip.Modes.GameSettings.IsLanguageDialogOpen);
+        // The dialog's only button picked: the page closes and its owner hears event 66 with index 0.
+        var ok = GuiSystem.GetWidgetsOnPage(Fieldstrip.Modes.GameSettings.LanguageDialogPage)!.Single(w => w.id == GuiSystem.GetIdBase());
+        GuiSystem.SelectAndClosePage(ok, false, 0);
         Assert.Equal(1, Utils.SecurePrefsGetInt(LoaderTexts.FirstRunFlag, 0));
+        for (int i = 0; i < 30 && loader.controller is null; i++) _f.Scene.Frames(1);
+        Assert.NotNull(loader.controller);
+        Assert.Equal(ShellMode.Scene, loader.currentMode);
+        Assert.False(Fieldstrip.Modes.GameSettings.IsLanguageDialogOpen);
     }
 }

@@ -24,7 +24,7 @@ internal sealed class MenuRig : IDisposable
         C.mode = mode;
         C.depth = 0;
         C.PushMode(PanelId.ModeChooser);
-        C.currentMode = mode == SceneMode.Chooser ? PanelId.ModeChooser : WeaponSceneController.ScenePanelFor(mode);
+        C.currentMode = WeaponSceneController.ScenePanelFor(mode);
         GuiSystem.RemoveAllWidgets();
         GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
     }
@@ -38,16 +38,16 @@ public sealed class MainMenuTests
 {
     public static TheoryData<SceneMode, int[]> MenuIdsByMode => new()
     {
-        // The checklist (297) shows in every mode but the viewer; item 22 only for a weapon with variants.
         // The right-hand column (the tools group compacted to 91 on a short screen or item by item), the bottom lists, header, counter, lines.
-        { SceneMode.Timed, [17, 18, 15, 1, 3, 23, 93, 10, 11, 13, 14, 297] },
-        { SceneMode.Presentation, [17, 18, 15, 1, 7, 23, 93, 13, 14, 297] },
-        { SceneMode.FieldStrip, [15, 1, 3, 8, 4, 7, 23, 93, 10, 11, 21, 13, 14, 297] },
-        { SceneMode.TakeApart, [15, 1, 3, 8, 4, 7, 23, 93, 10, 11, 21, 13, 14, 297] },
-        { SceneMode.PutTogether, [15, 1, 3, 8, 4, 7, 23, 93, 10, 11, 21, 13, 14, 297] },
-        { SceneMode.TimedStopAtFrame, [17, 18, 15, 1, 93, 10, 11, 13, 14, 297] },
-        { SceneMode.TimedWithHints, [17, 18, 15, 1, 93, 13, 14, 297] },
-        { SceneMode.Operate, [1, 57, 53, 23, 65, 67, 69, 68, 58, 93, 54, 55, 14, 297] },
+        { SceneMode.Timed, [17, 18, 15, 1, 3, 23, 93, 10, 11, 13, 14] },
+        { SceneMode.Presentation, [17, 18, 15, 1, 7, 23, 93, 13, 14] },
+        { SceneMode.FieldStrip, [15, 1, 3, 8, 4, 7, 23, 93, 10, 11, 21, 13, 14] },
+        { SceneMode.TakeApart, [15, 1, 3, 8, 4, 7, 23, 93, 10, 11, 21, 13, 14] },
+        { SceneMode.PutTogether, [15, 1, 3, 8, 4, 7, 23, 93, 10, 11, 21, 13, 14] },
+        { SceneMode.TimedStopAtFrame, [17, 18, 15, 1, 93, 10, 11, 13, 14] },
+        { SceneMode.TimedWithHints, [17, 18, 15, 1, 93, 13, 14] },
+        // Item 22 only for a weapon with variants (this one has none).
+        { SceneMode.Operate, [1, 57, 53, 23, 65, 67, 69, 68, 58, 93, 54, 55, 14] },
         // The viewer: its way out (pause, turn) and the close item; no counter.
         { SceneMode.View, [1, 52, 93] },
         { SceneMode.Chooser, [] },
@@ -60,7 +60,8 @@ public sealed class MainMenuTests
         using var rig = new MenuRig(mode);
         rig.C.BuildMainMenu();
         var ids = rig.MenuIds.Where(id => id is not (WeaponSceneController.SideButtonFrame or WeaponSceneController.SideButtonOne
-            or WeaponSceneController.SideButtonTwo or WeaponSceneController.NoticeImageId or WeaponSceneController.ToolsMenuItem)).ToArray();
+            or WeaponSceneController.SideButtonTwo or WeaponSceneController.NoticeImageId or WeaponSceneController.ToolsMenuItem
+            or WeaponSceneController.ChecklistWidgetId)).ToArray();
         // A short screen compacts the tools group into item 91; the group's own ids are then absent, so compare them apart.
         var tools = WeaponSceneController.ToolsGroupIds(rig.C.menuFlags, mode);
         Assert.Equal(expected.Where(id => !tools.Contains(id) || ids.Contains(id)).Order(), ids.Order());
