@@ -117,6 +117,7 @@ public partial class WeaponSceneController
             title.rect = title.rect with { X = (W - title.rect.Width) / 2f };
         }
         menuEntryFlags = EntryFlagsFor(mode);
+        leftMenuWidgets.Clear();
         switch (mode)
         {
             case SceneMode.Timed or SceneMode.Presentation or SceneMode.FieldStrip or SceneMode.TakeApart or SceneMode.PutTogether
@@ -208,9 +209,16 @@ public partial class WeaponSceneController
         AddItem(55);
         GuiSystem.BuildMenuList(minWidth, 0);
         GuiSystem.BeginMenuList(m, H - c - m, c, -c - 2, -1, ScenePageId);
-        AddItem(22);
+        if (config is not null && (config.flags & DefinitionFlags.Variants) != 0)
+            GuiSystem.AddMenuListItem(VariantItem, CurrentVariant()?.name ?? MenuItemTexts[VariantItem], menuItemStyle);
+        AddOptionSlotItems(false);
+        if ((DefinitionFeatures() & (uint)DefinitionFlags2.NamedCycleParts) != 0)
+        {
+            AddItem(324);
+            AddItem(325);
+        }
         var top = GuiSystem.GetWidget(SideButtonTwo) is { } b ? H - (int)(b.rect.Y + b.rect.Height) - 4 : 2 * H / 3;
-        GuiSystem.BuildMenuList(0, top);
+        leftMenuWidgets.AddRange(GuiSystem.BuildMenuList(0, top));
     }
 
     private static void AddItem(int id) => GuiSystem.AddMenuListItem(id, MenuItemTexts.TryGetValue(id, out var t) ? t : Utils.FormatInt(id), menuItemStyle);
@@ -262,7 +270,8 @@ public partial class WeaponSceneController
         return ids;
     }
 
-    /// <summary>Side buttons 5, 39 and 40 made again from the button-icon atlas, the hidden notice image 555, and their places under the header.</summary>
+    /// <summary>Side buttons 5, 39 and 40 made again from the button-icon atlas, the hidden notice image 555, and their places under the header;
+    /// in the operating mode only while the checklist is off or the screen is compact.</summary>
     public void RebuildSideButtons()
     {
         int H = GuiRenderer.GuiHeight, W = GuiRenderer.GuiWidth, m = UiConfig.EdgeMargin;

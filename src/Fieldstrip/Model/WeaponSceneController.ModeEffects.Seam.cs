@@ -73,18 +73,10 @@ public partial class WeaponSceneController
     public virtual void PlayIntroClip() { }
     public virtual void SyncPauseCount() { }
     public virtual void PrintConfigReadout(int kind) { }
-
-    // ---- options, selector and variants ----
-
-    /// <summary>The slot whose choice list is open (-1: none).</summary>
-    public int listOwnerSlot = -1;
-
-    public virtual void RunOptionCommand(int command, int openListSlot) { }
-    public virtual void RunCountedOption(int command, int openListSlot) { }
-    public virtual void CycleSelector(int openListSlot) { }
-    public virtual void ChooseSlotEntry(int command, int slot) { }
-    public virtual void PlayPendingSlotClip() { }
-    public virtual void CycleVariant() { }
+    /// <summary>Plays a clip record as a track of the kind, backwards when asked (no track is started yet).</summary>
+    public virtual FramePlayhead? PlayClip(SlotRecord? clip, int kind, bool reverse) => null;
+    /// <summary>The reload clip (nothing plays yet).</summary>
+    public virtual void PlayLoadClip() { }
 
     // ---- view, display and menu commands ----
 

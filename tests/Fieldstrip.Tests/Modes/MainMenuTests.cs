@@ -47,7 +47,8 @@ public sealed class MainMenuTests
         { SceneMode.TimedStopAtFrame, [17, 18, 15, 1, 93, 10, 11, 13, 14] },
         // Mode 9 adds the label under the header (the counter icons need the shell's atlas: the window tests see them).
         { SceneMode.TimedWithHints, [17, 18, 16, 15, 1, 93, 13, 14] },
-        { SceneMode.Operate, [1, 57, 53, 23, 65, 67, 69, 68, 58, 93, 54, 55, 22, 14] },
+        // Item 22 only for a weapon with variants (this one has none).
+        { SceneMode.Operate, [1, 57, 53, 23, 65, 67, 69, 68, 58, 93, 54, 55, 14] },
         // The viewer: its way out (pause, turn) and the close item; no counter.
         { SceneMode.View, [1, 52, 93] },
         { SceneMode.Chooser, [] },
