@@ -149,6 +149,6 @@ public partial class WeaponSceneController
             // take the taps meant for the model beside it.
             if (w.behaviour is RichTextBehaviour rich) w.rect.Width = Math.Min(ChecklistLayoutWidth, rich.contentWidth + 2 * ChecklistPadding);
             return w.rect.YMax < y0;
-        });
+        }, GuiSystem.Translate(ChecklistText.DoneMark));
     }
 }
