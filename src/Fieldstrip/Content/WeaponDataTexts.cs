@@ -43,7 +43,6 @@ public static class WeaponDataTexts
     public const string KeyDefaultPart = "default_part";
     public const string KeyCyclePart1 = "cycle_part_1";
     public const string KeyCyclePart2 = "cycle_part_2";
-    public const string KeyFeatures = "features";
     /// <summary>The operating clips: single clip keys, and record-set keys that take a member number 1 to 7.</summary>
     public const string KeySpinStartClip = "clip_spin_start", KeyOptionShotClip = "clip_option_shot",
         KeyAltShotFirst = "clip_alt_shot_first", KeyAltShotFull = "clip_alt_shot_full", KeyAltShot = "clip_alt_shot",

@@ -9,11 +9,6 @@ namespace Fieldstrip.Model;
 // ("_flags1"), speed and event frame ("_xframe"); clips do not join the list of every part.
 public sealed partial class WeaponConfig
 {
-    /// <summary>The operating feature word (hexadecimal key "features"): 0x1 the cylinder turns forwards,
-    /// 0x80 the alternative layout fires only after its cycle, 0x100 the default-part clip, 0x400 the
-    /// cycling reload by state, 0x1000 cycles after each shot, 0x4000 no unloading, 0x8000 operating features.</summary>
-    public uint features;
-
     public SlotRecord? spinStartClip, optionShotClip, altShotClipFirst, altShotClipFull, altShotClip,
         followUpEmpty, followUpLoaded, optionReloadClip, reloadClip, emptyReloadClip, reloadAfterUnloadClip, cycleReloadClip;
     /// <summary>Unload clips: odd, even and last round of clip set 1 (0 to 2) and clip set 2 (3 to 5).</summary>
@@ -41,7 +36,6 @@ public sealed partial class WeaponConfig
 
     private void ReadClips()
     {
-        if (_doc.TryGetHexUInt(T.KeyFeatures, out var f)) features = f;
         spinStartClip = ReadClip(T.KeySpinStartClip);
         optionShotClip = ReadClip(T.KeyOptionShotClip);
         altShotClipFirst = ReadClip(T.KeyAltShotFirst);

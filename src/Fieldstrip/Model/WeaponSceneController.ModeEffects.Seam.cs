@@ -48,18 +48,6 @@ public partial class WeaponSceneController
     public virtual void ApplySpinFromState(bool apply) { if (apply) ApplySpinFromState(); }
     public virtual void PrintConfigReadout(int kind) { }
 
-    // ---- options, selector and variants ----
-
-    /// <summary>The slot whose choice list is open (-1: none).</summary>
-    public int listOwnerSlot = -1;
-
-    public virtual void RunOptionCommand(int command, int openListSlot) { }
-    public virtual void RunCountedOption(int command, int openListSlot) { }
-    public virtual void CycleSelector(int openListSlot) { }
-    public virtual void ChooseSlotEntry(int command, int slot) { }
-    public virtual void PlayPendingSlotClip() { }
-    public virtual void CycleVariant() { }
-
     // ---- view, display and menu commands ----
 
     public virtual void RestoreDefaultLights() { }
@@ -74,11 +62,6 @@ public partial class WeaponSceneController
     public virtual void SetMusicVolume(int value) { }
     public virtual void RemovePageWidgets(uint page) { }
 
-    // ---- voxel block builder ----
-
-    public virtual bool HasVoxelBuilder() => false;
-    public virtual void FrameVoxelBlocks() { }
-    public virtual void RunVoxelCommand(int command) { }
 
     // ---- hints, checks and progress ----
 
@@ -87,23 +70,7 @@ public partial class WeaponSceneController
     /// <summary>The weapon's title for screenshots and sharing.</summary>
     public string displayName = "";
 
-    public virtual void AppendActivityLog(string text) { }
-    /// <summary>Draws the eye to a hint icon (196 clean run, 197 touches).</summary>
-    public virtual void FlashIcon(int widgetId) { }
-    /// <summary>Whether the camera follows each selection (quick remove turns it on).</summary>
-    public virtual bool IsAutoFocusEnabled() => quickRemove || GameSettings.Instance.menuToggleA.GetInt() != 0;
-    public virtual void UpdateCompletionPercentLabel() { }
-    /// <summary>No first-run help is offered yet.</summary>
-    public virtual bool ShowFirstRunHelp() => false;
-    public virtual void SetGuiHelpFlag() { }
-    /// <summary>The length of the weapon's help-page list (one page until the list exists).</summary>
-    public virtual int HelpPageCount() => 1;
 
     /// <summary>The stored web address of the panels 37 and 39 (none stored yet).</summary>
     public virtual void OpenStoredAddress(bool embedded) { }
-
-    // ---- mode panels ----
-
-    /// <summary>Whether the chooser offers the operating mode (the weapon's operating features).</summary>
-    public virtual bool HasOperatingMenu() => IsConfigFeatureEnabled();
 }

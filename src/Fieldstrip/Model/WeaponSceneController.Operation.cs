@@ -67,13 +67,13 @@ public partial class WeaponSceneController
     /// <summary>Clips refused because a track of their name still ran (tests and the trace read it).</summary>
     public int refusedClips;
 
-    private uint Features => config?.features ?? 0;
+    /// <summary>The feature word (the definition's second flag word): 0x1 the cylinder turns forwards, 0x80 the
+    /// alternative layout fires only after its cycle, 0x100 the default-part clip, 0x400 the cycling reload by
+    /// state, 0x1000 cycles after each shot, 0x4000 no unloading, 0x8000 operating features.</summary>
+    private uint Features => config?.Features ?? 0;
     private uint ConfigFlags => (uint)(config?.flags ?? 0);
     private bool AltLayout => config?.IsAltLayout() == true;
     private int Capacity => config?.GetRoundCapacity() ?? 0;
-
-    /// <summary>The definition's operating feature word.</summary>
-    public uint DefinitionFeatures() => Features;
 
     // ---- conditions ----
 
@@ -126,8 +126,8 @@ public partial class WeaponSceneController
 
     /// <summary>The operating mode's second key table applies: the feature bit, or a shot clip without the default-part clip.</summary>
     public bool IsConfigFeatureEnabled() =>
-        config is { } c && ((c.features & FeatureOperating) != 0
-                            || ((c.features & FeatureDefaultPartClip) == 0 && (c.shotSet.FirstHasContent() || c.cycleShotSet.FirstHasContent())));
+        config is { } c && ((c.Features & FeatureOperating) != 0
+                            || ((c.Features & FeatureDefaultPartClip) == 0 && (c.shotSet.FirstHasContent() || c.cycleShotSet.FirstHasContent())));
 
     public bool HasDefaultPartClip() => (Features & FeatureDefaultPartClip) != 0;
     public bool IsCurrentPaused() => currentPlayhead is { pauseCount: > 0 };
@@ -145,7 +145,12 @@ public partial class WeaponSceneController
     /// reverse. Null for no clip, and null when the model refuses the track because one of its name still
     /// runs: nothing else changes then, and the callers go on without a playhead.
     /// </summary>
-    public FramePlayhead? PlayClip(SlotRecord? clip, int kind, bool reverse = false, MessageTarget? target = null)
+    public virtual FramePlayhead? PlayClip(SlotRecord? clip, int kind, bool reverse) => PlayClip(clip, kind, reverse, null);
+
+    public FramePlayhead? PlayClip(SlotRecord? clip, int kind) => PlayClip(clip, kind, false);
+
+    /// <summary>A clip whose tracks belong to the target (the held trigger's reference target marks its tracks).</summary>
+    public FramePlayhead? PlayClip(SlotRecord? clip, int kind, bool reverse, MessageTarget? target)
     {
         if (clip is null) return null;
         if (clip.link is { } linked) clip = linked;
@@ -191,7 +196,7 @@ public partial class WeaponSceneController
     private bool IsOverlayWantedBySlowMotion() => mode == SceneMode.Operate && HasViewFlag(SlowMotionBits) && currentMode == PanelId.TakingApart;
 
     /// <summary>Plays a clip of the definition by its part name.</summary>
-    public void PlayClip(string clipName, int trackKind) => PlayClip(config?.FindPartByName(clipName), trackKind, false, null);
+    public void PlayClip(string clipName, int trackKind) => PlayClip(config?.FindPartByName(clipName), trackKind, false);
 
     /// <summary>The shot clip for the weapon's state; with markDone the matching checklist item is ticked.</summary>
     public SlotRecord? SelectOperationClip(bool markDone)
@@ -316,11 +321,11 @@ public partial class WeaponSceneController
             if (c.reloadAfterUnloadClip is { } after && after.IsNotEmpty() && (playFlags & PlayFlagUnloading) != 0) clip = after;
             if (c.cycleReloadClip is { } cyc && cyc.IsNotEmpty() && IsCyclingConfig()) clip = cyc;
         }
-        if ((c.features & FeatureCycleReloadByState) != 0 && (stateFlags & StateFlagsCycleReload) != 0) clip = c.cycleReloadClip;
+        if ((c.Features & FeatureCycleReloadByState) != 0 && (stateFlags & StateFlagsCycleReload) != 0) clip = c.cycleReloadClip;
         return clip;
     }
 
-    public void PlayLoadClip()
+    public virtual void PlayLoadClip()
     {
         var clip = SelectLoadClip();
         UpdateMarkedPartsFlag(true);
@@ -371,7 +376,8 @@ public partial class WeaponSceneController
         }
         if (!CanReload()) return;
         PlayLoadClip();
-        if (config?.reloadClip?.marks is { Length: > 0 } marks) marks[0] = 1;
+        // The reload's mark is kept on the record whose marks also note the variants tried.
+        if (config?.ReloadClip?.marks is { Length: > 0 } marks) marks[0] = 1;
         MarkChecklistOnce(5);  // C6
     }
 

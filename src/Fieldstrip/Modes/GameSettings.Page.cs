@@ -88,7 +88,7 @@ public sealed partial class GameSettings
             ListItemStyle.Instance.SetOverride(TabItemStyle, SettingsPage);
             for (int i = 0; i < tabIds.Length; i++)
             {
-                string title = GuiSystem.Translate(tabTitles[i]) + (i == 1 ? SecondTabSuffix : "");
+                string title = GuiSystem.Translate(tabTitles[i]) + (i == 1 ? GuiSystem.Translate(SecondTabSuffix) : "");
                 var tab = GuiSystem.CreateLabel(tabIds[i], 0, i * e, TabLabelWidth, e, title, UiConfig.SettingsLabelFlags | TabLabelBits, SettingsPage);
                 tab.isChecked = tabIds[i] == currentTab;
             }

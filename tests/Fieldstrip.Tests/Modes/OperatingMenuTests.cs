@@ -81,8 +81,8 @@ public sealed class OperatingMenuTests : IDisposable
         { "rounds 6\nclip_shot_1 1 2", new[] { 54, 55 } },
         { "rounds 6\nclip_shot_1 1 2\nclip_unload_odd 3 4", new[] { 54, 55, 56 } },
         { "rounds 6\nflags 1002\nclip_shot_1 1 2", new[] { 54, 326 } },
-        { "rounds 6\nflags 100000\nfeatures 8000", new[] { 54, 55, 77, 78 } },
-        { "rounds 6\nflags 100000\nfeatures 8240", new[] { 54, 55 } },
+        { "rounds 6\nflags 100000\nmore_flags 8000", new[] { 54, 55, 77, 78 } },
+        { "rounds 6\nflags 100000\nmore_flags 8240", new[] { 54, 55 } },
     };
 
     [Theory]
