@@ -1,3 +1,4 @@
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
@@ -58,6 +59,8 @@ public sealed class OperateDemoDriver : Component
 
     private static void Build(Scene scene, Hold hold)
     {
+        // The mode introduction of a first run would stand in front of the weapon: it has been seen.
+        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
         ViewerScene.Build(scene);
         new SceneObject("Operate", scene).AddComponent<OperateDemoDriver>().holdAt = hold;
     }
