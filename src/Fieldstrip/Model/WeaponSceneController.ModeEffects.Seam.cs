@@ -19,25 +19,6 @@ public partial class WeaponSceneController
     /// <summary>The scene menu's page.</summary>
     public const uint ScenePageId = 1021;
 
-    // ---- selection and visibility ----
-
-    /// <summary>The selected object, the object the pointer last pressed, whether a tap removes at once.</summary>
-    public SceneObject? selectedObject, pointerObject;
-    public bool quickRemove;
-    /// <summary>The parts taken off, in order, and the stack of selections.</summary>
-    public readonly List<ModelPart> removedParts = [];
-    public readonly List<ModelPart> selectionStack = [];
-
-    public virtual void AutoSelectNextPart(bool asHint, bool forceFocus) { }
-    public virtual void SetQuickRemove(bool on) => quickRemove = on;
-    public virtual void ToggleExplodedSelection() => viewFlags ^= ViewFlagExploded;
-    public virtual void ToggleCounterparts() => viewFlags ^= ViewFlagLinking;
-    public virtual void ToggleSelectionMode() => viewFlags ^= ViewFlagSelection;
-    public virtual void TakeBackSelection() => selectionStack.RemoveAt(selectionStack.Count - 1);
-    public virtual void RefreshPartVisibility(bool log) { }
-    public virtual void UpdateMarkedPartsFlag(bool on) { }
-    public virtual void ApplyConfigPartFlag(int value) { }
-
     // ---- operation playback and rounds ----
 
     /// <summary>The clip of the last operation.</summary>
@@ -91,18 +72,11 @@ public partial class WeaponSceneController
 
     /// <summary>The operating mode's playback strip.</summary>
     public virtual void BuildPlaybackStrip() { }
+    /// <summary>The selection ring's model-viewport behaviour (none yet).</summary>
+    public virtual WidgetBehaviour? NewModelViewport() => null;
 
-    public virtual void RestoreDefaultLights() { }
-    public virtual void StartCaptureTask(int command) { }
-    public virtual void ToggleStoredSetting(int command) { }
-    public virtual void RefreshToggleMarks() { }
-    public virtual void NextMenuPage() { }
-    public virtual void ToggleCameraFeed() { }
-    public virtual void NudgeView(int command) { }
-    public virtual void CreateViewportWidgets() { }
     public virtual void ApplyBackgroundColour() { }
     public virtual void SetMusicVolume(int value) { }
-    public virtual void RemovePageWidgets(uint page) { }
 
     // ---- voxel block builder ----
 

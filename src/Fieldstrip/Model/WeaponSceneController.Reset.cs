@@ -130,9 +130,6 @@ public partial class WeaponSceneController
         }
     }
 
-    /// <summary>The ground plane under the model (the scene's ground comes with its settings).</summary>
-    public void FitGroundPlane() { }
-
     /// <summary>
     /// Gives the object's parts colliders for picking, and its children's: a mesh collider on an unscaled,
     /// unmarked part, else a box on the mesh bounds. An object that already has a collider is skipped with

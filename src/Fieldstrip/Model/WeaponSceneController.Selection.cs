@@ -182,6 +182,7 @@ public partial class WeaponSceneController
         if (selectedInteractable && SelectedWeaponPart() is { } part) distance *= part.GetSpeedFactor();
         Vector2? to = angles is { Length: >= 2 } a ? new Vector2(a[0], a[1]) : null;
         viewer.Orbit.MoveTo(b.Center, distance, duration, to);
+        SyncFocusFlag(false);
     }
 
     /// <summary>Command 21: the first unmarked child with a frame range while taking apart, the first marked other part while putting together.</summary>

@@ -318,14 +318,6 @@ public partial class WeaponSceneController
 
     // ---- scene requests ----
 
-    public void SetNamedPartGroupsVisible(bool visible)
-    {
-        namedGroupsVisible = visible;
-        if (parts is null) return;
-        foreach (var p in parts)
-            if (p is not null && p.SceneObject.Name.StartsWith(ResetPrefixC, StringComparison.Ordinal)) p.SetHidden(visible, ModelPart.HideReasonBulk);
-    }
-
     public void QueueCountedAction(TaggedEntry e) { if (!countedActions.Contains(e)) countedActions.Add(e); }
 
     /// <summary>A named command of the step script: run as a content console line, with the direction word.</summary>

@@ -38,6 +38,7 @@ public partial class WeaponSceneController
     {
         cameraPresetIndex = 0;
         debugFrameSize = 1024;
+        viewButtonsEnabled = false;
     }
 
     private static bool AnyExists(int[] ids)
