@@ -214,6 +214,8 @@ public partial class WeaponSceneController
         checkState = 1.0;
         var frame = direction >= 1 ? part.startFrame : part.endFrame;
         moveFrames[part] = frame;
+        // The part motion moves the part on from here.
+        part.currentFrame = frame;
         SeekPartToFrame(frame, part, SeekLayer);
         CommandConsole.LogText(MoveLogText + obj.Name + MoveLogFrames + Utils.FormatInt(part.startFrame) + " " + Utils.FormatInt(part.endFrame)
                                   + MoveLogDirection + Utils.FormatInt(direction));
