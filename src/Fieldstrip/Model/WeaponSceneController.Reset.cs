@@ -87,6 +87,7 @@ public partial class WeaponSceneController
         var oldFlags = sceneFlags;
         stepList.Clear();
         selectedParts.Clear();
+        ResetSelection();
         // Entry 6 says how many entries from entry 8 on are cleared; the count is held to the array.
         var extra = (int)Math.Min(flagWords[FlagWordClearCount], (uint)(flagWords.Length - FlagWordClearFrom));
         Array.Clear(flagWords, 0, FlagWordClearFrom);

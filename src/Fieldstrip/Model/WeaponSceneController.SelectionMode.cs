@@ -33,6 +33,47 @@ public partial class WeaponSceneController
     /// <summary>The parts highlighted in the selection mode, newest last (the step machine's selection stack).</summary>
     public List<ModelPart> selectionStack => selectedParts;
 
+    /// <summary>
+    /// The model reset's part of the selection: nothing selected, moving or taken off, the counters at 0,
+    /// and the part counter at every part that can come off (all on while taking apart, none while putting together).
+    /// </summary>
+    public void ResetSelection()
+    {
+        selectedObject = pointerObject = null;
+        selectedInteractable = false;
+        removedParts.Clear();
+        collectedParts.Clear();
+        movingParts.Clear();
+        moveIds.Clear();
+        keepMoveIds.Clear();
+        moveFrames.Clear();
+        removalCounter = selectCounter = 0;
+        hintCount = missCount = 0;
+        reverseDirection = false;
+        targetCount = CountRemovableParts();
+        remainingCount = mode == SceneMode.PutTogether ? 0 : targetCount;
+    }
+
+    /// <summary>
+    /// The weapon parts the part counter counts: every part that can be operated (a frame range and a sub-part
+    /// list), and the parts without a frame range that come off with one.
+    /// </summary>
+    public int CountRemovableParts()
+    {
+        var n = 0;
+        foreach (var p in WeaponParts())
+        {
+            if ((p.optionFlags & PartOptions.MovesWithParent) != 0 || p.HasFlag(PartFlags.NotSelectable)) continue;
+            for (var o = p.SceneObject; o is not null && o != SceneObject; o = o.Parent)
+            {
+                if (o.GetComponent<WeaponPart>() is not { } w || !w.HasFrameRange()) continue;
+                if (w.subParts.Count > 0) n++;
+                break;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Command 12: quick remove on or off; on shows its toast.</summary>
     public virtual void SetQuickRemove(bool on)
     {
@@ -115,7 +156,8 @@ public partial class WeaponSceneController
     public virtual bool AutoSelectNextPart(bool asHint, bool forceFocus)
     {
         if (movingParts.Count > 0) return false;
-        if (selectedObject is not null && selectedInteractable)
+        // A selection that was operable when chosen but has come off since is not focused again.
+        if (selectedObject is not null && selectedInteractable && WeaponPart.IsInteractable(selectedObject, 0))
         {
             FocusOnBounds(GetSelectionBounds(), FocusSeconds, GetHintAngles(selectedObject));
             return true;

@@ -95,6 +95,40 @@ public sealed class PartSelectionRoadTests : IDisposable
         Assert.Single(_c.removedParts);
     }
 
+    /// <summary>Hint and Space, over and over: every part comes off and the counter reaches 0; then putting together brings it back.</summary>
+    [Fact]
+    public void Hints_and_the_next_command_take_the_whole_pistol_apart_and_put_it_together()
+    {
+        _c.ResetModel();
+        var total = _c.CountRemovableParts();
+        Assert.Equal((total, total), (_c.targetCount, _c.remainingCount));
+        var off = new List<string>();
+        for (var i = 0; i < 40 && _c.remainingCount > 0; i++)
+        {
+            Assert.True(_c.AutoSelectNextPart(false, false), $"no part to hint after {string.Join(", ", off)}");
+            off.Add(_c.selectedObject!.Name);
+            _c.forceNextCommand = true;
+            _c.ExecuteUiCommand(WeaponSceneController.CommandNext, (int)CommandSource.Release, false, "");
+            Arrive();
+        }
+        Assert.Equal(0, _c.remainingCount);
+        Assert.Equal(total, off.Count + 1);
+
+        _c.GoToPuttingTogether();
+        Assert.Equal((SceneMode.PutTogether, PanelId.PuttingTogether, 0), (_c.mode, _c.currentMode, _c.remainingCount));
+        var on = new List<string>();
+        for (var i = 0; i < 40 && _c.remainingCount < total; i++)
+        {
+            Assert.True(_c.AutoSelectNextPart(false, false), $"no part to hint after {string.Join(", ", on)}");
+            on.Add(_c.selectedObject!.Name);
+            _c.forceNextCommand = true;
+            _c.ExecuteUiCommand(WeaponSceneController.CommandNext, (int)CommandSource.Release, false, "");
+            Arrive();
+        }
+        Assert.Equal(total, _c.remainingCount);
+        Assert.DoesNotContain(_c.SceneObject.GetComponentsInChildren<WeaponPart>(true), p => p.IsMarked());
+    }
+
     [Fact]
     public void A_hint_selects_the_first_operable_part_and_counts_except_while_parts_move()
     {
