@@ -99,7 +99,7 @@ public partial class WeaponSceneController
         var items = new List<(int, string, ulong)>();
         void Add(uint bit, int id, ulong style = 0)
         {
-            if ((menuFlags & bit) != 0) items.Add((id, GuiSystem.Translate(ToolsItemKey + Utils.FormatInt(id)), MenuItemStyle | style));
+            if ((menuFlags & bit) != 0) items.Add((id, GuiSystem.Translate(MenuItemTexts.TryGetValue(id, out var t) ? t : ToolsItemKey + Utils.FormatInt(id)), MenuItemStyle | style));
         }
         Add(0x20, 2);
         Add(0x1, 4);
