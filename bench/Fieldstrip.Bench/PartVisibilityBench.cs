@@ -45,8 +45,9 @@ public class PartVisibilityBench
         _scene = loader.controller ?? throw new InvalidOperationException("The pistol did not load: " + loader.failure);
         if (_scene.mode != SceneMode.Operate) throw new InvalidOperationException("Not in the operating mode: " + _scene.mode);
         _scene.roundsLoaded = 5;
-        // Some parts of each kind the rules look at.
-        var parts = _scene.SceneObject.GetComponentsInChildren<WeaponPart>();
+        // Some parts of each kind the rules look at: leaves, as the rounds and the highlight groups are, so that no
+        // part's outcome is turned over by its parent's (applied with the children) on every refresh.
+        var parts = _scene.SceneObject.GetComponentsInChildren<WeaponPart>().Where(p => p.SceneObject.GetComponentsInChildren<WeaponPart>().Count == 1).ToList();
         for (var i = 0; i < parts.Count; i++)
         {
             if (i % 3 == 0) parts[i].flags |= PartFlags.Fixed;
