@@ -46,7 +46,7 @@ public static class ColdStartRun
         try
         {
             Console.WriteLine($"{pairs} pairs, {frames} frames each, 1280x720, display {display.Display}");
-            Console.WriteLine($"app:   {appExe} --frames {frames} --size 1280x720 --data-dir <fresh> {string.Join(' ', appArgs)}");
+            Console.WriteLine($"app:   {appExe} --frames {frames} --size 1280x720 --data-dir <fresh> --skip-first-run {string.Join(' ', appArgs)}");
             Console.WriteLine($"floor: {floorExe} --frames {frames} --size 1280x720 --content {Path.Combine(output, "app", "content")}");
             var a = new Samples();
             var f = new Samples();
@@ -54,7 +54,8 @@ public static class ColdStartRun
             for (var i = -1; i < pairs; i++)
             {
                 var dir = Path.Combine(data, i.ToString(CultureInfo.InvariantCulture));
-                string[] appRun = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "1280x720", "--data-dir", dir, .. appArgs];
+                // A fresh data folder would show the first-run page and hold the load: the start is measured without it.
+                string[] appRun = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "1280x720", "--data-dir", dir, "--skip-first-run", .. appArgs];
                 string[] floorRun = ["--frames", frames.ToString(CultureInfo.InvariantCulture), "--size", "1280x720", "--content", Path.Combine(output, "app", "content")];
                 // Alternate which goes first, so neither always runs on a machine the other just warmed.
                 var appFirst = i % 2 == 0;

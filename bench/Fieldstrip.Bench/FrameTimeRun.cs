@@ -13,7 +13,8 @@ namespace Fieldstrip.Bench;
 /// </summary>
 public static partial class FrameTimeRun
 {
-    public static readonly string[] AppArguments = ["--frames", "600", "--stats", "--size", "1280x720"];
+    /// <summary>The measured run; each gets a fresh data folder, so the first-run page is skipped.</summary>
+    public static readonly string[] AppArguments = ["--frames", "600", "--stats", "--size", "1280x720", "--skip-first-run"];
 
     public static int Run(string[] args)
     {

@@ -16,6 +16,8 @@ public sealed class AppOptions
     public bool Uncapped { get; private set; }
     /// <summary>Leave the C library's heap thresholds as they are (to measure what keeping the heap saves).</summary>
     public bool SystemHeap { get; private set; }
+    /// <summary>The viewer starts without the first-run page, which stays unanswered for a later start (--skip-first-run).</summary>
+    public bool SkipFirstRun { get; private set; }
     public string? DataDir { get; private set; }
     public string? Demo { get; private set; }
 
@@ -60,6 +62,7 @@ public sealed class AppOptions
                               (tests and benchmarks: the same behaviour as a capped run, sooner)
           --system-heap       leave the C library's heap settings as they are (Linux; for measuring)
           --data-dir DIR      keep settings, data, cache, logs and screenshots under DIR
+          --skip-first-run    start the viewer without the first-run page (the language choice of a new data folder)
           --exec "LINE"       a console line to run at start (may be repeated)
           --scene NAME        the scene to open: viewer (default) or range (the shooting range; leaving it opens the viewer)
           --range-weapon NAME the range's weapon: pistol (default), bolt-rifle, selective-rifle, shotgun or rocket-launcher
@@ -97,6 +100,7 @@ public sealed class AppOptions
                 case "--stats": o.Stats = true; break;
                 case "--uncapped": o.Uncapped = true; break;
                 case "--system-heap": o.SystemHeap = true; break;
+                case "--skip-first-run": o.SkipFirstRun = true; break;
                 case "--frames":
                 {
                     var v = Value();

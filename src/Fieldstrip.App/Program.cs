@@ -28,6 +28,9 @@ public static class Program
         // The software GL driver frees and re-allocates large buffers every frame: keep that memory.
         if (!options.SystemHeap) NativeHeap.Keep();
         if (options.DataDir is not null) AppFolders.UseRoot(options.DataDir);
+        // The settings (console variables, the settings page, the language the first-run page chose) are
+        // kept masked in the stored preferences from before the first one is made, so they last from start to start.
+        Fieldstrip.Core.Utils.UseMaskedStoreForSettings();
         // Messages of pool threads (a preferences save, say) reach the console on this thread.
         Log.SetFrameThread();
         ConsoleCommandLine.Switches = options.ConsoleSwitches;
@@ -38,6 +41,8 @@ public static class Program
         // The viewer's weapon: its bundle is read and its glTF parsed on a pool thread while the window opens.
         // Other scenes get the glTF reader's first-use compilation paid the same way, by a warm-up read.
         var viewer = options.Demo is null && options.SceneName != AppOptions.RangeSceneName;
+        // The first-run page belongs to the app's own start (the viewer, or the viewer after the range); demos never show it.
+        ModelBundleLoader.firstRunPageOn = options.Demo is null && !options.SkipFirstRun;
         if (viewer || options.Demo == WeaponDemo.DemoName) ModelBundleLoader.Prefetch(LoaderTexts.DefaultModel);
         else GltfWarmUp.Start();
         // The GUI's font descriptors are read and parsed on pool threads too.

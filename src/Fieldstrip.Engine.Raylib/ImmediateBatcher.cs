@@ -37,6 +37,9 @@ internal sealed unsafe class ImmediateBatcher
 
     public ImmediateBatcher(DrawStats stats) { _stats = stats; }
 
+    /// <summary>The render scale of the camera drawing (its scissor rectangles are given in window pixels).</summary>
+    public float ScissorScale { get; set; } = 1f;
+
     /// <summary>The vertex attribute location of the plain flag in the GUI shader.</summary>
     public const int PlainAttribute = 4;
 
@@ -155,7 +158,10 @@ internal sealed unsafe class ImmediateBatcher
             if (scissor is { } s)
             {
                 Rlgl.EnableScissorTest();
-                Rlgl.Scissor(s.X, s.Y, Math.Max(0, s.Width), Math.Max(0, s.Height));
+                float k = ScissorScale;
+                int x0 = (int)MathF.Floor(s.X * k), y0 = (int)MathF.Floor(s.Y * k);
+                int x1 = (int)MathF.Ceiling((s.X + Math.Max(0, s.Width)) * k), y1 = (int)MathF.Ceiling((s.Y + Math.Max(0, s.Height)) * k);
+                Rlgl.Scissor(x0, y0, x1 - x0, y1 - y0);
                 _stats.ImmediateNativeCalls++;
             }
             else Rlgl.DisableScissorTest();

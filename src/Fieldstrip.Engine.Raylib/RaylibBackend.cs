@@ -41,6 +41,9 @@ public sealed class RaylibBackend : IRenderBackend
     private bool _insideFrame;
     private uint _targetFramebuffer;
     private int _targetWidth, _targetHeight;
+    // The smaller target of cameras drawn at a render scale below 1, and the scale of the camera drawing into it (0: none).
+    private RenderTexture? _scaledTarget;
+    private float _scaledBy;
     private bool _disposed;
     private readonly bool _uncapped;
     private Texture2D? _presentedCapture;
@@ -236,11 +239,20 @@ public sealed class RaylibBackend : IRenderBackend
         Camera.Current = camera;
         if (!resume) Immediate.ResetState();
         Rlgl.DrawRenderBatchActive();
+        _scaledBy = 0f;
         if (camera.TargetTexture is { IsDestroyed: false } rt)
         {
             var g = GpuResources.Target(rt);
             _targetFramebuffer = g.Target.Id;
             _targetWidth = rt.Width; _targetHeight = rt.Height;
+            Rlgl.EnableFramebuffer(_targetFramebuffer);
+        }
+        else if (camera.RenderScale is var scale and < 1f && ScaledTarget(scale) is { } small)
+        {
+            // Drawn into the smaller target; the camera's end stretches it over the window.
+            _scaledBy = scale;
+            _targetFramebuffer = GpuResources.Target(small).Target.Id;
+            _targetWidth = small.Width; _targetHeight = small.Height;
             Rlgl.EnableFramebuffer(_targetFramebuffer);
         }
         else
@@ -249,7 +261,8 @@ public sealed class RaylibBackend : IRenderBackend
             _targetWidth = ScreenWidth; _targetHeight = ScreenHeight;
             Rlgl.DisableFramebuffer();
         }
-        var r = PixelRect(camera);
+        var r = _scaledBy > 0f ? Scaled(PixelRect(camera), _scaledBy) : PixelRect(camera);
+        _immediate.ScissorScale = _scaledBy > 0f ? _scaledBy : 1f;
         Rlgl.Viewport(r.X, r.Y, r.Width, r.Height);
         if (camera.ClearFlags != ClearFlags.Nothing && !resume)
         {
@@ -268,6 +281,47 @@ public sealed class RaylibBackend : IRenderBackend
             Rlgl.DisableScissorTest();
         }
         Rlgl.DisableBackfaceCulling();
+        _immediate.Invalidate();
+    }
+
+    /// <summary>The target of the scaled cameras: the window's size times the scale (rounded up), made again when either changes; null when it cannot be made.</summary>
+    private RenderTexture? ScaledTarget(float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Ceiling(ScreenWidth * scale)), h = Math.Max(1, (int)MathF.Ceiling(ScreenHeight * scale));
+        if (_scaledTarget is null || _scaledTarget.Width != w || _scaledTarget.Height != h)
+        {
+            if (_scaledTarget is not null) GpuResources.Release(_scaledTarget);
+            _scaledTarget = new RenderTexture(w, h) { Name = "scaled scene", FilterMode = FilterMode.Bilinear, WrapMode = WrapMode.Clamp };
+        }
+        return GpuResources.Target(_scaledTarget).Id != 0 ? _scaledTarget : null;
+    }
+
+    private static RectInt Scaled(RectInt r, float scale)
+    {
+        int x0 = (int)MathF.Floor(r.X * scale), y0 = (int)MathF.Floor(r.Y * scale);
+        int x1 = (int)MathF.Ceiling((r.X + r.Width) * scale), y1 = (int)MathF.Ceiling((r.Y + r.Height) * scale);
+        return new RectInt(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Stretches the camera's part of the scaled target over its rectangle of the window (a plain copy, no blending).</summary>
+    private void PresentScaled(Camera camera)
+    {
+        var small = _scaledTarget!;
+        var window = PixelRect(camera);
+        var source = Scaled(window, _scaledBy);
+        Rlgl.Viewport(0, 0, ScreenWidth, ScreenHeight);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, ScreenWidth, ScreenHeight, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableColorBlend();
+        // The target's rows run bottom up: a negative source height draws it the right way up.
+        RL.DrawTexturePro(GpuResources.Target(small).Target.Texture,
+            new Raylib_cs.Rectangle(source.X, source.Y, source.Width, -source.Height),
+            new Raylib_cs.Rectangle(window.X, ScreenHeight - window.Y - window.Height, window.Width, window.Height),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _scaledBy = 0f;
+        _immediate.ScissorScale = 1f;
         _immediate.Invalidate();
     }
 
@@ -430,6 +484,7 @@ public sealed class RaylibBackend : IRenderBackend
             Rlgl.DisableFramebuffer();
             _targetFramebuffer = 0;
         }
+        if (_scaledBy > 0f) PresentScaled(camera);
         camera.TargetTexture?.Touch();
         Camera.Current = null;
     }
@@ -604,6 +659,7 @@ public sealed class RaylibBackend : IRenderBackend
         if (_disposed) return;
         _disposed = true;
         _immediate.Unload();
+        if (_scaledTarget is not null) GpuResources.Release(_scaledTarget);
         foreach (var p in _programs) p?.Unload();
         if (_gui.Id != 0) RL.UnloadShader(_gui);
         RL.CloseWindow();

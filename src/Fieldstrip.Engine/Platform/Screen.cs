@@ -22,6 +22,20 @@ public static class Screen
 
     public static bool FullScreen => s_backend?.FullScreen ?? false;
 
+    private static float s_renderScale = 1f;
+
+    /// <summary>
+    /// The share of the window's pixels, per side, that cameras drawing to the window render at (0.1 to 1;
+    /// 1, the default, renders at the window's own size). A lower scale draws each such camera into a
+    /// smaller target and stretches it over the camera's rectangle; cameras with their own target texture
+    /// and cameras marked <see cref="Camera.FullResolution"/> (a GUI's) stay at full size.
+    /// </summary>
+    public static float RenderScale
+    {
+        get => s_renderScale;
+        set => s_renderScale = float.IsFinite(value) ? Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
     /// <summary>
     /// The largest render size taken: neither side past the monitor (or the window, when it is larger)
     /// nor past the GPU's largest texture. Without a window, 1 x 1.
@@ -62,5 +76,9 @@ public static class Screen
     public static int TargetFrameRate { get => s_backend?.TargetFrameRate ?? 60; set => s_backend?.SetTargetFrameRate(value); }
 
     /// <summary>The measured dots per inch again (between tests; the next scene attaches its backend).</summary>
-    public static void ResetForTests() => s_dpiOverride = 0;
+    public static void ResetForTests()
+    {
+        s_dpiOverride = 0;
+        s_renderScale = 1f;
+    }
 }

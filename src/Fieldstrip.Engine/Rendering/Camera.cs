@@ -28,6 +28,12 @@ public sealed class Camera : Component
     public float Depth { get; set; }
     public RenderTexture? TargetTexture { get; set; }
 
+    /// <summary>Renders at the window's own size whatever <see cref="Screen.RenderScale"/> says (a GUI's camera: its text stays sharp).</summary>
+    public bool FullResolution { get; set; }
+
+    /// <summary>The scale this camera renders at: 1 with a target texture of its own or <see cref="FullResolution"/>, else <see cref="Screen.RenderScale"/>.</summary>
+    public float RenderScale => TargetTexture is null && !FullResolution ? Screen.RenderScale : 1f;
+
     /// <summary>The part of the target drawn into, in 0..1 of its size (origin bottom left).</summary>
     public Rect Viewport { get; set; } = new(0, 0, 1, 1);
 

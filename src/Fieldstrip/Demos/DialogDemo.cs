@@ -73,6 +73,60 @@ public sealed class DialogDemo : Component
         MovePage(GuiSystem.Instance.hintPage, w * 0.2f, h * 0.22f);
     }
 
+    /// <summary>The list dialog (with a caption), the lines dialog and the colour-picker dialog side by side.</summary>
+    [DemoScene(ListsName)]
+    public static void BuildLists(Scene scene) => SetupLists(scene, phone: false);
+
+    /// <summary>The same at GUI scale 2: the lines dialog overlaps the list dialog.</summary>
+    [DemoScene(ListsName + "-x2")]
+    public static void BuildListsScaleTwo(Scene scene) => SetupLists(scene, phone: true);
+
+    public const string ListsName = "dialogs-lists";
+    public static readonly string[] PartLines = ["Slide", "Barrel", "Recoil spring", "Frame", "Magazine"];
+    public static readonly string[] StepLines = ["Take the magazine out", "Pull the slide back", "Lift the slide off", "Take out the recoil spring", "Take out the barrel"];
+    public static readonly Color PickerStartColour = new(0.95f, 0.55f, 0.15f, 1f);
+
+    private static void SetupLists(Scene scene, bool phone)
+    {
+        var (_, gui) = GuiDemoScene.Build(scene, phone, new Color(0.12f, 0.14f, 0.17f, 1f));
+        gui.AddComponent<ListDialogsDemo>();
+    }
+
+    /// <summary>Opens the three dialogs and moves each to its own place; what reaches the owner is logged.</summary>
+    private sealed class ListDialogsDemo : Component
+    {
+        private readonly Owner _owner = new();
+
+        protected override void OnStart()
+        {
+            GuiSystem.currentHandler = _owner;
+            if (GuiSystem.Instance is not { } g) return;
+            g.pageAnimationsOn = false;
+            int w = GuiRenderer.GuiWidth;
+            bool narrow = w < 900;
+
+            // The lines are shown as they stand, so they are translated here.
+            GuiSystem.ShowListDialog(0, -1, "Parts list", "Parts of the pistol", [.. PartLines.Select(GuiSystem.Translate)], ["OK"], 0, -1);
+            Place(g, 0.02f, narrow ? 0f : 0.04f);
+            string steps = string.Join("\n", StepLines.Select(GuiSystem.Translate));
+            GuiSystem.ShowLinesDialog(0, 0, "Field strip steps", "", steps, ["OK"], -1, 1);
+            if (narrow) Place(g, 0.14f, 0.16f);
+            else Place(g, 0.35f, 0.04f);
+            GuiSystem.ShowColorPickerDialog("colour_picker_title", PickerStartColour);
+            Place(g, 0.98f, narrow ? 0f : 0.04f);
+        }
+
+        /// <summary>Moves the current dialog page so that its left (or, past the middle, its right) edge sits at that share of the GUI.</summary>
+        private static void Place(GuiSystem g, float across, float down)
+        {
+            var widgets = GuiSystem.GetWidgetsOnPage(GuiSystem.GetCurrentPage()) ?? [];
+            if (widgets.Length == 0) return;
+            float left = widgets.Min(x => x.rect.X), right = widgets.Max(x => x.rect.XMax), top = widgets.Min(x => x.rect.Y);
+            float targetX = across <= 0.5f ? across * GuiRenderer.GuiWidth : across * GuiRenderer.GuiWidth - (right - left);
+            MovePage(GuiSystem.GetCurrentPage(), targetX - left, down * GuiRenderer.GuiHeight - top);
+        }
+    }
+
     private static void MovePage(uint page, float dx, float dy)
     {
         foreach (var widget in GuiSystem.GetWidgetsOnPage(page) ?? [])

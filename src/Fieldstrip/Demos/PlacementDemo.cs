@@ -90,6 +90,8 @@ public static class PlacementDemo
     }
 
     /// <summary>The slide comes off at a tenth of the speed, with the header underline and the selection ring drawn over the view.</summary>
+    private const int ViewportWidgetId = 38;
+
     private static void StartPartOff(WeaponSceneController c)
     {
         if (DemoPart(c) is not { } part) return;
@@ -98,13 +100,14 @@ public static class PlacementDemo
         c.subModeInHistory = true;
         c.moveDirection = 1;
         c.viewFlags |= WeaponSceneController.PlaybackSlowTenth;
-        c.modelViewport = new object();
+        // The model viewport draws the ring, as the timing mode's menu makes it.
+        c.modelViewport = new ModelViewportBehaviour();
+        GuiSystem.CreateListWidget(ViewportWidgetId, 0, 0, 1, 1, c.modelViewport, 0, 0);
         c.headerWidth = GuiRenderer.GuiWidth;
         c.headerUnderline = GuiSystem.CreatePanel(9001, 0, 0, 0, 4, new Color(1f, 0.8f, 0f, 1f), 0, 0);
         part.currentFrame = part.startFrame;
         part.lastSampledFrame = part.startFrame;
         c.movingParts.Add(part);
-        GuiSystem.AddDrawer(() => c.DrawSelectionRing(default));
     }
 
     /// <summary>Operable parts carry their outlines; the slide's tree is highlighted as a pick in the selection mode does it.</summary>

@@ -46,6 +46,7 @@ public static class LoaderTexts
 
     // Masked-store flags.
     public const string FirstRunFlag = "first_run_done";
+    public const string FirstRunNotShownText = "The first-run page could not be shown; the load goes on";
     public const string LinkDialogFlag = "link_dialog_seen";
 
     // Bundle assets, each after the model name.
@@ -63,12 +64,12 @@ public static class LoaderTexts
     public const string ClipAssetName = WeaponDataTexts.MainClipName;
     public const string SceneClipName = "scene";
 
-    // Status texts.
-    public const string StatusOpening = "Opening the weapon .";
-    public const string StatusOpening2 = "Opening the weapon ..";
-    public const string StatusLoading = "Loading the weapon .";
-    public const string StatusLoading2 = "Loading the weapon ..";
-    public const string StatusFailed = "The weapon could not be loaded: ";
+    // Status texts (keys of the language files) and the status dots' step.
+    public const string StatusOpening = "Opening the weapon";
+    public const string StatusLoading = "Loading the weapon";
+    public const string StatusWaitSuffix = "please wait";
+    public const string StatusFailed = "The weapon could not be loaded:";
+    public const double StatusStepSeconds = 0.1;
 
     // Messages.
     public const string NoLinkText = "No link text for the model: ";

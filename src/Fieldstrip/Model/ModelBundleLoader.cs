@@ -8,6 +8,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Modes;
 using T = Fieldstrip.Model.LoaderTexts;
 
 namespace Fieldstrip.Model;
@@ -86,9 +87,17 @@ public partial class ModelBundleLoader : AppShellBase
         return name.Length > 0 ? name : T.DefaultModel;
     }
 
+    /// <summary>
+    /// Whether a start whose first-run flag is not set shows the first-run page (the language choice) before
+    /// the load. The app's own start turns it on; demos, tests and benches leave it off, so a fresh data
+    /// folder never holds them, and the flag then stays unset.
+    /// </summary>
+    public static bool firstRunPageOn;
+
     public static new void ResetForTests()
     {
         LoaderInstance = null;
+        firstRunPageOn = false;
         QuitRequested = false;
         DropPrefetch();
     }
@@ -117,7 +126,7 @@ public partial class ModelBundleLoader : AppShellBase
         GuiSystem.PlayMusic(UiSoundNames.MusicBundleFile);
         // The GUI's handler while nothing else (a demo, a tool) has put one there.
         GuiSystem.currentHandler ??= bottomBar;
-        if (Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ShellMode.FirstRun);
+        if (firstRunPageOn && Utils.SecurePrefsGetInt(T.FirstRunFlag, 0) != 1) SetMode(ShellMode.FirstRun);
     }
 
     protected override void OnUpdate()
@@ -288,7 +297,7 @@ public partial class ModelBundleLoader : AppShellBase
     /// <summary>Shows the opening status, waits for the bundle (and, when they are not read with it, its models) and instantiates the first model.</summary>
     public IEnumerator LoadRoutine(BundleLoadRequest request)
     {
-        status = new AnimatedStatusText(T.StatusOpening, T.StatusOpening2, 0.1f);
+        status = new AnimatedStatusText(T.StatusOpening, T.StatusWaitSuffix, T.StatusStepSeconds);
         yield return null;
 
         while (!request.IsDone)
@@ -315,7 +324,7 @@ public partial class ModelBundleLoader : AppShellBase
         if (bundle.AllModelsRead) loaded = bundle.LoadAllModels();
         else
         {
-            status = new AnimatedStatusText(T.StatusLoading, T.StatusLoading2, 0.1f);
+            status = new AnimatedStatusText(T.StatusLoading, T.StatusWaitSuffix, T.StatusStepSeconds);
             yield return null;
             var models = bundle.LoadAllModelsAsync();
             while (!models.IsDone)
@@ -337,6 +346,9 @@ public partial class ModelBundleLoader : AppShellBase
             made.state = 5;
             made.MakeCurrent();
             controller = made;
+            // The status bubble goes with the load; a scene that is ready keeps its widgets, so it is closed here.
+            status = null;
+            GuiSystem.CloseTextPopup();
             SetMode(ShellMode.Scene);
             // The scene's handler owns the scene's widgets (unless a mode already set one).
             GuiSystem.currentHandler ??= WeaponSceneController.GetInputRouter();
@@ -440,9 +452,14 @@ public partial class ModelBundleLoader : AppShellBase
                     }
                     break;
                 case ShellMode.FirstRun:
-                    // The first-run page is not built: it would hold every fresh start (a new data
-                    // folder) before the model loads, so it is taken as read.
-                    HandleDialogResult(1);
+                    // The language choice; its page result comes back through the GUI's current handler.
+                    GameSettings.Instance.ShowLanguageDialog();
+                    if (!GameSettings.IsLanguageDialogOpen)
+                    {
+                        // Without a GUI to show it the load goes on, and the page waits for a later start.
+                        Trace.Warning(T.FirstRunNotShownText);
+                        SetMode(ShellMode.Starting);
+                    }
                     break;
             }
         }
@@ -503,7 +520,7 @@ public partial class ModelBundleLoader : AppShellBase
     private void Fail(string text)
     {
         failure = text;
-        status = new AnimatedStatusText(T.StatusFailed + text, T.StatusFailed + text, 1f);
+        status = new AnimatedStatusText(T.StatusFailed, text, 1.0);
         Trace.Error(text);
         CommandConsole.Print(text, false, 1, 0);
     }

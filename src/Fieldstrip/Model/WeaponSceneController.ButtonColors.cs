@@ -36,6 +36,7 @@ public partial class WeaponSceneController
             var id = i == 0 ? currentMode : stack is { } s ? s[depth - i] : PanelId.None;
             if (id is PanelId.TakingApart or PanelId.PuttingTogether) RefreshMenuItems(d);
         }
+        if (!checklistDisabled && rebuildChecklist != 0) UpdateChecklistWidget();
     }
 
     /// <summary>Panels visited by <see cref="RefreshButtonColors"/>, in order.</summary>

@@ -10,11 +10,9 @@ public partial class WeaponSceneController
 {
     public const float CameraPermissionTimeout = 3f;
     public const int CameraFeedCommand = 556, CameraFeedCommandKind = 2;
-    public const string CameraPermissionWaitText = "Waiting for the camera";
 
     /// <summary>Seconds the permission panel has waited.</summary>
     public float cameraPermissionTimer;
-    public readonly AnimatedStatusText cameraPermissionStatus = new(CameraPermissionWaitText, CameraPermissionWaitText + "...", 0.5f);
 
     /// <summary>
     /// Once a frame while the permission panel is up: as soon as the permission is granted the bubble
@@ -24,7 +22,7 @@ public partial class WeaponSceneController
     public void WaitForCameraPermission()
     {
         cameraPermissionTimer += Time.Delta;
-        cameraPermissionStatus.Tick();
+        statusAnimation?.Tick();
         if (CameraBackdrop.HasCameraPermission(false))
         {
             cameraPermissionTimer = 0f;

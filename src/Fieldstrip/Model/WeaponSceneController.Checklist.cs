@@ -110,10 +110,14 @@ public partial class WeaponSceneController
     }
 
     /// <summary>Builds widget 297 again: the shortened list above the left menu, or the one-line count on compact screens.</summary>
+    public const int ChecklistLayoutWidth = 1000, ChecklistPadding = 4;
+
     public void UpdateChecklistWidget()
     {
         if (checklistBusy || mode == SceneMode.View || (displayFlags & 0x1) != 0) return;
         GuiSystem.RemoveWidget(ChecklistWidgetId);
+        // The list stands beside the operating mode's menu; the other modes keep counting without it.
+        if (mode != SceneMode.Operate) return;
         if (checklistState == 2)
         {
             RebuildSideButtons();
@@ -140,7 +144,10 @@ public partial class WeaponSceneController
         ChecklistText.Fit(text, t =>
         {
             GuiSystem.RemoveWidget(ChecklistWidgetId);
-            var w = GuiSystem.CreateRichTextBox(ChecklistWidgetId, m, top, 1000, t, MenuItemStyle, ChecklistYellow, ScenePage);
+            var w = GuiSystem.CreateRichTextBox(ChecklistWidgetId, m, top, ChecklistLayoutWidth, t, MenuItemStyle, ChecklistYellow, ScenePage);
+            // Laid out 1000 wide, the box is then as wide as its text (and its padding): wider, it would
+            // take the taps meant for the model beside it.
+            if (w.behaviour is RichTextBehaviour rich) w.rect.Width = Math.Min(ChecklistLayoutWidth, rich.contentWidth + 2 * ChecklistPadding);
             return w.rect.YMax < y0;
         });
     }

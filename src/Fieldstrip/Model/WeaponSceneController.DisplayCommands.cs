@@ -282,9 +282,8 @@ public partial class WeaponSceneController
     /// <summary>The selection ring's viewport: list widget 38 bound to it and the empty text widget 24, on the scene page.</summary>
     public virtual void CreateViewportWidgets()
     {
-        var behaviour = NewModelViewport();
-        modelViewport = behaviour;
-        GuiSystem.CreateListWidget(ViewportListId, 0, 0, 1, 1, behaviour, 0, ScenePageId);
+        modelViewport = new ModelViewportBehaviour();
+        GuiSystem.CreateListWidget(ViewportListId, 0, 0, 1, 1, modelViewport, 0, ScenePageId);
         GuiSystem.CreateTextWidget(ViewportTextId, 0, 0, 1, 1, "", menuTextStyle, Color.White, ScenePageId);
     }
 

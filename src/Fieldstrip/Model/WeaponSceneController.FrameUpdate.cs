@@ -51,7 +51,7 @@ public partial class WeaponSceneController
     public bool triggerHeld;
     public int roundsLoaded;
     /// <summary>The model viewport of the selection ring (none while it is not shown).</summary>
-    public object? modelViewport;
+    public ModelViewportBehaviour? modelViewport;
     public bool applyRequestedMode;
     /// <summary>Scene time: the playback time step summed.</summary>
     public float sceneClock;

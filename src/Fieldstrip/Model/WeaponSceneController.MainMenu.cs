@@ -232,6 +232,8 @@ public partial class WeaponSceneController
     {
         int H = GuiRenderer.GuiHeight, W = GuiRenderer.GuiWidth, m = UiConfig.EdgeMargin;
         foreach (var id in new[] { SideButtonFrame, SideButtonOne, SideButtonTwo, NoticeImageId }) GuiSystem.RemoveWidget(id);
+        // While operating, the checklist's place at the top left is its own unless it is off or one line.
+        if (mode == SceneMode.Operate && !checklistDisabled && !IsCompactGui()) return;
         var atlas = AppShellBase.Instance?.buttonIconAtlas;
         float y = 0;
         foreach (var (id, sprite, style) in new[] { (SideButtonFrame, SideFrameSprite, 0x8000000UL), (SideButtonOne, SideOneSprite, 0xC000000UL), (SideButtonTwo, SideTwoSprite, 0xC000000UL) })

@@ -72,8 +72,6 @@ public partial class WeaponSceneController
 
     /// <summary>The operating mode's playback strip.</summary>
     public virtual void BuildPlaybackStrip() { }
-    /// <summary>The selection ring's model-viewport behaviour (none yet).</summary>
-    public virtual WidgetBehaviour? NewModelViewport() => null;
 
     public virtual void ApplyBackgroundColour() { }
     public virtual void SetMusicVolume(int value) { }

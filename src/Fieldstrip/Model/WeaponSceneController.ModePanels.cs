@@ -43,7 +43,8 @@ public static class ModePanelTexts
     public const string PopupSentence = "Paused: {0} s before the clock runs again";
     public const string FileSavedSentence = "Saved to {0}", FileSavedPrefix = "", FileSavedSuffix = "";
     public const string IconNoticeTitle = "Camera", IconNoticeBody = "The camera cannot be used.";
-    public const string StatusText = "Working";
+    public const string StatusText = "Waiting for the camera";
+    public const double StatusStepSeconds = 0.5;
     public const string NoPanelText = "No panel for mode ";
     public const string UnknownPanelText = "No panel has the id ";
     public const string Mode9Format = "Taken apart {0} s, put together {1} s, together {2} s{3}";
@@ -74,6 +75,8 @@ public partial class WeaponSceneController
     /// <summary>The level that panel 53 announces (1 to 6).</summary>
     public int panelLevel;
     public int lastScore;
+    /// <summary>The waiting bubble of the camera-permission panel, whose dots the frame update advances.</summary>
+    public AnimatedStatusText? statusAnimation;
     /// <summary>Right picks (hints asked and wrong picks are the selection's counters).</summary>
     public int successCount;
     /// <summary>The right picks a perfect run makes (no source sets it; 0 shows no percentage).</summary>
@@ -209,7 +212,10 @@ public partial class WeaponSceneController
                     ModePanelTexts.FileSavedPrefix + Path.GetDirectoryName(sharePath) + ModePanelTexts.FileSavedSuffix), [ModePanelTexts.Close, ModePanelTexts.Ok], 1, -1);
                 break;
             case 85: Dialog(0, 0, ModePanelTexts.IconNoticeTitle, ModePanelTexts.IconNoticeBody, [ModePanelTexts.Ok], -1, -1); break;
-            case 86: GuiSystem.ShowTextPopup(ModePanelTexts.StatusText, false, null, true); break;
+            case 86:
+                statusAnimation = new AnimatedStatusText(ModePanelTexts.StatusText, "", ModePanelTexts.StatusStepSeconds);
+                GuiSystem.ShowTextPopup(ModePanelTexts.StatusText, false, null, true);
+                break;
             default: CommandConsole.LogText(ModePanelTexts.UnknownPanelText + Utils.FormatInt(id)); break;
         }
     }

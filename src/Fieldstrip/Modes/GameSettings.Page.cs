@@ -88,7 +88,7 @@ public sealed partial class GameSettings
             ListItemStyle.Instance.SetOverride(TabItemStyle, SettingsPage);
             for (int i = 0; i < tabIds.Length; i++)
             {
-                string title = GuiSystem.Translate(tabTitles[i]) + (i == 1 ? SecondTabSuffix : "");
+                string title = GuiSystem.Translate(tabTitles[i]) + (i == 1 ? GuiSystem.Translate(SecondTabSuffix) : "");
                 var tab = GuiSystem.CreateLabel(tabIds[i], 0, i * e, TabLabelWidth, e, title, UiConfig.SettingsLabelFlags | TabLabelBits, SettingsPage);
                 tab.isChecked = tabIds[i] == currentTab;
             }
@@ -236,8 +236,12 @@ public sealed partial class GameSettings
                 ChooseResolution(value);
                 break;
             case GuiSystem.EventPageClosed:
-                CloseSettingsPage(value, payload is UIntEventArgs p ? p.Value : GuiSystem.GetCurrentPage());
+            {
+                uint page = payload is UIntEventArgs p ? p.Value : GuiSystem.GetCurrentPage();
+                if (page == LanguageDialogPage) CloseLanguageDialog(value, payload);
+                else CloseSettingsPage(value, page);
                 break;
+            }
             case GuiSystem.EventCheckBoxToggled:
                 // Only the floor box decides the mirror box; re-applying it for another box changes nothing.
                 if (showFloorBox is { } floor && floorMirrorBox is { } mirror) mirror.SetVisible(floor.isChecked);
@@ -372,7 +376,16 @@ public sealed partial class GameSettings
         return true;
     }
 
-    /// <summary>The language choice at first start (page 1064).</summary>
+    /// <summary>Who hears the language dialog's answer (event 66) once the language is stored.</summary>
+    public ModeHandlerBase? languageDialogAnswerTo;
+
+    /// <summary>Whether the language dialog (page 1064) is on screen.</summary>
+    public static bool IsLanguageDialogOpen => GuiSystem.GetWidgetsOnPage(LanguageDialogPage) is { Length: > 0 };
+
+    /// <summary>
+    /// The language choice at first start (page 1064). Its widgets answer this settings model, which stores
+    /// the chosen language and then passes the page result on to the handler that was current when it opened.
+    /// </summary>
     public void ShowLanguageDialog()
     {
         var previous = GuiSystem.currentHandler;
@@ -380,11 +393,23 @@ public sealed partial class GameSettings
         try
         {
             if (!GuiSystem.ShowDialog(0, 0, LanguageTitle, [ConfirmText], PageDialogFlags, LanguageDialogPage, 300, 0)) return;
+            languageDialogAnswerTo = previous == this ? null : previous;
             if (AppShellBase.Instance?.iconAtlas is { } icons) GuiSystem.CreateScaledSprite(-1, 0, 80, 1f, icons, 0, 0, LanguageDialogPage, 1f);
             languageList = CreateLanguageList(90, 0, 240, 260, LanguageDialogPage);
             GuiSystem.LayoutDialog(null, -1, -1);
         }
         finally { GuiSystem.currentHandler = previous; }
+    }
+
+    /// <summary>The language dialog closed: the chosen language is stored, then the answer goes on.</summary>
+    public void CloseLanguageDialog(int buttonIndex, EventArgs? payload)
+    {
+        CommitLanguage();
+        changeMask = 0;
+        languageList = null;
+        var answerTo = languageDialogAnswerTo;
+        languageDialogAnswerTo = null;
+        answerTo?.OnGuiEvent(GuiSystem.EventPageClosed, 0, this, buttonIndex, payload);
     }
 
     // ---- console commands ----

@@ -40,8 +40,10 @@ public sealed partial class GameSettings
     public static void BuildResolutionOptions()
     {
         if (resolutionLabels is not null) return;
-        var (labels, values, native, current) = ResolutionOptions(GuiRenderer.ScreenWidthPx, GuiRenderer.ScreenHeightPx,
-            GuiRenderer.YDpi, GuiRenderer.EffectiveDpi(), GuiRenderer.IsHiResScreen);
+        // The current values are those the 3D scene renders at (the window keeps its size on the desktop).
+        float scale = Screen.RenderScale;
+        var (labels, values, native, current) = ResolutionOptions((int)MathF.Round(GuiRenderer.ScreenWidthPx * scale),
+            (int)MathF.Round(GuiRenderer.ScreenHeightPx * scale), GuiRenderer.RenderDpi, GuiRenderer.EffectiveDpi(), GuiRenderer.IsHiResScreen);
         (resolutionLabels, resolutionValues, nativeResolutionIndex, currentResolutionIndex) = (labels, values, native, current);
     }
 

@@ -146,6 +146,26 @@ public sealed class BundleLoadTests : IDisposable
         Assert.True(loader.routerStarted);
     }
 
+    private static string StatusBubble() => GuiSystem.Instance is { hintPage: not 0 } g
+        ? string.Concat(g.widgets.Where(w => w.pageId == g.hintPage && w.kind == WidgetKind.Text).Select(w => w.text))
+        : "";
+
+    // damage -> the status bubble while loading, and once the load is over
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "The weapon could not be loaded: No packed bundle for the model: pistol")]
+    public void The_status_bubble_shows_while_the_weapon_opens_and_goes_with_the_load_unless_it_failed(bool noBundle, string after)
+    {
+        _f.WritePacked(noBundle ? new() { [Packed("pistol")] = null } : null);
+        new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
+        var loader = WeaponDemo.BuildWeaponScene(_f.Scene.Scene, "pistol");
+        _f.Scene.Frames(1);
+        if (!noBundle) Assert.Equal("Opening the weapon please wait", StatusBubble());
+        for (var i = 0; i < 30 && loader.controller is null && loader.failure.Length == 0; i++) _f.Scene.Frames(1);
+        _f.Scene.Frames(1);
+        Assert.Equal(after, StatusBubble());
+    }
+
     [Fact]
     public void The_model_variable_picks_the_weapon()
     {
@@ -156,13 +176,44 @@ public sealed class BundleLoadTests : IDisposable
         Assert.Equal("revolver", loader.controller!.modelName);
     }
 
-    [Fact]
-    public void The_first_run_page_is_taken_as_read_and_remembered_then_the_load_goes_on()
+    // page on, flag stored before, a GUI to show it -> the page opens (the load waits), the flag afterwards
+    [Theory]
+    [InlineData(false, false, true, false, 0)]
+    [InlineData(true, true, true, false, 1)]
+    [InlineData(true, false, false, false, 0)]
+    [InlineData(true, false, true, true, 0)]
+    public void The_first_run_page_opens_only_when_it_is_on_and_unanswered_and_holds_the_load_until_answered(
+        bool pageOn, bool answered, bool withGui, bool opens, int flagAfter)
     {
-        Utils.SecurePrefsDeleteKey(LoaderTexts.FirstRunFlag);
+        if (answered) Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
+        else Utils.SecurePrefsDeleteKey(LoaderTexts.FirstRunFlag);
+        ModelBundleLoader.firstRunPageOn = pageOn;
+        if (withGui) new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
         _f.WritePacked();
         var loader = _f.RunWeaponScene("pistol");
-        Assert.NotNull(loader.controller);
+        Assert.Equal(opens, Fieldstrip.Modes.GameSettings.IsLanguageDialogOpen);
+        Assert.Equal(opens, loader.controller is null);
+        Assert.Equal(opens ? ShellMode.FirstRun : ShellMode.Scene, loader.currentMode);
+        Assert.Equal(flagAfter, Utils.SecurePrefsGetInt(LoaderTexts.FirstRunFlag, 0));
+        if (pageOn && !answered && !withGui) Assert.Contains(_f.Scene.Messages, m => m.Text.Contains(LoaderTexts.FirstRunNotShownText));
+    }
+
+    [Fact]
+    public void Answering_the_first_run_page_stores_the_language_and_the_answer_then_the_load_goes_on_and_it_shows_no_more()
+    {
+        Utils.SecurePrefsDeleteKey(LoaderTexts.FirstRunFlag);
+        ModelBundleLoader.firstRunPageOn = true;
+        new SceneObject("gui system", _f.Scene.Scene).AddComponent<GuiSystem>();
+        _f.WritePacked();
+        var loader = _f.RunWeaponScene("pistol", maxFrames: 3);
+        Assert.True(Fieldstrip.Modes.GameSettings.IsLanguageDialogOpen);
+        // The dialog's only button picked: the page closes and its owner hears event 66 with index 0.
+        var ok = GuiSystem.GetWidgetsOnPage(Fieldstrip.Modes.GameSettings.LanguageDialogPage)!.Single(w => w.id == GuiSystem.GetIdBase());
+        GuiSystem.SelectAndClosePage(ok, false, 0);
         Assert.Equal(1, Utils.SecurePrefsGetInt(LoaderTexts.FirstRunFlag, 0));
+        for (int i = 0; i < 30 && loader.controller is null; i++) _f.Scene.Frames(1);
+        Assert.NotNull(loader.controller);
+        Assert.Equal(ShellMode.Scene, loader.currentMode);
+        Assert.False(Fieldstrip.Modes.GameSettings.IsLanguageDialogOpen);
     }
 }

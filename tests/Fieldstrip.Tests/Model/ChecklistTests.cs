@@ -6,6 +6,7 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Gui.Widgets;
+using Fieldstrip.Tests.Modes;
 using M = Fieldstrip.Model.ChecklistText;
 
 namespace Fieldstrip.Tests.Model;
@@ -88,9 +89,38 @@ public sealed class ChecklistTests
         c.mode = SceneMode.Operate;
         Assert.Equal(WeaponSceneController.ChecklistHeading + "\nTurn the model" + M.ItemMarker + M.OpenMark, c.BuildChecklistText());
         c.UpdateChecklistWidget();
-        Assert.NotNull(GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId));
+        var box = GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId);
+        Assert.NotNull(box);
+        // As wide as its text, not the 1000 it is laid out in: the model beside it still takes taps.
+        var text = (RichTextBehaviour)box.behaviour!;
+        Assert.Equal(text.contentWidth + 2 * WeaponSceneController.ChecklistPadding, box.rect.Width);
+        Assert.True(box.rect.Width < WeaponSceneController.ChecklistLayoutWidth);
         c.mode = SceneMode.View;
         Assert.Equal(0, c.CountIncompleteItems());
+    }
+
+    public static TheoryData<SceneMode, bool, bool> ByModeAndScreen => new()
+    {
+        // mode, compact screen, checklist shown
+        { SceneMode.Operate, false, true },
+        { SceneMode.Operate, true, true },
+        { SceneMode.TakeApart, false, false },
+        { SceneMode.FieldStrip, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ByModeAndScreen))]
+    public void The_colour_refresh_puts_the_list_beside_the_operating_menu_only(SceneMode mode, bool compact, bool listShown)
+    {
+        using var rig = new MenuRig(mode);
+        rig.C.compactGui = compact;
+        rig.C.BuildMainMenu();
+        rig.C.RefreshButtonColors(1);
+        Assert.Equal(listShown, GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId) is not null);
+        // Without the rebuild asked for, the list is left as it is.
+        GuiSystem.RemoveWidget(WeaponSceneController.ChecklistWidgetId);
+        rig.C.RefreshButtonColors(0);
+        Assert.Null(GuiSystem.GetWidget(WeaponSceneController.ChecklistWidgetId));
     }
 
     [Fact]

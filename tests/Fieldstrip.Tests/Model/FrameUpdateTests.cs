@@ -196,7 +196,7 @@ public sealed class FrameUpdateTests : IDisposable
     [Fact]
     public void TheMovingPartsPivotsAreTrackedOnScreenInsideTheMargins()
     {
-        _c.modelViewport = new object();
+        _c.modelViewport = new ModelViewportBehaviour();
         // A part that is still on its way (a long range) through both frames.
         var part = new SceneObject("part").AddComponent<WeaponPart>();
         part.endFrame = 100000;

@@ -220,6 +220,24 @@ public sealed class PartMotionTests : IDisposable
         Assert.Equal(0.5f, C.ringOpacity);
     }
 
+    // current controller, widget attached -> the ring drawn
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(false, true, false)]
+    [InlineData(true, false, false)]
+    public void TheModelViewportDrawsTheCurrentControllersRingWhenItsWidgetIsDrawn(bool current, bool attached, bool drawn)
+    {
+        C.subModeInHistory = true;
+        var p = Moving("slide", 0, 50);
+        p.pivotScreen = new Vector3(400f, 300f, 5f);
+        if (current) C.MakeCurrent();
+        else new SceneObject("another model").AddComponent<WeaponSceneController>().MakeCurrent();
+        var viewport = new ModelViewportBehaviour();
+        if (attached) new UiWidget(WidgetKind.List, 38, 0, 0, 1, 1, "", 0, 1021).Attach(viewport);
+        viewport.Draw();
+        Assert.Equal(drawn, C.ringOpacity > 0f);
+    }
+
     [Fact]
     public void ASixChamberCylinderTurningHalfWayClicksAtSixtyAndOneHundredTwenty()
     {

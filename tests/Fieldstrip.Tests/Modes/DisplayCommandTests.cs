@@ -151,6 +151,8 @@ public sealed class DisplayCommandTests : IDisposable
     public void The_viewport_widgets_sit_on_the_scene_page()
     {
         _r.C.CreateViewportWidgets();
+        Assert.NotNull(_r.C.modelViewport);
+        Assert.Same(_r.C.modelViewport, GuiSystem.GetWidget(WeaponSceneController.ViewportListId)?.behaviour);
         Assert.Equal((WeaponSceneController.ScenePageId, WeaponSceneController.ScenePageId),
             (GuiSystem.GetWidget(WeaponSceneController.ViewportListId)?.pageId, GuiSystem.GetWidget(WeaponSceneController.ViewportTextId)?.pageId));
     }

@@ -59,7 +59,8 @@ public sealed class MainMenuTests
         using var rig = new MenuRig(mode);
         rig.C.BuildMainMenu();
         var ids = rig.MenuIds.Where(id => id is not (WeaponSceneController.SideButtonFrame or WeaponSceneController.SideButtonOne
-            or WeaponSceneController.SideButtonTwo or WeaponSceneController.NoticeImageId or WeaponSceneController.ToolsMenuItem)).ToArray();
+            or WeaponSceneController.SideButtonTwo or WeaponSceneController.NoticeImageId or WeaponSceneController.ToolsMenuItem
+            or WeaponSceneController.ChecklistWidgetId)).ToArray();
         // A short screen compacts the tools group into item 91; the group's own ids are then absent, so compare them apart.
         var tools = WeaponSceneController.ToolsGroupIds(rig.C.menuFlags, mode);
         Assert.Equal(expected.Where(id => !tools.Contains(id) || ids.Contains(id)).Order(), ids.Order());

@@ -213,3 +213,29 @@ public sealed class PauseMinimumTests
     private static IEnumerable<string> CommandConsoleLines() =>
         Fieldstrip.Core.Console.CommandConsole.Instance?.Lines.Select(l => l.Text) ?? [];
 }
+
+public sealed class CameraWaitBubbleTests
+{
+    private static string Bubble() => GuiSystem.Instance is { hintPage: not 0 } g
+        ? string.Concat(g.widgets.Where(w => w.pageId == g.hintPage && w.kind == WidgetKind.Text).Select(w => w.text))
+        : "";
+
+    [Fact]
+    public void TheCameraPermissionPanelShowsAWaitingBubbleWhoseDotsTheWaitAdvancesEveryHalfSecond()
+    {
+        using var rig = new MenuRig(SceneMode.FieldStrip);
+        CameraDevices.Answer = CameraPermissionAnswer.Denied;
+        rig.C.currentMode = (PanelId)86;
+        rig.C.BuildModePanel(86, "");
+        Assert.Equal(ModePanelTexts.StatusText, Bubble());
+        var dots = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            rig.Ui.Gui.Now = rig.Ui.Gui.Now.AddSeconds(0.25);
+            rig.C.WaitForCameraPermission();
+            dots.Add(rig.C.statusAnimation!.dotCount);
+        }
+        Assert.Equal([0, 1, 1, 2], dots);
+        Assert.Equal(ModePanelTexts.StatusText + "..", Bubble());
+    }
+}

@@ -206,6 +206,32 @@ public sealed class SettingsPageTests : IDisposable
     }
 
     [Fact]
+    public void The_first_start_language_dialog_stores_the_chosen_language_then_passes_its_answer_to_the_handler_it_opened_under()
+    {
+        var content = Path.Combine(AppFolders.Data, "content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "lang"));
+        File.WriteAllText(Path.Combine(content, "lang", "ru.txt"), "language_ru = \u0420\u0443\u0441\u0441\u043A\u0438\u0439");
+        PackedContent.Directory = content;
+        S.language.Parse("en", true);
+        S.ShowLanguageDialog();
+        Assert.True(GameSettings.IsLanguageDialogOpen);
+        // Its widgets answer the settings model; the handler it opened under stays the GUI's.
+        Assert.Same(_rig.Handler, GuiSystem.currentHandler);
+        var ok = GuiSystem.GetWidgetsOnPage(GameSettings.LanguageDialogPage)!.Single(w => w.id == GuiSystem.GetIdBase());
+        Assert.Same(S, ok.owner);
+        var russian = S.languageList!.rows[1];
+        russian.isChecked = true;
+        S.OnGuiEvent(GuiSystem.EventCheckBoxToggled, 0, null, russian.id, null);
+        _rig.Handler.Heard.Clear();
+        GuiSystem.SelectAndClosePage(ok, false, 0);
+        Assert.Equal("ru", S.language.GetString());
+        Assert.Equal("ru", GuiSystem.LanguageCode);
+        Assert.Contains("event 66 0 0", _rig.Handler.Text);
+        Assert.False(GameSettings.IsLanguageDialogOpen);
+        Assert.Equal(0, GameSettings.changeMask);
+    }
+
+    [Fact]
     public void A_language_without_its_file_leaves_the_language_and_drops_the_resolution_lists()
     {
         S.language.Parse("en", true);

@@ -36,14 +36,23 @@ internal static class AppProcess
         return app.WaitForExit(timeout);
     }
 
-    /// <summary>Starts the app and returns at once; the caller waits for it, signals it or kills it.</summary>
-    public static Running Start(string? display, params string[] args)
+    /// <summary>
+    /// Starts the app and returns at once; the caller waits for it, signals it or kills it. The viewer skips
+    /// the first-run page, which would hold the load of every fresh data folder (<see cref="StartAskingFirstRun"/> keeps it).
+    /// </summary>
+    public static Running Start(string? display, params string[] args) => Start(display, true, args);
+
+    /// <summary>Starts the app as a user's first start: the viewer shows the first-run page of a fresh data folder.</summary>
+    public static Running StartAskingFirstRun(string? display, params string[] args) => Start(display, false, args);
+
+    private static Running Start(string? display, bool skipFirstRun, string[] args)
     {
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var start = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("exec");
         start.ArgumentList.Add(AppDll());
         start.ArgumentList.Add("--uncapped");
+        if (skipFirstRun) start.ArgumentList.Add("--skip-first-run");
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
         return new Running(start);

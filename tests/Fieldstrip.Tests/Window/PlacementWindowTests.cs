@@ -38,16 +38,37 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
     /// <summary>Columns clear of the main menu: its icon column on the left and its button lists on the right.</summary>
     private static bool InView(Texture2D shot, int x) => x >= 90 && x < shot.Width - 125;
 
+    private static bool Yellowish(Color32 c) => c.R > c.B + 20 && c.G > c.B + 20;
+
+    /// <summary>
+    /// The operating mode's checklist: the box of the yellow text in the top-left quarter (rows from the
+    /// bottom, as the texture keeps them), grown by its shadow. It is GUI, not the grey model.
+    /// </summary>
+    private static RectInt ChecklistBox(Texture2D shot)
+    {
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (var y = shot.Height / 2; y < shot.Height; y++)
+        for (var x = 0; x < shot.Width / 2; x++)
+        {
+            if (!Yellowish(shot.GetPixel(x, y))) continue;
+            minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
+            minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);
+        }
+        return maxX < 0 ? new RectInt(0, 0, 0, 0) : new RectInt(minX - 3, minY - 3, maxX - minX + 7, maxY - minY + 7);
+    }
+
     /// <summary>The box of the pixels that differ from the background, below the panel rows and beside the menu.</summary>
     private static (int W, int H, int Count) Silhouette(Texture2D shot, int top = 0)
     {
         var background = Background(shot);
+        var list = ChecklistBox(shot);
         int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1, n = 0;
         for (var y = 0; y < shot.Height - top; y++)
         for (var x = 0; x < shot.Width; x++)
         {
             if (!InView(shot, x)) continue;
             if (Near(shot.GetPixel(x, y), background, 4)) continue;
+            if (list.Contains(x, y)) continue;
             n++;
             minX = Math.Min(minX, x); maxX = Math.Max(maxX, x);
             minY = Math.Min(minY, y); maxY = Math.Max(maxY, y);

@@ -169,6 +169,7 @@ public partial class GuiRenderer
     public static void SaveCustomResolution()
     {
         StoredSetInt(TargetDpiKey, 0);
+        ApplyTargetDpi(0);
         if (customWidth > 0 && customHeight > 0 && FitsScreen(customWidth, customHeight))
             StoredSetString(ResolutionKey, FormatResolution(customWidth, customHeight));
     }
@@ -191,6 +192,28 @@ public partial class GuiRenderer
     {
         StoredSetInt(TargetDpiKey, dpi);
         StoredDelete(ResolutionKey);
+        ApplyTargetDpi(dpi);
+    }
+
+    /// <summary>The dots per inch the 3D scene renders at: the screen's own, times the render scale.</summary>
+    public static float RenderDpi => yDpi * Screen.RenderScale;
+
+    /// <summary>
+    /// Renders the 3D scene at a target density below the screen's: its cameras draw at the size that
+    /// density gives (the renderer's dry run) and are stretched over the window. The window, the GUI's
+    /// camera and every GUI metric keep the screen's own size and density, so the GUI stays sharp. A
+    /// target of 0, or one not below the screen's, renders at full size.
+    /// </summary>
+    public static void ApplyTargetDpi(int target)
+    {
+        float scale = 1f;
+        if (target > 0 && target < yDpi && screenHeightPx > 0)
+        {
+            int w = screenWidthPx, h = screenHeightPx;
+            float mx = xDpi, my = yDpi;
+            if (Utils.SetResolutionScaled(ref w, ref h, ref mx, ref my, target, true)) scale = (float)h / screenHeightPx;
+        }
+        Screen.RenderScale = scale;
     }
 
     public static float EffectiveDpi() => customDpi > 0 ? customDpi : effectiveYDpi;
@@ -297,6 +320,7 @@ public partial class GuiRenderer
 
     private static void ApplyStoredResolution()
     {
+        Screen.RenderScale = 1f;
         string stored = StoredGetString(ResolutionKey, "");
         if (stored.Length > 0)
         {
@@ -326,7 +350,8 @@ public partial class GuiRenderer
         // The default target follows a real display; an emulated phone density on the desktop keeps
         // the window as it is unless a target was stored on purpose.
         int target = StoredGetInt(TargetDpiKey, PhoneEmulationOn ? 0 : DefaultTargetDpi());
-        if (target > 0) Utils.SetResolutionScaled(ref screenWidthPx, ref screenHeightPx, ref xDpi, ref yDpi, target, false);
+        if (target >= yDpi) Utils.SetResolutionScaled(ref screenWidthPx, ref screenHeightPx, ref xDpi, ref yDpi, target, true);
+        ApplyTargetDpi(target);
     }
 
     /// <summary>Follows the screen: the camera becomes the screen size rounded down to even (at least 2)

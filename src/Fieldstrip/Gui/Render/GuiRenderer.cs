@@ -138,6 +138,8 @@ public partial class GuiRenderer : Component
         _camera.ClearFlags = ClearFlags.Nothing;
         _camera.CullingMask = 0;
         _camera.Depth = 100;
+        // The GUI draws at the window's own size whatever the 3D scene's render scale.
+        _camera.FullResolution = true;
 
         // 3. The screen size and the layout that follows it.
         UpdateScreenSize(false, false);

@@ -68,3 +68,15 @@ public class ColorPickerBehaviour : WidgetBehaviour
         if (!was) Utils.ClearClipEnabled();
     }
 }
+
+/// <summary>
+/// The colour picker's swatch: its widget's rectangle filled with the widget's colour, which the palette
+/// sets when a colour is picked. A clickable widget whose behaviour drew nothing would show no colour.
+/// </summary>
+public class ColorSwatchBehaviour : WidgetBehaviour
+{
+    public override void Draw()
+    {
+        if (widget is { } w) GuiSystem.FillRect(w.rect.X, w.rect.Y, w.rect.Width, w.rect.Height, w.GetColor(), true);
+    }
+}

@@ -152,23 +152,61 @@ public partial class GuiSystem
         DimBackground();
     }
 
+    public const int ListDialogMinimumWidth = 266, ListBoxLeast = 246, ListHeightLeast = 220, ListCaptionRoom = 20, ListTextPadding = 2;
+
+    /// <summary>The list box of the last list dialog, or the behaviour of the last behaviour dialog.</summary>
+    public WidgetBehaviour? dialogList;
+
+    /// <summary>
+    /// A list box of the lines under an optional caption. The box is as high as the tallest line times the
+    /// line count, and at least 246 wide, widened to the widest line; both kept within the screen.
+    /// </summary>
+    public static void ShowListDialog(int defaultIndex, int cancelIndex, string? title, string? caption, IReadOnlyList<string>? lines,
+        string?[]? buttons, int primary, int secondary)
+    {
+        if (Instance is not { } g || !g.dialog.Show(defaultIndex, cancelIndex, title, buttons, 0, 0, DialogTextFlags, 0, ListDialogMinimumWidth, 0, null)) return;
+        var box = new ListBoxWidget(lines, ListTextPadding, FlagListBody);
+        int widest = 0;
+        foreach (var row in box.rows) widest = Math.Max(widest, row.layout.width);
+        PlaceDialogList(g, caption, widest + 2 * ListTextPadding + 2 * box.insetX, box.rowHeight * box.rowCount, box, primary, secondary, WidgetKind.List);
+    }
+
+    /// <summary>The text's lines (split at LF and CR, empty ones dropped) in a list dialog.</summary>
+    public static void ShowLinesDialog(int defaultIndex, int cancelIndex, string? title, string? caption, string? text,
+        string?[]? buttons, int primary, int secondary)
+        => ShowListDialog(defaultIndex, cancelIndex, title, caption, SplitLines(text), buttons, primary, secondary);
+
+    /// <summary>A text's lines: split at LF and CR, empty entries dropped.</summary>
+    public static string[] SplitLines(string? text) => (text ?? "").Split(['\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+
     /// <summary>A list widget with the behaviour under an optional caption; the size is kept within the screen.</summary>
     public static void ShowBehaviourDialog(int defaultIndex, int cancelIndex, string? title, string? caption, int width, int height, WidgetBehaviour? behaviour,
         string?[]? buttons, int primary, int secondary, uint page)
     {
-        if (Instance is not { } g || !g.dialog.Show(defaultIndex, cancelIndex, title, buttons, 0, 0, DialogTextFlags, page, 266, 0, null)) return;
+        if (Instance is not { } g || !g.dialog.Show(defaultIndex, cancelIndex, title, buttons, 0, 0, DialogTextFlags, page, ListDialogMinimumWidth, 0, null)) return;
+        PlaceDialogList(g, caption, width, height, behaviour, primary, secondary, WidgetKind.Custom);
+    }
+
+    /// <summary>
+    /// The list of a list or behaviour dialog at the body's top left (under the caption, when there is one),
+    /// then the layout. A list box is a list widget that takes the press, so a long one scrolls.
+    /// </summary>
+    private static void PlaceDialogList(GuiSystem g, string? caption, int width, int height, WidgetBehaviour? behaviour, int primary, int secondary, WidgetKind kind)
+    {
         var d = g.dialog;
-        int w = Math.Clamp(width, 246, Math.Max(246, GuiRenderer.GuiWidth - 40));
-        int h = Math.Clamp(height, 220, Math.Max(220, GuiRenderer.GuiHeight - 60));
+        int w = Math.Clamp(width, ListBoxLeast, Math.Max(ListBoxLeast, GuiRenderer.GuiWidth - 40));
+        int h = Math.Clamp(height, ListHeightLeast, Math.Max(ListHeightLeast, GuiRenderer.GuiHeight - 60));
         int top = 0;
         if (!string.IsNullOrEmpty(caption))
         {
             var c = CreateTextWidget(-1, 0, 0, 0, 0, caption, 0, Core.Utils.ColorFromRgba32(d.titleColour), g.currentPage);
-            top = 20;
-            h -= 20;
+            top = ListCaptionRoom;
+            h -= ListCaptionRoom;
             w = Math.Max(w, (int)c.rect.Width);
         }
-        CreateListWidget(-1, 0, top, w + 4, h + 4, behaviour, FlagListBody, g.currentPage);
+        if (kind == WidgetKind.List) CreateWidgetFromRecord(-1, 0, top, w + 4, h + 4, behaviour, FlagListBody, g.currentPage);
+        else CreateListWidget(-1, 0, top, w + 4, h + 4, behaviour, FlagListBody, g.currentPage);
+        g.dialogList = behaviour;
         d.Layout(null, primary, secondary);
         DimBackground();
     }

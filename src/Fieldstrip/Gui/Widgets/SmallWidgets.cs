@@ -1,6 +1,7 @@
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
+using Fieldstrip.Model;
 
 namespace Fieldstrip.Gui.Widgets;
 
@@ -49,6 +50,18 @@ public class SliderBehaviour : WidgetBehaviour
     private static void Send(int eventId, UiWidget w) => w.owner?.OnGuiEvent(eventId, -1, null, w.id, new FloatEventArgs(w.value));
 
     public static void ResetForTests() => lastChange = 0f;
+}
+
+/// <summary>
+/// The scene's model viewport: when its widget is drawn, the current scene controller draws its selection
+/// ring (which places itself on the screen; the widget's rectangle is handed on unused).
+/// </summary>
+public class ModelViewportBehaviour : WidgetBehaviour
+{
+    public override void Draw()
+    {
+        if (widget is { } w) WeaponSceneController.Instance?.DrawSelectionRing(w.rect);
+    }
 }
 
 /// <summary>Fills its widget's rectangle with the panel colour.</summary>
@@ -222,6 +235,46 @@ public sealed class BlinkTimer
     {
         enabled = on;
         if (!on) SetPhase(0, -1f);
+    }
+}
+
+/// <summary>
+/// A status line shown in the hint bubble whose dots grow by one every interval (from 20 back to none):
+/// the translated text, the dots, then the translated suffix after a separator.
+/// </summary>
+public sealed class AnimatedStatusText
+{
+    public const string SuffixSeparator = " ", DotText = ".";
+    public const int MaxDots = 20;
+
+    public double interval;
+    public double lastStepTime;
+    public string text;
+    public string suffix;
+    public int dotCount;
+
+    public AnimatedStatusText(string? key, string? suffixKey, double interval)
+    {
+        this.interval = interval;
+        text = GuiSystem.Translate(key ?? "");
+        suffix = string.IsNullOrEmpty(suffixKey) ? "" : SuffixSeparator + GuiSystem.Translate(suffixKey);
+        lastStepTime = Utils.UnixTimeNow();
+        Show();
+    }
+
+    /// <summary>The text as the bubble shows it now.</summary>
+    public string Shown => text + string.Concat(Enumerable.Repeat(DotText, dotCount)) + suffix;
+
+    public void Show() => GuiSystem.ShowTextPopup(Shown, false, null, false);
+
+    /// <summary>Once the interval has passed since the last step: one more dot (after 20, none) and the bubble again.</summary>
+    public void Tick()
+    {
+        var now = Utils.UnixTimeNow();
+        if (now - lastStepTime < interval) return;
+        lastStepTime = now;
+        dotCount = dotCount >= MaxDots ? 0 : dotCount + 1;
+        Show();
     }
 }
 

@@ -127,13 +127,31 @@ public class ScreenMetricsTests
     }
 
     [Fact]
-    public void ALowerTargetDensityLowersTheResolution()
+    public void ALowerTargetDensityRendersTheSceneSmallerAndLeavesTheWindowAndGuiAlone()
     {
         using var rig = Rig(1920, 1080, 400, 400, targetDpi: 200);
-        Assert.Equal((960, 540), (Screen.Width, Screen.Height));
-        Assert.Equal((200f, 200f), (GuiRenderer.XDpi, GuiRenderer.YDpi));
+        // The 3D cameras draw at half size; the window, the GUI's density and its camera keep the screen's.
+        Assert.Equal(0.5f, Screen.RenderScale);
+        Assert.Equal(200f, GuiRenderer.RenderDpi);
+        Assert.Equal((1920, 1080), (Screen.Width, Screen.Height));
+        Assert.Equal((400f, 400f), (GuiRenderer.XDpi, GuiRenderer.YDpi));
+        Assert.Equal(1f, GuiRenderer.Instance!.GuiCamera!.RenderScale);
         // The base size stays the screen's at start: the custom resolution page works from it.
         Assert.Equal((1920, 1080), (GuiRenderer.BaseWidthPx, GuiRenderer.BaseHeightPx));
+    }
+
+    [Theory]
+    [InlineData(300, 0.75f)] // 1080 x 300 / 400 = 810
+    [InlineData(0, 1f)]      // the screen's own
+    [InlineData(400, 1f)]    // not below the screen's
+    [InlineData(500, 1f)]
+    public void ATargetChosenLaterTakesEffectAtOnceAndTheScreensOwnGoesBackToFullSize(int target, float scale)
+    {
+        using var rig = Rig(1920, 1080, 400, 400, targetDpi: 200);
+        if (target == 0) GuiRenderer.SaveCustomResolution();
+        else GuiRenderer.ResetCustomResolution(target);
+        Assert.Equal(scale, Screen.RenderScale);
+        Assert.Equal((1920, 1080), (Screen.Width, Screen.Height));
     }
 
     [Fact]

@@ -81,6 +81,35 @@ public class SmallWidgetTests
         Assert.Equal([false, false, true, false, false], Enumerable.Range(0, 5).Select(_ => counter.Step()));
     }
 
+    private static string BubbleText(WidgetRig rig) =>
+        string.Concat(rig.Widgets.Where(w => w.pageId == rig.System.hintPage && w.kind == WidgetKind.Text).Select(w => w.text));
+
+    [Fact]
+    public void The_status_dots_grow_once_an_interval_from_none_to_20_and_start_again_at_none()
+    {
+        using var rig = new WidgetRig();
+        var status = new AnimatedStatusText("Loading", "please wait", 0.5);
+        Assert.Equal("Loading please wait", BubbleText(rig));
+        rig.Gui.Now = rig.Gui.Now.AddSeconds(0.4);
+        status.Tick();
+        Assert.Equal((0, "Loading please wait"), (status.dotCount, BubbleText(rig)));
+        var seen = new List<int>();
+        for (int i = 0; i < 21; i++)
+        {
+            rig.Gui.Now = rig.Gui.Now.AddSeconds(0.5);
+            status.Tick();
+            seen.Add(status.dotCount);
+        }
+        Assert.Equal([.. Enumerable.Range(1, 20), 0], seen);
+        rig.Gui.Now = rig.Gui.Now.AddSeconds(0.5);
+        status.Tick();
+        Assert.Equal("Loading. please wait", BubbleText(rig));
+        // One bubble at a time; no suffix key, no separator.
+        _ = new AnimatedStatusText("Waiting", "", 0.5);
+        Assert.Equal("Waiting", BubbleText(rig));
+        Assert.Single(rig.Widgets, w => w.kind == WidgetKind.Shade);
+    }
+
     // point -> selected sprite id (tabs 20 x 10 at x 3 and 27, y 3)
     [Theory]
     [InlineData(3f, 3f, 4)]

@@ -89,6 +89,24 @@ public sealed class ToastTests : IDisposable
     }
 
     [Fact]
+    public void A_toasts_text_sits_inside_its_insets_and_its_link_fires_on_a_tap()
+    {
+        GuiSystem.ShowToast("<a app:more>more</a> news", -1, 100, 30, 400, 0, Page, 10f, 30, 12, GuiSystem.ToastAppend);
+        Run(10);
+        var body = GuiSystem.FindFirstWidgetOnPage(Page)!;
+        var text = Assert.IsType<RichTextRuns>(body.behaviour);
+        var link = text.runs.First(r => r.linkTarget == "app:more" && r.kind == GuiSystem.RunText);
+        Assert.Equal((60, 24), (text.insetX2, text.insetY2));
+        Assert.Equal((30f, 12), (link.x, link.y));
+        Assert.Equal(body.rect.Height, text.GetContentSize());
+        _rig.Tap(body.rect.X + link.x + link.width / 2, body.rect.Y + link.y + link.height / 2f);
+        _rig.Frame();
+        var heard = _rig.Handler.Heard.Where(h => h.StartsWith($"event {GuiSystem.EventAppLink} ", StringComparison.Ordinal)).ToList();
+        Assert.Single(heard);
+        Assert.Equal("app:more", ((TextEvent)_rig.Handler.LastPayload!).text);
+    }
+
+    [Fact]
     public void The_close_action_ends_a_shown_toast_0_25_s_later_and_a_fading_one_at_once()
     {
         var t = Show("#", seconds: 10f);
