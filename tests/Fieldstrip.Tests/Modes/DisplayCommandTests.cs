@@ -156,4 +156,34 @@ public sealed class DisplayCommandTests : IDisposable
         Assert.Equal((WeaponSceneController.ScenePageId, WeaponSceneController.ScenePageId),
             (GuiSystem.GetWidget(WeaponSceneController.ViewportListId)?.pageId, GuiSystem.GetWidget(WeaponSceneController.ViewportTextId)?.pageId));
     }
+
+    [Fact]
+    public void The_tilt_turns_the_model_side_down_side_up_and_back_upright()
+    {
+        var orientations = new List<int>();
+        for (var i = 0; i < 3; i++)
+        {
+            _r.C.ToggleDisplay(558);
+            orientations.Add(_r.C.GetOrientationIndex());
+        }
+        Assert.Equal([2, 1, 0], orientations);
+    }
+
+    /// <summary>The slow-motion effects show while slow motion shows on the operating panel, or while the current playhead is paused.</summary>
+    [Theory]
+    [InlineData(1, PanelId.TakingApart, 0, true)]
+    [InlineData(0, PanelId.TakingApart, 0, false)]
+    [InlineData(1, PanelId.PauseList, 0, false)]
+    [InlineData(0, PanelId.TakingApart, 1, true)]
+    public void Slow_motion_effects_show_with_slow_motion_or_a_paused_playhead(int step, PanelId panel, int pauses, bool visible)
+    {
+        var slow = new BallisticMeshEffect(WeaponSceneController.SlowEffectPrefix + "trace", 0f, null, Vector3.Zero, Vector3.Zero, Vector3.Zero, 0f, 0f, 1f, true);
+        var other = new BallisticMeshEffect("case", 0f, null, Vector3.Zero, Vector3.Zero, Vector3.Zero, 0f, 0f, 1f, true);
+        BallisticEffectList.shared.items.AddRange([slow, other]);
+        (slow.visible, other.visible) = (!visible, true);
+        _r.C.currentMode = panel;
+        if (pauses > 0) _r.C.currentPlayhead = new FramePlayhead(null, 0, 10, 1, 1f, 0) { pauseCount = pauses };
+        _r.C.SetSlowMotion(step);
+        Assert.Equal((visible, true), (slow.visible, other.visible));
+    }
 }
