@@ -33,6 +33,7 @@ public class SceneDispatchBench
             File.WriteAllBytes(path, f.Data);
         }
         Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
+        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
         var scene = Scene.CreateForTests();
         PackedContent.Directory = Path.Combine(_folder, "content");
         var loader = WeaponDemo.BuildWeaponScene(scene, "pistol");

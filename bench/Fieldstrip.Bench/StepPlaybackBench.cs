@@ -31,6 +31,7 @@ public class StepPlaybackBench
             File.WriteAllBytes(path, f.Data);
         }
         Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
+        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
         var scene = Scene.CreateForTests();
         PackedContent.Directory = _folder;
         var loader = WeaponDemo.BuildWeaponScene(scene, "pistol");

@@ -39,6 +39,7 @@ public class ViewPlacementBench
             File.WriteAllBytes(path, f.Data);
         }
         Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
+        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
         _scene = Scene.CreateForTests();
         PackedContent.Directory = Path.Combine(_folder, "content");
         ContentBundle.ResetForTests();

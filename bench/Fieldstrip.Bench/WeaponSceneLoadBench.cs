@@ -34,6 +34,7 @@ public class WeaponSceneLoadBench
             File.WriteAllBytes(path, f.Data);
         }
         Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
+        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
         if (LoadToFirstFrame() >= 60 || _lastFailure.Length > 0)
             throw new InvalidOperationException("The weapon did not load: " + _lastFailure);
     }

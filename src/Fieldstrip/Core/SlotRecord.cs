@@ -9,7 +9,7 @@ namespace Fieldstrip.Core;
 /// plays, the renderers it controls, three flag words, four small int lists, a checklist of marks and
 /// a link to another record.
 /// </summary>
-public sealed class SlotRecord
+public sealed partial class SlotRecord
 {
     public const int ListLength = 8;
 

@@ -23,7 +23,7 @@ public static class ChecklistText
         if (char.IsLower(c[0])) c = char.ToUpperInvariant(c[0]) + c[1..];
         text.Append(LineSeparator);
         if (indent) text.Append(Indent);
-        text.Append(c).Append(ItemMarker).Append(done ? DoneMark : OpenMark);
+        text.Append(c).Append(ItemMarker).Append(translate(done ? DoneMark : OpenMark));
     }
 
     /// <summary>The compact screen's single line: done and total counts.</summary>
@@ -32,14 +32,15 @@ public static class ChecklistText
 
     /// <summary>
     /// One shortening pass over the lines: the last done item line goes (the last line when none is done),
-    /// then every line without the item marker that does not head an indented group.
+    /// then every line without the item marker that does not head an indented group. The done mark is the
+    /// one the lines were written with (translated).
     /// </summary>
-    public static List<string> ShortenOnce(IReadOnlyList<string> lines)
+    public static List<string> ShortenOnce(IReadOnlyList<string> lines, string doneMark = DoneMark)
     {
         var list = new List<string>(lines);
         int drop = list.Count - 1;
         for (int i = list.Count - 1; i >= 0; i--)
-            if (list[i].Contains(ItemMarker + DoneMark, StringComparison.Ordinal)) { drop = i; break; }
+            if (list[i].Contains(ItemMarker + doneMark, StringComparison.Ordinal)) { drop = i; break; }
         if (drop >= 0) list.RemoveAt(drop);
         var kept = new List<string>(list.Count);
         for (int i = 0; i < list.Count; i++)
@@ -51,13 +52,13 @@ public static class ChecklistText
     }
 
     /// <summary>Shortens the text until it fits or fewer than two lines remain; each pass is one <see cref="ShortenOnce"/>.</summary>
-    public static string Fit(string text, Func<string, bool> fits)
+    public static string Fit(string text, Func<string, bool> fits, string doneMark = DoneMark)
     {
         while (!fits(text))
         {
             var lines = text.Split(LineSeparator);
             if (lines.Length < 2) break;
-            text = string.Join(LineSeparator, ShortenOnce(lines));
+            text = string.Join(LineSeparator, ShortenOnce(lines, doneMark));
         }
         return text;
     }

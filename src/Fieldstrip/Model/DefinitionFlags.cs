@@ -18,6 +18,8 @@ public enum DefinitionFlags : uint
     AltLayout = 0x100000,
     /// <summary>The cycling slot's playback length is worked out from the fire rate.</summary>
     CycleFromFireRate = 0x20000000,
+    /// <summary>The selector steps through the positions of its kind (the same bit as the fire-rate cycle).</summary>
+    SelectorCycles = 0x20000000,
 }
 
 /// <summary>The second flag word of a weapon definition (<see cref="WeaponConfig.flags2"/>).</summary>
@@ -29,6 +31,10 @@ public enum DefinitionFlags2 : uint
     NamedCycleParts = 0x100,
     /// <summary>Step actions match their track exactly (an action without a track then runs for no track).</summary>
     ExactTrack = 0x200,
+    /// <summary>The menu offers no selector item (the same bit as the checklist's fixed part).</summary>
+    NoSelectorItem = 0x1000,
+    /// <summary>The menu leaves out the last option's item (the same bit as the checklist's excepted part).</summary>
+    NoLastOptionItem = 0x2000,
     /// <summary>The checklist's fixed part starts with its mark done.</summary>
     ChecklistFixedPart = 0x1000,
     /// <summary>The checklist leaves out its excepted part.</summary>

@@ -1,3 +1,4 @@
+using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
@@ -84,10 +85,78 @@ public partial class WeaponSceneController
         GuiSystem.SetWidgetEnabled(559, feed && (displayFlags & 0x6) == 0);
         GuiSystem.SetWidgetEnabled(560, false);
         GuiSystem.SetWidgetEnabled(53, !feed);
-        if (mode is not (SceneMode.Operate or SceneMode.View)) return;
-        GuiSystem.SetWidgetEnabledColored(22, true, d, ColourRed);
-        GuiSystem.SetWidgetColor(SelectionItem, (viewFlags & ViewFlagExploded) != 0 ? ColourGreen : d);
-        GuiSystem.SetWidgetColor(SuffixItem, (viewFlags & ViewFlagLinking) != 0 ? ColourGreen : d);
+        if (mode is SceneMode.Operate or SceneMode.View)
+        {
+            RefreshOptionItems(d);
+            GuiSystem.SetWidgetEnabledColored(22, true, d, ColourRed);
+            GuiSystem.SetWidgetColor(SelectionItem, (viewFlags & ViewFlagExploded) != 0 ? ColourGreen : d);
+            if (OptionSlot(3) is { label: null })
+                GuiSystem.SetWidgetText(SelectorCommand, GuiSystem.Translate((stateFlags & StateFlagSelectorBurst) != 0 ? SelectorBurstText
+                    : (stateFlags & StateFlagSelectorTwo) != 0 ? SelectorSingleText : SelectorSafeText));
+            GuiSystem.SetWidgetColor(SuffixItem, (viewFlags & ViewFlagLinking) != 0 ? ColourGreen : d);
+            if ((DefinitionFeatures() & (uint)DefinitionFlags2.NamedCycleParts) != 0)
+            {
+                GuiSystem.SetWidgetEnabledColored(324, !defaultClipActive, d, ColourRed);
+                GuiSystem.SetWidgetEnabledColored(325, defaultClipActive, d, ColourRed);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The option items: each option with a slot record is offered unless it is locked, an excluded state
+    /// or the rounds, a step or the default clip block it, none of its required states is on, or another
+    /// active option requires it. An option that is on shows green (yellow while blocked) unless its two
+    /// entry values are equal and not 0; one that is off shows default (red while blocked).
+    /// </summary>
+    private void RefreshOptionItems(Color d)
+    {
+        var table = UiConfig.Instance.SlotRecords;
+        for (var j = 0; j < table.Length; j++)
+        {
+            if (OptionSlot(j) is not { } s || !s.IsNotEmpty()) continue;
+            var mask = table[j].SecondId;
+            var blocked = IsOptionRecordBlocked(j, s, mask);
+            var v = s.FirstFreeSlot() > 2 ? (uint)s.cycleIndex : stateFlags & (j == 3 ? mask | StateFlagSelectorBurst : mask);
+            var values = s.choiceValues;
+            var on = v != 0 && (values[0] != values[1] || values[0] == 0);
+            var colour = on ? blocked ? ColourYellow : ColourGreen : blocked ? ColourRed : d;
+            UiConfig.Instance.SlotEnabled[j] = !blocked;
+            var id = table[j].Count;
+            if (id == 0) continue;
+            GuiSystem.SetWidgetColor(id, colour);
+            GuiSystem.SetWidgetEnabled(id, !blocked);
+        }
+    }
+
+    private bool IsOptionRecordBlocked(int j, SlotRecord s, uint mask)
+    {
+        var always = s.locked || s.excludedStates == uint.MaxValue || (s.flags & SlotRecord.OptionNeedsRound) != 0 && roundsLoaded == 0
+                     || (s.flags & SlotRecord.OptionStepBlocked) != 0 && stepBlockValue != 0
+                     || (s.flags & SlotRecord.OptionNeedsEmpty) != 0 && roundsLoaded >= 1;
+        var excluded = s.locked ? 0u : s.excludedStates;
+        var blocked = always || (excluded & stateFlags) != 0 || s.requiredStates != 0 && (s.requiredStates & stateFlags) == 0
+                      || IsOptionBlocked(mask);
+        if (!blocked)
+        {
+            var clip = s.flags & SlotRecord.OptionClipMask;
+            blocked = clip == SlotRecord.OptionWithoutDefaultClip ? !defaultClipActive : clip == SlotRecord.OptionWhileDefaultClip && defaultClipActive;
+        }
+        if (j is 3 or OptionRecordLast && (stateFlags & 0x8) != 0 && (viewFlags & 0x400) != 0) blocked = true;
+        return blocked;
+    }
+
+    /// <summary>Whether another active option (its bit on, its mask not this one) has a record that requires
+    /// this option's bit and does not waive its requirements: an option cannot be left while another needs it.</summary>
+    public bool IsOptionBlocked(uint stateMask)
+    {
+        var table = UiConfig.Instance.SlotRecords;
+        for (var k = 0; k < table.Length; k++)
+        {
+            var other = table[k].SecondId;
+            if (other == 0 || (stateFlags & other) == 0 || other == stateMask) continue;
+            if (OptionSlot(k) is { } s && (s.flags & SlotRecord.OptionNoRequirement) == 0 && (s.requiredStates & stateMask) != 0) return true;
+        }
+        return false;
     }
 
     /// <summary>The selected part as a weapon part (null without one).</summary>

@@ -5,13 +5,10 @@ namespace Fieldstrip.Model;
 
 // What the checklist reads from the main menu and the definition's features, which are not built yet:
 // the left menu's top (the GUI's height while there is no menu), the compact-screen test (a GUI narrower
-// than 500, or the phone emulation's small screens), the side buttons' placement, the menu styles, the
-// number of suffixed parts and the definition's feature bits (none).
+// than 500, or the phone emulation's small screens), the side buttons' placement and the
+// number of suffixed parts.
 public partial class WeaponSceneController
 {
-    /// <summary>The menu's item and text styles.</summary>
-    public ulong MenuItemStyle = 0x80000, MenuTextStyle = 0x80000;
-
     /// <summary>The widgets of the bottom-left menu, top to bottom.</summary>
     public readonly List<UiWidget> leftMenuWidgets = [];
 
@@ -24,6 +21,4 @@ public partial class WeaponSceneController
     private float LeftMenuTop() => leftMenuWidgets.Count > 0 ? leftMenuWidgets[^1].rect.Y : GuiRenderer.GuiHeight;
 
     public int SuffixedPartCount() => 0;
-
-    public uint DefinitionFeatures() => 0;
 }

@@ -133,7 +133,7 @@ public partial class WeaponSceneController
             if (checklistTotal < 0) checklistTotal = n;
             var theme = UiConfig.Instance;
             var w = GuiSystem.CreateTextWidget(ChecklistWidgetId, 0, 0, -1, -1, ChecklistText.CompactLine(checklistTotal, n, GuiSystem.Translate),
-                (MenuTextStyle & ~ChecklistCompactClear) | ChecklistCompactSet | GuiSystem.FlagNotTranslated, theme.TextColour, ScenePage);
+                (menuTextStyle & ~ChecklistCompactClear) | ChecklistCompactSet | GuiSystem.FlagNotTranslated, theme.TextColour, ScenePage);
             PlaceSideButtons(w.rect.YMax);
             return;
         }
@@ -144,11 +144,11 @@ public partial class WeaponSceneController
         ChecklistText.Fit(text, t =>
         {
             GuiSystem.RemoveWidget(ChecklistWidgetId);
-            var w = GuiSystem.CreateRichTextBox(ChecklistWidgetId, m, top, ChecklistLayoutWidth, t, MenuItemStyle, ChecklistYellow, ScenePage);
+            var w = GuiSystem.CreateRichTextBox(ChecklistWidgetId, m, top, ChecklistLayoutWidth, t, menuItemStyle, ChecklistYellow, ScenePage);
             // Laid out 1000 wide, the box is then as wide as its text (and its padding): wider, it would
             // take the taps meant for the model beside it.
             if (w.behaviour is RichTextBehaviour rich) w.rect.Width = Math.Min(ChecklistLayoutWidth, rich.contentWidth + 2 * ChecklistPadding);
             return w.rect.YMax < y0;
-        });
+        }, GuiSystem.Translate(ChecklistText.DoneMark));
     }
 }

@@ -17,11 +17,10 @@ namespace Fieldstrip.Model;
 // the capture tasks.
 public partial class WeaponSceneController
 {
-    public const int CameraIconId = 6, NoCameraPermissionPanel = 86, CameraFeedFailedPanel = 85, CameraFeedEventCode = 29;
+    public const int NoCameraPermissionPanel = 86, CameraFeedFailedPanel = 85, CameraFeedEventCode = 29;
     public const int ViewportListId = 38, ViewportTextId = 24;
     public const int FocusSettingCommand = 496, StopSettingCommand = 497, ToggleToastPage = 1053;
     public const int NoMenuWidgetId = -999;
-    public const string CameraIconSprite = "camera";
     public const string ToggleOnSprite = "check_on", ToggleOffSprite = "check_off";
     public const string FocusSettingOnKey = "The camera follows each part", FocusSettingOffKey = "The camera stays where it is";
     public const string StopSettingOnKey = "Parts stop at each step", StopSettingOffKey = "Parts move without stopping";
@@ -37,8 +36,6 @@ public partial class WeaponSceneController
 
     /// <summary>The developer switch behind the view buttons and nudges (off: the commands do nothing).</summary>
     public static bool viewButtonsEnabled;
-    /// <summary>The tint of the camera-feed icon.</summary>
-    public Color cameraIconTint = Color.White;
     /// <summary>The floor plane's size as a share of the view extent.</summary>
     public float groundScale = 1f;
     /// <summary>Each toggle widget's on/off mark widget.</summary>
@@ -88,20 +85,6 @@ public partial class WeaponSceneController
             ViewerCamera.SetShadowState(ViewerCamera.Instance, ShadowState.Off);
         }
         RefreshButtonColors(0);
-    }
-
-    /// <summary>The camera icon (widget 6) centred at the bottom of the GUI, tinted; not beside the developer view buttons.</summary>
-    public void CreateCameraIcon()
-    {
-        if (viewButtonsEnabled) return;
-        var atlas = AppShellBase.Instance?.iconAtlas;
-        var sprite = atlas?.FindSprite(CameraIconSprite) ?? -1;
-        if (atlas is null || sprite < 0) return;
-        var s = atlas.sprites[sprite];
-        var w = (int)s.pixelWidth;
-        var h = (int)s.pixelHeight;
-        if (GuiSystem.CreateIcon(CameraIconId, (GuiRenderer.GuiWidth - w) / 2, GuiRenderer.GuiHeight - h, atlas, sprite, 0x8000000, ScenePageId, 1f) is { } icon)
-            icon.color = cameraIconTint;
     }
 
     /// <summary>The thirteen view buttons around the bottom centre (only behind the developer switch).</summary>

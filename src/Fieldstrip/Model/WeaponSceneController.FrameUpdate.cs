@@ -302,13 +302,15 @@ public partial class WeaponSceneController
         }
     }
 
-    /// <summary>The exploration checklist, once every item is done and no prompt waits: closed, the link dialog the first time.</summary>
-    private void CloseCompletedChecklist()
+    /// <summary>The exploration checklist, once every item is done and no prompt waits: closed, the operating mode's level passed, the link dialog the first time.</summary>
+    internal void CloseCompletedChecklist()
     {
         if (checklistState != 1 || PendingPromptCount() != 0) return;
         checklistState = 2;
         checklistDisabled = true;
         CommandConsole.LogText(ChecklistDoneText);
+        // Exploring the operating mode to its end opens the level after it (the timed modes).
+        if (mode == SceneMode.Operate) SaveLevelProgress(OperateLevel + 1);
         if (!linkDialogShown)
         {
             linkDialogShown = true;

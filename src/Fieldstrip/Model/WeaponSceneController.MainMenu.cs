@@ -4,6 +4,8 @@ using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
+using Fieldstrip.Modes;
+using Fieldstrip.View;
 
 namespace Fieldstrip.Model;
 
@@ -64,8 +66,9 @@ public partial class WeaponSceneController
     public Color sideButtonTint = Color.White;
     /// <summary>The mode title as the button colours last set it.</summary>
     public string modeTitleText = "";
-    /// <summary>The style of menu items and of text widgets.</summary>
-    public static ulong menuItemStyle, menuTextStyle = GuiSystem.FlagAutoWidth;
+    /// <summary>The style of menu items and of text widgets (the menu's and the checklist's): shadowed text, texts sized to their width.</summary>
+    public const ulong DefaultMenuItemStyle = GuiSystem.FlagShadow, DefaultMenuTextStyle = GuiSystem.FlagShadow | GuiSystem.FlagAutoWidth;
+    public static ulong menuItemStyle = DefaultMenuItemStyle, menuTextStyle = DefaultMenuTextStyle;
 
     /// <summary>The item height: 18 pixels or the scale step's millimetres.</summary>
     public static int MenuItemHeight() => GuiRenderer.MinPixelsForMm(18, UiConfig.ScaleStep());
@@ -97,6 +100,11 @@ public partial class WeaponSceneController
     /// <summary>Builds page 1021 for the current scene mode; a page that already holds more than one widget is left as it is.</summary>
     public virtual void BuildMainMenu()
     {
+        if (HasVoxelBuilder())
+        {
+            VoxelBuilder.BuildToolbar();
+            return;
+        }
         if (GuiSystem.CountWidgetsOnPage(ScenePageId) > 1) return;
         int W = GuiRenderer.GuiWidth, H = GuiRenderer.GuiHeight, m = UiConfig.EdgeMargin, c = MenuItemHeight();
         if (displayName.Length == 0) displayName = Utils.ToTitleCase(modelName, false) ?? modelName;
@@ -109,6 +117,7 @@ public partial class WeaponSceneController
             title.rect = title.rect with { X = (W - title.rect.Width) / 2f };
         }
         menuEntryFlags = EntryFlagsFor(mode);
+        leftMenuWidgets.Clear();
         switch (mode)
         {
             case SceneMode.Timed or SceneMode.Presentation or SceneMode.FieldStrip or SceneMode.TakeApart or SceneMode.PutTogether
@@ -119,12 +128,40 @@ public partial class WeaponSceneController
                 BuildCommandMenu(m);
                 if ((displayFlags & 0x1) == 0) BuildOperateLists(W, H, m, c);
                 BuildBottomLines(W, H, false);
+                if (IsCameraFeedPlaying()) CreateCameraIcon();
                 break;
             case SceneMode.View:
                 BuildCommandMenu(m);
                 break;
         }
+        if (GameSettings.Instance.backgroundColorMode.GetInt() != 0) BuildLightingPanel();
+        CreateCounterIcons();
+        PlaceProgressControl(W, m);
         RefreshButtonColors(1);
+    }
+
+    /// <summary>The shell's progress control right of the title (or of the round counter in the left half), else just right of the middle.</summary>
+    private void PlaceProgressControl(int W, int m)
+    {
+        if (AppShellBase.Instance is not { } shell) return;
+        var anchor = GuiSystem.GetWidget(HeaderTitleId);
+        if (GuiSystem.GetWidget(RoundCountWidgetId) is { } rounds && rounds.rect.X < W / 2f) anchor = rounds;
+        var x = anchor is null || mode == (SceneMode)11 ? W / 2f + 2 : anchor.rect.X + anchor.rect.Width + 4;
+        shell.AddProgressControl(x, m + 1, ScenePageId, 1.5f);
+    }
+
+    /// <summary>The sprite of the camera icon (widget 6) in the shell's icon atlas.</summary>
+    public const string CameraIconSprite = "camera";
+    public const int CameraIconId = 6;
+    public Color cameraIconTint = Color.White;
+
+    /// <summary>While the camera feed plays: icon 6 centred at the bottom of the GUI.</summary>
+    public void CreateCameraIcon()
+    {
+        if (AppShellBase.Instance?.iconAtlas is not { } atlas) return;
+        if (GuiSystem.CreateIconByName(CameraIconId, 0, 0, atlas, CameraIconSprite, 0x8000000, ScenePageId, 1f) is not { } icon) return;
+        icon.rect = icon.rect with { X = (int)(GuiRenderer.GuiWidth - icon.rect.Width) / 2, Y = GuiRenderer.GuiHeight - icon.rect.Height };
+        icon.color = cameraIconTint;
     }
 
     private void BuildCounterAndLists(int W, int H, int m, int c)
@@ -172,9 +209,16 @@ public partial class WeaponSceneController
         AddItem(55);
         GuiSystem.BuildMenuList(minWidth, 0);
         GuiSystem.BeginMenuList(m, H - c - m, c, -c - 2, -1, ScenePageId);
-        AddItem(22);
+        if (config is not null && (config.flags & DefinitionFlags.Variants) != 0)
+            GuiSystem.AddMenuListItem(VariantItem, CurrentVariant()?.name ?? MenuItemTexts[VariantItem], menuItemStyle);
+        AddOptionSlotItems(false);
+        if ((DefinitionFeatures() & (uint)DefinitionFlags2.NamedCycleParts) != 0)
+        {
+            AddItem(324);
+            AddItem(325);
+        }
         var top = GuiSystem.GetWidget(SideButtonTwo) is { } b ? H - (int)(b.rect.Y + b.rect.Height) - 4 : 2 * H / 3;
-        GuiSystem.BuildMenuList(0, top);
+        leftMenuWidgets.AddRange(GuiSystem.BuildMenuList(0, top));
     }
 
     private static void AddItem(int id) => GuiSystem.AddMenuListItem(id, MenuItemTexts.TryGetValue(id, out var t) ? t : Utils.FormatInt(id), menuItemStyle);
@@ -227,7 +271,8 @@ public partial class WeaponSceneController
         return ids;
     }
 
-    /// <summary>Side buttons 5, 39 and 40 made again from the button-icon atlas, the hidden notice image 555, and their places under the header.</summary>
+    /// <summary>Side buttons 5, 39 and 40 made again from the button-icon atlas, the hidden notice image 555, and their places under the header;
+    /// in the operating mode only while the checklist is off or the screen is compact.</summary>
     public void RebuildSideButtons()
     {
         int H = GuiRenderer.GuiHeight, W = GuiRenderer.GuiWidth, m = UiConfig.EdgeMargin;

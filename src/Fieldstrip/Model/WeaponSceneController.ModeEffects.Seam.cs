@@ -7,12 +7,10 @@ using Fieldstrip.Modes;
 
 namespace Fieldstrip.Model;
 
-// What the command dispatcher and the scene events call of the work that stands behind them: part
-// selection and visibility, operation playback and rounds, the view, display and menu commands, hints,
-// checks and progress, weapon options, the main menu, the mode panels' helpers, the button colours and
-// the checklist. Each answers as a scene with nothing selected, no clip running and no menu open, and
-// does the least the caller needs now (the main road's counters and the stack stay right). The members
-// are virtual so that tests can watch the calls.
+// What the command dispatcher and the scene events call of the work that stands behind them: operation
+// playback and rounds, the background colour and music volume, the stored web address. Each answers as a
+// scene with no clip running, and does the least the caller needs now. The members are virtual so that
+// tests can watch the calls.
 public partial class WeaponSceneController
 {
     public const uint StateFlagSelectorTwo = 0x80000;
@@ -54,18 +52,10 @@ public partial class WeaponSceneController
     public virtual void PlayIntroClip() { }
     public virtual void SyncPauseCount() { }
     public virtual void PrintConfigReadout(int kind) { }
-
-    // ---- options, selector and variants ----
-
-    /// <summary>The slot whose choice list is open (-1: none).</summary>
-    public int listOwnerSlot = -1;
-
-    public virtual void RunOptionCommand(int command, int openListSlot) { }
-    public virtual void RunCountedOption(int command, int openListSlot) { }
-    public virtual void CycleSelector(int openListSlot) { }
-    public virtual void ChooseSlotEntry(int command, int slot) { }
-    public virtual void PlayPendingSlotClip() { }
-    public virtual void CycleVariant() { }
+    /// <summary>Plays a clip record as a track of the kind, backwards when asked (no track is started yet).</summary>
+    public virtual FramePlayhead? PlayClip(SlotRecord? clip, int kind, bool reverse) => null;
+    /// <summary>The reload clip (nothing plays yet).</summary>
+    public virtual void PlayLoadClip() { }
 
     // ---- view, display and menu commands ----
 
@@ -76,11 +66,6 @@ public partial class WeaponSceneController
     public virtual void ApplyBackgroundColour() { }
     public virtual void SetMusicVolume(int value) { }
 
-    // ---- voxel block builder ----
-
-    public virtual bool HasVoxelBuilder() => false;
-    public virtual void FrameVoxelBlocks() { }
-    public virtual void RunVoxelCommand(int command) { }
 
     // ---- hints, checks and progress ----
 
@@ -89,23 +74,7 @@ public partial class WeaponSceneController
     /// <summary>The weapon's title for screenshots and sharing.</summary>
     public string displayName = "";
 
-    public virtual void AppendActivityLog(string text) { }
-    /// <summary>Draws the eye to a hint icon (196 clean run, 197 touches).</summary>
-    public virtual void FlashIcon(int widgetId) { }
-    /// <summary>Whether the camera follows each selection (quick remove turns it on).</summary>
-    public virtual bool IsAutoFocusEnabled() => quickRemove || GameSettings.Instance.menuToggleA.GetInt() != 0;
-    public virtual void UpdateCompletionPercentLabel() { }
-    /// <summary>No first-run help is offered yet.</summary>
-    public virtual bool ShowFirstRunHelp() => false;
-    public virtual void SetGuiHelpFlag() { }
-    /// <summary>The length of the weapon's help-page list (one page until the list exists).</summary>
-    public virtual int HelpPageCount() => 1;
 
     /// <summary>The stored web address of the panels 37 and 39 (none stored yet).</summary>
     public virtual void OpenStoredAddress(bool embedded) { }
-
-    // ---- mode panels ----
-
-    /// <summary>Whether the chooser offers the operating mode (the weapon's operating features).</summary>
-    public virtual bool HasOperatingMenu() => IsConfigFeatureEnabled();
 }

@@ -93,6 +93,8 @@ public partial class WeaponSceneController
     public const double PauseMinimum = 5.0;
     public const string HundredthsFormat = "0.00", GroupedFormat = "#,0";
     public const string PauseLeftFormat = "0.0";
+    /// <summary>The stored flag a mode's introduction sets: prefix, mode name, infix, model name.</summary>
+    public const string IntroSeenPrefix = "intro_", IntroSeenInfix = "_";
 
     /// <summary>
     /// Resume from the pause panel: the dimmer off, its page closed; in modes 2, 8 and 9 a pause shorter
@@ -135,8 +137,8 @@ public partial class WeaponSceneController
     public static void ResetPanelsForTests()
     {
         helpShown = false;
-        menuItemStyle = 0;
-        menuTextStyle = GuiSystem.FlagAutoWidth;
+        menuItemStyle = DefaultMenuItemStyle;
+        menuTextStyle = DefaultMenuTextStyle;
     }
 
     /// <summary>The panel for an id; nothing without the scene's handler, an id no panel has is logged.</summary>
@@ -158,7 +160,9 @@ public partial class WeaponSceneController
                 if (intro.Length == 0) return;
                 string[] buttons = helpShown ? [ModePanelTexts.Continue, ModePanelTexts.Help] : [ModePanelTexts.Continue];
                 GuiSystem.ShowTextDialog(0, buttons.Length - 1, ModePanelTexts.IntroTitle, T(intro + ModePanelTexts.IntroSuffix), buttons, 0, -1, 0);
+                Utils.SecurePrefsSetInt(IntroSeenPrefix + mode + IntroSeenInfix + modelName, 1);
                 ModalDimmer.SetForced(true);
+                guiHelpFlag = false;
                 break;
             }
             case >= 15 and <= 19:
@@ -313,6 +317,12 @@ public partial class WeaponSceneController
             var entry = ChooserEntry(b, hasOperating);
             if (entry <= unlocked || entry > 6 || GuiSystem.GetWidget(chooserBaseId + b) is not { } w) continue;
             w.color = new Color(LockedShade, LockedShade, LockedShade, w.color.A * 0.5f);
+            // The dialog's fade-in would paint the entry bright again: its animation starts half faded and ends grey.
+            if (w.colorTween?.State is { } fade)
+            {
+                fade.From.V4 = new System.Numerics.Vector4(LockedShade, LockedShade, LockedShade, 0.5f);
+                fade.To.V4 = new System.Numerics.Vector4(LockedShade, LockedShade, LockedShade, fade.To.V4.W * 0.5f);
+            }
         }
     }
 }

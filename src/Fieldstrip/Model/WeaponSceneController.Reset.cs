@@ -94,6 +94,9 @@ public partial class WeaponSceneController
         Array.Clear(flagWords, FlagWordClearFrom, extra);
         sceneFlags &= ~(0x2u | 0x4u | 0x8u);
         stateFlags = 0;
+        Array.Clear(slotChoice);
+        listOwnerSlot = -1;
+        ShowNumberedParts(0);
         TimerQueue.Instance.Clear();
         ItemTree.ClearRoot();
         Fieldstrip.View.BallisticEffectList.shared.Clear();

@@ -7,9 +7,9 @@ using Fieldstrip.Gui.Widgets;
 namespace Fieldstrip.Model;
 
 // What part motion, placement and highlighting call of the scene modes, part selection, the operation
-// playback, the hints and the main menu, with the least behaviour each needs until those are built: the
-// fields they own are plain fields, nothing is selected or removed by the calls, no label is drawn, the
-// activity line goes to the console. Part selection, the scene modes and the menus replace this file.
+// playback and the main menu, with the least behaviour each needs until those are built: the fields they
+// own are plain fields, nothing is selected or removed by the calls, no label is drawn. Part selection,
+// the scene modes and the menus replace this file.
 public partial class WeaponSceneController
 {
     /// <summary>The parts put back.</summary>
@@ -22,8 +22,6 @@ public partial class WeaponSceneController
     /// <summary>The static mode-3 switch that keeps the framing still at the end of the work.</summary>
     public static bool presentationFramingOff;
 
-    /// <summary>The activity log's line (the console, until the hints keep the log).</summary>
-    public void AppendActivityLog(string text, bool withView) => CommandConsole.LogVerbose(text);
 
     /// <summary>Plays a clip of the definition on a track of that kind.</summary>
     public void PlayClip(string clipName, int trackKind) { }

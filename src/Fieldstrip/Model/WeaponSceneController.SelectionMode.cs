@@ -12,12 +12,10 @@ namespace Fieldstrip.Model;
 // and the hint that selects the next part that can be worked on.
 public partial class WeaponSceneController
 {
-    public const int FirstHintPanelId = 47, TouchIconId = 197, SelectionModeItem = 67;
+    public const int FirstHintPanelId = 47, SelectionModeItem = 67;
     public const int QuickRemoveToastId = 1053;
-    public const float HintPenaltySeconds = 30f;
     public const string SelectReasonHint = "hint";
     public const string QuickRemoveOnKey = "Quick remove on: a tapped part comes off when the camera gets there";
-    public const string TouchCountText = "touches before the first hint: ";
     /// <summary>The focus flag of the state word: the camera follows each selection.</summary>
     public const uint StateFlagFocus = 0x2;
 
@@ -170,20 +168,7 @@ public partial class WeaponSceneController
             PushPanel((PanelId)FirstHintPanelId);
             return false;
         }
-        var clean = hintCount == 0 && missCount == 0;
-        var touchy = touchCount < TouchLimit && hintCount == 0;
-        hintCount++;
-        if (clean) FlashIcon(CleanRunIconId);
-        if (touchy)
-        {
-            FlashIcon(TouchIconId);
-            CommandConsole.LogVerbose(TouchCountText + Utils.FormatInt(touchCount));
-        }
-        if (timed)
-        {
-            if (IsTakingApart()) timeTakingApart += HintPenaltySeconds;
-            else timePuttingTogether += HintPenaltySeconds;
-        }
+        CountHint();
         SelectPart(obj, false, SelectReasonHint, true, forceFocus);
         if (SelectedWeaponPart() is { } part) part.hintPosition = part.GetRendererCentre();
         return true;

@@ -132,7 +132,7 @@ public partial class WeaponSceneController
             case StepActionKind.CycleColor: CycleColor(arg); return -1;
             case StepActionKind.MarkParts: ApplyPartFlagsByName(arg, PartFlags.GroupHead, false, false); return -1;
             case StepActionKind.UnmarkParts: ApplyPartFlagsByName(arg, PartFlags.GroupHead, true, false); return -1;
-            case StepActionKind.Checklist: RunChecklistAction(); return -1;
+            case StepActionKind.Checklist: CycleSuffixStep(e); return -1;
             case StepActionKind.ReplaceMaterial: ReplaceMaterial(e, arg); return -1;
             case StepActionKind.Highlight: HighlightAction(arg); return -1;
             case StepActionKind.ProjectileEffect: ProjectileEffect(e, arg, pairOpen); return -1;
@@ -249,10 +249,13 @@ public partial class WeaponSceneController
             QueuePendingAction(new PendingAction(previous, a.frame, "highlight"));
     }
 
+    /// <summary>Keeps an action for later unless new ones are refused or one with its text waits already.</summary>
     public void QueuePendingAction(PendingAction action)
     {
+        if (pendingBlocked) return;
         foreach (var p in pendingActions)
             if (p.text == action.text) return;
+        CommandConsole.LogText(PendingLogText + action.text);
         pendingActions.Add(action);
     }
 

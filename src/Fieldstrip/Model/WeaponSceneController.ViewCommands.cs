@@ -99,7 +99,7 @@ public partial class WeaponSceneController
         var items = new List<(int, string, ulong)>();
         void Add(uint bit, int id, ulong style = 0)
         {
-            if ((menuFlags & bit) != 0) items.Add((id, GuiSystem.Translate(MenuItemTexts.TryGetValue(id, out var t) ? t : ToolsItemKey + Utils.FormatInt(id)), MenuItemStyle | style));
+            if ((menuFlags & bit) != 0) items.Add((id, GuiSystem.Translate(MenuItemTexts.TryGetValue(id, out var t) ? t : ToolsItemKey + Utils.FormatInt(id)), menuItemStyle | style));
         }
         Add(0x20, 2);
         Add(0x1, 4);
@@ -127,8 +127,8 @@ public partial class WeaponSceneController
             var prefix = GuiSystem.Translate(SlowPrefixText);
             filterMenuIds = OpenMenu(button, AnchorTop(),
             [
-                (59, GuiSystem.Translate(SlowOffText), MenuItemStyle), (60, prefix + SlowSuffixTexts[0], MenuItemStyle | MenuSuffixBit),
-                (61, prefix + SlowSuffixTexts[1], MenuItemStyle | MenuSuffixBit), (62, prefix + SlowSuffixTexts[2], MenuItemStyle | MenuSuffixBit),
+                (59, GuiSystem.Translate(SlowOffText), menuItemStyle), (60, prefix + SlowSuffixTexts[0], menuItemStyle | MenuSuffixBit),
+                (61, prefix + SlowSuffixTexts[1], menuItemStyle | MenuSuffixBit), (62, prefix + SlowSuffixTexts[2], menuItemStyle | MenuSuffixBit),
             ]);
         }
         UpdateFilterColours();
@@ -143,8 +143,8 @@ public partial class WeaponSceneController
         if ((GuiSystem.GetWidget(ViewButtonId) ?? GuiSystem.GetWidget(AnchorWidgetId)) is not { } anchor) return;
         viewMenuIds = OpenMenu(anchor, (int)anchor.rect.Y,
         [
-            (556, GuiSystem.Translate(ViewFeedText), MenuItemStyle), (557, GuiSystem.Translate(ViewDisplayText), MenuItemStyle),
-            (558, GuiSystem.Translate(ViewTiltText), MenuItemStyle), (559, GuiSystem.Translate(ViewLastText), MenuItemStyle),
+            (556, GuiSystem.Translate(ViewFeedText), menuItemStyle), (557, GuiSystem.Translate(ViewDisplayText), menuItemStyle),
+            (558, GuiSystem.Translate(ViewTiltText), menuItemStyle), (559, GuiSystem.Translate(ViewLastText), menuItemStyle),
         ]);
     }
 

@@ -57,6 +57,8 @@ public partial class WeaponSceneController : ModeStackController
         ResetViewCommandStatics();
         // main menu and mode panels
         ResetPanelsForTests();
+        // hints
+        ResetHintsForTests();
         // start-up
         StartStepProbe = null;
         extraTextFlags = defaultTextFlags = 0;

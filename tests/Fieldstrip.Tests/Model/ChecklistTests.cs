@@ -33,6 +33,19 @@ public sealed class ChecklistTests
     public void A_shortening_pass_removes_the_lowest_done_line_and_the_lines_without_the_marker(string[] lines, string[] kept)
         => Assert.Equal(kept, M.ShortenOnce(lines));
 
+    [Fact]
+    public void A_translated_list_is_shortened_by_its_own_done_mark()
+    {
+        // Lines written in another language carry that language's marks: the pass finds the done line by them.
+        static string Tr(string? s) => s switch { M.DoneMark => "сделано", M.OpenMark => "попробовать", _ => s ?? "" };
+        var t = new StringBuilder("Заголовок");
+        M.AppendLine(t, "a", true, false, Tr);
+        M.AppendLine(t, "b", false, false, Tr);
+        var lines = t.ToString().Split(M.LineSeparator);
+        Assert.Equal(["A" + M.ItemMarker + "сделано", "B" + M.ItemMarker + "попробовать"], lines[1..]);
+        Assert.Equal(["B" + M.ItemMarker + "попробовать"], M.ShortenOnce(lines, Tr(M.DoneMark)));
+    }
+
     private static readonly Gen<string> GenLine = Gen.OneOf(
         Gen.Select(Gen.Char['a', 'e'], Gen.Bool, Gen.Bool, (c, done, indent) => Item(c.ToString(), done, indent)),
         Gen.Char['A', 'E'].Select(c => "Group " + c));

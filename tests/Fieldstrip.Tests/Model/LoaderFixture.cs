@@ -28,6 +28,7 @@ public sealed class LoaderFixture : IDisposable
         PackedContent.Directory = Folder;
         Utils.AppShell = _shell;
         Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
+        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
     }
 
     public TestScene Scene { get; }

@@ -25,6 +25,8 @@ public sealed class SceneConsoleCommandTests : IDisposable
         _f.Scene.Frames(1);
         c.config = new WeaponConfig();
         c.config.Parse("fsslot_slide 25 100 40 lever\n");
+        // As in the running scene, the scene's handler takes the widgets' actions (the voxel builder's toolbar).
+        Fieldstrip.Gui.Widgets.GuiSystem.currentHandler = WeaponSceneController.GetInputRouter();
         return c;
     }
 

@@ -45,8 +45,10 @@ public sealed class MainMenuTests
         { SceneMode.TakeApart, [15, 1, 3, 8, 4, 7, 23, 93, 10, 11, 21, 13, 14] },
         { SceneMode.PutTogether, [15, 1, 3, 8, 4, 7, 23, 93, 10, 11, 21, 13, 14] },
         { SceneMode.TimedStopAtFrame, [17, 18, 15, 1, 93, 10, 11, 13, 14] },
-        { SceneMode.TimedWithHints, [17, 18, 15, 1, 93, 13, 14] },
-        { SceneMode.Operate, [1, 57, 53, 23, 65, 67, 69, 68, 58, 93, 54, 55, 22, 14] },
+        // Mode 9 adds the label under the header (the counter icons need the shell's atlas: the window tests see them).
+        { SceneMode.TimedWithHints, [17, 18, 16, 15, 1, 93, 13, 14] },
+        // Item 22 only for a weapon with variants (this one has none).
+        { SceneMode.Operate, [1, 57, 53, 23, 65, 67, 69, 68, 58, 93, 54, 55, 14] },
         // The viewer: its way out (pause, turn) and the close item; no counter.
         { SceneMode.View, [1, 52, 93] },
         { SceneMode.Chooser, [] },
@@ -91,6 +93,29 @@ public sealed class MainMenuTests
         var first = rig.MenuIds;
         rig.C.BuildMainMenu();
         Assert.Equal(first, rig.MenuIds);
+    }
+
+    [Fact]
+    public void WhileTheVoxelBuildersObjectExistsTheMenuIsItsToolbar()
+    {
+        using var rig = new MenuRig(SceneMode.FieldStrip);
+        _ = new SceneObject(Fieldstrip.View.VoxelBuilder.ObjectName);
+        rig.C.BuildMainMenu();
+        var ids = rig.MenuIds;
+        Assert.Equal(Enumerable.Range(Fieldstrip.View.VoxelBuilder.CommandFirst, 6), ids.Where(id => id is >= 580 and <= 585).Order());
+        Assert.DoesNotContain(WeaponSceneController.CloseItem, ids);
+        Assert.DoesNotContain(WeaponSceneController.CounterWidgetId, ids);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void TheLightingPanelJoinsTheMenuWhenTheBackgroundColourModeIsOn(int colourMode, bool shown)
+    {
+        using var rig = new MenuRig(SceneMode.Operate);
+        Fieldstrip.Modes.GameSettings.Instance.backgroundColorMode.Parse(colourMode.ToString(System.Globalization.CultureInfo.InvariantCulture), true);
+        rig.C.BuildMainMenu();
+        Assert.Equal(shown, rig.MenuIds.Contains(WeaponSceneController.SliderHorizontal));
     }
 
     [Theory]

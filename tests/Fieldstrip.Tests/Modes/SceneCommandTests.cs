@@ -150,6 +150,10 @@ public sealed class SceneCommandTests : IDisposable
         Assert.Equal(0, _r.C.touchCount);   // nothing moves: no touch
         _r.MovePart();
         _r.Run(11, CommandSource.Press);
+        // The first press while the check is armed speeds the parts up (a factor from 7 to 9) instead of counting a touch.
+        Assert.InRange(_r.C.checkState, 7.0, 9.0);
+        Assert.Equal(0, _r.C.touchCount);
+        _r.Run(11, CommandSource.Press);
         Assert.Equal(1, _r.C.touchCount);
         Assert.Equal(1, _r.C.colourRefreshes);   // only the release went on to the table
     }

@@ -47,6 +47,8 @@ internal static class AppProcess
 
     private static Running Start(string? display, bool skipFirstRun, string[] args)
     {
+        var dataDir = Array.IndexOf(args, "--data-dir") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        if (dataDir is not null) SeedFirstRunHelpSeen(dataDir);
         var dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var start = new ProcessStartInfo(dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         start.ArgumentList.Add("exec");
@@ -56,6 +58,22 @@ internal static class AppProcess
         foreach (var a in args) start.ArgumentList.Add(a);
         if (display is not null) start.Environment["DISPLAY"] = display;
         return new Running(start);
+    }
+
+    /// <summary>
+    /// A fresh data folder gets a settings store that says the scene's first-run help was seen, so the
+    /// viewer opens without its help pages over the view (the store's masked form with the built-in
+    /// prefix and no device identifier, as the app keeps it). A folder with a store is left alone.
+    /// </summary>
+    public static void SeedFirstRunHelpSeen(string dataDir)
+    {
+        var file = Path.Combine(dataDir, "config", Fieldstrip.Engine.Preferences.FileName);
+        if (File.Exists(file)) return;
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        var prefix = Fieldstrip.Core.Utils.BuiltInSettingsPrefix;
+        var key = Fieldstrip.Core.Utils.Md5Hex(prefix + Fieldstrip.Model.WeaponSceneController.FirstRunKey);
+        var value = Fieldstrip.Core.Utils.XorToBase64("1" + Fieldstrip.Core.Utils.PaddingSeparator + "seededseededs", prefix);
+        File.WriteAllText(file, "{\n  \"format\": 1,\n  \"values\": {\n    \"" + key + "\": {\n      \"s\": \"" + value + "\"\n    }\n  }\n}\n");
     }
 
     /// <summary>A started app with what it printed so far.</summary>

@@ -35,8 +35,11 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
     /// <summary>The background: the middle of the left edge, clear of the menu's corner buttons and lists.</summary>
     private static Color32 Background(Texture2D shot) => shot.GetPixel(2, shot.Height / 2);
 
-    /// <summary>Columns clear of the main menu: its icon column on the left and its button lists on the right.</summary>
-    private static bool InView(Texture2D shot, int x) => x >= 90 && x < shot.Width - 125;
+    /// <summary>Columns clear of the main menu: its icon column, the checklist and the option list on the left, its button lists on the right.</summary>
+    private static bool InView(Texture2D shot, int x) => x >= 240 && x < shot.Width - 125;
+
+    /// <summary>The menu's top row: the shell's progress control sits in its middle.</summary>
+    private const int MenuTopRow = 24;
 
     private static bool Yellowish(Color32 c) => c.R > c.B + 20 && c.G > c.B + 20;
 
@@ -58,7 +61,7 @@ public sealed class PlacementWindowTests(DisplayFixture display) : IClassFixture
     }
 
     /// <summary>The box of the pixels that differ from the background, below the panel rows and beside the menu.</summary>
-    private static (int W, int H, int Count) Silhouette(Texture2D shot, int top = 0)
+    private static (int W, int H, int Count) Silhouette(Texture2D shot, int top = MenuTopRow)
     {
         var background = Background(shot);
         var list = ChecklistBox(shot);

@@ -178,9 +178,20 @@ public static class PistolDesign
         chambered.Mesh.Add(cb);
         p.Add(chambered);
 
+        // Three front-sight inserts on the slide, one shown at a time (plain, brass dot, copper fibre): the
+        // sights option's suffix step shows the next one. Not in the part table.
+        foreach (var (name, material) in new[] { ("fsnum_base", Steel), ("fsnum_1", Brass), ("fsnum_2", Copper) })
+        {
+            var insert = new PartDef { Name = name, Parent = "slide", Position = new Vector3(0.7f, 0.22f, 0f), InTable = false };
+            // A small dome turned from the bottom up.
+            var dome = S.Lathe([new(0f, 0f), new(0f, 0.016f), new(0.01f, 0.016f), new(0.017f, 0.012f), new(0.022f, 0.006f), new(0.024f, 0f)], 24, material);
+            insert.Mesh.Add(S.Turned(dome, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2)));
+            p.Add(insert);
+        }
+
         w.Definition = Definition;
         w.FlagTable = "# flags of the pistol's parts\nflag recoil_spring LEVEL_A 1\nflag slide GROUP 1\ncall view side\n";
-        w.HiddenList = "chamber_round\n";
+        w.HiddenList = "chamber_round\nfsnum_1\nfsnum_2\n";
         w.SinglePartRows = "// parts outside the part table\n40 chamber_round 0 0;0 N none 0 - none Chambered_cartridge\n";
         return w.Number();
     }
@@ -189,8 +200,9 @@ public static class PistolDesign
         // Service pistol, 9x19 mm: field strip 0-175, detailed disassembly 175-220, assembly 220-440.
         display_name "Service pistol 9x19"
         frame_scale 1
-        flags 200341F8
+        flags 280341F8
         more_flags 100
+        selector_kind 0
         rounds 15
         fire_rate 450
         shots_per_cycle 1
@@ -210,6 +222,13 @@ public static class PistolDesign
         fsslot_trigger 205 220 15 trigger
         fsslot_stop 45 65 20 slide_stop
         fsslot_16 25 40 10 slide
+        // The sights option: three inserts; each press plays the slot's clip, whose step shows the next insert.
+        fsslot_grip 438 440 10 fsnum_base
+        fsslot_grip_label front_sight
+        fsslot_grip_marks_a 1 1 1
+        fsslot_grip_flags1 C0
+        fsslot_grip_items plain,dot,fibre
+        #439 Checklist fsnum fsslot_grip
         cycle_1 25 40 10 slide
         cycle_2 40 70 10 slide
         variant1 Standard Std std 15 0 0
@@ -276,7 +295,6 @@ public static class PistolDesign
         #30 NumberListBackward 0%1%-1%0%0%0
         #32 RunScriptForward scene_channels
         #32 RunScriptBackward scene_channels
-        #98 Checklist
         }
         // Firing: a shot, the empty case thrown out and the slide's cycle.
         fire {

@@ -71,7 +71,8 @@ public sealed class SceneInputRouter : ModeHandlerBase
         {
             GuiSystem.RemoveAllWidgets();
             if (s.currentPanelId != (int)PanelId.Settings)
-                for (var i = 0; i < s.depth && s.stack is { } stack; i++) s.ShowModePanel((int)stack[i], "");
+                for (var i = 0; i < s.depth && s.stack is { } stack; i++)
+                    if (stack[i] != PanelId.None) s.ShowModePanel((int)stack[i], ""); // the entry under the first push holds no panel
         }
         s.ShowModePanel(s.currentPanelId, "");
     }
