@@ -224,6 +224,9 @@ public class WeaponPart : ModelPart
         return 1f;
     }
 
+    /// <summary>Where the last hint that selected this part saw it (its renderer centre then).</summary>
+    public Vector3 hintPosition;
+
     /// <summary>The average bounds centre of the shown, selectable weapon parts below this object.</summary>
     public Vector3 GetRendererCentre()
     {

@@ -20,9 +20,9 @@ public partial class WeaponSceneController
     public const string CaptionLoad = "load a round", CaptionLoadAlt = "fill the magazine", CaptionCycle = "cycle the action",
         CaptionFire = "fire", CaptionUnload = "unload", CaptionDecock = "use the safety", CaptionLastRound = "fire the last round",
         CaptionSlowMotion = "watch in slow motion", CaptionExploded = "show the exploded view", CaptionCutaway = "look inside",
-        CaptionSpin = "spin the cylinder", CaptionAlternate = "use the second trigger", CaptionViews = "turn the model",
+        CaptionDefaultClip = "play the default clip", CaptionOtherClip = "play the other clip", CaptionViews = "turn the model",
         CaptionNumbered = "step through the numbered parts", CaptionFeatures = "try the controls";
-    public const uint FeatureAltLoad = 0x1000, FeatureSpin = 0x100;
+    public const uint FeatureAltLoad = 0x1000, FeatureNamedClips = 0x100;
 
     /// <summary>The one-shot flags C1 to C14 (index 0 is C1): set once the user has done the item.</summary>
     public readonly bool[] checklist = new bool[ChecklistFlagCount];
@@ -77,10 +77,10 @@ public partial class WeaponSceneController
         }
         foreach (var (bit, flag, caption) in s_itemLines)
             if ((checklistItems & bit) != 0) ChecklistText.AppendLine(t, caption, checklist[flag], false, tr);
-        if ((features & FeatureSpin) != 0)
+        if ((features & FeatureNamedClips) != 0)
         {
-            ChecklistText.AppendLine(t, CaptionSpin, checklist[9], false, tr);
-            ChecklistText.AppendLine(t, CaptionAlternate, checklist[10], false, tr);
+            ChecklistText.AppendLine(t, CaptionDefaultClip, checklist[9], false, tr);
+            ChecklistText.AppendLine(t, CaptionOtherClip, checklist[10], false, tr);
         }
         AppendSlotLines(t, tr);
         ChecklistText.AppendLine(t, CaptionViews, checklist[11], false, tr);

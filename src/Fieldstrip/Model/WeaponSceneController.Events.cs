@@ -54,7 +54,7 @@ public partial class WeaponSceneController
         switch (eventId)
         {
             case 6:
-                if (quickRemove && pointerObject is not null && pointerObject == selectedObject) RemoveSelectedPart(false);
+                OnQuickRemoveArrival();
                 break;
             case EventNoTrackLeft:
                 if (mode == SceneMode.Operate) RefreshPartVisibility(false);

@@ -262,7 +262,8 @@ public partial class WeaponSceneController
         GuiSystem.BeginMenuList(W - m, y, c, c + 2, 1, ScenePageId);
         foreach (var id in CommandColumnIds(menuEntryFlags, menuFlags, compact, mode)) AddItem(id);
         if ((menuEntryFlags & EntrySideButtons) != 0) RebuildSideButtons();
-        GuiSystem.BuildMenuList(0, 0);
+        mainMenuItems = GuiSystem.GetMenuListItems();
+        mainMenuWidgets = GuiSystem.BuildMenuList(0, 0);
         if (GuiSystem.GetWidget(CloseItem) is { } close) close.color = new Color(0f, 2f, 0f, 2f);
         if ((menuEntryFlags & EntryQuickRemove) != 0) SetQuickRemove(true);
     }

@@ -184,7 +184,10 @@ public partial class WeaponSceneController
                 {
                     if (r?.GetComponent<WeaponPart>() is not { } other || other == part || !other.IsMarked()) continue;
                     if (other.groupNumber != part.groupNumber) continue;
-                    if (!other.HasFrameRange() || !other.IsDescendantOf(part.SceneObject)) other.optionFlags &= ~PartOptions.Marked;
+                    var under = other.IsDescendantOf(part.SceneObject);
+                    // Group 0 is no group: only the parts that came off with this one (no range of their own, under it) go back with it.
+                    var back = part.groupNumber == 0 ? under && !other.HasFrameRange() : !other.HasFrameRange() || !under;
+                    if (back) other.optionFlags &= ~PartOptions.Marked;
                 }
             part.optionFlags &= ~PartOptions.Marked;
             putBackCount++;

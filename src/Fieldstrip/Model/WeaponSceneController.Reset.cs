@@ -87,6 +87,7 @@ public partial class WeaponSceneController
         var oldFlags = sceneFlags;
         stepList.Clear();
         selectedParts.Clear();
+        ResetSelection();
         // Entry 6 says how many entries from entry 8 on are cleared; the count is held to the array.
         var extra = (int)Math.Min(flagWords[FlagWordClearCount], (uint)(flagWords.Length - FlagWordClearFrom));
         Array.Clear(flagWords, 0, FlagWordClearFrom);
@@ -132,9 +133,6 @@ public partial class WeaponSceneController
             AddSceneTimer(2f, 27, null, 1, 0f, TimerFiredEvent);
         }
     }
-
-    /// <summary>The ground plane under the model (the scene's ground comes with its settings).</summary>
-    public void FitGroundPlane() { }
 
     /// <summary>
     /// Gives the object's parts colliders for picking, and its children's: a mesh collider on an unscaled,

@@ -182,6 +182,7 @@ public partial class WeaponSceneController
         if (selectedInteractable && SelectedWeaponPart() is { } part) distance *= part.GetSpeedFactor();
         Vector2? to = angles is { Length: >= 2 } a ? new Vector2(a[0], a[1]) : null;
         viewer.Orbit.MoveTo(b.Center, distance, duration, to);
+        SyncFocusFlag(false);
     }
 
     /// <summary>Command 21: the first unmarked child with a frame range while taking apart, the first marked other part while putting together.</summary>
@@ -213,6 +214,8 @@ public partial class WeaponSceneController
         checkState = 1.0;
         var frame = direction >= 1 ? part.startFrame : part.endFrame;
         moveFrames[part] = frame;
+        // The part motion moves the part on from here.
+        part.currentFrame = frame;
         SeekPartToFrame(frame, part, SeekLayer);
         CommandConsole.LogText(MoveLogText + obj.Name + MoveLogFrames + Utils.FormatInt(part.startFrame) + " " + Utils.FormatInt(part.endFrame)
                                   + MoveLogDirection + Utils.FormatInt(direction));

@@ -318,14 +318,6 @@ public partial class WeaponSceneController
 
     // ---- scene requests ----
 
-    public void SetNamedPartGroupsVisible(bool visible)
-    {
-        namedGroupsVisible = visible;
-        if (parts is null) return;
-        foreach (var p in parts)
-            if (p is not null && p.SceneObject.Name.StartsWith(ResetPrefixC, StringComparison.Ordinal)) p.SetHidden(visible, ModelPart.HideReasonBulk);
-    }
-
     /// <summary>Queues a record for the counted options to run again (once however often the step passes).</summary>
     public void QueueCountedAction(TaggedEntry e) { if (!countedActions.Contains(e)) countedActions.Add(e); }
 

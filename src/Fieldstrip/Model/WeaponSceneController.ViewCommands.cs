@@ -38,6 +38,7 @@ public partial class WeaponSceneController
     {
         cameraPresetIndex = 0;
         debugFrameSize = 1024;
+        viewButtonsEnabled = false;
     }
 
     private static bool AnyExists(int[] ids)
@@ -98,7 +99,7 @@ public partial class WeaponSceneController
         var items = new List<(int, string, ulong)>();
         void Add(uint bit, int id, ulong style = 0)
         {
-            if ((menuFlags & bit) != 0) items.Add((id, GuiSystem.Translate(ToolsItemKey + Utils.FormatInt(id)), menuItemStyle | style));
+            if ((menuFlags & bit) != 0) items.Add((id, GuiSystem.Translate(MenuItemTexts.TryGetValue(id, out var t) ? t : ToolsItemKey + Utils.FormatInt(id)), menuItemStyle | style));
         }
         Add(0x20, 2);
         Add(0x1, 4);
@@ -182,7 +183,15 @@ public partial class WeaponSceneController
             b.color = IsFilterMenuOpen() ? MenuOpenColour : slow == 0 ? Color.White : SlowOnColour;
         for (var i = 0; i < SlowMotionValues.Length; i++)
             if (GuiSystem.GetWidget(59 + i) is { } w) w.color = SlowMotionValues[i] == slow ? MenuOpenColour : Color.White;
+        UpdateEffectVisibility();
     }
+
+    /// <summary>The effects shown only in slow motion: visible while the operating mode's slow motion shows, or while the current playhead is paused.</summary>
+    public void UpdateEffectVisibility() =>
+        Fieldstrip.View.BallisticEffectList.shared.SetVisibleByPrefix(SlowEffectPrefix, IsSlowShown() || currentPlayhead is { pauseCount: > 0 });
+
+    /// <summary>The name prefix of the effects that only slow motion shows.</summary>
+    public const string SlowEffectPrefix = "slow_";
 
     /// <summary>Command 545: the next camera preset.</summary>
     public virtual void NextCameraPreset()
@@ -207,12 +216,14 @@ public partial class WeaponSceneController
             GuiSystem.RemoveAllWidgets();
             ShowModePanel((int)currentMode, "");
             ExecuteUiCommand(58, (int)CommandSource.Release, false, "");
+            CreateViewButtons();
             return;
         }
         if (command != 558) return;
         var tilt = displayFlags & (DisplayTiltSide | DisplayTiltBack);
         displayFlags &= ~(DisplayTiltSide | DisplayTiltBack);
         displayFlags |= tilt switch { DisplayTiltSide => DisplayTiltBack, DisplayTiltBack => 0u, _ => DisplayTiltSide };
+        ApplyModelOrientation();
         ViewerCamera.SetShadowState(ViewerCamera.Instance, 1);
     }
 

@@ -18,10 +18,11 @@ internal sealed class WatchedController : WeaponSceneController
     /// <summary>The command effect that throws (the hint), and the event effect that throws (the visibility refresh).</summary>
     public bool throwOnHint, throwOnVisibility;
 
-    public override void AutoSelectNextPart(bool asHint, bool forceFocus)
+    public override bool AutoSelectNextPart(bool asHint, bool forceFocus)
     {
         if (throwOnHint) throw new InvalidOperationException("hint failed");
         Calls.Add($"AutoSelectNextPart {asHint} {forceFocus}");
+        return false;
     }
 
     public override void FrameModel(float seconds, bool withAngles, float scale) => Calls.Add($"FrameModel {withAngles}");

@@ -7,7 +7,8 @@ namespace Fieldstrip.Tests.Window;
 /// <summary>
 /// The app's viewer with the pistol in the taking-apart mode (6): a click on the slide selects it (it
 /// shows see-through, the barrel and spring behind it), and Space then leaves it on, as it cannot come off
-/// before the magazine.
+/// before the magazine. Then the whole road: every part off by the hint button and Space, the end panel's
+/// continue, and every part back in the putting-together mode (7).
 /// </summary>
 public sealed class PartSelectionWindowTests(DisplayFixture display, ITestOutputHelper output) : IClassFixture<DisplayFixture>, IDisposable
 {
@@ -19,14 +20,16 @@ public sealed class PartSelectionWindowTests(DisplayFixture display, ITestOutput
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private (string Log, Texture2D Shot) Shoot(string name, params string[] input)
+    private (string Log, Texture2D Shot) Shoot(string name, params string[] input) => Shoot(name, 130, input);
+
+    private (string Log, Texture2D Shot) Shoot(string name, int frames, params string[] input)
     {
         Assert.True(display.Problem is null, display.Problem);
         var png = Path.Combine(_dir, name + ".png");
-        var args = new List<string> { "--demo", "weapon-take-apart", "--frames", "130", "--screenshot", png, "--size", $"{Width}x{Height}",
-            "--data-dir", Path.Combine(_dir, "data-" + name) };
+        var args = new List<string> { "--demo", "weapon-take-apart", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--uncapped", "--screenshot", png, "--size", $"{Width}x{Height}", "--data-dir", Path.Combine(_dir, "data-" + name) };
         foreach (var step in input) args.AddRange(["--input", step]);
-        var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(120), [.. args]);
+        var result = AppProcess.Run(display.Display, TimeSpan.FromSeconds(300), [.. args]);
         Assert.True(result.ExitCode == 0, result.ToString());
         var keep = Environment.GetEnvironmentVariable("FIELDSTRIP_KEEP_SHOTS");
         if (!string.IsNullOrEmpty(keep)) File.Copy(png, Path.Combine(keep, "selection-" + name + ".png"), true);
@@ -61,5 +64,51 @@ public sealed class PartSelectionWindowTests(DisplayFixture display, ITestOutput
         Assert.DoesNotContain(WeaponSceneController.SelectLogText, start.Log);
         Assert.DoesNotContain(WeaponSceneController.MoveLogText + "slide", picked.Log);
         Assert.True(changed > 0.1, $"The selected slide does not look any different ({changed:0.000} of its band changed).");
+    }
+
+    /// <summary>The parts of the pistol that come off one by one, in the order the hints offer them.</summary>
+    private static readonly string[] s_order = ["magazine", "slide_stop", "slide", "guide_rod", "recoil_spring", "barrel", "trigger"];
+    private const int StepFrames = 230, PutTogetherFrom = 1840, ApartShotFrame = 1640, EndShotFrame = 3500;
+
+    /// <summary>Each part: a click on the hint button (it selects the next part that can be operated), then Space.</summary>
+    private static List<string> HintAndSpace(int from)
+    {
+        var steps = new List<string>();
+        for (var i = 0; i < s_order.Length; i++)
+        {
+            var t = from + i * StepFrames;
+            steps.Add($"{t} click 928 66");
+            steps.Add($"{t + 40} key Space");
+        }
+        return steps;
+    }
+
+    [Fact]
+    public void ThePistolComesApartInModeSixByClicksAndSpaceAndGoesTogetherInModeSeven()
+    {
+        // Mode 6 part by part; the end panel's first button (continue) goes on to mode 7, where they go back.
+        var input = HintAndSpace(60);
+        input.Add("1760 click 345 315");
+        input.AddRange(HintAndSpace(PutTogetherFrom));
+        var start = Shoot("road-start", 130);
+        var apart = Shoot("road-apart", ApartShotFrame, [.. input]);
+        var end = Shoot("road-end", EndShotFrame, [.. input]);
+
+        foreach (var name in s_order)
+        {
+            Assert.Contains(WeaponSceneController.MoveLogText + name + WeaponSceneController.MoveLogFrames, apart.Log);
+            Assert.Matches(WeaponSceneController.MoveLogText + name + WeaponSceneController.MoveLogFrames + "[0-9 ]+" + WeaponSceneController.MoveLogDirection + "-1",
+                end.Log);
+        }
+        Assert.DoesNotContain(WeaponSceneController.MoveLogDirection + "-1", apart.Log);
+        // The taking-apart end panel, then putting together on panel 28, then its result panel.
+        const string shown = ModePanels.ShownText;
+        var ended = end.Log.IndexOf(shown + "35", StringComparison.Ordinal);
+        var together = end.Log.IndexOf(shown + "28", Math.Max(0, ended), StringComparison.Ordinal);
+        Assert.True(ended >= 0, "No end panel after taking apart.");
+        Assert.True(together >= 0 && end.Log.IndexOf(shown + "36", together, StringComparison.Ordinal) > together, "No result panel after putting together.");
+        var changed = ChangedInSlideBand(start.Shot, apart.Shot);
+        output.WriteLine($"slide band changed when apart: {changed:0.000}");
+        Assert.True(changed > 0.3, $"The pistol taken apart looks like the whole one ({changed:0.000} of the slide's band changed).");
     }
 }

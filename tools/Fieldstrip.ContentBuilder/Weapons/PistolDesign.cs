@@ -46,6 +46,7 @@ public static class PistolDesign
         var slide = new PartDef
         {
             Name = "slide", Position = new Vector3(0.12f, 0.25f, 0f), Options = "S5", Caption = "Slide", Order = 6,
+            Sub = ["slide_stop"],
             Linked = ["barrel", "guide_rod", "recoil_spring"],
             Motion = [new(25, Vector3.Zero), new(40, new(-0.12f, 0, 0)), new(70, new(-0.12f, 0, 0)), new(100, new(1.9f, 0, 0))],
         };
@@ -64,6 +65,7 @@ public static class PistolDesign
         var barrel = new PartDef
         {
             Name = "barrel", Parent = "slide", Position = new Vector3(0.05f, -0.01f, 0f), Caption = "Barrel", Order = 3,
+            Sub = ["guide_rod", "recoil_spring"],
             Motion = [new(145, Vector3.Zero), new(160, new(0, -0.06f, 0)), new(175, new(-0.35f, -0.35f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f))],
         };
         barrel.Mesh.Add(S.Tube(1.2f, 0.072f, 0.046f, 28, Steel));
@@ -75,6 +77,7 @@ public static class PistolDesign
         var rod = new PartDef
         {
             Name = "guide_rod", Parent = "slide", Position = new Vector3(0.12f, -0.12f, 0f), Caption = "Guide rod", Order = 4,
+            Sub = ["slide"],
             Motion = [new(100, Vector3.Zero), new(125, new(-0.3f, -0.35f, 0))],
         };
         rod.Mesh.Add(S.Rod(0.95f, 0.022f, 0.006f, 16, Steel));
@@ -83,6 +86,7 @@ public static class PistolDesign
         var spring = new PartDef
         {
             Name = "recoil_spring", Parent = "slide", Position = new Vector3(0.14f, -0.12f, 0f), Caption = "Recoil spring", Order = 5,
+            Sub = ["slide"],
             Motion = [new(100, Vector3.Zero), new(125, new(-0.3f, -0.35f, 0)), new(145, new(-0.3f, -0.6f, 0))],
         };
         spring.Mesh.Add(S.Helix(0.82f, 0.052f, 0.052f, 0.011f, 13, Steel));
@@ -92,6 +96,7 @@ public static class PistolDesign
         var stop = new PartDef
         {
             Name = "slide_stop", Parent = "frame", Position = new Vector3(0.05f, 0.04f, 0.16f), Caption = "Slide stop", Order = 2,
+            Sub = ["magazine"],
             Motion = [new(45, Vector3.Zero), new(65, new(0, 0, 0.55f))],
         };
         stop.Mesh.Add(S.BevelledBox(new Vector3(0.36f, 0.05f, 0.03f), 0.008f, DarkSteel));
@@ -103,6 +108,7 @@ public static class PistolDesign
         var trigger = new PartDef
         {
             Name = "trigger", Parent = "frame", Position = new Vector3(-0.12f, -0.1f, 0f), Caption = "Trigger", Order = 12,
+            Sub = ["barrel"],
             Motion = [new(205, Vector3.Zero), new(220, new(0, -0.3f, 0.6f))],
         };
         trigger.Mesh.Add(S.Extrude(WeaponShapes.TriggerBlade(0.25f, 0.045f), 0.06f, 0.012f, Polymer));
