@@ -102,9 +102,15 @@ public partial class WeaponSceneController
                     part.linkedParts.Add(other);
                     other.linkedBy.Add(part);
                 }
+            // A part waits for its sub-parts to come off first, so each sub-part goes back only once that part is
+            // back: the part blocks the sub-part while it is marked.
             if (part.subPartIds is { } c)
                 foreach (var id in c)
-                    if (id > 0 && FindRendererByPartId(id)?.GetComponent<WeaponPart>() is { } sub) part.subParts.Add(sub);
+                    if (id > 0 && FindRendererByPartId(id)?.GetComponent<WeaponPart>() is { } sub)
+                    {
+                        part.subParts.Add(sub);
+                        if (sub != part && !sub.blockers.Contains(part)) sub.blockers.Add(part);
+                    }
         }
     }
 

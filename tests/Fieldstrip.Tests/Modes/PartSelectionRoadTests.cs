@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fieldstrip.Content;
 using Fieldstrip.Engine;
 using Fieldstrip.ContentBuilder.Weapons;
@@ -100,6 +101,7 @@ public sealed class PartSelectionRoadTests : IDisposable
     public void Hints_and_the_next_command_take_the_whole_pistol_apart_and_put_it_together()
     {
         _c.ResetModel();
+        var whole = Poses();
         var total = _c.CountRemovableParts();
         Assert.Equal((total, total), (_c.targetCount, _c.remainingCount));
         var off = new List<string>();
@@ -116,6 +118,9 @@ public sealed class PartSelectionRoadTests : IDisposable
 
         _c.GoToPuttingTogether();
         Assert.Equal((SceneMode.PutTogether, PanelId.PuttingTogether, 0), (_c.mode, _c.currentMode, _c.remainingCount));
+        // Everything in its taken-apart pose, the magazine's follower, spring and cartridges too.
+        _c.SampleAnimation(_c.SceneObject.GetComponentsInChildren<WeaponPart>(true).Max(p => p.endFrame), null, null);
+        Assert.NotEqual(whole["follower"], Poses()["follower"]);
         var on = new List<string>();
         for (var i = 0; i < 40 && _c.remainingCount < total; i++)
         {
@@ -127,7 +132,13 @@ public sealed class PartSelectionRoadTests : IDisposable
         }
         Assert.Equal(total, _c.remainingCount);
         Assert.DoesNotContain(_c.SceneObject.GetComponentsInChildren<WeaponPart>(true), p => p.IsMarked());
+        // Put together, every part (the magazine's follower, spring and cartridges too) stands where it stood whole.
+        var back = Poses();
+        Assert.All(whole, w => Assert.True(Vector3.Distance(w.Value, back[w.Key]) < 1e-3f, $"{w.Key} is at {back[w.Key]}, whole at {w.Value}"));
     }
+
+    private Dictionary<string, Vector3> Poses() =>
+        _c.SceneObject.GetComponentsInChildren<WeaponPart>(true).ToDictionary(p => p.SceneObject.Name, p => p.Transform.LocalPosition);
 
     [Fact]
     public void A_hint_selects_the_first_operable_part_and_counts_except_while_parts_move()
