@@ -48,7 +48,7 @@ public sealed class AppOptions
 
     /// <summary>Input steps given with --input ("FRAME key NAME", "FRAME text TEXT", "FRAME wheel N", "FRAME tap X Y",
     /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press B", "FRAME release B", "FRAME click X Y",
-    /// "FRAME ldrag|rdrag|mdrag X0 Y0 X1 Y1 FRAMES"), in order.</summary>
+    /// "FRAME clickpart NAME", "FRAME ldrag|rdrag|mdrag X0 Y0 X1 Y1 FRAMES"), in order.</summary>
     public List<string> Input { get; } = [];
 
     public const string Usage = """
@@ -71,6 +71,7 @@ public sealed class AppOptions
           --input "STEP"      feed input at a frame (may be repeated): "FRAME key NAME", "FRAME text TEXT", "FRAME wheel N",
                               "FRAME tap X Y", "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y" (window pixels from
                               the top left), "FRAME press B", "FRAME release B" (mouse buttons 0 to 2), "FRAME click X Y",
+                              "FRAME clickpart NAME" (a click where the weapon's named part shows),
                               "FRAME ldrag|rdrag|mdrag X0 Y0 X1 Y1 FRAMES" (the left, right or middle button dragged)
           -verbose            verbose console trace from the start
           -quiet              quiet start

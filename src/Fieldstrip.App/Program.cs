@@ -137,10 +137,23 @@ public static class Program
     /// <summary>The most frames at start that run without the frame-rate wait.</summary>
     public const int UnpacedStartFrames = 30;
 
+    /// <summary>The centre of the named part's box of the weapon on show, as window pixels from the top left; null when none is in front of the camera.</summary>
+    private static System.Numerics.Vector2? PartOnScreen(string name)
+    {
+        if (Fieldstrip.Model.WeaponSceneController.Instance is not { } weapon || Camera.Main is not { } cam) return null;
+        foreach (var r in weapon.SceneObject.GetComponentsInChildren<MeshRenderer>(false))
+        {
+            if (r.SceneObject.Name != name) continue;
+            var p = cam.WorldToScreenPoint(r.Bounds.Center);
+            return p.Z > 0f ? new System.Numerics.Vector2(p.X, Screen.Height - p.Y) : null;
+        }
+        return null;
+    }
+
     private static int Run(SceneSwitch scenes, IRenderBackend backend, AppOptions options, StopSignals signals)
     {
         var stats = options.Stats ? new FrameStats(options.Frames) : null;
-        var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) : null;
+        var input = options.Input.Count > 0 ? new ScriptedInput(options.Input) { PartPoint = PartOnScreen } : null;
         var startupClock = new StartupClock();
         var raylib = backend as RaylibBackend;
         ScriptedInput.IMouse mouse = raylib is not null ? new ScriptedInput.WindowMouse(raylib) : new ScriptedInput.EngineMouse();

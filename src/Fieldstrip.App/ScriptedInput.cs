@@ -15,7 +15,10 @@ namespace Fieldstrip.App;
 /// </summary>
 public sealed class ScriptedInput
 {
-    public enum StepKind { Key, Text, Wheel, Tap, Drag, Mouse, Press, Release, Click, MouseDrag }
+    public enum StepKind { Key, Text, Wheel, Tap, Drag, Mouse, Press, Release, Click, MouseDrag, ClickPart }
+
+    /// <summary>Where a named part of the scene shows on screen (window pixels from the top left), null when it is not in view.</summary>
+    public Func<string, Vector2?>? PartPoint { get; set; }
 
     /// <summary>One step; a mouse move keeps its point in From, a button step its button in Frames, a mouse drag its button in Button.</summary>
     public readonly record struct Step(int Frame, StepKind Kind, Key Key, string Text, float Wheel, Vector2 From = default, Vector2 To = default, int Frames = 0, int Button = 0);
@@ -67,7 +70,8 @@ public sealed class ScriptedInput
 
     /// <summary>Reads "FRAME key NAME", "FRAME text TEXT" (the rest of the line), "FRAME wheel N", "FRAME tap X Y",
     /// "FRAME drag X0 Y0 X1 Y1 FRAMES", "FRAME mouse X Y", "FRAME press BUTTON" or "FRAME release BUTTON" (buttons 0 to 2),
-    /// "FRAME click X Y" or "FRAME ldrag|rdrag|mdrag X0 Y0 X1 Y1 FRAMES".</summary>
+    /// "FRAME click X Y", "FRAME clickpart NAME" (a click where the named part shows at that frame) or
+    /// "FRAME ldrag|rdrag|mdrag X0 Y0 X1 Y1 FRAMES".</summary>
     public static bool TryParseStep(string text, out Step step, out string error)
     {
         step = default;
@@ -126,6 +130,10 @@ public sealed class ScriptedInput
                 step = new Step(frame, StepKind.Click, Key.None, "", 0f, new Vector2(n[0], n[1]), new Vector2(n[0], n[1]), 1);
                 return true;
             }
+            case "clickpart":
+                if (parts[2].Length == 0 || parts[2].Contains(' ')) { error = $"clickpart needs one part name, got '{parts[2]}'"; return false; }
+                step = new Step(frame, StepKind.ClickPart, Key.None, parts[2], 0f, Frames: 1);
+                return true;
             case "mouse":
             {
                 var n = Numbers(parts[2]);
@@ -143,7 +151,7 @@ public sealed class ScriptedInput
                 step = new Step(frame, parts[1] == "press" ? StepKind.Press : StepKind.Release, Key.None, "", 0f, Frames: button);
                 return true;
             default:
-                error = $"unknown input action '{parts[1]}' (key, text, wheel, tap, drag, mouse, press, release, click, ldrag, rdrag, mdrag)";
+                error = $"unknown input action '{parts[1]}' (key, text, wheel, tap, drag, mouse, press, release, click, clickpart, ldrag, rdrag, mdrag)";
                 return false;
         }
     }
@@ -161,6 +169,13 @@ public sealed class ScriptedInput
             mouse.SetButton(s.Button, false);
             _mouseStep = null;
         }
+    }
+
+    private void StartMouseStep(Step s, IMouse mouse)
+    {
+        if (_mouseStep is { } running) mouse.SetButton(running.Button, false);
+        _mouseStep = s;
+        _mouseAge = 0;
     }
 
     private static float[]? Numbers(string text)
@@ -188,9 +203,15 @@ public sealed class ScriptedInput
                 case StepKind.Press: mouse.SetButton(s.Frames, true); break;
                 case StepKind.Release: mouse.SetButton(s.Frames, false); break;
                 case StepKind.Click or StepKind.MouseDrag:
-                    if (_mouseStep is { } running) mouse.SetButton(running.Button, false);
-                    _mouseStep = s;
-                    _mouseAge = 0;
+                    StartMouseStep(s, mouse);
+                    break;
+                case StepKind.ClickPart:
+                    if (PartPoint?.Invoke(s.Text) is { } at)
+                    {
+                        Console.WriteLine($"clickpart {s.Text} at {at.X:0} {at.Y:0}");
+                        StartMouseStep(s with { Kind = StepKind.Click, From = at, To = at }, mouse);
+                    }
+                    else Console.Error.WriteLine($"clickpart: the part '{s.Text}' is not in view; the click is skipped.");
                     break;
             }
         }

@@ -70,14 +70,16 @@ public sealed class PartSelectionWindowTests(DisplayFixture display, ITestOutput
     private static readonly string[] s_order = ["magazine", "slide_stop", "slide", "guide_rod", "recoil_spring", "barrel", "trigger"];
     private const int StepFrames = 230, PutTogetherFrom = 1840, ApartShotFrame = 1640, EndShotFrame = 3500;
 
-    /// <summary>Each part: a click on the hint button (it selects the next part that can be operated), then Space.</summary>
-    private static List<string> HintAndSpace(int from)
+    /// <summary>Each part: a click on the part itself where it shows on screen (the picks named; an empty name is
+    /// hinted), else a click on
+    /// the hint button (it selects the next part that can be operated), then Space.</summary>
+    private static List<string> HintAndSpace(int from, params string[] clicked)
     {
         var steps = new List<string>();
         for (var i = 0; i < s_order.Length; i++)
         {
             var t = from + i * StepFrames;
-            steps.Add($"{t} click 928 66");
+            steps.Add(i < clicked.Length && clicked[i].Length > 0 ? $"{t} clickpart {clicked[i]}" : $"{t} click 928 66");
             steps.Add($"{t + 40} key Space");
         }
         return steps;
@@ -87,9 +89,11 @@ public sealed class PartSelectionWindowTests(DisplayFixture display, ITestOutput
     public void ThePistolComesApartInModeSixByClicksAndSpaceAndGoesTogetherInModeSeven()
     {
         // Mode 6 part by part; the end panel's first button (continue) goes on to mode 7, where they go back.
+        // Taking apart goes by hints: the magazine sits in the grip (a click there hits the frame) and each hint's
+        // focus takes the next parts out of view. Putting together starts with a click on the trigger lying apart.
         var input = HintAndSpace(60);
         input.Add("1760 click 345 315");
-        input.AddRange(HintAndSpace(PutTogetherFrom));
+        input.AddRange(HintAndSpace(PutTogetherFrom, "trigger"));
         var start = Shoot("road-start", 130);
         var apart = Shoot("road-apart", ApartShotFrame, [.. input]);
         var end = Shoot("road-end", EndShotFrame, [.. input]);
@@ -101,6 +105,12 @@ public sealed class PartSelectionWindowTests(DisplayFixture display, ITestOutput
                 end.Log);
         }
         Assert.DoesNotContain(WeaponSceneController.MoveLogDirection + "-1", apart.Log);
+        // The click on the trigger is what selects it: its selection follows the click before any hint's.
+        var click = end.Log.IndexOf("clickpart trigger at ", StringComparison.Ordinal);
+        Assert.True(click >= 0, "The trigger was not on screen to click.");
+        var picked = end.Log.IndexOf(WeaponSceneController.SelectLogText, click, StringComparison.Ordinal);
+        Assert.Equal(WeaponSceneController.SelectLogText + "trigger" + WeaponSceneController.SelectLogOperable,
+            end.Log.Substring(picked, Math.Min(end.Log.Length - picked, (WeaponSceneController.SelectLogText + "trigger" + WeaponSceneController.SelectLogOperable).Length)));
         // The taking-apart end panel, then putting together on panel 28, then its result panel.
         const string shown = ModePanels.ShownText;
         var ended = end.Log.IndexOf(shown + "35", StringComparison.Ordinal);
