@@ -16,34 +16,14 @@ namespace Fieldstrip.Bench;
 [MemoryDiagnoser]
 public class PartVisibilityBench
 {
-    private string _folder = "";
+    private PackedWeaponRig _rig = null!;
     private WeaponSceneController _scene = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToStdErr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "fieldstrip-visibility-bench-" + Environment.ProcessId);
-        AppFolders.UseRoot(Path.Combine(_folder, "data"));
-        foreach (var f in PackedWeapons.Files())
-        {
-            var path = Path.Combine(_folder, "content", f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, f.Data);
-        }
-        Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
-        var scene = Scene.CreateForTests();
-        PackedContent.Directory = Path.Combine(_folder, "content");
-        var loader = WeaponDemo.BuildWeaponScene(scene, "pistol");
-        WeaponDemo.RequestMode(loader, SceneMode.Operate);
-        for (int i = 0; i < 60 && loader.controller is not { resetCount: > 0 }; i++)
-        {
-            ContentBundle.WaitForPendingWork();
-            scene.RunFrame(1f / 60f);
-        }
-        for (int i = 0; i < 5; i++) scene.RunFrame(1f / 60f);
-        _scene = loader.controller ?? throw new InvalidOperationException("The pistol did not load: " + loader.failure);
-        if (_scene.mode != SceneMode.Operate) throw new InvalidOperationException("Not in the operating mode: " + _scene.mode);
+        _rig = new PackedWeaponRig("visibility", SceneMode.Operate);
+        _scene = _rig.Controller;
         _scene.roundsLoaded = 5;
         // Some parts of each kind the rules look at: leaves, as the rounds and the highlight groups are, so that no
         // part's outcome is turned over by its parent's (applied with the children) on every refresh.
@@ -60,7 +40,7 @@ public class PartVisibilityBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _rig.Dispose();
     }
 
     [Benchmark]

@@ -17,43 +17,21 @@ namespace Fieldstrip.Bench;
 [MemoryDiagnoser]
 public class SceneDispatchBench
 {
-    private string _folder = "";
+    private PackedWeaponRig _rig = null!;
     private WeaponSceneController _scene = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToStdErr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "fieldstrip-dispatch-bench-" + Environment.ProcessId);
-        AppFolders.UseRoot(Path.Combine(_folder, "data"));
-        foreach (var f in PackedWeapons.Files())
-        {
-            var path = Path.Combine(_folder, "content", f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, f.Data);
-        }
-        Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
-        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
-        var scene = Scene.CreateForTests();
-        PackedContent.Directory = Path.Combine(_folder, "content");
-        var loader = WeaponDemo.BuildWeaponScene(scene, "pistol");
-        WeaponDemo.RequestMode(loader, SceneMode.FieldStrip);
-        for (int i = 0; i < 60 && loader.controller is not { resetCount: > 0 }; i++)
-        {
-            // The bundle is read on a pool thread: each frame waits for it, as on a quick machine.
-            ContentBundle.WaitForPendingWork();
-            scene.RunFrame(1f / 60f);
-        }
-        for (int i = 0; i < 5; i++) scene.RunFrame(1f / 60f);
-        _scene = loader.controller ?? throw new InvalidOperationException("The pistol did not load: " + loader.failure);
-        if (_scene.mode != SceneMode.FieldStrip) throw new InvalidOperationException("Not in the field-strip mode: " + _scene.mode);
+        _rig = new PackedWeaponRig("dispatch", SceneMode.FieldStrip);
+        _scene = _rig.Controller;
         _scene.movingParts.Add(_scene.SceneObject.GetComponentsInChildren<WeaponPart>()[0]);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _rig.Dispose();
     }
 
     private void Dispatch(int command)

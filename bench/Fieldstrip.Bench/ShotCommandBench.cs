@@ -16,35 +16,15 @@ namespace Fieldstrip.Bench;
 [MemoryDiagnoser]
 public class ShotCommandBench
 {
-    private string _folder = "";
+    private PackedWeaponRig _rig = null!;
     private WeaponSceneController _scene = null!;
     private int _capacity;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToStdErr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "fieldstrip-shot-bench-" + Environment.ProcessId);
-        AppFolders.UseRoot(Path.Combine(_folder, "data"));
-        foreach (var f in PackedWeapons.Files())
-        {
-            var path = Path.Combine(_folder, "content", f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, f.Data);
-        }
-        Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
-        var scene = Scene.CreateForTests();
-        PackedContent.Directory = Path.Combine(_folder, "content");
-        var loader = WeaponDemo.BuildWeaponScene(scene, "pistol");
-        WeaponDemo.RequestMode(loader, SceneMode.Operate);
-        for (int i = 0; i < 60 && loader.controller is not { resetCount: > 0 }; i++)
-        {
-            ContentBundle.WaitForPendingWork();
-            scene.RunFrame(1f / 60f);
-        }
-        for (int i = 0; i < 5; i++) scene.RunFrame(1f / 60f);
-        _scene = loader.controller ?? throw new InvalidOperationException("The pistol did not load: " + loader.failure);
-        if (_scene.mode != SceneMode.Operate) throw new InvalidOperationException("Not in the operating mode: " + _scene.mode);
+        _rig = new PackedWeaponRig("shot", SceneMode.Operate);
+        _scene = _rig.Controller;
         _capacity = _scene.config!.GetRoundCapacity();
         _scene.EnsureRoundCount();
         Shot();
@@ -55,7 +35,7 @@ public class ShotCommandBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _rig.Dispose();
     }
 
     /// <summary>The previous shot's clip plays to its end, as the frames between two presses play it.</summary>

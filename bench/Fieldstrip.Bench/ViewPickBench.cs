@@ -18,7 +18,7 @@ namespace Fieldstrip.Bench;
 [MemoryDiagnoser]
 public class ViewPickBench
 {
-    private string _folder = "";
+    private PackedWeaponRig _rig = null!;
     private ViewerCamera _viewer = null!;
     private WeaponSceneController _scene = null!;
     private Vector2 _onSlide, _beside;
@@ -27,23 +27,8 @@ public class ViewPickBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToStdErr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "fieldstrip-pick-bench-" + Environment.ProcessId);
-        AppFolders.UseRoot(Path.Combine(_folder, "data"));
-        foreach (var f in PackedWeapons.Files())
-        {
-            var path = Path.Combine(_folder, "content", f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, f.Data);
-        }
-        Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
-        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
-        var scene = Scene.CreateForTests();
-        PackedContent.Directory = Path.Combine(_folder, "content");
-        var loader = WeaponDemo.BuildWeaponScene(scene, "pistol");
-        for (int i = 0; i < 60 && loader.controller is not { resetCount: > 0 }; i++) scene.RunFrame(1f / 60f);
-        for (int i = 0; i < 5; i++) scene.RunFrame(1f / 60f);
-        _scene = loader.controller ?? throw new InvalidOperationException("The pistol did not load: " + loader.failure);
+        _rig = new PackedWeaponRig("pick");
+        _scene = _rig.Controller;
         _viewer = ViewerCamera.Instance ?? throw new InvalidOperationException("No viewer camera.");
         var slide = _scene.SceneObject.GetComponentsInChildren<ModelPart>().First(p => p.SceneObject.Name == "slide");
         var p = Camera.Main!.WorldToScreenPoint(slide.GetComponent<Collider>()!.Bounds.Center);
@@ -56,7 +41,7 @@ public class ViewPickBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _rig.Dispose();
     }
 
     [Benchmark]

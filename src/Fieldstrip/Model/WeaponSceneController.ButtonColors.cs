@@ -89,6 +89,13 @@ public partial class WeaponSceneController
         {
             RefreshOptionItems(d);
             GuiSystem.SetWidgetEnabledColored(22, true, d, ColourRed);
+            // The operating items follow what the weapon can do now: red while it cannot.
+            GuiSystem.SetWidgetEnabledColored(54, CanFire(), d, ColourRed);
+            GuiSystem.SetWidgetEnabledColored(56, CanUnload(), d, ColourRed);
+            GuiSystem.SetWidgetEnabledColored(55, CanReload(), d, ColourRed);
+            GuiSystem.SetWidgetEnabledColored(78, IsAltLayoutActive(), d, ColourRed);
+            GuiSystem.SetWidgetEnabledColored(77, !IsOperationBlocked() && (playFlags & PlayFlagAltCycleDone) == 0, d, ColourRed);
+            GuiSystem.SetWidgetEnabledColored(326, (stateFlags & (StateFlagBlocked | StateFlagOption)) == StateFlagOption && HasViewFlag(ViewFlagFollowUp), d, ColourRed);
             GuiSystem.SetWidgetColor(SelectionItem, (viewFlags & ViewFlagExploded) != 0 ? ColourGreen : d);
             if (OptionSlot(3) is { label: null })
                 GuiSystem.SetWidgetText(SelectorCommand, GuiSystem.Translate((stateFlags & StateFlagSelectorBurst) != 0 ? SelectorBurstText

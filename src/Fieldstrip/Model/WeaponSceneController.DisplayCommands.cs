@@ -293,4 +293,29 @@ public partial class WeaponSceneController
             default: CommandConsole.LogVerbose(NoCommandText + Utils.FormatInt(command)); break;
         }
     }
+
+    // ---- read-outs after a nudge ----
+
+    public const string ReadoutViewPosition = "View position: ", ReadoutFloorOffsets = "Floor offsets: ",
+        ReadoutViewAngle = "View angle: ", ReadoutFormat = "0.###", ReadoutSeparator = ", ";
+
+    /// <summary>
+    /// The nudges' read-outs in the console, once their timer fires: 46 the view position, 47 the three floor
+    /// offsets, 48 the view angle, so the values can be copied into the definition.
+    /// </summary>
+    public virtual void PrintConfigReadout(int kind)
+    {
+        if (config is not { } c) return;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string? line = kind switch
+        {
+            46 => ReadoutViewPosition + c.position.X.ToString(ReadoutFormat, inv) + ReadoutSeparator
+                  + c.position.Y.ToString(ReadoutFormat, inv) + ReadoutSeparator + c.position.Z.ToString(ReadoutFormat, inv),
+            47 => ReadoutFloorOffsets + c.tuning[0].ToString(ReadoutFormat, inv) + ReadoutSeparator
+                  + c.tuning[1].ToString(ReadoutFormat, inv) + ReadoutSeparator + c.tuning[2].ToString(ReadoutFormat, inv),
+            48 => ReadoutViewAngle + Utils.FormatInt(c.yawAngle),
+            _ => null,
+        };
+        if (line is not null) CommandConsole.Print(line, true, 0, 0);
+    }
 }

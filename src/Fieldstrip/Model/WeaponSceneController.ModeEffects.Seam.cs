@@ -7,8 +7,8 @@ using Fieldstrip.Modes;
 
 namespace Fieldstrip.Model;
 
-// What the command dispatcher and the scene events call of the work that stands behind them: operation
-// playback and rounds, the background colour and music volume, the stored web address. Each answers as a
+// What the command dispatcher and the scene events call of the work that stands behind them: the step
+// records and the suffix number kept as fields, the background colour and music volume, the stored web address. Each answers as a
 // scene with no clip running, and does the least the caller needs now. The members are virtual so that
 // tests can watch the calls.
 public partial class WeaponSceneController
@@ -17,15 +17,13 @@ public partial class WeaponSceneController
     /// <summary>The scene menu's page.</summary>
     public const uint ScenePageId = 1021;
 
-    // ---- operation playback and rounds ----
+    // ---- step records ----
 
     /// <summary>The step-action record waiting to run and the one running (none while idle).</summary>
     public TaggedEntry? pendingStepRecord, activeStepRecord;
     /// <summary>The number the suffix step puts after part names (0: none).</summary>
     public int nameSuffixNumber;
 
-    public virtual void ApplySpinFromState(bool apply) { if (apply) ApplySpinFromState(); }
-    public virtual void PrintConfigReadout(int kind) { }
 
     // ---- view, display and menu commands ----
 

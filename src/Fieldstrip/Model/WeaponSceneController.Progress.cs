@@ -121,6 +121,13 @@ public partial class WeaponSceneController
         if (cycleTrack is null) ApplySpinFromState();
     }
 
+    /// <summary>The spin state takes its end value; with apply the spin part is turned to it at once.</summary>
+    public virtual void ApplySpinFromState(bool apply)
+    {
+        spinAngle = spinAngleB + spinOffset;
+        if (apply) ApplySpinFromState();
+    }
+
     /// <summary>Turns the spin part to the current spin angle.</summary>
     public void ApplySpinFromState()
     {

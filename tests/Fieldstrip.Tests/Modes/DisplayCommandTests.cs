@@ -186,4 +186,29 @@ public sealed class DisplayCommandTests : IDisposable
         _r.C.SetSlowMotion(step);
         Assert.Equal((visible, true), (slow.visible, other.visible));
     }
+
+    [Theory]
+    [InlineData(46, "View position: 6, 9.5, -5")]
+    [InlineData(47, "Floor offsets: 0.125, -0.5, 2")]
+    [InlineData(48, "View angle: 180")]
+    public void ANudgeTimerPrintsTheValueItChanged(int kind, string line)
+    {
+        _r.C.config = new WeaponConfig();
+        _r.C.config.Parse("tuning 0.125 -0.5 2\nyaw_angle 180");
+        _r.C.HandleSceneEvent(25, kind, null, 0, null);
+        Assert.Contains(_r.ConsoleLines, l => l.EndsWith(line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheSpinStateTakesItsEndValueAndTurnsThePartOnlyWhenApplied()
+    {
+        var part = new SceneObject("cylinder").AddComponent<ModelPart>();
+        _r.C.spinPart = part;
+        (_r.C.spinAngleB, _r.C.spinOffset) = (120f, 60f);
+        _r.C.ApplySpinFromState(false);
+        Assert.Equal(180f, _r.C.spinAngle);
+        Assert.Equal(0f, part.twistAngle);
+        _r.C.ApplySpinFromState(true);
+        Assert.Equal(180f, part.twistAngle);
+    }
 }

@@ -181,6 +181,36 @@ public sealed class ButtonColourTests
     }
 
     [Theory]
+    // rounds loaded, state flags, play flags, view flags -> trigger 54, unload 56, reload 55, spin 77, follow-up 326 enabled
+    [InlineData(6, 0u, 0u, 0u, true, true, false, true, false)]
+    [InlineData(0, 0u, 0u, 0u, false, false, true, true, false)]
+    [InlineData(6, 0x40000000u, 0u, 0u, false, false, false, false, false)]
+    [InlineData(6, 0u, 0x2u, 0u, false, false, false, false, false)]
+    [InlineData(6, 0u, 0x4u, 0u, true, true, false, false, false)]
+    [InlineData(6, 0x8u, 0u, 0x400u, false, false, false, true, true)]
+    [InlineData(6, 0x40000008u, 0u, 0x400u, false, false, false, false, false)]
+    public void TheOperatingItemsAreOfferedExactlyWhenTheWeaponCanDoThem(int rounds, uint state, uint play, uint view,
+        bool fire, bool unload, bool reload, bool spin, bool followUp)
+    {
+        using var rig = new MenuRig(SceneMode.Operate);
+        var C = rig.C;
+        C.config = new WeaponConfig();
+        C.config.Parse("rounds 6\nclip_shot_1 10 40");
+        C.roundsLoaded = rounds;
+        C.stateFlags = state;
+        C.playFlags = play;
+        C.viewFlags |= view;
+        foreach (var id in new[] { 54, 55, 56, 77, 78, 326 })
+            if (GuiSystem.GetWidget(id) is null) GuiSystem.CreateLabel(id, 0, 0, 10, 10, "x", 0, 0);
+        C.RefreshButtonColors(0);
+        foreach (var (id, on) in new[] { (54, fire), (56, unload), (55, reload), (77, spin), (326, followUp), (78, false) })
+        {
+            Assert.True(on == GuiSystem.IsWidgetEnabled(id), $"item {id}: expected {(on ? "offered" : "refused")}");
+            Assert.Equal(on ? WeaponSceneController.DefaultButtonColour : WeaponSceneController.ColourRed, GuiSystem.GetWidget(id)!.color);
+        }
+    }
+
+    [Theory]
     [InlineData(PanelId.TakingApart, new[] { PanelId.TakingApart }, new[] { PanelId.TakingApart })]
     [InlineData(PanelId.PauseList, new[] { PanelId.TakingApart }, new[] { PanelId.PauseList })]
     [InlineData(PanelId.Notice, new[] { PanelId.TakingApart, PanelId.PauseList }, new[] { PanelId.Notice, PanelId.PauseList })]
