@@ -22,6 +22,19 @@ public sealed class CylinderTurn
 // mode's selection ring, the mode banner, the revolver cylinder's eased turn and taking everything apart.
 public partial class WeaponSceneController
 {
+    /// <summary>The parts put back.</summary>
+    public int putBackCount;
+    /// <summary>Set while the whole weapon comes apart at once.</summary>
+    public bool instantRemoval;
+    /// <summary>The stop check's cooldown (seconds) and the frame of its last check (-1: none).</summary>
+    public double checkCooldown;
+    public float lastCheckFrame = -1f;
+    /// <summary>The static mode-3 switch that keeps the framing still at the end of the work.</summary>
+    public static bool presentationFramingOff;
+
+    /// <summary>Whether the GUI shows a modal page.</summary>
+    public static bool IsModalPageShown() => GuiSystem.ModalLayerOpen;
+
     public const int WorkDoneTimerPutBack = 24, WorkDoneTimerTakenOff = 23;
     public const float WorkDoneSeconds = 2.5f, EndFrameSeconds = 0.5f;
     public const int BannerWidgetId = 482, BannerTopWidgetId = 11, BannerBottomWidgetId = 10;
