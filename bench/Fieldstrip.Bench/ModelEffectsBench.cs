@@ -2,6 +2,8 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Fieldstrip.Engine;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip.Bench;
 

@@ -9,6 +9,8 @@ using Fieldstrip.Modes;
 using Fieldstrip.Range;
 using Fieldstrip.Startup;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip;
 

@@ -5,6 +5,8 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
 using Fieldstrip.Startup;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip.Demos;
 

@@ -3,6 +3,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
 using Color = Fieldstrip.Engine.Color;
 
 namespace Fieldstrip.Demos;

@@ -7,6 +7,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Model;
 

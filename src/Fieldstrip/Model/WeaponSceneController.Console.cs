@@ -6,6 +6,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.View;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip.Model;
 

@@ -7,6 +7,7 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.View;
 using Fieldstrip.Modes;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Model;
 

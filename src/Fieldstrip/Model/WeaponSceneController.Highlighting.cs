@@ -3,6 +3,7 @@ using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Model;
 

@@ -6,6 +6,7 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Modes;
 using Fieldstrip.View;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip.Model;
 

@@ -5,6 +5,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Model;
 
@@ -99,7 +100,7 @@ public partial class WeaponSceneController
         ShowNumberedParts(0);
         TimerQueue.Instance.Clear();
         ItemTree.ClearRoot();
-        Fieldstrip.View.BallisticEffectList.shared.Clear();
+        BallisticEffectList.shared.Clear();
         runningActions.Clear();
 
         CommandConsole.Log(ResetLogText + UiConfig.Instance.SceneModeName(mode) + ResetLogAt

@@ -5,6 +5,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Model;
 
@@ -188,7 +189,7 @@ public partial class WeaponSceneController
 
     /// <summary>The effects shown only in slow motion: visible while the operating mode's slow motion shows, or while the current playhead is paused.</summary>
     public void UpdateEffectVisibility() =>
-        Fieldstrip.View.BallisticEffectList.shared.SetVisibleByPrefix(SlowEffectPrefix, IsSlowShown() || currentPlayhead is { pauseCount: > 0 });
+        BallisticEffectList.shared.SetVisibleByPrefix(SlowEffectPrefix, IsSlowShown() || currentPlayhead is { pauseCount: > 0 });
 
     /// <summary>The name prefix of the effects that only slow motion shows.</summary>
     public const string SlowEffectPrefix = "slow_";

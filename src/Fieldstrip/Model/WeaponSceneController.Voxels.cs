@@ -1,5 +1,6 @@
 using Fieldstrip.Engine;
 using Fieldstrip.View;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip.Model;
 

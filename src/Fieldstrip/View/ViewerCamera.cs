@@ -7,6 +7,7 @@ using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Range;
 using Fieldstrip.Modes;
+using Fieldstrip.View.Effects;
 using PointerSample = Fieldstrip.Range.PointerSample;
 
 namespace Fieldstrip.View;

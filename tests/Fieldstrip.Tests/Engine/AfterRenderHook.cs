@@ -1,4 +1,5 @@
 using Fieldstrip.Engine;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Tests.Engine;
 

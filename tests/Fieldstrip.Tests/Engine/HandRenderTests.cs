@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fieldstrip.Engine;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Tests.Engine;
 

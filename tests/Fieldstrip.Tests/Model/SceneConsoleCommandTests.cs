@@ -4,6 +4,7 @@ using Fieldstrip.Core.Console;
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.View;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip.Tests.Model;
 

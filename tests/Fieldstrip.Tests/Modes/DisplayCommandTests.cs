@@ -6,6 +6,7 @@ using Fieldstrip.Model;
 using Fieldstrip.Modes;
 using Fieldstrip.Startup;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Tests.Modes;
 

@@ -4,6 +4,7 @@ using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Gui.Render;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip.Tests.Modes;
 
@@ -99,10 +100,10 @@ public sealed class MainMenuTests
     public void WhileTheVoxelBuildersObjectExistsTheMenuIsItsToolbar()
     {
         using var rig = new MenuRig(SceneMode.FieldStrip);
-        _ = new SceneObject(Fieldstrip.View.VoxelBuilder.ObjectName);
+        _ = new SceneObject(Fieldstrip.View.Voxels.VoxelBuilder.ObjectName);
         rig.C.BuildMainMenu();
         var ids = rig.MenuIds;
-        Assert.Equal(Enumerable.Range(Fieldstrip.View.VoxelBuilder.CommandFirst, 6), ids.Where(id => id is >= 580 and <= 585).Order());
+        Assert.Equal(Enumerable.Range(Fieldstrip.View.Voxels.VoxelBuilder.CommandFirst, 6), ids.Where(id => id is >= 580 and <= 585).Order());
         Assert.DoesNotContain(WeaponSceneController.CloseItem, ids);
         Assert.DoesNotContain(WeaponSceneController.CounterWidgetId, ids);
     }

@@ -4,6 +4,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Model;
 using Fieldstrip.Tests.Model;
 using Fieldstrip.View;
+using Fieldstrip.View.Effects;
 using K = Fieldstrip.Gui.Render.StepActionKind;
 
 namespace Fieldstrip.Tests.View;

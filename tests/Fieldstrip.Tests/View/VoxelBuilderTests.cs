@@ -3,6 +3,7 @@ using CsCheck;
 using Fieldstrip.Engine;
 using Fieldstrip.Tests.Gui.Render;
 using Fieldstrip.View;
+using Fieldstrip.View.Voxels;
 
 namespace Fieldstrip.Tests.View;
 

@@ -1,7 +1,7 @@
 using Fieldstrip.Engine;
 using Fieldstrip.Model;
 
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Effects;
 
 /// <summary>
 /// The ballistic effects the step scripts start. The scene uses one list, <see cref="shared"/>: the step

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Fieldstrip.Engine;
 
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Effects;
 
 /// <summary>
 /// A copy of a part's mesh flown along a path (an ejected case, a spring, a pin): its start point and

@@ -1,4 +1,4 @@
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Effects;
 
 /// <summary>
 /// One cell of a 3 x 3 stencil: weight x (c0 + cx x + cy y), with the signs of cx and cy kept. The two

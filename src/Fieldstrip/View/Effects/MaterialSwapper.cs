@@ -3,7 +3,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Model;
 
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Effects;
 
 /// <summary>
 /// The green see-through overlay of a weapon part: a companion renderer (a copy of the part) whose

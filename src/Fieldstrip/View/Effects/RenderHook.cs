@@ -1,6 +1,6 @@
 using Fieldstrip.Engine;
 
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Effects;
 
 /// <summary>Calls <see cref="onWillRender"/>, when set, each time a camera is about to draw this object.</summary>
 public sealed class RenderHook : Component

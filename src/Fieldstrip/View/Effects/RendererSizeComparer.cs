@@ -1,6 +1,6 @@
 using Fieldstrip.Engine;
 
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Effects;
 
 /// <summary>Orders parts by the size of their renderers' bounds, larger parts first.</summary>
 public sealed class RendererSizeComparer : IComparer<SceneObject?>

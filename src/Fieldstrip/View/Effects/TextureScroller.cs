@@ -2,7 +2,7 @@ using System.Numerics;
 using Fieldstrip.Core;
 using Fieldstrip.Model;
 
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Effects;
 
 /// <summary>
 /// A running step action that scrolls the main texture of the scene's scrolling renderer while a step

@@ -3,7 +3,7 @@ using System.Numerics;
 using Fieldstrip.Core;
 using Fieldstrip.Engine;
 
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Voxels;
 
 /// <summary>One unit cube of the voxel block builder: its grid cell and the layer it was placed in.</summary>
 public sealed class VoxelBlock : Component

@@ -7,7 +7,7 @@ using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Model;
 using Fieldstrip.Range;
 
-namespace Fieldstrip.View;
+namespace Fieldstrip.View.Voxels;
 
 /// <summary>
 /// A small building mode of the viewer: unit cubes on an integer grid, built layer by layer. A tap on a

@@ -5,6 +5,7 @@ using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Gui.Widgets;
 using Fieldstrip.Tests.Engine;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Tests.Gui.Render;
 

@@ -3,6 +3,7 @@ using Fieldstrip.Core;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
 using Fieldstrip.Tests.Engine;
+using Fieldstrip.View.Effects;
 
 namespace Fieldstrip.Tests.Gui.Render;
 
