@@ -18,7 +18,7 @@ namespace Fieldstrip.Bench;
 [MemoryDiagnoser]
 public class LightingFrameBench
 {
-    private string _folder = "";
+    private PackedWeaponRig _rig = null!;
     private Scene _scene = null!;
     private (Mesh Mesh, Material?[] Materials, Matrix4x4 World)[] _parts = [];
     private float _phase;
@@ -33,30 +33,8 @@ public class LightingFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToStdErr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "fieldstrip-bench-lighting-" + Environment.ProcessId);
-        AppFolders.UseRoot(Path.Combine(_folder, "data"));
-        foreach (var f in PackedWeapons.Files())
-        {
-            var path = Path.Combine(_folder, "content", f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, f.Data);
-        }
-        Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
-        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
-        _scene = Scene.CreateForTests();
-        PackedContent.Directory = Path.Combine(_folder, "content");
-        ContentBundle.ResetForTests();
-        CommandConsole.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        ModelBundleLoader.ResetForTests();
-        var loader = WeaponDemo.BuildWeaponScene(_scene, "pistol");
-        for (var i = 0; i < 60 && loader.controller is not { resetCount: > 0 }; i++)
-        {
-            ContentBundle.WaitForPendingWork();
-            _scene.RunFrame(1f / 60f);
-        }
-        if (loader.controller is not { resetCount: > 0 }) throw new InvalidOperationException("The pistol did not load: " + loader.failure);
+        _rig = new PackedWeaponRig("lightingframe", weapon: "pistol", settleFrames: 0);
+        _scene = _rig.Scene;
         var parts = new List<(Mesh, Material?[], Matrix4x4)>();
         foreach (var r in _scene.Renderers)
             if (r is MeshRenderer { Mesh: { } mesh } mr && r.IsActiveAndEnabled) parts.Add((mesh, mr.SharedMaterials, r.Transform.LocalToWorld));
@@ -69,7 +47,7 @@ public class LightingFrameBench
     public void Cleanup()
     {
         _scene.Shutdown();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _rig.Dispose();
     }
 
     /// <summary>The eleven lighting values, then every camera of the frame.</summary>

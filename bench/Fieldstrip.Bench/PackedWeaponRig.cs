@@ -1,5 +1,6 @@
 using Fieldstrip.ContentBuilder.Weapons;
 using Fieldstrip.Core;
+using Fieldstrip.Core.Console;
 using Fieldstrip.Demos;
 using Fieldstrip.Engine;
 using Fieldstrip.Gui.Render;
@@ -10,7 +11,8 @@ namespace Fieldstrip.Bench;
 /// <summary>
 /// A sample weapon as the scene benches use it: the packed content written under a fresh temporary folder
 /// (the app's data beside it, the first-start pages marked as seen), the weapon's scene built in a test
-/// scene, the scene mode requested, and frames run until the model is reset, then a few more to settle.
+/// scene (the loading caches emptied first), the scene mode requested, and frames run until the model is
+/// reset, then a few more to settle.
 /// </summary>
 public sealed class PackedWeaponRig : IDisposable
 {
@@ -33,6 +35,11 @@ public sealed class PackedWeaponRig : IDisposable
         Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
         Scene = Scene.CreateForTests();
         PackedContent.Directory = Path.Combine(Folder, "content");
+        // A set-up may run again in the same process (one per parameter): the caches start empty each time.
+        ContentBundle.ResetForTests();
+        CommandConsole.ResetForTests();
+        WeaponSceneController.ResetForTests();
+        ModelBundleLoader.ResetForTests();
         var loader = WeaponDemo.BuildWeaponScene(Scene, weapon);
         if (mode is { } requested) WeaponDemo.RequestMode(loader, requested);
         for (var i = 0; i < 60 && loader.controller is not { resetCount: > 0 }; i++)

@@ -17,7 +17,7 @@ namespace Fieldstrip.Bench;
 [MemoryDiagnoser]
 public class ShadowBuildBench
 {
-    private string _folder = "";
+    private PackedWeaponRig _rig = null!;
     private Scene _scene = null!;
     private ViewerCamera _viewer = null!;
     private Texture2D _small = null!, _large = null!;
@@ -25,30 +25,8 @@ public class ShadowBuildBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToStdErr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "fieldstrip-bench-shadow-" + Environment.ProcessId);
-        AppFolders.UseRoot(Path.Combine(_folder, "data"));
-        foreach (var f in PackedWeapons.Files())
-        {
-            var path = Path.Combine(_folder, "content", f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, f.Data);
-        }
-        Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
-        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
-        _scene = Scene.CreateForTests();
-        PackedContent.Directory = Path.Combine(_folder, "content");
-        ContentBundle.ResetForTests();
-        CommandConsole.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        ModelBundleLoader.ResetForTests();
-        var loader = WeaponDemo.BuildWeaponScene(_scene, "pistol");
-        for (var i = 0; i < 60 && loader.controller is not { resetCount: > 0 }; i++)
-        {
-            ContentBundle.WaitForPendingWork();
-            _scene.RunFrame(1f / 60f);
-        }
-        if (loader.controller is not { resetCount: > 0 }) throw new InvalidOperationException("The pistol did not load: " + loader.failure);
+        _rig = new PackedWeaponRig("shadowbuild", weapon: "pistol", settleFrames: 0);
+        _scene = _rig.Scene;
         _viewer = ViewerCamera.Instance ?? throw new InvalidOperationException("No viewer camera.");
         _small = Silhouette(128);
         _large = Silhouette(256);
@@ -68,7 +46,7 @@ public class ShadowBuildBench
     public void Cleanup()
     {
         _scene.Shutdown();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _rig.Dispose();
     }
 
     [Benchmark]

@@ -17,7 +17,7 @@ namespace Fieldstrip.Bench;
 [MemoryDiagnoser]
 public class ViewPlacementBench
 {
-    private string _folder = "";
+    private PackedWeaponRig _rig = null!;
     private Scene _scene = null!;
     private WeaponSceneController _c = null!;
     private WeaponPart[] _moving = [];
@@ -29,30 +29,9 @@ public class ViewPlacementBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.WriteToStdErr = false;
-        _folder = Path.Combine(Path.GetTempPath(), "fieldstrip-bench-placement-" + Environment.ProcessId);
-        AppFolders.UseRoot(Path.Combine(_folder, "data"));
-        foreach (var f in PackedWeapons.Files())
-        {
-            var path = Path.Combine(_folder, "content", f.Path.Replace('/', Path.DirectorySeparatorChar));
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllBytes(path, f.Data);
-        }
-        Utils.SecurePrefsSetInt(LoaderTexts.FirstRunFlag, 1);
-        Utils.SecurePrefsSetInt(WeaponSceneController.FirstRunKey, 1);
-        _scene = Scene.CreateForTests();
-        PackedContent.Directory = Path.Combine(_folder, "content");
-        ContentBundle.ResetForTests();
-        CommandConsole.ResetForTests();
-        WeaponSceneController.ResetForTests();
-        ModelBundleLoader.ResetForTests();
-        var loader = WeaponDemo.BuildWeaponScene(_scene, Model);
-        for (var i = 0; i < 60 && loader.controller is not { resetCount: > 0 }; i++)
-        {
-            ContentBundle.WaitForPendingWork();
-            _scene.RunFrame(1f / 60f);
-        }
-        if (loader.controller is not { resetCount: > 0 } c) throw new InvalidOperationException("The weapon did not load: " + loader.failure);
+        _rig = new PackedWeaponRig("viewplacement", weapon: Model, settleFrames: 0);
+        _scene = _rig.Scene;
+        var c = _rig.Controller;
         _c = c;
         _moving = [.. c.SceneObject.GetComponentsInChildren<WeaponPart>(true).Where(p => p.endFrame - p.startFrame >= 10).Take(4)];
         if (_moving.Length < 4) throw new InvalidOperationException("The weapon has fewer than four parts with a frame range.");
@@ -70,7 +49,7 @@ public class ViewPlacementBench
     {
         Time.Clock = null;
         _scene.Shutdown();
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
+        _rig.Dispose();
     }
 
     /// <summary>One frame of four parts moving (each brought back to its start before it would arrive).</summary>
